@@ -1,0 +1,173 @@
+// Sound clips and players. The mixer advances every playing source by real frame time, so play state
+// behaves the same with or without an audio device.
+namespace SweetSlide.Engine;
+
+public sealed class AudioClip
+{
+    public string Name { get; }
+    public int SampleRate { get; }
+    public int Channels { get; }
+    /// <summary>Interleaved samples in -1..1.</summary>
+    public float[] Samples { get; }
+    public int FrameCount => Samples.Length / Channels;
+    public float Length => (float)FrameCount / SampleRate;
+
+    public AudioClip(string name, int sampleRate, int channels, float[] samples)
+    {
+        if (sampleRate <= 0 || channels is < 1 or > 2) throw new ArgumentException($"Clip '{name}': bad format.");
+        Name = name;
+        SampleRate = sampleRate;
+        Channels = channels;
+        Samples = samples;
+    }
+}
+
+/// <summary>A player of one clip at a time, with volume, loop and mute (a muted source keeps playing silently).</summary>
+public sealed class AudioSource : Component
+{
+    public AudioClip? Clip { get; set; }
+    public float Volume { get; set; } = 1f;
+    public bool Loop { get; set; }
+    public bool Mute { get; set; }
+    public bool PlayOnAwake { get; set; }
+    /// <summary>Playback position in seconds.</summary>
+    public double Time { get; set; }
+    public bool IsPlaying { get; private set; }
+    internal double FramePosition;
+
+    protected override void Awake()
+    {
+        AudioMixer.Add(this);
+        if (PlayOnAwake) Play();
+    }
+
+    protected override void OnDestroy() => AudioMixer.Remove(this);
+
+    public void Play()
+    {
+        if (Clip == null) return;
+        Time = 0;
+        FramePosition = 0;
+        IsPlaying = true;
+    }
+
+    public void Stop()
+    {
+        IsPlaying = false;
+        Time = 0;
+        FramePosition = 0;
+    }
+
+    public void Pause() => IsPlaying = false;
+    public void UnPause() { if (Clip != null) IsPlaying = true; }
+
+    /// <summary>Plays a clip over whatever this source plays, at the source's volume times <paramref name="volumeScale"/>.</summary>
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f) => AudioMixer.PlayOneShot(this, clip, volumeScale);
+
+    /// <summary>Advances by <paramref name="seconds"/>; mixes into <paramref name="mix"/> when given.</summary>
+    internal void Advance(double seconds, Span<float> mix, int outputRate)
+    {
+        if (!IsPlaying || Clip == null) return;
+        var clip = Clip;
+        var gain = Mute || !IsActiveAndEnabled ? 0f : Math.Clamp(Volume, 0f, 1f);
+        if (mix.Length > 0 && gain > 0) AudioMixer.MixClip(clip, ref FramePosition, mix, outputRate, gain, Loop);
+        else
+        {
+            FramePosition += seconds * clip.SampleRate;
+            if (Loop) FramePosition %= Math.Max(1, clip.FrameCount);
+        }
+        if (!Loop && FramePosition >= clip.FrameCount) { IsPlaying = false; FramePosition = 0; }
+        Time = FramePosition / clip.SampleRate;
+    }
+}
+
+/// <summary>Mixes every playing source into the output device, or just keeps time when there is none.</summary>
+public static class AudioMixer
+{
+    static readonly List<AudioSource> sources = new();
+    static readonly List<(AudioSource owner, AudioClip clip, double position, float gain)> oneShots = new();
+    static float[] buffer = Array.Empty<float>();
+    static float masterVolume = 1f;
+
+    public static float MasterVolume { get => masterVolume; set => masterVolume = Math.Clamp(value, 0, 1); }
+
+    internal static void Add(AudioSource s) { if (!sources.Contains(s)) sources.Add(s); }
+    internal static void Remove(AudioSource s)
+    {
+        sources.Remove(s);
+        oneShots.RemoveAll(o => o.owner == s);
+    }
+
+    internal static void PlayOneShot(AudioSource owner, AudioClip clip, float scale)
+        => oneShots.Add((owner, clip, 0, Math.Clamp(scale, 0, 1)));
+
+    public static int PlayingOneShots => oneShots.Count;
+
+    /// <summary>Called once per frame by the host with the frame's real duration.</summary>
+    internal static void Update(IAudioOutput output, double seconds)
+    {
+        var frames = output.Available ? output.FramesWanted : 0;
+        Span<float> mix = Span<float>.Empty;
+        if (frames > 0)
+        {
+            if (buffer.Length < frames * 2) buffer = new float[frames * 2];
+            mix = buffer.AsSpan(0, frames * 2);
+            mix.Clear();
+        }
+        var advance = frames > 0 ? (double)frames / output.SampleRate : seconds;
+        foreach (var s in sources.ToArray()) s.Advance(advance, mix, output.SampleRate);
+        for (var i = oneShots.Count - 1; i >= 0; i--)
+        {
+            var (owner, clip, pos, scale) = oneShots[i];
+            var gain = owner.Mute || !owner.IsActiveAndEnabled ? 0 : Math.Clamp(owner.Volume, 0, 1) * scale;
+            if (mix.Length > 0 && gain > 0) MixClip(clip, ref pos, mix, output.SampleRate, gain, false);
+            else pos += advance * clip.SampleRate;
+            if (pos >= clip.FrameCount) oneShots.RemoveAt(i);
+            else oneShots[i] = (owner, clip, pos, scale);
+        }
+        if (mix.Length > 0)
+        {
+            for (var i = 0; i < mix.Length; i++) mix[i] = Math.Clamp(mix[i] * masterVolume, -1f, 1f);
+            output.Submit(mix);
+        }
+    }
+
+    internal static void MixClip(AudioClip clip, ref double position, Span<float> mix, int outputRate, float gain, bool loop)
+    {
+        var step = (double)clip.SampleRate / outputRate;
+        var frames = mix.Length / 2;
+        var n = clip.FrameCount;
+        var data = clip.Samples;
+        for (var f = 0; f < frames; f++)
+        {
+            if (position >= n)
+            {
+                if (!loop) break;
+                position -= n;
+            }
+            var i = (int)position;
+            var t = (float)(position - i);
+            var j = i + 1 < n ? i + 1 : (loop ? 0 : i);
+            float l, r;
+            if (clip.Channels == 1)
+            {
+                l = r = data[i] + (data[j] - data[i]) * t;
+            }
+            else
+            {
+                l = data[i * 2] + (data[j * 2] - data[i * 2]) * t;
+                r = data[i * 2 + 1] + (data[j * 2 + 1] - data[i * 2 + 1]) * t;
+            }
+            mix[f * 2] += l * gain;
+            mix[f * 2 + 1] += r * gain;
+            position += step;
+        }
+    }
+
+    internal static void Reset()
+    {
+        sources.Clear();
+        oneShots.Clear();
+        masterVolume = 1;
+    }
+}

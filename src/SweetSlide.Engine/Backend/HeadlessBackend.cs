@@ -1,0 +1,66 @@
+// No window, no device: a fixed frame time, a virtual screen, drawing counted but not shown.
+using System.Numerics;
+
+namespace SweetSlide.Engine;
+
+public sealed class HeadlessBackend(int width = 540, int height = 960, float frameTime = 1f / 60f) : IBackend
+{
+    readonly HeadlessRenderer renderer = new();
+
+    public bool IsHeadless => true;
+    public int ScreenWidth { get; set; } = width;
+    public int ScreenHeight { get; set; } = height;
+    public float FrameTime { get; set; } = frameTime;
+    public bool CloseRequested => false;
+    public IRenderer Renderer => renderer;
+    public IAudioOutput Audio { get; } = new SilentAudioOutput();
+    public int DrawCalls => renderer.DrawCalls;
+
+    public float BeginFrame()
+    {
+        renderer.DrawCalls = 0;
+        return FrameTime;
+    }
+
+    public InputSnapshot PollInput() => new();
+    public void EndFrame() { }
+    public bool SaveScreenshot(string path) => false;
+    public void SetTargetFrameRate(int fps) { }
+    public void Dispose() { }
+
+    sealed class HeadlessRenderer : IRenderer
+    {
+        public int DrawCalls;
+        public void Clear(Color color) { }
+        public void DrawTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotationDegrees, Color tint) => DrawCalls++;
+        public void DrawRectangle(RectF rect, Color color) => DrawCalls++;
+        public void DrawText(Font? font, string text, Vector2 position, float fontSize, float spacing, Color color) => DrawCalls++;
+        public Vector2 MeasureText(Font? font, string text, float fontSize, float spacing) => TextMetrics.Measure(font, text, fontSize, spacing);
+        public void PushClip(RectF rect) { }
+        public void PopClip() { }
+    }
+}
+
+public sealed class SilentAudioOutput : IAudioOutput
+{
+    public bool Available => false;
+    public int SampleRate => 44100;
+    public int FramesWanted => 0;
+    public void Submit(ReadOnlySpan<float> interleavedStereo) { }
+}
+
+/// <summary>Text size without a device: an even estimate per character, used headless.</summary>
+public static class TextMetrics
+{
+    /// <summary>Replaced by real font metrics where available; (font, text, size, spacing) to size.</summary>
+    public static Func<Font?, string, float, float, Vector2>? Provider { get; set; }
+
+    public static Vector2 Measure(Font? font, string text, float fontSize, float spacing)
+    {
+        if (Provider != null) return Provider(font, text, fontSize, spacing);
+        var lines = text.Split('\n');
+        var widest = 0;
+        foreach (var l in lines) widest = Math.Max(widest, l.Length);
+        return new Vector2(widest * fontSize * 0.52f + Math.Max(0, widest - 1) * spacing, lines.Length * fontSize);
+    }
+}

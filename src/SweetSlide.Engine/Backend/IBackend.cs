@@ -1,0 +1,59 @@
+// What the engine needs from a platform: a frame clock, input, drawing, sound output, screenshots.
+// The window backend (Raylib) and the headless backend implement it; nothing else touches Raylib.
+using System.Numerics;
+
+namespace SweetSlide.Engine;
+
+public interface IBackend : IDisposable
+{
+    bool IsHeadless { get; }
+    int ScreenWidth { get; }
+    int ScreenHeight { get; }
+    bool CloseRequested { get; }
+    IRenderer Renderer { get; }
+    IAudioOutput Audio { get; }
+
+    /// <summary>Starts a frame and returns its duration in seconds (headless: the fixed frame time).</summary>
+    float BeginFrame();
+    /// <summary>The pointer, touches and keys as they are now.</summary>
+    InputSnapshot PollInput();
+    /// <summary>Presents what was drawn.</summary>
+    void EndFrame();
+    /// <summary>Writes the last presented frame as PNG; false when this backend cannot.</summary>
+    bool SaveScreenshot(string path);
+    void SetTargetFrameRate(int fps);
+}
+
+/// <summary>Drawing in screen pixels, origin top-left, y down.</summary>
+public interface IRenderer
+{
+    void Clear(Color color);
+    /// <summary>Draws the <paramref name="source"/> pixels of a texture into <paramref name="dest"/>, rotated by degrees about dest's top-left + origin.</summary>
+    void DrawTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotationDegrees, Color tint);
+    void DrawRectangle(RectF rect, Color color);
+    void DrawText(Font? font, string text, Vector2 position, float fontSize, float spacing, Color color);
+    Vector2 MeasureText(Font? font, string text, float fontSize, float spacing);
+    void PushClip(RectF rect);
+    void PopClip();
+}
+
+public interface IAudioOutput
+{
+    /// <summary>False when no device could be opened: the mixer still runs, silently.</summary>
+    bool Available { get; }
+    int SampleRate { get; }
+    /// <summary>How many stereo frames the device wants now.</summary>
+    int FramesWanted { get; }
+    /// <summary>Interleaved stereo float samples.</summary>
+    void Submit(ReadOnlySpan<float> interleavedStereo);
+}
+
+public sealed class InputSnapshot
+{
+    public Vector2 PointerPosition;
+    public bool PointerHeld;
+    public bool IsTouch;
+    public float WheelDelta;
+    public readonly HashSet<Key> KeysHeld = new();
+    public readonly List<char> TypedChars = new();
+}

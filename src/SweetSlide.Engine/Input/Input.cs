@@ -1,0 +1,97 @@
+// The pointer (mouse or first touch) and the keyboard, as seen this frame. Scripted input enters
+// through Simulate*, which replaces the device's state for the frame: the same path a person uses.
+using System.Numerics;
+
+namespace SweetSlide.Engine;
+
+public enum Key
+{
+    None, Up, Down, Left, Right, Space, Enter, Escape, Backspace, Tab, Delete,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9, F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    LeftShift, RightShift, LeftControl, RightControl,
+}
+
+public static class Input
+{
+    static readonly HashSet<Key> held = new();
+    static readonly HashSet<Key> previous = new();
+    static readonly List<char> typed = new();
+    static bool pointerHeld, pointerWasHeld;
+
+    // Scripted input: when set, it replaces the device's pointer / keys.
+    static Vector2? simulatedPointer;
+    static bool simulatedHeld;
+    static readonly HashSet<Key> simulatedKeys = new();
+    static readonly List<char> simulatedChars = new();
+
+    public static Vector2 PointerPosition { get; private set; }
+    public static bool PointerHeld => pointerHeld;
+    public static bool PointerPressedThisFrame => pointerHeld && !pointerWasHeld;
+    public static bool PointerReleasedThisFrame => !pointerHeld && pointerWasHeld;
+    public static bool IsTouch { get; private set; }
+    public static float WheelDelta { get; private set; }
+    public static IReadOnlyList<char> TypedChars => typed;
+
+    public static bool GetKey(Key key) => held.Contains(key);
+    public static bool GetKeyDown(Key key) => held.Contains(key) && !previous.Contains(key);
+    public static bool GetKeyUp(Key key) => !held.Contains(key) && previous.Contains(key);
+
+    /// <summary>Puts the scripted pointer at a screen position, pressed or not, until cleared.</summary>
+    public static void SimulatePointer(Vector2 position, bool pressed)
+    {
+        simulatedPointer = position;
+        simulatedHeld = pressed;
+    }
+
+    public static void ClearSimulatedPointer() => simulatedPointer = null;
+
+    public static void SimulateKey(Key key, bool pressed)
+    {
+        if (pressed) simulatedKeys.Add(key); else simulatedKeys.Remove(key);
+    }
+
+    public static void SimulateTyping(string text) => simulatedChars.AddRange(text);
+
+    internal static void Apply(InputSnapshot snapshot)
+    {
+        previous.Clear();
+        previous.UnionWith(held);
+        held.Clear();
+        held.UnionWith(snapshot.KeysHeld);
+        held.UnionWith(simulatedKeys);
+        typed.Clear();
+        typed.AddRange(snapshot.TypedChars);
+        typed.AddRange(simulatedChars);
+        simulatedChars.Clear();
+        pointerWasHeld = pointerHeld;
+        WheelDelta = snapshot.WheelDelta;
+        if (simulatedPointer is { } sim)
+        {
+            PointerPosition = sim;
+            pointerHeld = simulatedHeld;
+            IsTouch = false;
+        }
+        else
+        {
+            PointerPosition = snapshot.PointerPosition;
+            pointerHeld = snapshot.PointerHeld;
+            IsTouch = snapshot.IsTouch;
+        }
+    }
+
+    internal static void Reset()
+    {
+        held.Clear(); previous.Clear(); typed.Clear();
+        pointerHeld = pointerWasHeld = false;
+        simulatedPointer = null; simulatedHeld = false;
+        simulatedKeys.Clear(); simulatedChars.Clear();
+        PointerPosition = default;
+    }
+}
+
+public static class Screen
+{
+    public static int Width { get; internal set; } = 540;
+    public static int Height { get; internal set; } = 960;
+}

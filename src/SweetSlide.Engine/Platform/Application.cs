@@ -1,0 +1,90 @@
+// Process-level services: quitting, the browser, the system language, data folders.
+using System.Diagnostics;
+using System.Globalization;
+
+namespace SweetSlide.Engine;
+
+public static class Application
+{
+    public static bool QuitRequested { get; private set; }
+    public static int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Where saved data and the log live; set by the host from --data-dir, the environment or the OS default.</summary>
+    public static string DataPath { get; set; } = DefaultDataFolder();
+    public static string PersistentDataPath => DataPath;
+
+    /// <summary>Replaces opening the system browser (tests, headless runs).</summary>
+    public static Action<string>? OpenUrlOverride { get; set; }
+
+    /// <summary>Overrides the OS language (English name, e.g. "Spanish"); set by --language.</summary>
+    public static string? LanguageOverride { get; set; }
+
+    public static void Quit() => QuitRequested = true;
+    internal static void ResetQuit() => QuitRequested = false;
+
+    /// <summary>Opens an address in the browser. Only http(s) addresses, passed as one argument, never through a shell.</summary>
+    public static void OpenURL(string url)
+    {
+        if (OpenUrlOverride != null) { OpenUrlOverride(url); return; }
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Debug.LogWarning($"Not an http(s) address, not opened: {url}");
+            return;
+        }
+        try
+        {
+            var start = OperatingSystem.IsWindows() ? new ProcessStartInfo("explorer.exe")
+                : OperatingSystem.IsMacOS() ? new ProcessStartInfo("open")
+                : new ProcessStartInfo("xdg-open");
+            start.ArgumentList.Add(uri.AbsoluteUri);
+            start.UseShellExecute = false;
+            using var _ = Process.Start(start);
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning($"Could not open the browser: {e.Message}");
+        }
+    }
+
+    /// <summary>The system language as an English language name ("English", "Spanish", …).</summary>
+    public static string SystemLanguage => LanguageOverride ?? LanguageFromEnvironment(
+        name => Environment.GetEnvironmentVariable(name), CultureInfo.CurrentUICulture);
+
+    /// <summary>LC_ALL, then LC_MESSAGES, then LANG on Unix-likes; the UI culture elsewhere or when unset.</summary>
+    public static string LanguageFromEnvironment(Func<string, string?> env, CultureInfo uiCulture)
+    {
+        if (!OperatingSystem.IsWindows())
+        {
+            foreach (var variable in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+            {
+                var value = env(variable);
+                if (string.IsNullOrWhiteSpace(value) || value is "C" or "POSIX" || value.StartsWith("C.")) continue;
+                var code = value.Split('.', '@')[0].Replace('_', '-');
+                try { return EnglishName(CultureInfo.GetCultureInfo(code)); }
+                catch (CultureNotFoundException) { }
+            }
+        }
+        return uiCulture.Name.Length == 0 ? "English" : EnglishName(uiCulture);
+    }
+
+    static string EnglishName(CultureInfo culture)
+    {
+        var neutral = culture.IsNeutralCulture || culture.Parent == CultureInfo.InvariantCulture ? culture : culture.Parent;
+        var name = neutral.EnglishName;
+        var paren = name.IndexOf(" (", StringComparison.Ordinal);
+        return paren > 0 ? name[..paren] : name;
+    }
+
+    /// <summary>XDG data folder on Linux, the per-user application data folder on Windows and macOS.</summary>
+    public static string DefaultDataFolder()
+    {
+        if (OperatingSystem.IsWindows())
+            return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "SweetSlide");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS())
+            return System.IO.Path.Combine(home, "Library", "Application Support", "SweetSlide");
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var baseDir = string.IsNullOrEmpty(xdg) || !System.IO.Path.IsPathRooted(xdg) ? System.IO.Path.Combine(home, ".local", "share") : xdg;
+        return System.IO.Path.Combine(baseDir, "sweetslide");
+    }
+}

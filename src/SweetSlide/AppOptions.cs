@@ -1,0 +1,79 @@
+// Command-line options of the game window (subcommands such as simulate parse their own).
+using System.Globalization;
+
+namespace SweetSlide;
+
+public sealed class AppOptions
+{
+    public bool Headless;
+    public int? Frames;
+    public string? Screenshot;
+    public string? DataDir;
+    public string? Script;
+    public string? Language;
+    public bool Help;
+    public bool DeveloperKeys;
+    public int Width = 540;
+    public int Height = 960;
+
+    public const string Usage = """
+        Sweet Slide - slide the jelly to the princess.
+
+        Usage: SweetSlide [options]
+               SweetSlide simulate --level FILE [--moves Up,Left,...]
+               SweetSlide solve --level FILE [--max-moves N]
+               SweetSlide bench [--frames N]
+
+        Options:
+          --headless          run the same loop without a window (fixed frame time)
+          --frames N          stop after N frames
+          --screenshot FILE   save the last frame as PNG (needs a window; works under xvfb-run)
+          --data-dir DIR      where saved data and the log live (also: SWEETSLIDE_DATA_DIR)
+          --script FILE       play a script of input steps (see README)
+          --language NAME     use this language instead of the system's (English, Spanish, ...)
+          --size WxH          window size in pixels (default 540x960)
+          --dev               developer keys (test shortcuts); off in normal play
+          --help              show this text
+        """;
+
+    /// <summary>Parses the options; throws <see cref="ArgumentException"/> with a clear message on a bad one.</summary>
+    public static AppOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new AppOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new ArgumentException($"Option {a} needs a value.");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--frames":
+                    var f = Value();
+                    if (!int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
+                        throw new ArgumentException($"--frames needs a positive whole number, not '{f}'.");
+                    o.Frames = frames;
+                    break;
+                case "--screenshot": o.Screenshot = Value(); break;
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--script": o.Script = Value(); break;
+                case "--language": o.Language = Value(); break;
+                case "--dev": o.DeveloperKeys = true; break;
+                case "--size":
+                    var s = Value();
+                    var parts = s.Split('x', 'X');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], out o.Width) || !int.TryParse(parts[1], out o.Height)
+                        || o.Width < 200 || o.Height < 200 || o.Width > 8000 || o.Height > 8000)
+                        throw new ArgumentException($"--size needs WIDTHxHEIGHT between 200 and 8000, not '{s}'.");
+                    break;
+                case "--help" or "-h": o.Help = true; break;
+                default: throw new ArgumentException($"Unknown option '{a}'. Try --help.");
+            }
+        }
+        return o;
+    }
+}

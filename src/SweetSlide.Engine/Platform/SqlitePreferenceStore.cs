@@ -289,10 +289,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         Debug.LogError($"Preference store {FilePath} is not available ({reason}); keeping preferences in memory for this run.");
     }
 
-    /// <summary>Reads a pragma on the store's own connection (tests check the durability settings).</summary>
-    internal object? ReadPragma(string name)
+    /// <summary>Runs a pragma on the store's own connection (tests check and bend the settings).</summary>
+    internal object? RunPragma(string statement)
     {
-        lock (gate) return connection == null ? null : Scalar(connection, $"PRAGMA {name};");
+        lock (gate) return connection == null ? null : Scalar(connection, $"PRAGMA {statement};");
     }
 
     static void Exec(SqliteConnection conn, string sql, SqliteTransaction? tx = null)

@@ -81,8 +81,8 @@ public class SqlitePreferenceStoreTests
             Assert.Equal("first", reader.GetString("k"));
             Assert.Equal(9L, reader.GetInt("n"));
         }
-        Assert.Equal("wal", writer.ReadPragma("journal_mode"));
-        Assert.Equal(2L, writer.ReadPragma("synchronous")); // FULL: an fsync at every commit
+        Assert.Equal("wal", writer.RunPragma("journal_mode"));
+        Assert.Equal(2L, writer.RunPragma("synchronous")); // FULL: an fsync at every commit
     }
 
     public static TheoryData<string, Action<string>> BrokenFiles => new()
@@ -179,6 +179,28 @@ public class SqlitePreferenceStoreTests
         store.DeleteKey("n");
         Assert.Equal("kept for this run", store.GetString("s"));
         Assert.False(store.HasKey("n"));
+    }
+
+    [Fact]
+    public void A_write_the_file_refuses_is_logged_and_the_run_goes_on()
+    {
+        using var dir = new TempFolder();
+        using (var store = new SqlitePreferenceStore(dir.Path))
+        {
+            store.SetInt("saved", 1);
+            store.RunPragma("query_only = 1"); // stands in for a disk that stops taking writes
+            using var log = new ErrorCatcher(dir.Path);
+
+            store.SetString("unsaved", "still readable this run");
+            store.DeleteKey("saved");
+
+            Assert.Equal(2, log.Errors.Count);
+            Assert.Equal("still readable this run", store.GetString("unsaved"));
+            Assert.False(store.HasKey("saved"));
+        }
+        using var reopened = new SqlitePreferenceStore(dir.Path);
+        Assert.Equal(1L, reopened.GetInt("saved"));
+        Assert.False(reopened.HasKey("unsaved"));
     }
 
     [Fact]

@@ -1,0 +1,27 @@
+// Test helper: writes k0, k1, … into the preference store of a folder, one acknowledged line per write,
+// until it is killed. The durability test kills it mid-stream and checks every acknowledged write.
+using SweetSlide.Engine;
+
+if (args.Length < 1)
+{
+    Console.Error.WriteLine("usage: SweetSlide.PrefsWriter <folder> [max-writes]");
+    return 64;
+}
+var limit = args.Length > 1 ? long.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : long.MaxValue;
+Debug.EchoToConsole = false;
+
+using var store = new SqlitePreferenceStore(args[0]);
+if (!store.IsPersistent)
+{
+    Console.Error.WriteLine("store is not persistent");
+    return 2;
+}
+Console.WriteLine("ready");
+for (long i = 0; i < limit; i++)
+{
+    // Both kinds of value, so a lost write of either shows.
+    if (i % 2 == 0) store.SetInt($"k{i}", i);
+    else store.SetString($"k{i}", $"v{i}");
+    Console.WriteLine(i);
+}
+return 0;

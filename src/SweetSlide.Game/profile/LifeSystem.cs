@@ -62,8 +62,9 @@ public sealed class LifeSystem : Component
         {
             LapseTime = now;
         }
-        // So that the first save, made at once, keeps the restored lapse rather than a blank one.
-        Lapse = now - LapseTime;
+        // Count once before the first save, which is made at once: the store must never hold a lapse
+        // whose lives were already granted (a quit right then would grant them again), nor a blank one.
+        Count();
 
         StartSequence(Counting(), "LifeCounting");
         StartSequence(Saving(), "LifeSaving");
@@ -120,6 +121,8 @@ public sealed class LifeSystem : Component
         // The remainder carries over to the next life; kept in Lapse too, so a save in between cannot grant it twice.
         Lapse %= TimerMax;
         LapseTime = now - Lapse;
+        IsLoadingLife = PlayerProfile.Life.Value < PlayerProfile.LIFE_MAX;
+        TimeLeftToLoad = IsLoadingLife ? TimerMax - Lapse : 0;
     }
 
     void Save()

@@ -34,12 +34,15 @@ public sealed class ProfileFixture : IDisposable
     public IEnumerable<string> Errors => Log.Where(l => l.Type == LogType.Error).Select(l => l.Text);
 
     /// <summary>A headless host whose frames last exactly <paramref name="frameTime"/> seconds of real time.</summary>
-    public GameHost Host(float frameTime = 0.25f) => host ??= new GameHost(new HeadlessBackend(frameTime: frameTime));
+    public GameHost Host(float frameTime = 0.0625f) => host ??= new GameHost(new HeadlessBackend(frameTime: frameTime));
 
     public void Frames(int count)
     {
         for (var i = 0; i < count; i++) Host().RunFrame();
     }
+
+    /// <summary>Runs frames of the default length (1/16 s, exact in binary) for the given real seconds.</summary>
+    public void Seconds(double seconds) => Frames((int)Math.Round(seconds * 16));
 
     public string? Text(string key) => Store.GetString(key);
 

@@ -1,0 +1,54 @@
+// The stored record of one of the player's own or received levels, and of a whole list of them.
+using SweetSlide.Engine;
+
+namespace SweetSlide.Game.MyLevels;
+
+public enum MyLevelType
+{
+    MyLevels = 0,
+    SharedLevels = 1,
+}
+
+public class MyLevelData
+{
+    /// <summary>Unique id; the board is stored under "MyLevel_" followed by it.</summary>
+    public string Id { get; set; } = "";
+    public string Title { get; set; } = "";
+    public bool IsWon { get; set; }
+    public bool IsShared { get; set; }
+    public int MovesCount { get; set; }
+
+    public MyLevelData() { }
+
+    public MyLevelData(MyLevel myLevel)
+    {
+        Id = myLevel.Id;
+        Title = myLevel.Title;
+        IsWon = myLevel.IsWon;
+        IsShared = myLevel.IsShared;
+        MovesCount = myLevel.MovesCount;
+    }
+
+    /// <summary>Copies the record into a level and gives it its stored board (empty when there is none).</summary>
+    public void SetData(MyLevel myLevel)
+    {
+        myLevel.Id = Id;
+        myLevel.Title = Title;
+        myLevel.IsWon = IsWon;
+        myLevel.IsShared = IsShared;
+        myLevel.MovesCount = MovesCount;
+        myLevel.LevelJson = PlayerPrefs.GetString(MyLevel.BoardKeyPrefix + Id);
+    }
+}
+
+public sealed class MyLevelsData
+{
+    public List<MyLevelData> MyLevels { get; set; } = new();
+
+    public MyLevelsData() { }
+
+    public MyLevelsData(IEnumerable<MyLevel> myLevels)
+    {
+        foreach (var level in myLevels) MyLevels.Add(new MyLevelData(level));
+    }
+}

@@ -1,0 +1,203 @@
+// The life timer: one life back every 300 s while fewer than five are held, counted on across restarts.
+using System.Globalization;
+using SweetSlide.Engine;
+
+namespace SweetSlide.Game.Profile;
+
+public sealed class LifeSystem : Component
+{
+    public const string LifeTimeKey = "LifeTime";
+    public const string LapseKey = "LifeTime-Lapse";
+
+    static LifeSystem? running;
+
+    /// <summary>An instance is running; later copies destroy themselves.</summary>
+    public static bool IsStarted { get; private set; }
+    /// <summary>Fewer than the maximum lives are held and the timer runs.</summary>
+    public static bool IsLoadingLife { get; private set; }
+    /// <summary>Seconds until the next life; 0 when not loading.</summary>
+    public static double TimeLeftToLoad { get; private set; }
+    /// <summary>The countdown as "mm:ss", as every life view shows it.</summary>
+    public static string TimeLeftText => FormatTimer(TimeLeftToLoad);
+
+    /// <summary>
+    /// Developer option: the left-arrow key spends a life. Off by default because the arrow keys steer
+    /// the jelly on the desktop; the app turns it on only for its developer mode.
+    /// </summary>
+    public static bool DeveloperTestKey { get; set; }
+
+    public PlayerProfile PlayerProfile { get; private set; } = null!;
+    public float TimerMax { get; } = 300f;
+    /// <summary>Real-time moment at which the current lapse began.</summary>
+    public double LapseTime { get; private set; }
+    /// <summary>Seconds the current lapse has run; what is saved.</summary>
+    public double Lapse { get; private set; }
+
+    /// <summary>A new object carrying the timer; it keeps itself across scene loads once started.</summary>
+    public static LifeSystem Create() => new GameObject("LifeSystem").AddComponent<LifeSystem>();
+
+    protected override void Start()
+    {
+        if (IsStarted)
+        {
+            Destroy(this);
+            return;
+        }
+        IsStarted = true;
+        running = this;
+        GameObject.DontDestroyOnLoad(GameObject);
+        PlayerProfile = SaveSystem.PlayerProfile;
+
+        var now = Time.RealTime;
+        var storedLapse = ReadStoredLapse();
+        var savedAt = ReadStoredTime();
+        if (savedAt is { } at)
+        {
+            // Offline catch-up. A clock set back before the last save counts no offline time:
+            // the saved lapse is kept, nothing is granted.
+            var elapsed = Math.Max(0, (Clock.UtcNow.ToUniversalTimeKeepingUtc() - at).TotalSeconds);
+            LapseTime = now - elapsed - storedLapse;
+        }
+        else
+        {
+            LapseTime = now;
+        }
+        // Count once before the first save, which is made at once: the store must never hold a lapse
+        // whose lives were already granted (a quit right then would grant them again), nor a blank one.
+        Count();
+
+        StartSequence(Counting(), "LifeCounting");
+        StartSequence(Saving(), "LifeSaving");
+    }
+
+    protected override void Update()
+    {
+        if (DeveloperTestKey && running == this && Input.GetKeyDown(Key.Left)) PlayerProfile.Life.Subtract(1);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (running != this) return;
+        running = null;
+        ResetShared();
+    }
+
+    IEnumerator<object?> Counting()
+    {
+        yield return null;
+        while (true)
+        {
+            Count();
+            yield return null;
+        }
+    }
+
+    IEnumerator<object?> Saving()
+    {
+        while (true)
+        {
+            Save();
+            yield return new WaitRealSeconds(1f);
+        }
+    }
+
+    void Count()
+    {
+        IsLoadingLife = PlayerProfile.Life.Value < PlayerProfile.LIFE_MAX;
+        var now = Time.RealTime;
+        if (!IsLoadingLife)
+        {
+            // A full stock restarts the lapse, so the first life spent gets a fresh 300 s.
+            LapseTime = now;
+            Lapse = 0;
+            TimeLeftToLoad = 0;
+            return;
+        }
+        Lapse = now - LapseTime;
+        TimeLeftToLoad = Math.Max(0, TimerMax - Lapse);
+        if (Lapse < TimerMax) return;
+        var lives = Math.Floor(Math.Floor(Lapse) / TimerMax);
+        PlayerProfile.Life.Add((int)Math.Min(lives, int.MaxValue));
+        // The remainder carries over to the next life; kept in Lapse too, so a save in between cannot grant it twice.
+        Lapse %= TimerMax;
+        LapseTime = now - Lapse;
+        IsLoadingLife = PlayerProfile.Life.Value < PlayerProfile.LIFE_MAX;
+        TimeLeftToLoad = IsLoadingLife ? TimerMax - Lapse : 0;
+    }
+
+    void Save()
+    {
+        PlayerPrefs.SetString(LifeTimeKey, FormatUtc(Clock.UtcNow));
+        PlayerPrefs.SetString(LapseKey, Lapse.ToString("R", CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Minutes and seconds, each at least two digits: 299.7 reads "04:59".</summary>
+    public static string FormatTimer(double seconds)
+    {
+        if (!(seconds > 0)) seconds = 0;
+        var minutes = (long)Math.Min(seconds / 60, long.MaxValue);
+        var rest = (long)(seconds % 60);
+        return minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + rest.ToString("00", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The invariant round-trip form, always as UTC ("2026-12-22T22:15:00.0000000Z").</summary>
+    public static string FormatUtc(DateTime time) =>
+        time.ToUniversalTimeKeepingUtc().ToString("o", CultureInfo.InvariantCulture);
+
+    public static bool TryParseUtc(string text, out DateTime time)
+    {
+        if (!DateTime.TryParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out time))
+            return false;
+        time = time.ToUniversalTimeKeepingUtc();
+        return true;
+    }
+
+    static DateTime? ReadStoredTime()
+    {
+        var text = DamagedRecords.ReadText(LifeTimeKey);
+        if (text == null) return null;
+        if (TryParseUtc(text, out var time)) return time;
+        DamagedRecords.SetAside(LifeTimeKey, text, "not a date and time");
+        return null;
+    }
+
+    // Absent or unreadable: "0" is stored and used, as on a first start.
+    static double ReadStoredLapse()
+    {
+        var text = DamagedRecords.ReadText(LapseKey);
+        if (text != null)
+        {
+            if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var lapse)
+                && double.IsFinite(lapse) && lapse >= 0)
+                return lapse;
+            DamagedRecords.SetAside(LapseKey, text, "not a count of seconds");
+        }
+        PlayerPrefs.SetString(LapseKey, "0");
+        return 0;
+    }
+
+    static void ResetShared()
+    {
+        IsStarted = false;
+        IsLoadingLife = false;
+        TimeLeftToLoad = 0;
+    }
+
+    /// <summary>Forgets the running instance (tests, a fresh run).</summary>
+    internal static void Reset()
+    {
+        running = null;
+        ResetShared();
+    }
+}
+
+static class UtcTimeExtensions
+{
+    /// <summary>Local times are converted; unspecified ones are taken to be UTC already.</summary>
+    public static DateTime ToUniversalTimeKeepingUtc(this DateTime time) => time.Kind switch
+    {
+        DateTimeKind.Local => time.ToUniversalTime(),
+        DateTimeKind.Unspecified => DateTime.SpecifyKind(time, DateTimeKind.Utc),
+        _ => time,
+    };
+}

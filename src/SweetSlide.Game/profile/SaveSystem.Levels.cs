@@ -1,0 +1,59 @@
+// The player's own and received levels: one list record per list, one board record per level.
+using SweetSlide.Engine;
+using SweetSlide.Game.MyLevels;
+
+namespace SweetSlide.Game.Profile;
+
+public static partial class SaveSystem
+{
+    /// <summary>Source of new level ids; tests replace it to force collisions.</summary>
+    internal static Func<Guid> NewGuid { get; set; } = Guid.NewGuid;
+
+    public static void LoadLevels(string key, List<MyLevel> myLevels)
+    {
+        if (!DamagedRecords.TryReadRecord<MyLevelsData>(key, CheckLevels, out var record)) return;
+        foreach (var data in record.MyLevels)
+        {
+            var level = new MyLevel();
+            data.SetData(level);
+            SaveLevel(key, myLevels, level, generateId: false);
+        }
+    }
+
+    public static void SaveLevel(string key, List<MyLevel> myLevels, MyLevel myLevel, bool generateId = true)
+    {
+        myLevel.ContentChangedLevelJsonEvent += (_, _) =>
+            PlayerPrefs.SetString(MyLevel.BoardKeyPrefix + myLevel.Id, myLevel.LevelJson);
+        myLevel.ContentChangedEvent += (_, _) => SaveLevels(key, myLevels);
+        if (generateId)
+        {
+            do myLevel.Id = NewGuid().ToString("D");
+            while (PlayerPrefs.HasKey(MyLevel.BoardKeyPrefix + myLevel.Id));
+        }
+        myLevels.Add(myLevel);
+        if (generateId)
+        {
+            myLevel.NotifyContentChanged();
+            myLevel.NotifyContentChangedLevelJson();
+        }
+    }
+
+    /// <summary>Writes the list only; boards of removed levels stay in the store.</summary>
+    public static void SaveLevels(string key, List<MyLevel> myLevels) =>
+        PlayerPrefs.SetString(key, JsonRecord.ToJson(new MyLevelsData(myLevels)));
+
+    static string? CheckLevels(MyLevelsData data)
+    {
+        if (data.MyLevels == null) return "no level list";
+        var ids = new HashSet<string>();
+        foreach (var level in data.MyLevels)
+        {
+            if (level == null) return "an empty level entry";
+            if (string.IsNullOrEmpty(level.Id)) return "a level without an id";
+            if (!ids.Add(level.Id)) return "the level id " + level.Id + " appears twice";
+            if (level.MovesCount < 0) return "a negative move count";
+            level.Title ??= "";
+        }
+        return null;
+    }
+}

@@ -1,0 +1,67 @@
+// Stage progress and skins: stored flags laid over the built-in state, saved on every change.
+using SweetSlide.Engine;
+using SweetSlide.Game.Economy;
+using SweetSlide.Game.Stages;
+
+namespace SweetSlide.Game.Profile;
+
+public static partial class SaveSystem
+{
+    public const string StagesKey = "LevelList";
+    public const string SkinsKey = "SkinsList";
+
+    public static void LoadStages(List<Stage> stages)
+    {
+        DamagedRecords.TryReadRecord<StagesData>(StagesKey, CheckStages, out var record);
+        foreach (var stage in stages)
+        {
+            var stored = record?.Stages.FirstOrDefault(s => s.Id == stage.Id);
+            if (stored != null)
+            {
+                // A built-in unlock is never taken away, and a stored one never lost.
+                stage.IsUnlock = stage.IsUnlock || stored.IsUnlock;
+                stage.ClaimedReward_0 = stored.ClaimedReward_0;
+                stage.ClaimedReward_1 = stored.ClaimedReward_1;
+                stage.ClaimedReward_2 = stored.ClaimedReward_2;
+                stage.ClaimedReward_3 = stored.ClaimedReward_3;
+            }
+            stage.ContentChangedEvent += (_, _) => SaveStages(stages);
+        }
+    }
+
+    public static void SaveStages(List<Stage> stages) =>
+        PlayerPrefs.SetString(StagesKey, JsonRecord.ToJson(new StagesData(stages)));
+
+    static string? CheckStages(StagesData data)
+    {
+        if (data.Stages == null) return "no stage list";
+        if (data.Stages.Any(s => s == null)) return "an empty stage entry";
+        return null;
+    }
+
+    public static void LoadSkins(List<Skin> skins)
+    {
+        DamagedRecords.TryReadRecord<SkinsData>(SkinsKey, CheckSkins, out var record);
+        foreach (var skin in skins)
+        {
+            var stored = record?.Skins.FirstOrDefault(s => s.Id == skin.Id);
+            if (stored != null)
+            {
+                skin.IsBought = stored.IsBought;
+                skin.IsSelected = stored.IsSelected;
+            }
+            skin.IsBoughtEvent += (_, _) => SaveSkins(SkinsKey, skins);
+            skin.IsSelectedEvent += (_, _) => SaveSkins(SkinsKey, skins);
+        }
+    }
+
+    public static void SaveSkins(string key, List<Skin> skins) =>
+        PlayerPrefs.SetString(key, JsonRecord.ToJson(new SkinsData(skins)));
+
+    static string? CheckSkins(SkinsData data)
+    {
+        if (data.Skins == null) return "no skin list";
+        if (data.Skins.Any(s => s == null)) return "an empty skin entry";
+        return null;
+    }
+}

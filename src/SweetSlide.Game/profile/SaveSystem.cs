@@ -1,0 +1,63 @@
+// Everything the game remembers between runs: reads each record when its owner is first built and writes it back on every change.
+using SweetSlide.Engine;
+
+namespace SweetSlide.Game.Profile;
+
+public static partial class SaveSystem
+{
+    public const string PlayerProfileKey = "PlayerProfile";
+    public const string RateUsKey = "RateUs";
+
+    static PlayerProfile? playerProfile;
+
+    /// <summary>The one profile of the running game, loaded on first access.</summary>
+    public static PlayerProfile PlayerProfile => playerProfile ??= LoadPlayerProfile();
+
+    public static PlayerProfile LoadPlayerProfile()
+    {
+        if (DamagedRecords.TryReadRecord<PlayerProfileData>(PlayerProfileKey, CheckProfile, out var data))
+            return WithSaveListeners(data.ToPlayerProfile());
+
+        // First run (or a record set aside): store an empty profile, then give the gift through the amounts so each step saves.
+        SavePlayerProfile(new PlayerProfile());
+        var profile = WithSaveListeners(new PlayerProfileData().ToPlayerProfile());
+        profile.Life.Add(5);
+        profile.Money.Add(100);
+        profile.Hints.Add(6);
+        return profile;
+    }
+
+    public static void SavePlayerProfile(PlayerProfile profile) =>
+        PlayerPrefs.SetString(PlayerProfileKey, JsonRecord.ToJson(new PlayerProfileData(profile)));
+
+    // Attached after the values are set, so loading writes nothing; re-attached whenever the profile drops its listeners.
+    static PlayerProfile WithSaveListeners(PlayerProfile profile)
+    {
+        void Save(object? sender, ChangedValueEventInfo info) => SavePlayerProfile(profile);
+        void Attach()
+        {
+            profile.Money.ChangedValueEvent += Save;
+            profile.Life.ChangedValueEvent += Save;
+            profile.Hints.ChangedValueEvent += Save;
+        }
+        Attach();
+        profile.RemoveAllListenersEvent += (_, _) => Attach();
+        return profile;
+    }
+
+    static string? CheckProfile(PlayerProfileData data)
+    {
+        if (data.Money < 0) return "negative coins";
+        if (data.Life < 0) return "negative lives";
+        if (data.Hints < 0) return "negative hints";
+        return null;
+    }
+
+    /// <summary>The player has taken the reward for rating the game.</summary>
+    public static bool IsRateUs() => PlayerPrefs.GetInt(RateUsKey) == 1;
+
+    public static void ToRegisterRateUs() => PlayerPrefs.SetInt(RateUsKey, 1);
+
+    /// <summary>Forgets the loaded profile so the next access loads again (tests, a fresh run).</summary>
+    internal static void Reset() => playerProfile = null;
+}

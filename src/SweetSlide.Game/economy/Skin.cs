@@ -1,4 +1,6 @@
 // A skin of the jelly character: what the player owns and wears, with change notifications for saving.
+using SweetSlide.Game.Core;
+
 namespace SweetSlide.Game.Economy;
 
 public enum SkinEnum
@@ -7,13 +9,9 @@ public enum SkinEnum
     Gasper = 8, Magician = 9, Mint = 10, Old = 11, Purple = 12, Red = 13, Yellow = 14,
 }
 
-public sealed class Skin
+public sealed class Skin : Model
 {
     bool isBought, isSelected;
-
-    /// <summary>The skin's SkinEnum value, set once when it is added to the collection.</summary>
-    public int Id { get; private set; }
-    public void SetId(int id) => Id = id;
 
     /// <summary>Called with the new value on every set, also when the value does not change.</summary>
     public event EventHandler<bool>? IsBoughtEvent;

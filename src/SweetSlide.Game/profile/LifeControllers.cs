@@ -1,6 +1,8 @@
 // The life counter buttons (menu top bar and skins panel) and the life modal's purchases, as logic over small text and button seams.
 using System.Globalization;
 
+using SweetSlide.Game.Core;
+
 namespace SweetSlide.Game.Profile;
 
 /// <summary>A text on screen that the life views write; the UI toolkit's text widget stands behind it.</summary>
@@ -19,8 +21,8 @@ public interface ILifeButton
     void AddClickListener(Action onClick);
 }
 
-/// <summary>The life button of the menu's top bar. Ticked every frame (an entity once the entity base is in).</summary>
-public sealed class LifeController
+/// <summary>The life button of the menu's top bar. Ticked every frame.</summary>
+public sealed class LifeController : Entity
 {
     public const int COST_RELOAD = 100;
 
@@ -52,7 +54,7 @@ public sealed class LifeController
         PlayerProfile.Life.SubtractionDeniedEvent += (_, _) => openLifeModal(false);
     }
 
-    public void Tick() => LifeTexts.ShowTimer(TimerText, FullText);
+    public override void Tick() => LifeTexts.ShowTimer(TimerText, FullText);
 
     /// <summary>The modal's coin button: a life for COST_RELOAD coins; a refusal is left to the coin amount's denial (the shop).</summary>
     public static bool BuyLife(PlayerProfile playerProfile)
@@ -70,7 +72,7 @@ public sealed class LifeController
 }
 
 /// <summary>The same life button inside the skins panel; it goes quiet once its texts are destroyed with the panel.</summary>
-public sealed class LifeViewController
+public sealed class LifeViewController : Entity
 {
     readonly Action<bool> openLifeModal;
 
@@ -99,7 +101,7 @@ public sealed class LifeViewController
         lifeButton.AddClickListener(() => openLifeModal(true));
     }
 
-    public void Tick()
+    public override void Tick()
     {
         if (!TimerText.Exists) return;
         LifeTexts.ShowTimer(TimerText, FullText);

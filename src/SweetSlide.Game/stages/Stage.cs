@@ -1,14 +1,12 @@
 // One built-in stage: its board, move limit and rewards from the table, and the player's progress on it.
+using SweetSlide.Game.Core;
+
 namespace SweetSlide.Game.Stages;
 
-public sealed class Stage
+public sealed class Stage : Model
 {
     bool isUnlock;
     bool claimedReward0, claimedReward1, claimedReward2, claimedReward3;
-
-    /// <summary>The stage's key in the catalogue, set once when it is added.</summary>
-    public int Id { get; private set; }
-    public void SetId(int id) => Id = id;
 
     /// <summary>Raised by every set of the unlock or a claimed flag, also when the value does not change.</summary>
     public event EventHandler? ContentChangedEvent;

@@ -1,5 +1,6 @@
 // Our little synthesizer: oscillators, envelopes, filtered noise, plucked strings and bells, rendered into float buffers.
 using System.Runtime.CompilerServices;
+
 namespace SweetSlide.Game.Audio;
 
 /// <summary>Soft: a triangle with a little band-limited square in it, a mellow lead.</summary>

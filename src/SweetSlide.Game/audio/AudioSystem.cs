@@ -1,0 +1,110 @@
+// Music and sound effects by name, with the player's stored sound and music switches.
+using SweetSlide.Engine;
+
+namespace SweetSlide.Game.Audio;
+
+public static class AudioSystem
+{
+    public const string SoundKey = "AudioSystem_Sound";
+    public const string MusicKey = "AudioSystem_Music";
+    public const string ObjectName = "AudioSystem";
+    public const string MusicFolder = "Sounds/Music/";
+    public const string SfxFolder = "Sounds/SFX/";
+
+    static SoundSystemView? view;
+    static bool creating;
+
+    /// <summary>The persistent players; made on the first audio request of the run.</summary>
+    public static SoundSystemView View
+    {
+        get
+        {
+            EnsureView();
+            return view!;
+        }
+    }
+
+    public static bool SoundEnable
+    {
+        get { EnsureView(); return PlayerPrefs.GetInt(SoundKey, 1) == 1; }
+        set { EnsureView(); PlayerPrefs.SetInt(SoundKey, value ? 1 : 0); view!.Mute(); }
+    }
+
+    public static bool MusicEnable
+    {
+        get { EnsureView(); return PlayerPrefs.GetInt(MusicKey, 1) == 1; }
+        set { EnsureView(); PlayerPrefs.SetInt(MusicKey, value ? 1 : 0); view!.Mute(); }
+    }
+
+    static void EnsureView()
+    {
+        if (creating || (view != null && !view.IsDestroyed && !view.GameObject.IsDestroyed)) return;
+        creating = true;
+        try
+        {
+            GameSounds.RegisterAll();
+            var go = new GameObject(ObjectName);
+            view = go.AddComponent<SoundSystemView>();
+        }
+        finally
+        {
+            creating = false;
+        }
+        // Writing each switch with its own value stores the default on a fresh install and applies the mutes.
+        SoundEnable = SoundEnable;
+        MusicEnable = MusicEnable;
+    }
+
+    public static void SFX(AudioSFXEnum name, bool IsOneShot = true)
+    {
+        EnsureView();
+        var clip = Load(SfxFolder + name);
+        if (clip == null) return;
+        var player = view!.SFXAudioSource;
+        if (IsOneShot)
+        {
+            player.PlayOneShot(clip);
+            return;
+        }
+        player.Clip = clip;
+        player.Play();
+    }
+
+    public static void Music(AudioMusicEnum name, bool IsOneShot = false, bool IsAudioFade = true, bool Isloop = true)
+    {
+        EnsureView();
+        var clip = Load(MusicFolder + name);
+        if (clip == null) return;
+        var main = view!.MusicAudioSourceMain;
+        if (IsOneShot)
+        {
+            main.Loop = Isloop;
+            main.PlayOneShot(clip);
+        }
+        else if (IsAudioFade)
+        {
+            view.MusicFace(clip, Isloop);
+        }
+        else
+        {
+            main.Loop = Isloop;
+            main.Clip = clip;
+            main.Play();
+        }
+    }
+
+    /// <summary>Stops both music players and any cross-fade, which would otherwise start its track later.</summary>
+    public static void MusicStop()
+    {
+        EnsureView();
+        view!.StopCrossFade();
+        view.MusicAudioSourceMain.Stop();
+        view.MusicAudioSource.Stop();
+    }
+
+    static AudioClip? Load(string path)
+    {
+        GameSounds.RegisterAll();
+        return Resources.Load<AudioClip>(path);
+    }
+}

@@ -1,0 +1,231 @@
+// Text numbers of the translation sheets, so screens name their texts instead of bare numbers.
+namespace SweetSlide.Game.Translation;
+
+public static class TextIds
+{
+    /// <summary>Sheet 1, "Simple Texts".</summary>
+    public static class Simple
+    {
+        public const GeneralTranslationSheetEnum Sheet = GeneralTranslationSheetEnum.GeneralSheet_1;
+        /// <summary>moves</summary>
+        public const int Moves = 1;
+        /// <summary>Level</summary>
+        public const int Level = 3;
+        /// <summary>My level</summary>
+        public const int MyLevelDefaultTitle = 9;
+        /// <summary>Level saved!</summary>
+        public const int LevelSaved = 10;
+        /// <summary>Full</summary>
+        public const int LivesFull = 13;
+        /// <summary>hints</summary>
+        public const int Hints = 15;
+        /// <summary>Area</summary>
+        public const int Area = 16;
+        /// <summary>Sweet Slide</summary>
+        public const int GameTitle = 20;
+        /// <summary>Paused</summary>
+        public const int PauseTitle = 21;
+        /// <summary>Settings</summary>
+        public const int SettingsTitle = 22;
+        /// <summary>Sound</summary>
+        public const int Sound = 23;
+        /// <summary>Music</summary>
+        public const int Music = 24;
+        /// <summary>Out of moves!</summary>
+        public const int OutOfMovesTitle = 25;
+        /// <summary>Next life in</summary>
+        public const int NextLifeIn = 26;
+        /// <summary>Level complete!</summary>
+        public const int WinTitle = 27;
+        /// <summary>Lives</summary>
+        public const int LivesTitle = 28;
+        /// <summary>Your lives are full. Off you go!</summary>
+        public const int LivesFullInfo = 29;
+        /// <summary>Can't wait? Get a life right now!</summary>
+        public const int GetLifeInfo = 30;
+        /// <summary>Shop</summary>
+        public const int ShopTitle = 31;
+        /// <summary>coins</summary>
+        public const int Coins = 32;
+        /// <summary>Free</summary>
+        public const int Free = 33;
+        /// <summary>Skins</summary>
+        public const int SkinsTitle = 34;
+        /// <summary>Wearing</summary>
+        public const int Selected = 35;
+        /// <summary>Hints</summary>
+        public const int HintsTitle = 36;
+        /// <summary>Out of hints! Grab a pack:</summary>
+        public const int NoHintsInfo = 37;
+        /// <summary>How many stars should the hint show?</summary>
+        public const int ChooseHint = 38;
+        /// <summary>stars</summary>
+        public const int Stars = 39;
+        /// <summary>star</summary>
+        public const int Star = 40;
+        /// <summary>Rewards</summary>
+        public const int Rewards = 41;
+        /// <summary>Level editor</summary>
+        public const int EditorTitle = 42;
+        /// <summary>My levels</summary>
+        public const int MyLevelsTab = 43;
+        /// <summary>Shared</summary>
+        public const int SharedTab = 44;
+        /// <summary>No levels yet. Build one in the editor!</summary>
+        public const int MyLevelsEmpty = 45;
+        /// <summary>No shared levels yet. Scan a friend's QR picture!</summary>
+        public const int SharedEmpty = 46;
+        /// <summary>Edit level</summary>
+        public const int EditLevelTitle = 47;
+        /// <summary>Pieces</summary>
+        public const int PiecesTitle = 48;
+        /// <summary>Group</summary>
+        public const int Group = 49;
+        /// <summary>Loading...</summary>
+        public const int Loading = 50;
+        /// <summary>Thank you!</summary>
+        public const int ThankYou = 51;
+        /// <summary>Enjoying the game?</summary>
+        public const int RateTitle = 52;
+        /// <summary>Stage</summary>
+        public const int Stage = 53;
+    }
+
+    /// <summary>Sheet 2, "Affirmations".</summary>
+    public static class Affirmations
+    {
+        public const GeneralTranslationSheetEnum Sheet = GeneralTranslationSheetEnum.GeneralSheet_2;
+        /// <summary>Yes</summary>
+        public const int Yes = 1;
+        /// <summary>No</summary>
+        public const int No = 2;
+        /// <summary>OK</summary>
+        public const int Ok = 4;
+        /// <summary>Play</summary>
+        public const int Play = 20;
+        /// <summary>Continue</summary>
+        public const int Continue = 21;
+        /// <summary>Retry</summary>
+        public const int Retry = 22;
+        /// <summary>Next</summary>
+        public const int Next = 23;
+        /// <summary>Map</summary>
+        public const int Map = 24;
+        /// <summary>Edit</summary>
+        public const int Edit = 25;
+        /// <summary>Skins</summary>
+        public const int Skins = 26;
+        /// <summary>Quit game</summary>
+        public const int Exit = 27;
+        /// <summary>Follow us</summary>
+        public const int FollowUs = 28;
+        /// <summary>Privacy policy</summary>
+        public const int Privacy = 29;
+        /// <summary>Buy</summary>
+        public const int Buy = 30;
+        /// <summary>Wear</summary>
+        public const int Wear = 31;
+        /// <summary>Watch a video</summary>
+        public const int WatchVideo = 32;
+        /// <summary>Save</summary>
+        public const int Save = 33;
+        /// <summary>New</summary>
+        public const int New = 34;
+        /// <summary>Levels</summary>
+        public const int Levels = 35;
+        /// <summary>Delete</summary>
+        public const int Delete = 36;
+        /// <summary>Turn</summary>
+        public const int Turn = 37;
+        /// <summary>More pieces</summary>
+        public const int MorePieces = 38;
+        /// <summary>Share</summary>
+        public const int Share = 39;
+        /// <summary>Scan QR</summary>
+        public const int ScanQr = 40;
+        /// <summary>Rename</summary>
+        public const int Rename = 41;
+        /// <summary>Edit board</summary>
+        public const int EditBoard = 42;
+        /// <summary>Rate it!</summary>
+        public const int RateNow = 43;
+        /// <summary>Later</summary>
+        public const int Later = 44;
+        /// <summary>Close</summary>
+        public const int Close = 45;
+        /// <summary>Cancel</summary>
+        public const int Cancel = 46;
+        /// <summary>Test</summary>
+        public const int Test = 47;
+        /// <summary>Back</summary>
+        public const int Back = 48;
+    }
+
+    /// <summary>Sheet 3, "Dialogs".</summary>
+    public static class Dialogs
+    {
+        public const GeneralTranslationSheetEnum Sheet = GeneralTranslationSheetEnum.GeneralSheet_3;
+        /// <summary>Delete this level for good?</summary>
+        public const int DeleteLevel = 3;
+        /// <summary>Sweet, you solved it!</summary>
+        public const int TestWon = 4;
+        /// <summary>Save it to your levels?</summary>
+        public const int SaveNewLevel = 5;
+        /// <summary>Keep your changes to this level?</summary>
+        public const int SaveChanges = 6;
+        /// <summary>Saved as a new level of your own. The shared one stays as it came.</summary>
+        public const int SharedSavedAsNew = 7;
+        /// <summary>Name your level</summary>
+        public const int NamePlaceholder = 9;
+        /// <summary>Portals come in pairs! Give every portal a partner before you play.</summary>
+        public const int PortalsInPairs = 10;
+        /// <summary>Your board has unsaved changes. Save them first?</summary>
+        public const int UnsavedChanges = 11;
+        /// <summary>To keep a level you must beat it first. Ready for a test run?</summary>
+        public const int SaveNeedsWin = 12;
+        /// <summary>All saved! Nothing new to keep here.</summary>
+        public const int AlreadySaved = 13;
+        /// <summary>Your board has unsaved changes. Save it before you go?</summary>
+        public const int LeaveEditor = 14;
+    }
+
+    /// <summary>Sheet 4, "Popups Texts".</summary>
+    public static class Popups
+    {
+        public const GeneralTranslationSheetEnum Sheet = GeneralTranslationSheetEnum.GeneralSheet_4;
+        /// <summary>Start over? It costs one life.</summary>
+        public const int RestartLevel = 4;
+        /// <summary>Back to the map? You will lose a life.</summary>
+        public const int LeaveLevel = 5;
+        /// <summary>Back to the editor?</summary>
+        public const int BackToEditor = 8;
+        /// <summary>No more of this piece!</summary>
+        public const int PieceLimit = 9;
+        /// <summary>Start this run again?</summary>
+        public const int RestartTest = 10;
+        /// <summary>Reach the princess in $1$ moves or fewer!</summary>
+        public const int StageGoal = 11;
+        /// <summary>Get this costume for $1$ coins?</summary>
+        public const int BuySkin = 17;
+        /// <summary>Share your level as a QR picture! Friends can load it from their gallery.</summary>
+        public const int ShareLevel = 18;
+        /// <summary>Having fun? Rate us in the store and we'll send you a sweet coin bonus!</summary>
+        public const int RateUs = 20;
+        /// <summary>Thank you so much! Here's your reward:</summary>
+        public const int RateThanks = 21;
+        /// <summary>Watch a short video for free coins!</summary>
+        public const int ShopVideo = 22;
+        /// <summary>Watch a short video for a free life!</summary>
+        public const int LifeVideo = 23;
+        /// <summary>So close! Have another go?</summary>
+        public const int OutOfMoves = 24;
+        /// <summary>You reached the princess!</summary>
+        public const int WinInfo = 25;
+        /// <summary>Follow the hand!</summary>
+        public const int HintFollow = 26;
+        /// <summary>Drag a piece onto the board</summary>
+        public const int PaletteInfo = 27;
+        /// <summary>Out of lives! Wait a little or get one now.</summary>
+        public const int NoLives = 28;
+    }
+}

@@ -79,6 +79,7 @@ public sealed class Canvas : Component
         if (GameObject.RectTransform is not { } rt) return;
         live.Add(this);
         rt.RootCanvasOwner = this;
+        if (IsRootCanvas) ApplyRootRect();
         UiSystem.EnsureInstalled();
     }
 

@@ -15,13 +15,26 @@ public sealed class RectTransform : Transform
     /// <summary>Draw-only scale about the pivot (press feedback); layout and hit areas ignore it.</summary>
     internal float EffectScale = 1f;
 
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    Vector2 anchorMin = new(0.5f, 0.5f), anchorMax = new(0.5f, 0.5f), pivot = new(0.5f, 0.5f);
+    Vector2 anchoredPosition, sizeDelta = new(100, 100);
+
+    public Vector2 AnchorMin { get => anchorMin; set { if (anchorMin != value) { anchorMin = value; Changed(true); } } }
+    public Vector2 AnchorMax { get => anchorMax; set { if (anchorMax != value) { anchorMax = value; Changed(true); } } }
+    public Vector2 Pivot { get => pivot; set { if (pivot != value) { pivot = value; Changed(true); } } }
     /// <summary>Pivot position relative to the anchor reference point.</summary>
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition { get => anchoredPosition; set { if (anchoredPosition != value) { anchoredPosition = value; Changed(false); } } }
     /// <summary>Size added to the anchors' span (equals the size when the anchors meet).</summary>
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    public Vector2 SizeDelta { get => sizeDelta; set { if (sizeDelta != value) { sizeDelta = value; Changed(true); } } }
+
+    // LocalPosition (and so Transform.Position) stays current as rectangles change; a change of size or
+    // pivot moves the children's anchor points too.
+    void Changed(bool children)
+    {
+        UpdateLocalPosition();
+        if (!children) return;
+        foreach (var c in Children)
+            if (c is RectTransform rc) rc.Changed(true);
+    }
 
     /// <summary>Stretches over the whole parent.</summary>
     public RectTransform StretchFull()
@@ -78,7 +91,7 @@ public sealed class RectTransform : Transform
     internal void SyncLocalPosition(Vector2 parentSize, Vector2 parentPivot)
     {
         var local = new Vector2(LocalPosition.X, LocalPosition.Y);
-        if (local != writtenLocal) AnchoredPosition += local - writtenLocal;
+        if (local != writtenLocal) anchoredPosition += local - writtenLocal;
         var p = AnchorReference(parentSize, parentPivot) + AnchoredPosition;
         writtenLocal = p;
         if (p != local) LocalPosition = new Vector3(p.X, p.Y, LocalPosition.Z);
@@ -104,9 +117,10 @@ public sealed class RectTransform : Transform
         if (local != writtenLocal && Parent is RectTransform rp)
         {
             // Re-parented keeping the world place: express that place in the new parent's anchors.
-            AnchoredPosition = local - AnchorReference(rp.Size, rp.Pivot);
+            anchoredPosition = local - AnchorReference(rp.Size, rp.Pivot);
         }
         writtenLocal = local;
+        Changed(true);
     }
 
     // ---- placement on the canvas and the screen ----

@@ -224,6 +224,8 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     float Sum(int axis, bool min)
     {
         var kids = new List<RectTransform>(LayoutChildren());
+        // Heights of wrapped text depend on widths: settle the widths first.
+        if (axis == 1 && kids.Count > 0) LayOut(kids, 0);
         var control = Controls(axis);
         float total = 0;
         foreach (var k in kids)

@@ -41,7 +41,8 @@ public sealed class ScrollRect : Component, IPointerDownHandler, IBeginDragHandl
         if (Content == null) return;
         IsDragging = true;
         Velocity = Vector2.Zero;
-        pointerStart = PointerInContentParent(data.Position);
+        // Measured from the press, so the content stays under the finger rather than lagging by the threshold.
+        pointerStart = PointerInContentParent(data.PressPosition);
         contentStart = Content.AnchoredPosition;
     }
 

@@ -77,9 +77,10 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         if (IsInteractable()) OnClick.Invoke();
     }
 
-    protected override void Update()
+    /// <summary>Tint and press squash for this frame; the UI pass calls it while the button is drawn.</summary>
+    internal void Refresh(bool groupsAllow)
     {
-        var interactable = IsInteractable();
+        var interactable = Interactable && groupsAllow;
         if (!interactable) pressed = false;
         if (TargetGraphic is { } g) g.Tint = !interactable ? DisabledColor : pressed ? PressedColor : NormalColor;
         if (GameObject.RectTransform is { } rt)

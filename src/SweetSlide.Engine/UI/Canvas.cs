@@ -137,12 +137,10 @@ public sealed class CanvasGroup : Component
     {
         for (var g = go; g != null; g = g.Parent)
         {
-            foreach (var c in g.Components)
-            {
-                if (c is not CanvasGroup group || !group.IsActiveAndEnabled) continue;
-                if (!group.Interactable) return false;
-                if (group.IgnoreParentGroups) return true;
-            }
+            var group = g.RectTransform is { } rt ? UiParts.Of(rt).Group : g.GetComponent<CanvasGroup>();
+            if (group == null || !group.IsActiveAndEnabled) continue;
+            if (!group.Interactable) return false;
+            if (group.IgnoreParentGroups) return true;
         }
         return true;
     }

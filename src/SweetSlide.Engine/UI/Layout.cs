@@ -53,9 +53,10 @@ public static class LayoutUtility
     {
         float fromOthers = 0;
         float? fromElement = null;
-        foreach (var c in rt.GameObject.Components)
+        foreach (var e in UiParts.Of(rt).Hints)
         {
-            if (c is not ILayoutElement e || !c.IsActiveAndEnabled) continue;
+            var c = (Component)e;
+            if (!c.IsActiveAndEnabled) continue;
             var v = kind switch { 0 => e.GetMinSize(axis), 1 => e.GetPreferredSize(axis), _ => e.GetFlexibleSize(axis) };
             if (c is LayoutElement) { if (v >= 0) fromElement = v; }
             else if (v > fromOthers) fromOthers = v;
@@ -63,12 +64,7 @@ public static class LayoutUtility
         return fromElement ?? fromOthers;
     }
 
-    internal static bool IgnoresLayout(RectTransform rt)
-    {
-        foreach (var c in rt.GameObject.Components)
-            if (c is LayoutElement { IgnoreLayout: true } e && e.IsActiveAndEnabled) return true;
-        return false;
-    }
+    internal static bool IgnoresLayout(RectTransform rt) => UiParts.Of(rt).Element is { IgnoreLayout: true } e && e.IsActiveAndEnabled;
 }
 
 public abstract class LayoutGroup : Component, ILayoutElement
@@ -117,8 +113,7 @@ public abstract class LayoutGroup : Component, ILayoutElement
     /// <summary>Brings the layout of <paramref name="rt"/>'s own group (if any) up to date.</summary>
     internal static void ApplyOn(RectTransform rt)
     {
-        foreach (var c in rt.GameObject.Components)
-            if (c is LayoutGroup g && g.IsActiveAndEnabled) { g.ApplyLayout(); return; }
+        if (UiParts.Of(rt).LayoutGroup is { } g && g.IsActiveAndEnabled) g.ApplyLayout();
     }
 
     protected static float Axis(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
@@ -330,7 +325,6 @@ public sealed class ContentSizeFitter : Component
 
     internal static void ApplyOn(RectTransform rt)
     {
-        foreach (var c in rt.GameObject.Components)
-            if (c is ContentSizeFitter f && f.IsActiveAndEnabled) { f.ApplyFit(); return; }
+        if (UiParts.Of(rt).Fitter is { } f && f.IsActiveAndEnabled) f.ApplyFit();
     }
 }

@@ -15,6 +15,8 @@ public sealed class RectTransform : Transform
     /// <summary>Draw-only scale about the pivot (press feedback); layout and hit areas ignore it.</summary>
     internal float EffectScale = 1f;
 
+    internal UiParts? Parts;
+
     Vector2 anchorMin = new(0.5f, 0.5f), anchorMax = new(0.5f, 0.5f), pivot = new(0.5f, 0.5f);
     Vector2 anchoredPosition, sizeDelta = new(100, 100);
 
@@ -177,6 +179,14 @@ public sealed class RectTransform : Transform
     }
 
     public bool ContainsScreenPoint(Vector2 screen) => GetScreenRect().Contains(screen);
+
+    /// <summary>Moves the pivot onto a screen point (a dragged copy following the pointer).</summary>
+    public void SetScreenPosition(Vector2 screen)
+    {
+        if (Parent is not RectTransform parent) return;
+        var target = parent.ScreenToLocal(screen);
+        AnchoredPosition += target - new Vector2(LocalPosition.X, LocalPosition.Y);
+    }
 }
 
 /// <summary>Local space to canvas units: canvas = Origin + Scale × local.</summary>

@@ -103,42 +103,37 @@ internal sealed class UiFrame
                 }
             }
         }
+        var interactable = rt.GameObject.Parent == null || CanvasGroup.AllowsInteraction(rt.GameObject.Parent);
         var hitXform = rt.ResolveXform();
         var drawXform = rt.ResolveXform(withEffect: true);
-        Visit(rt, hitXform, drawXform, alpha, blocks, clip, hasClip);
+        if (rt.EffectScale != 0) drawXform = new UiXform(drawXform.Origin, drawXform.Scale / rt.EffectScale);
+        Visit(rt, hitXform, drawXform, alpha, blocks, interactable, clip, hasClip);
     }
 
     RectF ToScreen(RectF canvas) => new(canvas.X * scale, screenHeight - canvas.YMax * scale, canvas.Width * scale, canvas.Height * scale);
 
-    void Visit(RectTransform rt, UiXform hitXform, UiXform drawXform, float alpha, bool blocks, RectF clip, bool hasClip)
+    /// <summary>Lists one object's graphics and walks its children; <paramref name="drawXform"/> lacks the object's own press feedback.</summary>
+    void Visit(RectTransform rt, UiXform hitXform, UiXform drawXform, float alpha, bool blocks, bool interactable, RectF clip, bool hasClip)
     {
-        var go = rt.GameObject;
-        var components = go.Components;
-        RectMask2D? mask = null;
-        LayoutGroup? group = null;
-        for (var i = 0; i < components.Count; i++)
+        var parts = UiParts.Of(rt);
+        if (parts.Group is { } cg && cg.IsActiveAndEnabled)
         {
-            var c = components[i];
-            if (!c.IsActiveAndEnabled) continue;
-            switch (c)
-            {
-                case CanvasGroup cg:
-                    alpha = cg.IgnoreParentGroups ? cg.Alpha : alpha * cg.Alpha;
-                    blocks = cg.IgnoreParentGroups ? cg.BlocksRaycasts : blocks && cg.BlocksRaycasts;
-                    break;
-                case RectMask2D m: mask = m; break;
-                case LayoutGroup g: group ??= g; break;
-            }
+            alpha = cg.IgnoreParentGroups ? cg.Alpha : alpha * cg.Alpha;
+            blocks = cg.IgnoreParentGroups ? cg.BlocksRaycasts : blocks && cg.BlocksRaycasts;
+            interactable = cg.IgnoreParentGroups ? cg.Interactable : interactable && cg.Interactable;
         }
+        // Buttons settle their look here, once per drawn frame, instead of ticking on their own.
+        if (parts.Button is { } button && button.IsActiveAndEnabled) button.Refresh(interactable);
+        if (rt.EffectScale != 1f) drawXform = new UiXform(drawXform.Origin, drawXform.Scale * rt.EffectScale);
 
         var size = rt.Size;
         var local = rt.LocalRectOf(size);
         var hit = ToScreen(hitXform.Apply(local));
         var draw = ToScreen(drawXform.Apply(local));
 
-        for (var i = 0; i < components.Count; i++)
+        foreach (var graphic in parts.Graphics)
         {
-            if (components[i] is not Graphic graphic || !graphic.IsActiveAndEnabled) continue;
+            if (!graphic.IsActiveAndEnabled) continue;
             if (hasClip && !Overlaps(draw, clip)) continue;
             items.Add(new Item
             {
@@ -148,23 +143,24 @@ internal sealed class UiFrame
             });
         }
 
-        if (mask != null)
+        if (parts.Mask is { } mask && mask.IsActiveAndEnabled)
         {
             clip = hasClip ? clip.Intersect(hit) : hit;
             hasClip = true;
         }
-        group?.ApplyLayout();
+        if (parts.LayoutGroup is { } group && group.IsActiveAndEnabled) group.ApplyLayout();
 
         var children = rt.Children;
         for (var i = 0; i < children.Count; i++)
         {
             if (children[i] is not RectTransform child || !child.GameObject.ActiveSelf || child.GameObject.IsDestroyed) continue;
-            if (child.GameObject.GetComponent<Canvas>() is { IsActiveAndEnabled: true, OverrideSorting: true } nested && nested != currentLayer) continue;
-            ContentSizeFitter.ApplyOn(child);
+            var childParts = UiParts.Of(child);
+            if (childParts.Canvas is { IsActiveAndEnabled: true, OverrideSorting: true }) continue; // drawn as its own layer
+            if (childParts.Fitter is { } fitter && fitter.IsActiveAndEnabled) fitter.ApplyFit();
             child.SyncLocalPosition(size, rt.Pivot);
             var localPos = new Vector2(child.LocalPosition.X, child.LocalPosition.Y);
-            Visit(child, hitXform.Child(localPos, child.LocalScale), drawXform.Child(localPos, child.LocalScale * child.EffectScale),
-                alpha, blocks, clip, hasClip);
+            Visit(child, hitXform.Child(localPos, child.LocalScale), drawXform.Child(localPos, child.LocalScale),
+                alpha, blocks, interactable, clip, hasClip);
         }
     }
 

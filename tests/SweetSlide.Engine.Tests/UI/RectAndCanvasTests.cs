@@ -78,6 +78,11 @@ public class RectAndCanvasTests
         var local = panel.ScreenToLocal(centre + new Vector2(0, -ui.Canvas.ScaleFactor * 100)); // 100 canvas units up
         Near(0, local.X); Near(50, local.Y);                                                     // is 50 local units at scale 2
         Near(400 * ui.Canvas.ScaleFactor, panel.GetScreenRect().Width);
+
+        var follower = UiFixture.Rect("Follower", panel, new(10, 10), anchor: new(0, 1));
+        follower.SetScreenPosition(new Vector2(100, 200));
+        var placed = follower.GetScreenRect().Center;
+        Near(100, placed.X); Near(200, placed.Y);
     }
 
     [Fact]

@@ -94,4 +94,25 @@ public class ScrollRectTests
         scroll.VerticalNormalizedPosition = 0.5f;
         Assert.Equal(300, content.AnchoredPosition.Y, 0.01f);
     }
+
+    [Fact]
+    public void A_sideways_list_clamps_horizontally_and_ignores_vertical_movement()
+    {
+        var ui = UiFixture.Create();
+        var viewport = UiFixture.Rect("Viewport", ui.Root, new(400, 400));
+        UiFixture.With<Image>(viewport);
+        var content = UiFixture.Rect("Content", viewport, new(1000, 400), anchor: new(0, 0.5f));
+        content.Pivot = new(0, 0.5f);
+        var scroll = viewport.GameObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Horizontal = true;
+        scroll.Vertical = false;
+        scroll.Inertia = false;
+        ui.Drag(Centre, Centre + new Vector2(-100, 80), steps: 4);
+        Assert.Equal(new Vector2(-200, 0), content.AnchoredPosition);
+        ui.Drag(Centre, Centre + new Vector2(-400, 0), steps: 4);
+        Assert.Equal(new Vector2(-600, 0), content.AnchoredPosition);
+        ui.Drag(Centre, Centre + new Vector2(400, 0), steps: 4);
+        Assert.Equal(Vector2.Zero, content.AnchoredPosition);
+    }
 }

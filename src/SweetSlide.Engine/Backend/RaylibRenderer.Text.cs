@@ -1,5 +1,5 @@
 // Text through Raylib: TrueType fonts rasterised once at a large size, advances taken from the font's own
-// metrics (em-based), and Raylib's built-in font when a font has no data or fails to load.
+// metrics (em-based), glyphs centred in a box of the font size, and Raylib's built-in font when a font has no data or fails to load.
 using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -24,6 +24,10 @@ internal sealed unsafe partial class RaylibRenderer
         public bool OwnsFont;
         public TrueTypeMetrics? Metrics;
         public HashSet<int>? Loaded;
+        /// <summary>Distance between lines, per pixel of font size.</summary>
+        public float LineHeight = 1f;
+        /// <summary>Vertical shift, per pixel of size, that centres the glyphs' natural box on the size box.</summary>
+        public float GlyphShift;
         public readonly Dictionary<int, float> AdvancePerPixel = new(); // advance at size 1
     }
 
@@ -36,12 +40,12 @@ internal sealed unsafe partial class RaylibRenderer
         var f = Resolve(font);
         var tint = Premultiplied(color);
         var x = position.X;
-        var y = position.Y;
+        var y = position.Y + f.GlyphShift * fontSize;
         DrawCalls++;
         for (var i = 0; i < text.Length; i++)
         {
             var cp = NextCodepoint(text, ref i);
-            if (cp == '\n') { x = position.X; y += fontSize; continue; }
+            if (cp == '\n') { x = position.X; y += f.LineHeight * fontSize; continue; }
             if (cp != ' ' && cp != '\t' && cp != '\r' && cp != 0xA0) RL.DrawTextCodepoint(f.Handle, cp, new Vector2(x, y), fontSize, tint);
             x += Advance(f, cp) * fontSize + spacing;
         }
@@ -65,7 +69,7 @@ internal sealed unsafe partial class RaylibRenderer
             inLine++;
         }
         widest = Math.Max(widest, width - (inLine > 0 ? spacing : 0));
-        return new Vector2(widest, lines * fontSize);
+        return new Vector2(widest, lines * f.LineHeight * fontSize);
     }
 
     static int NextCodepoint(string text, ref int i)
@@ -81,9 +85,9 @@ internal sealed unsafe partial class RaylibRenderer
         if (f.AdvancePerPixel.TryGetValue(cp, out var a)) return a;
         if (f.Metrics is { } m)
         {
-            // Raylib draws '?' for what the atlas lacks; advance by what is drawn.
-            var drawn = f.Loaded!.Contains(cp) ? cp : '?';
-            a = m.AdvanceUnits(drawn) / (float)m.UnitsPerEm;
+            // The font's own advance even where the atlas lacks the glyph (Raylib then draws '?'), so layout
+            // computed from the same file still lines up.
+            a = m.AdvanceUnits(cp) / (float)m.UnitsPerEm;
         }
         else
         {
@@ -128,9 +132,13 @@ internal sealed unsafe partial class RaylibRenderer
         }
         handle.BaseSize = AtlasEmSize;
         handle.Texture = PremultipliedAtlas(handle.Texture, unloadSource: true);
+        var em = (float)metrics.UnitsPerEm;
         return new LoadedFont
         {
             Handle = handle, OwnsFont = true, Metrics = metrics, Loaded = codepoints.ToHashSet(),
+            LineHeight = (metrics.Ascent - metrics.Descent + metrics.LineGap) / em,
+            // Raylib puts the baseline one ascent below the position; callers lay glyphs out in a box of the font size.
+            GlyphShift = (1 - (metrics.Ascent - metrics.Descent) / em) / 2,
         };
     }
 

@@ -12,12 +12,14 @@ internal sealed class TrueTypeMetrics
     public int UnitsPerEm { get; }
     public int Ascent { get; }
     public int Descent { get; } // negative below the baseline
+    public int LineGap { get; }
 
-    TrueTypeMetrics(int unitsPerEm, int ascent, int descent, ushort[] advances)
+    TrueTypeMetrics(int unitsPerEm, int ascent, int descent, int lineGap, ushort[] advances)
     {
         UnitsPerEm = unitsPerEm;
         Ascent = ascent;
         Descent = descent;
+        LineGap = lineGap;
         this.advances = advances;
     }
 
@@ -67,7 +69,7 @@ internal sealed class TrueTypeMetrics
         for (var g = 0; g < advances.Length; g++)
             advances[g] = (ushort)U16(hmtx + Math.Min(g, metricCount - 1) * 4); // glyphs past the list reuse the last advance
 
-        var metrics = new TrueTypeMetrics(unitsPerEm, S16(hhea + 4), S16(hhea + 6), advances);
+        var metrics = new TrueTypeMetrics(unitsPerEm, S16(hhea + 4), S16(hhea + 6), S16(hhea + 8), advances);
         metrics.ReadCharacterMap(data, cmap);
         return metrics;
     }

@@ -96,6 +96,7 @@ public sealed class AnimatorTransition
 public sealed class Animator : Component
 {
     const int MaxLoopsPerStep = 64; // a huge jump through a short loop fires only its latest passes
+    const double TimeSlack = 1e-5;
 
     readonly Dictionary<string, AnimatorState> states = new();
     readonly List<AnimatorTransition> fromAnyState = new();
@@ -103,7 +104,7 @@ public sealed class Animator : Component
     AnimatorState? defaultState;
     AnimatorState? current;
     double stateTime;
-    bool fresh; // entered and not yet advanced: events at time 0 are still due
+    double eventsDoneUpTo; // events up to here have fired; below 0 while a fresh state's time-0 events are due
     int entries;
 
     public AnimatorUpdateMode UpdateMode { get; set; } = AnimatorUpdateMode.Normal;
@@ -182,12 +183,14 @@ public sealed class Animator : Component
         }
         var state = current!;
         var entry = entries;
-        var step = Math.Max(0, seconds * Speed * state.Speed);
-        var from = stateTime;
+        var step = seconds * Speed * state.Speed;
+        if (!(step > 0)) return; // a stopped clock freezes the animator: no events, no transitions
         stateTime += step;
-        var includeStart = fresh;
-        fresh = false;
-        FireEvents(state, from, stateTime, includeStart, entry);
+        // A hair of slack, so that float steps summing to an event's time (or the end) reach it.
+        var upTo = stateTime + TimeSlack;
+        var from = eventsDoneUpTo;
+        eventsDoneUpTo = upTo;
+        FireEvents(state, from, upTo, entry);
         if (entry != entries) return; // an event handler switched states
         SampleNow();
         if (entry != entries) return;
@@ -199,7 +202,7 @@ public sealed class Animator : Component
     {
         current = state;
         stateTime = 0;
-        fresh = true;
+        eventsDoneUpTo = -1;
         entries++;
         SampleNow();
     }
@@ -216,8 +219,9 @@ public sealed class Animator : Component
         Guard(() => sample(position));
     }
 
-    /// <summary>Fires every event in (from, to], or [from, to] on the first step of a state; once per pass of a loop.</summary>
-    void FireEvents(AnimatorState state, double from, double to, bool includeStart, int entry)
+    /// <summary>Fires every event in (from, to]; once per pass of a loop. The windows of successive steps
+    /// join up, so no event fires twice or is skipped.</summary>
+    void FireEvents(AnimatorState state, double from, double to, int entry)
     {
         var clip = state.Clip;
         if (clip.Events.Count == 0) return;
@@ -225,7 +229,7 @@ public sealed class Animator : Component
         {
             foreach (var e in clip.Events)
             {
-                if ((e.Time > from || (includeStart && e.Time >= from)) && e.Time <= to)
+                if (e.Time > from && e.Time <= to)
                 {
                     Raise(e.Name);
                     if (entry != entries) return;
@@ -234,7 +238,7 @@ public sealed class Animator : Component
             return;
         }
         var length = clip.Length;
-        var firstLoop = (long)Math.Floor(from / length);
+        var firstLoop = (long)Math.Floor(Math.Max(0, from) / length);
         var lastLoop = (long)Math.Floor(to / length);
         firstLoop = Math.Max(firstLoop, lastLoop - MaxLoopsPerStep);
         for (var loop = firstLoop; loop <= lastLoop; loop++)
@@ -242,7 +246,7 @@ public sealed class Animator : Component
             foreach (var e in clip.Events)
             {
                 var at = loop * length + e.Time;
-                if ((at > from || (includeStart && at >= from)) && at <= to)
+                if (at > from && at <= to)
                 {
                     Raise(e.Name);
                     if (entry != entries) return;
@@ -268,7 +272,7 @@ public sealed class Animator : Component
 
     bool Holds(AnimatorTransition t)
     {
-        if (t.HasExitTime && NormalizedTime < t.ExitTime - 1e-6f) return false;
+        if (t.HasExitTime && current != null && stateTime + TimeSlack < t.ExitTime * (double)current.Clip.Length) return false;
         foreach (var (parameter, value) in t.Conditions)
             if (GetBool(parameter) != value) return false;
         return true;

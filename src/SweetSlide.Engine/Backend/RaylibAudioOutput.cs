@@ -74,6 +74,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             int have;
             lock (gate) have = queued;
             if (lastSubmit == 0) return TargetQueued;
+            // The device is not taking sound (starting up, stalled): stop piling up latency.
+            if (have >= 2 * TargetQueued) return 0;
             // What the device played since the last delivery, nudged towards the target fill.
             var elapsed = Math.Min(Stopwatch.GetElapsedTime(lastSubmit).TotalSeconds, 0.1);
             var wanted = (int)(elapsed * Rate + (TargetQueued - have) * 0.5);

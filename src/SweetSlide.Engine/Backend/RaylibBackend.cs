@@ -15,7 +15,7 @@ public sealed class RaylibBackend : IBackend
     readonly RaylibRenderer renderer = new();
     readonly IAudioOutput audio;
     readonly InputSnapshot snapshot = new();
-    Image? lastFrame;
+    Raylib_cs.Image? lastFrame;
     bool disposed;
 
     public bool IsHeadless => false;

@@ -114,7 +114,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         var pixels = PremultipliedPixels(texture);
         fixed (byte* data = pixels)
         {
-            var image = new Image
+            var image = new Raylib_cs.Image
             {
                 Data = data, Width = texture.Width, Height = texture.Height,
                 Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,

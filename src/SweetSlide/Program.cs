@@ -1,1 +1,1 @@
-namespace SweetSlide; static class Program { static int Main(string[] args) { return 0; } }
+namespace SweetSlide; static class Program { static int Main(string[] args) { if (args.Length > 0 && args[0] == "simulate") return Commands.SimulateCommand.Run(args[1..], Console.Out, Console.Error); if (args.Length > 0 && args[0] == "solve") return Commands.SolveCommand.Run(args[1..], Console.Out, Console.Error); return 0; } }

@@ -2,6 +2,7 @@
 // animation hooks that drawing views override. The board lists change at the start of each step.
 using System.Numerics;
 using SweetSlide.Engine;
+using SweetSlide.Engine.Skeletal;
 
 namespace SweetSlide.Game.Core;
 
@@ -28,8 +29,14 @@ public abstract class BaseInteractiveElementView : Component
     public Vector2 LastPositionVisited;
     public int CountingMoves;
     public bool IsRunning;
-    /// <summary>Draw order kept in step with the row (Part of the drawing contract).</summary>
+    /// <summary>Draw order kept in step with the row; handed to the view's drawable.</summary>
     public int SortingOrder;
+
+    // ---- drawing parts, looked up on the view's object when it is created (either may be missing) ----
+    public SpriteRenderer? SpriteRenderer { get; private set; }
+    public SkeletonAnimation? SkeletonAnimation { get; private set; }
+    /// <summary>What draws the skeleton: the skeleton component itself in this engine.</summary>
+    public WorldDrawable? MeshRenderer => SkeletonAnimation;
 
     public List<BaseInteractiveElement> LastItemsVisited
     {
@@ -54,7 +61,19 @@ public abstract class BaseInteractiveElementView : Component
     /// <summary>Once every element and view of the board exists, before the elements' Init.</summary>
     public virtual void OnBoardReady() { }
 
-    protected override void Awake() => LateAwake();
+    protected override void Awake()
+    {
+        SpriteRenderer = GameObject.GetComponent<SpriteRenderer>();
+        SkeletonAnimation = GameObject.GetComponent<SkeletonAnimation>();
+        LateAwake();
+    }
+
+    /// <summary>The draw order goes to the skeleton when there is one, else to the picture.</summary>
+    void ApplySortingOrder()
+    {
+        if (MeshRenderer != null) MeshRenderer.SortingOrder = SortingOrder;
+        else if (SpriteRenderer != null) SpriteRenderer.SortingOrder = SortingOrder;
+    }
 
     protected override void Update()
     {
@@ -68,6 +87,7 @@ public abstract class BaseInteractiveElementView : Component
         if (!AutoSort) return;
         var r = (int)MathF.Round((OffSet.Y - Transform.Position.Y) / OffsetInteractiveElement.OffSet.Y, MidpointRounding.ToEven);
         SortingOrder = PrioritySort + 10 * r;
+        ApplySortingOrder();
     }
 
     /// <summary>One frame of a run: head for the target, or, once it is reached, ask the cell what comes next.</summary>
@@ -161,6 +181,7 @@ public abstract class BaseInteractiveElementView : Component
         Item.Position = cell;
         LastPositionVisited = cell;
         SortingOrder = PrioritySort + (int)cell.Y * 10;
+        ApplySortingOrder();
         Transform.Position = WorldPosition(cell);
     }
 

@@ -1,71 +1,101 @@
-// The per-kind views: they wire themselves to their element's notifications and expose one
-// overridable reaction per notification. They draw nothing yet; drawing views override the reactions.
+// The per-kind views: each wires itself to its element's notifications when the board is ready and
+// answers with animations and sounds. They never decide a rule; the walk lives in the base view.
 using SweetSlide.Engine;
+using SweetSlide.Game.Audio;
+using SweetSlide.Game.Economy;
 
 namespace SweetSlide.Game.Core;
 
 public class WallView : BaseInteractiveElementView
 {
-    public override void OnBoardReady() => Item.AllowToPassEvent += (_, _) => OnChecked();
-    protected virtual void OnChecked() { }
+    public const string HitAnimation = "animation";
+
+    public override void OnBoardReady() => Item.AllowToPassEvent += (_, _) => this.Play(HitAnimation);
 }
 
 public class DirectionalFloorView : BaseInteractiveElementView
 {
     public DirectionalFloor DirectionalFloor => (DirectionalFloor)Item;
 
+    /// <summary>Turn of the arrow about the axis facing the viewer (the picture points up).</summary>
+    public static float Rotation(DirectionEnum direction) => direction switch
+    {
+        DirectionEnum.Down => 180f,
+        DirectionEnum.Left => 90f,
+        DirectionEnum.Right => -90f,
+        _ => 0f,
+    };
+
     public override void OnBoardReady()
     {
-        Transform.LocalRotation = DirectionalFloor.DirectionEnum switch
-        {
-            DirectionEnum.Down => 180f,
-            DirectionEnum.Left => 90f,
-            DirectionEnum.Right => -90f,
-            _ => 0f,
-        };
+        Transform.LocalRotation = Rotation(DirectionalFloor.DirectionEnum);
         Item.AllowToPassEvent += (_, e) =>
         {
-            var moverOnFloor = false;
-            if (e.Item.ItemView is { } view)
-                foreach (var el in view.LastItemsVisited) if (el is DirectionalFloor) moverOnFloor = true;
-            if (!moverOnFloor) OnEntered();
+            // A mover handed on from another floor is already being steered: one sound per chain.
+            if (e.Item.ItemView is { } mover)
+                foreach (var el in mover.LastItemsVisited)
+                    if (el is DirectionalFloor) return;
+            BoardSounds.Play(AudioSFXEnum.SFX_DireccionObligatoria);
         };
     }
 
-    /// <summary>A mover arrives from a cell without a directional floor.</summary>
-    protected virtual void OnEntered() { }
     public virtual void Move_Animation() { }
 }
 
 public class HoneyFloorView : BaseInteractiveElementView
 {
-    public override void OnBoardReady() => Item.AllowToPassEvent += (_, _) => OnChecked();
-    protected virtual void OnChecked() { }
+    public override void OnBoardReady() => Item.AllowToPassEvent += (_, _) => BoardSounds.Play(AudioSFXEnum.SFX_Miel);
 }
 
 public class HotCakeWallView : BaseInteractiveElementView
 {
-    public override void OnBoardReady() => Item.AllowToPassEvent += (_, e) => { if (e.Item is Player) OnHitByPlayer(); };
-    protected virtual void OnHitByPlayer() { }
+    public const string HitAnimation = "Hit";
+    public const string IdleAnimation = "Idle";
+
+    public override void OnBoardReady() => Item.AllowToPassEvent += (_, e) =>
+    {
+        if (e.Item is not Player) return;
+        this.SetAnimationSpeed(2f);
+        this.Play(HitAnimation, () =>
+        {
+            this.SetAnimationSpeed(1f);
+            this.Loop(IdleAnimation);
+        });
+    };
 }
 
 public class FragmentedWallView : BaseInteractiveElementView
 {
+    public const string HitAnimation = "Hit";
+    public const string BrokeAnimation = "Broke";
+
     public override void OnBoardReady()
     {
         var wall = (FragmentedWall)Item;
-        wall.HitFragmentedWallEvent += (_, _) => OnHit();
-        wall.FragmentedWallDestroyEvent += (_, _) => OnBroke();
+        wall.HitFragmentedWallEvent += (_, _) =>
+        {
+            this.Play(HitAnimation);
+            BoardSounds.Play(AudioSFXEnum.SFX_CuboRompiblePrimerGolpe);
+        };
+        // The view stays: the animation leaves the wall lying broken.
+        wall.FragmentedWallDestroyEvent += (_, _) =>
+        {
+            BoardSounds.Play(AudioSFXEnum.SFX_CuboRompibleSegundoGolpe);
+            this.Play(BrokeAnimation);
+        };
     }
-
-    protected virtual void OnHit() { }
-    protected virtual void OnBroke() { }
 }
 
 public class KeyView : BaseInteractiveElementView
 {
-    public override void OnBoardReady() => Item.AllowToPassEvent += (_, e) => { if (e.Item is Player) OnTaken(); };
-    protected virtual void OnTaken() { }
+    public const string GetAnimation = "Get";
+
+    public override void OnBoardReady() => Item.AllowToPassEvent += (_, e) =>
+    {
+        if (e.Item is not Player) return;
+        BoardSounds.Play(AudioSFXEnum.SFX_Llave);
+        this.Play(GetAnimation);
+    };
 }
 
 public class StarView : BaseInteractiveElementView
@@ -77,11 +107,9 @@ public class StarView : BaseInteractiveElementView
     {
         if (e.Item is not Player || !e.Result) return;
         GetStartEvent?.Invoke(this, EventArgs.Empty);
-        PlayGet(Collected);
+        BoardSounds.Play(AudioSFXEnum.SFX_Estrella);
+        this.Play(GetAnimation, Collected);
     };
-
-    /// <summary>Plays the collect animation and calls <paramref name="done"/> when it ends; at once by default.</summary>
-    protected virtual void PlayGet(Action done) => done();
 
     void Collected()
     {
@@ -102,7 +130,7 @@ public class PortalView : BaseInteractiveElementView
             foreach (var e in cell)
                 if (PortalLink == null && e != portal && e is Portal other && other.LinkCode == portal.LinkCode && other.ItemView is PortalView pv)
                     PortalLink = pv;
-        portal.PortalActiveEvent += (_, _) => OnActivated();
+        portal.PortalActiveEvent += (_, _) => BoardSounds.Play(AudioSFXEnum.SFX_PortalPaleta);
         if (PortalLink?.ColorSkin != null) SetSkin(PortalLink.ColorSkin);
         else
         {
@@ -111,36 +139,104 @@ public class PortalView : BaseInteractiveElementView
         }
     }
 
-    public virtual void SetSkin(string name) => ColorSkin = name;
-    protected virtual void OnActivated() { }
+    /// <summary>Wears the colour skin alone, combined into "New skin", from the setup pose.</summary>
+    public virtual void SetSkin(string name)
+    {
+        ColorSkin = name;
+        SkeletonAnimation?.SetSkin(name);
+    }
 }
 
 public class PrincessView : BaseInteractiveElementView
 {
+    public const string JailIdleAnimation = "12_Jail_Idle";
+    public const string JailOpenAnimation = "12_Jail_Open";
+    public const string IdleAnimation = "00_Idle";
+
     public override void OnBoardReady()
     {
         var key = BoardController.Find<Key>(Item.Board);
-        if (key == null) return;
-        OnCaged();
-        key.GetKeyEvent += (_, _) => OnCageOpened();
+        if (key == null) return; // the template's own animation plays: no cage
+        this.Loop(JailIdleAnimation);
+        key.GetKeyEvent += (_, _) => this.Play(JailOpenAnimation, () => this.Loop(IdleAnimation));
     }
-
-    protected virtual void OnCaged() { }
-    protected virtual void OnCageOpened() { }
 }
 
-public class FlanView : BaseInteractiveElementView
+/// <summary>The flan: idles, opens once the player has crossed it and left its area, then shakes when bumped.</summary>
+public class FlanView : BaseInteractiveElementView, ITriggerExit2D
 {
+    public const string OpenAnimation = "Open";
+    public const string OpenedAnimation = "IdleOpened";
+    public const string HitAnimation = "IdleOpened2";
+    public const string PlayerTag = "Player";
+
+    public int IdleIndex;
     public bool IsBlock;
     public bool IsBlockAnimationActive;
-    public override void OnBoardReady() => Item.AllowToPassEvent += (_, _) => OnChecked();
-    protected virtual void OnChecked() { }
+
+    protected override void LateAwake() => PlayIdle();
+
+    /// <summary>"Idle1" and "Hit" by turns, each started when the last one completes, until "Open" replaces them.</summary>
+    void PlayIdle()
+    {
+        if (SkeletonAnimation?.AnimationState == null) return; // no skeleton, no loop to keep
+        var name = IdleIndex % 2 == 0 ? "Idle1" : "Hit";
+        IdleIndex++;
+        this.Play(name, PlayIdle);
+    }
+
+    public override void OnBoardReady() => Item.AllowToPassEvent += (_, _) =>
+    {
+        if (!IsBlock || !IsBlockAnimationActive) return;
+        IsBlockAnimationActive = false;
+        BoardSounds.Play(AudioSFXEnum.SFX_FlanChocar);
+        this.Play(HitAnimation, Opened);
+    };
+
+    public void OnTriggerExit2D(Collider2D other)
+    {
+        if (other.GameObject.Tag != PlayerTag) return;
+        if (IsBlock || Item is not Flan { IsBlock: true }) return;
+        BoardSounds.Play(AudioSFXEnum.SFX_FlanPasarPorEncima);
+        IsBlock = true;
+        this.Play(OpenAnimation, Opened);
+    }
+
+    void Opened()
+    {
+        IsBlockAnimationActive = true;
+        this.Loop(OpenedAnimation);
+    }
 }
 
 public class PlayerView : BaseInteractiveElementView
 {
+    public const string Idle = "00_Idle";
+    public const string TouchMeUp = "01_Click";
+    public const string TouchMeDown = "02_Hold_click";
+    public const string Bounce_Left = "04_Bounce_Left", Release_Left = "04_Release_Left", Slide_Left = "04_Slide_Left";
+    public const string Bounce_Right = "05_Bounce_Right", Release_Right = "05_Release_Right", Slide_Right = "05_Slide_Right";
+    public const string Bounce_Up = "06_Bounce_Up", Release_Up = "06_Release_Up", Slide_Up = "06_Slide_Up";
+    public const string Bounce_Down = "07_Bounce_Down", Release_Down = "07_Release_Down", Slide_Down = "07_Slide_Down";
+    public const string Celebration = "10_Celebration";
+    public const string KeySkin = "Objet_Key";
+    /// <summary>Worn when no skin is selected (a damaged store), so the jelly never goes invisible.</summary>
+    public const string FallbackCharacter = "Base_Character";
+
+    static readonly HashSet<string> Bounces = new() { Bounce_Left, Bounce_Right, Bounce_Up, Bounce_Down };
+
     public bool BlockPlayer;
     public bool IsTouchMe;
+    public Skin? Skin;
+    /// <summary>The canvas named "Canvas" whose UI the touch feedback must not fire through; may be missing.</summary>
+    public Canvas? Raycaster;
+    /// <summary>The skin names combined into the jelly's current look, in order.</summary>
+    public IReadOnlyList<string> WornSkins { get; private set; } = Array.Empty<string>();
+
+    protected override void LateAwake()
+    {
+        Raycaster = GameObject.FindByPath("Canvas")?.GetComponent<Canvas>();
+    }
 
     public override void OnBoardReady()
     {
@@ -148,9 +244,82 @@ public class PlayerView : BaseInteractiveElementView
         foreach (var cell in Item.Board)
             foreach (var e in cell)
                 if (e is Princess princess) princess.AllowToPassPlayerEvent += (_, _) => BlockPlayer = true;
+        Skin = SkinsCollection.GetSelected();
+        SetSkin(false);
         var key = BoardController.Find<Key>(Item.Board);
-        if (key != null) key.GetKeyEvent += (_, _) => OnKeyTaken();
+        if (key != null) key.GetKeyEvent += (_, _) => SetSkin(true);
     }
 
-    protected virtual void OnKeyTaken() { }
+    public void SetSkin(bool includeKey)
+    {
+        var names = new List<string> { Skin?.SkinCharacter is { Length: > 0 } c ? c : FallbackCharacter };
+        if (!string.IsNullOrEmpty(Skin?.SkinHat)) names.Add(Skin.SkinHat);
+        if (includeKey) names.Add(KeySkin);
+        WornSkins = names;
+        SkeletonAnimation?.SetSkin(names.ToArray());
+    }
+
+    public override void StartingMove_Animation(InstructionAction step)
+    {
+        (AudioSFXEnum sound, string release, string slide) start;
+        switch (step.DirectionEnum)
+        {
+            case DirectionEnum.Up: start = (AudioSFXEnum.SFX_PrincipeDesplazarA, Release_Up, Slide_Up); break;
+            case DirectionEnum.Down: start = (AudioSFXEnum.SFX_PrincipeDesplazarD, Release_Down, Slide_Down); break;
+            case DirectionEnum.Left: start = (AudioSFXEnum.SFX_PrincipeDesplazarB, Release_Left, Slide_Left); break;
+            case DirectionEnum.Right: start = (AudioSFXEnum.SFX_PrincipeDesplazarC, Release_Right, Slide_Right); break;
+            default: return;
+        }
+        BoardSounds.Play(start.sound);
+        this.Play(start.release, () => this.Loop(start.slide));
+    }
+
+    public override void DeniedMove_Animation(DirectionEnum direction, BaseInteractiveElement? blocker)
+    {
+        if (this.CurrentAnimation() is { } playing && Bounces.Contains(playing)) return; // a bounce is not restarted
+        var bounce = direction switch
+        {
+            DirectionEnum.Up => Bounce_Up,
+            DirectionEnum.Down => Bounce_Down,
+            DirectionEnum.Left => Bounce_Left,
+            DirectionEnum.Right => Bounce_Right,
+            _ => null,
+        };
+        if (bounce == null) return;
+        var soft = blocker is Wall or HotCakeWall or Flan;
+        this.Play(bounce, () => this.Loop(Idle));
+        BoardSounds.Play(soft ? AudioSFXEnum.SFX_ChoquePastelesYCosasBlandas : AudioSFXEnum.SFX_ChoqueMuros);
+    }
+
+    public override void EndingMove_Animation()
+    {
+        if (BlockPlayer)
+        {
+            this.Loop(Celebration);
+            return;
+        }
+        if (this.CurrentAnimation() is { } playing && !Bounces.Contains(playing)) this.Loop(Idle);
+    }
+
+    /// <summary>The jelly's touch feedback: squeezed while held, a little click when let go.</summary>
+    protected override void PreUpdate()
+    {
+        if (BlockPlayer) return;
+        var down = Input.PointerPressedThisFrame;
+        var up = Input.PointerReleasedThisFrame;
+        if (down && TouchController.IsUnAvailableToTouch()) return;
+        if (IsRunning) return;
+        if (!down && !up) return;
+        var overUi = EventSystem.RaycastAll(Input.PointerPosition).Count > 0;
+        if (down && !overUi)
+        {
+            IsTouchMe = true;
+            this.Loop(TouchMeDown);
+        }
+        else if (up && IsTouchMe)
+        {
+            IsTouchMe = false;
+            this.Play(TouchMeUp, () => this.Loop(Idle));
+        }
+    }
 }

@@ -1,0 +1,145 @@
+// Turns a finger or mouse gesture into one of the four board directions, decided on release;
+// on the desktop the arrow keys and W/A/S/D steer too.
+using System.Numerics;
+using SweetSlide.Engine;
+using InputKey = SweetSlide.Engine.Key;
+
+namespace SweetSlide.Game.Core;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+public sealed class TouchDirectionEventInfo(DirectionEnum direction, Vector2 startPosition, float distance)
+{
+    public DirectionEnum Direction { get; } = direction;
+    /// <summary>Where the gesture began, in world units.</summary>
+    public Vector2 StartPosition { get; } = startPosition;
+    /// <summary>World distance from the start to the release point (0 for a key).</summary>
+    public float Distance { get; } = distance;
+}
+
+public sealed class TouchController : Entity, ISwipeSource
+{
+    public const float MinimumDistance = 0.5f;
+    const float RadiansToDegrees = 57.29578f;
+
+    // One ordered list, so listeners of either form are called in the order they were added.
+    readonly List<(Delegate key, Action<TouchDirectionEventInfo> call)> listeners = new();
+
+    public event EventHandler<TouchDirectionEventInfo>? TouchDirectionEvent
+    {
+        add { if (value != null) listeners.Add((value, e => value(this, e))); }
+        remove { Remove(value); }
+    }
+
+    event EventHandler<DirectionEventInfo>? ISwipeSource.TouchDirectionEvent
+    {
+        add { if (value != null) listeners.Add((value, e => value(this, new DirectionEventInfo(e.Direction)))); }
+        remove { Remove(value); }
+    }
+
+    void Remove(Delegate? value)
+    {
+        var i = listeners.FindLastIndex(l => Equals(l.key, value));
+        if (i >= 0) listeners.RemoveAt(i);
+    }
+
+    public Vector3 StartPosition;
+    public Vector3 Direction;
+    public bool DirectionChosen;
+    public bool StartingChosen;
+
+    static readonly (InputKey key, DirectionEnum direction)[] Keys =
+    {
+        (InputKey.Up, DirectionEnum.Up), (InputKey.W, DirectionEnum.Up),
+        (InputKey.Down, DirectionEnum.Down), (InputKey.S, DirectionEnum.Down),
+        (InputKey.Left, DirectionEnum.Left), (InputKey.A, DirectionEnum.Left),
+        (InputKey.Right, DirectionEnum.Right), (InputKey.D, DirectionEnum.Right),
+    };
+
+    /// <summary>The top and bottom tenths of the screen belong to the menu bars.</summary>
+    public static bool IsUnAvailableToTouch()
+    {
+        var fromBottom = Screen.Height - Input.PointerPosition.Y;
+        return fromBottom <= 0.1f * Screen.Height || fromBottom >= 0.9f * Screen.Height;
+    }
+
+    public override void Tick()
+    {
+        if (TouchGate.IsBlocked)
+        {
+            StartingChosen = false; // a gesture under way is spent
+            return;
+        }
+        var at = WorldPoint(Input.PointerPosition);
+        if (Input.IsTouch)
+        {
+            // The platform hands us its first finger through the pointer.
+            if (Input.PointerPressedThisFrame) HandleTouch(0, at, TouchPhase.Began);
+            else if (Input.PointerHeld) HandleTouch(0, at, at == lastTouch ? TouchPhase.Stationary : TouchPhase.Moved);
+            else if (Input.PointerReleasedThisFrame) HandleTouch(0, at, TouchPhase.Ended);
+            lastTouch = at;
+        }
+        else
+        {
+            if (Input.PointerPressedThisFrame) HandleTouch(0, at, TouchPhase.Began);
+            if (Input.PointerHeld) HandleTouch(0, at, TouchPhase.Moved);
+            if (Input.PointerReleasedThisFrame) HandleTouch(0, at, TouchPhase.Ended);
+        }
+        foreach (var (key, direction) in Keys)
+            if (Input.GetKeyDown(key)) Raise(new TouchDirectionEventInfo(direction, Vector2.Zero, 0));
+    }
+
+    Vector3 lastTouch;
+
+    /// <summary>Screen point to world through the main camera (pixels, y up, when there is none).</summary>
+    static Vector3 WorldPoint(Vector2 screen)
+        => Camera.Main?.ScreenToWorld(screen) ?? new Vector3(screen.X, Screen.Height - screen.Y, 0);
+
+    public void HandleTouch(int fingerId, Vector3 position, TouchPhase phase)
+    {
+        switch (phase)
+        {
+            case TouchPhase.Ended:
+                DirectionChosen = true;
+                break;
+            case TouchPhase.Moved:
+                Direction = position - StartPosition;
+                break;
+            case TouchPhase.Began:
+                if (IsUnAvailableToTouch())
+                {
+                    DirectionChosen = false;
+                    StartingChosen = false;
+                    return;
+                }
+                StartPosition = position;
+                DirectionChosen = false;
+                StartingChosen = true;
+                break;
+        }
+        if (!DirectionChosen || !StartingChosen) return;
+        var distance = Vector2.Distance(new Vector2(position.X, position.Y), new Vector2(StartPosition.X, StartPosition.Y));
+        if (distance < MinimumDistance) return;
+        DirectionChosen = false;
+        StartingChosen = false;
+        var d = Direction.Length() > 0 ? Vector3.Normalize(Direction) : Vector3.Zero;
+        var direction = Classify(MathF.Atan2(d.Y, d.X) * RadiansToDegrees);
+        if (direction == DirectionEnum.None) return;
+        Raise(new TouchDirectionEventInfo(direction, new Vector2(StartPosition.X, StartPosition.Y), distance));
+    }
+
+    /// <summary>The four sectors, bounds included; the dead zones between them give None.</summary>
+    public static DirectionEnum Classify(float angle)
+    {
+        if (angle >= 70 && angle <= 110) return DirectionEnum.Up;
+        if (angle >= -15 && angle <= 15) return DirectionEnum.Right;
+        if (angle >= -110 && angle <= -70) return DirectionEnum.Down;
+        if ((angle >= 160 && angle <= 180) || (angle >= -180 && angle <= -160)) return DirectionEnum.Left;
+        return DirectionEnum.None;
+    }
+
+    void Raise(TouchDirectionEventInfo e)
+    {
+        foreach (var (_, call) in listeners.ToArray()) call(e);
+    }
+}

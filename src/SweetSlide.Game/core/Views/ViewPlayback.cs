@@ -1,0 +1,52 @@
+// How board views ask for animations and sounds: play once then go on, loop, and effects through the audio system.
+using SweetSlide.Engine.Skeletal;
+using SweetSlide.Game.Audio;
+
+namespace SweetSlide.Game.Core;
+
+public static class ViewPlayback
+{
+    /// <summary>Plays the named animation once on track 0; <paramref name="then"/> runs when it completes.
+    /// A view without a skeleton has nothing to wait for, so <paramref name="then"/> runs at once.</summary>
+    public static TrackEntry? Play(this BaseInteractiveElementView view, string name, Action? then = null)
+    {
+        var skeleton = view.SkeletonAnimation;
+        if (skeleton?.AnimationState == null)
+        {
+            then?.Invoke();
+            return null;
+        }
+        var entry = skeleton.SetAnimation(name, false);
+        if (entry != null && then != null) entry.Complete += _ => then();
+        return entry;
+    }
+
+    /// <summary>Loops the named animation on track 0; nothing without a skeleton.</summary>
+    public static TrackEntry? Loop(this BaseInteractiveElementView view, string name)
+    {
+        var skeleton = view.SkeletonAnimation;
+        return skeleton?.AnimationState == null ? null : skeleton.SetAnimation(name, true);
+    }
+
+    /// <summary>Name of what plays on track 0, or null.</summary>
+    public static string? CurrentAnimation(this BaseInteractiveElementView view)
+        => view.SkeletonAnimation?.AnimationState?.GetCurrent(0)?.Animation.Name;
+
+    /// <summary>Speed of the view's skeleton (1 is normal).</summary>
+    public static void SetAnimationSpeed(this BaseInteractiveElementView view, float speed)
+    {
+        if (view.SkeletonAnimation != null) view.SkeletonAnimation.TimeScale = speed;
+    }
+}
+
+/// <summary>The board's sound effects; tests swap <see cref="Player"/> to hear what was asked for.</summary>
+public static class BoardSounds
+{
+    static readonly Action<AudioSFXEnum> Default = name => AudioSystem.SFX(name);
+
+    public static Action<AudioSFXEnum> Player { get; set; } = Default;
+
+    public static void Play(AudioSFXEnum name) => Player(name);
+
+    public static void Reset() => Player = Default;
+}

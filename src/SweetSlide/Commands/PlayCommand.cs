@@ -1,0 +1,89 @@
+// `play --level FILE [--script FILE] [--frames N] [--screenshot FILE] [--data-dir DIR]`: one board in a window,
+// played with the mouse (swipes) and the keys (arrows, W/A/S/D); R restarts the board, Esc quits.
+using SweetSlide.Engine;
+using SweetSlide.Game.Core;
+using SweetSlide.Scripting;
+using InputKey = SweetSlide.Engine.Key;
+
+namespace SweetSlide.Commands;
+
+public static class PlayCommand
+{
+    public const int UsageError = 2;
+    public const int NoWindow = 1;
+    public const int ScriptError = 3;
+    public const string SceneName = "Play";
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        BoardData board;
+        List<ScriptStep>? script = null;
+        int? frames = null;
+        Dictionary<string, string> options;
+        try
+        {
+            options = CommandLine.Parse(args, "play", "--level", "--script", "--frames", "--screenshot", "--data-dir");
+            board = CommandLine.ReadLevel(options, "play", Console.In);
+            try { board.Validate(); }
+            catch (LevelFormatException e) { throw new UsageException("play: the level cannot be built: " + e.Message); }
+            if (options.ContainsKey("--frames")) frames = CommandLine.PositiveInt(options, "--frames", 0, "play");
+            if (options.TryGetValue("--script", out var scriptFile))
+            {
+                try { script = ScriptRunner.Parse(File.ReadAllText(scriptFile)); }
+                catch (Exception e) when (e is ScriptFailure or IOException or UnauthorizedAccessException)
+                {
+                    stderr.WriteLine($"play: script {scriptFile}: {e.Message}");
+                    return ScriptError;
+                }
+            }
+        }
+        catch (UsageException e)
+        {
+            stderr.WriteLine(e.Message);
+            return UsageError;
+        }
+
+        GameApp.PrepareServices(options.GetValueOrDefault("--data-dir"), null);
+        var screenshot = options.GetValueOrDefault("--screenshot");
+        IBackend backend;
+        try { backend = WindowBackend.Create(RaylibBackend.DefaultWidth, RaylibBackend.DefaultHeight, keepFrames: screenshot != null || script != null); }
+        catch (BackendUnavailableException e)
+        {
+            stderr.WriteLine($"play: {e.Message}");
+            return NoWindow;
+        }
+
+        using var host = new GameHost(backend);
+        EngineSystems.Install(host);
+        BoardTemplates.Register();
+        SceneManager.Register(SceneName, () => BoardStage.Build(board));
+        SceneManager.LoadSceneNow(SceneName);
+        ScriptRunner.BoardArea = () => Camera.Main is { } camera ? BoardStage.ScreenRect(camera) : null;
+
+        var runner = script == null ? null : new ScriptRunner(script, stdout, backend.SaveScreenshot);
+        var ran = 0;
+        try
+        {
+            while (!Application.QuitRequested && !backend.CloseRequested)
+            {
+                if (frames is { } max && ran >= max) break;
+                runner?.BeforeFrame();
+                host.RunFrame();
+                ran++;
+                if (Input.GetKeyDown(InputKey.Escape)) break;
+                if (Input.GetKeyDown(InputKey.R)) SceneManager.LoadScene(SceneName);
+                // A scripted check ends with its script unless a frame count was asked for.
+                if (runner is { Finished: true } && frames == null) break;
+            }
+        }
+        catch (ScriptFailure failure)
+        {
+            stderr.WriteLine($"[frame {Time.FrameCount}] script stopped: {failure.Message}");
+            return ScriptError;
+        }
+        if (screenshot != null && !backend.SaveScreenshot(screenshot))
+            stderr.WriteLine($"play: no screenshot written to '{screenshot}'.");
+        stdout.WriteLine($"Ran {ran} frames.");
+        return 0;
+    }
+}

@@ -6,7 +6,7 @@ using SweetSlide.Engine.Painting;
 namespace SweetSlide.Game.Core.Art;
 
 /// <summary>A painter plus the scale of its art: designs are written in world units from a chosen origin.</summary>
-public sealed class Canvas(Painter painter, float pixelsPerUnit, Vector2 origin)
+public sealed class ArtCanvas(Painter painter, float pixelsPerUnit, Vector2 origin)
 {
     public Painter P { get; } = painter;
     public float S { get; } = pixelsPerUnit;
@@ -39,7 +39,7 @@ public static class ArtKit
     /// The house look of a soft, glossy sweet: ground shadow, body gradient (light top, deep bottom), an inner shade along
     /// the lower edge, a rim light, a gloss highlight near the top left and a dark outline of the same hue.
     /// </summary>
-    public static void Sweet(Canvas c, Shape body, Color color, Color? deep = null, float gloss = 1f, bool dropShadow = true, float outline = OutlineWidth)
+    public static void Sweet(ArtCanvas c, Shape body, Color color, Color? deep = null, float gloss = 1f, bool dropShadow = true, float outline = OutlineWidth)
     {
         var p = c.P;
         var dark = deep ?? Palette.Darken(color, 0.28f);
@@ -55,7 +55,7 @@ public static class ArtKit
     }
 
     /// <summary>A soft white highlight in the upper left of a shape.</summary>
-    public static void Gloss(Canvas c, Shape body, float strength = 1f)
+    public static void Gloss(ArtCanvas c, Shape body, float strength = 1f)
     {
         var b = body.Bounds;
         var hx = b.X + b.Width * 0.32f;
@@ -67,7 +67,7 @@ public static class ArtKit
     }
 
     /// <summary>A flat shape with outline and a gentle top-to-bottom gradient: small details (leaves, bows, patches).</summary>
-    public static void Detail(Canvas c, Shape shape, Color color, float outline = 0.022f, bool shine = true)
+    public static void Detail(ArtCanvas c, Shape shape, Color color, float outline = 0.022f, bool shine = true)
     {
         var b = shape.Bounds;
         c.P.Stroke(shape, Palette.Outline(color), c.L(outline) * 2);
@@ -76,15 +76,15 @@ public static class ArtKit
     }
 
     /// <summary>The soft oval shadow a piece casts on the floor.</summary>
-    public static void GroundShadow(Canvas c, float x, float y, float rx, float ry, float alpha = 0.3f)
+    public static void GroundShadow(ArtCanvas c, float x, float y, float rx, float ry, float alpha = 0.3f)
         => c.P.Fill(c.Ellipse(x, y, rx, ry), Palette.Shadow.WithAlpha(alpha), feather: c.L(ry * 0.9f));
 
     /// <summary>A four-pointed twinkle.</summary>
-    public static Shape Twinkle(Canvas c, float x, float y, float r)
+    public static Shape Twinkle(ArtCanvas c, float x, float y, float r)
         => Shape.Star(c.At(x, y), c.L(r), c.L(r * 0.28f), 4, 0, c.L(r * 0.06f));
 
     /// <summary>A smooth closed outline through points (units), as a Catmull-Rom loop.</summary>
-    public static Shape Blob(Canvas c, params (float x, float y)[] pts)
+    public static Shape Blob(ArtCanvas c, params (float x, float y)[] pts)
     {
         var v = pts.Select(q => c.At(q.x, q.y)).ToArray();
         var path = Shape.Path().MoveTo(v[0]);

@@ -7,7 +7,7 @@ using SweetSlide.Engine.Painting;
 namespace SweetSlide.Game.Core.Art;
 
 /// <summary>One painted picture: its resource path, size in units, pivot (0..1 from the bottom left) and painting.</summary>
-public sealed record ArtPiece(string Path, float Width, float Height, Vector2 Pivot, float PixelsPerUnit, Action<Canvas> Paint)
+public sealed record ArtPiece(string Path, float Width, float Height, Vector2 Pivot, float PixelsPerUnit, Action<ArtCanvas> Paint)
 {
     public int PixelWidth => Math.Max(1, (int)MathF.Ceiling(Width * PixelsPerUnit));
     public int PixelHeight => Math.Max(1, (int)MathF.Ceiling(Height * PixelsPerUnit));
@@ -17,7 +17,7 @@ public sealed record ArtPiece(string Path, float Width, float Height, Vector2 Pi
     {
         var painter = new Painter(PixelWidth, PixelHeight);
         var origin = new Vector2(Pivot.X * PixelWidth, (1 - Pivot.Y) * PixelHeight);
-        Paint(new Canvas(painter, PixelsPerUnit, origin));
+        Paint(new ArtCanvas(painter, PixelsPerUnit, origin));
         return painter;
     }
 }
@@ -41,29 +41,41 @@ public sealed class ArtSheet
         return this;
     }
 
-    public ArtSheet Add(string path, float width, float height, Vector2 pivot, float ppu, Action<Canvas> paint)
+    public ArtSheet Add(string path, float width, float height, Vector2 pivot, float ppu, Action<ArtCanvas> paint)
         => Add(new ArtPiece(path, width, height, pivot, ppu, paint));
 
     /// <summary>The sprite at a path of this sheet, painting the whole sheet on first use.</summary>
     public Sprite Get(string path)
     {
-        sprites ??= PaintAll();
-        return sprites[path];
+        Paint();
+        return sprites![path];
+    }
+
+    readonly object gate = new();
+
+    /// <summary>Paints the sheet now if it is not painted yet.</summary>
+    public void Paint()
+    {
+        if (sprites != null) return;
+        lock (gate) sprites ??= PaintAll();
     }
 
     Dictionary<string, Sprite> PaintAll()
     {
         var clock = Stopwatch.StartNew();
         var result = new Dictionary<string, Sprite>();
+        // Pieces are independent canvases, so they are painted side by side; the result does not depend on the order.
+        var painted = new Texture[pieces.Count];
+        Parallel.For(0, pieces.Count, i => painted[i] = pieces[i].PaintNew().ToTexture(pieces[i].Path));
         if (Single || pieces.Count == 1)
         {
-            foreach (var piece in pieces)
-                result[piece.Path] = piece.PaintNew().ToSprite(piece.Path, piece.PixelsPerUnit, piece.Pivot);
+            for (var i = 0; i < pieces.Count; i++)
+                result[pieces[i].Path] = new Sprite(pieces[i].Path, painted[i], null, pieces[i].Pivot, pieces[i].PixelsPerUnit);
         }
         else
         {
             var atlas = new TextureAtlas(Name);
-            foreach (var piece in pieces) atlas.Add(piece.Path, piece.PaintNew(), piece.Pivot, piece.PixelsPerUnit);
+            for (var i = 0; i < pieces.Count; i++) atlas.Add(pieces[i].Path, painted[i], pieces[i].Pivot, pieces[i].PixelsPerUnit);
             foreach (var (path, sprite) in atlas.Build()) result[path] = sprite;
         }
         ArtTimings.Record(Name, clock.Elapsed);

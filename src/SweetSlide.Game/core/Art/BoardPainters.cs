@@ -15,7 +15,7 @@ public static class BoardPainters
     public static float FloorHeight => 8 * Cell + 2 * (FrameMargin + ShadowRoom);
 
     /// <summary>Soft pink sky with candy stripes and polka dots; painted small, it is drawn large and stays smooth.</summary>
-    public static void Background(Canvas c, float w, float h)
+    public static void Background(ArtCanvas c, float w, float h)
     {
         var p = c.P;
         var all = c.Box(0, 0, w, h, 0);
@@ -54,7 +54,7 @@ public static class BoardPainters
     }
 
     /// <summary>The whole 5 x 8 floor: cream checker tiles sunk into a caramel biscuit frame. Its centre is the board centre.</summary>
-    public static void Floor(Canvas c)
+    public static void Floor(ArtCanvas c)
     {
         var p = c.P;
         float bw = 5 * Cell, bh = 8 * Cell;
@@ -63,8 +63,9 @@ public static class BoardPainters
         p.Shadow(frame, Palette.Shadow.WithAlpha(0.4f), new Vector2(0, c.L(0.07f)), c.L(0.14f));
         p.Stroke(frame, Palette.Outline(Palette.Biscuit), c.L(0.05f));
         p.Fill(frame, c.Vertical(fh / 2, -fh / 2, (0, Palette.Lighten(Palette.Biscuit, 0.25f)), (0.5f, Palette.Biscuit), (1, Palette.BiscuitDeep)));
-        p.InnerShadow(frame, Palette.White.WithAlpha(0.45f), new Vector2(0, c.L(0.05f)), c.L(0.06f));
-        p.InnerShadow(frame, Palette.ChocolateDark.WithAlpha(0.35f), new Vector2(0, -c.L(0.05f)), c.L(0.06f));
+        // Bevel by thin bands instead of blurred shades: the frame is the largest picture, and blurs cost by area.
+        p.Stroke(frame.Translated(0, c.L(0.02f)), Palette.White.WithAlpha(0.4f), c.L(0.035f), StrokeAlign.Inside);
+        p.Stroke(frame.Translated(0, -c.L(0.02f)), Palette.ChocolateDark.WithAlpha(0.25f), c.L(0.035f), StrokeAlign.Inside);
         // Biscuit docking holes along the frame.
         for (var i = 0; i < 7; i++)
         {
@@ -85,25 +86,36 @@ public static class BoardPainters
         p.Fill(well, Palette.VanillaDeep);
         using (p.Clip(well))
         {
+            // Each tile is painted once and stamped: its soft shading is the slow part.
+            var tiles = new[] { TileTexture(c.S, true), TileTexture(c.S, false) };
             for (var row = 0; row < 8; row++)
                 for (var col = 0; col < 5; col++)
                 {
-                    var x = -bw / 2 + (col + 0.5f) * Cell;
-                    var y = bh / 2 - (row + 0.5f) * Cell;
-                    Tile(c, x, y, (row + col) % 2 == 0);
+                    var at = c.At(-bw / 2 + col * Cell, bh / 2 - row * Cell);
+                    var t = tiles[(row + col) % 2];
+                    p.DrawImage(t, new RectF(0, 0, t.Width, t.Height), Matrix3x2.CreateScale(c.L(Cell) / t.Width) * Matrix3x2.CreateTranslation(at), Color.White);
                 }
             p.InnerShadow(well, Palette.Shadow.WithAlpha(0.45f), new Vector2(0, -c.L(0.09f)), c.L(0.16f));
         }
     }
 
-    static void Hole(Canvas c, float x, float y)
+    static Texture TileTexture(float ppu, bool light)
+    {
+        var size = (int)MathF.Ceiling(Cell * ppu);
+        var painter = new Painter(size, size);
+        painter.Clear(Palette.VanillaDeep);
+        Tile(new ArtCanvas(painter, size / Cell, new Vector2(size / 2f, size / 2f)), 0, 0, light);
+        return painter.ToTexture("tile");
+    }
+
+    static void Hole(ArtCanvas c, float x, float y)
     {
         c.P.Fill(c.Circle(x, y + 0.012f, 0.034f), Palette.White.WithAlpha(0.35f));
         c.P.Fill(c.Circle(x, y, 0.03f), Palette.BiscuitDeep);
     }
 
     /// <summary>One floor tile: a slightly domed cream square with soft grout around it.</summary>
-    public static void Tile(Canvas c, float x, float y, bool light)
+    public static void Tile(ArtCanvas c, float x, float y, bool light)
     {
         var baseColor = light ? Palette.Cream : Palette.Vanilla;
         var tile = c.Box(x, y, Cell - 0.035f, Cell - 0.035f, 0.12f);
@@ -113,7 +125,7 @@ public static class BoardPainters
     }
 
     /// <summary>A puddle of honey, flat on the floor, glossy with a couple of bubbles.</summary>
-    public static void Honey(Canvas c)
+    public static void Honey(ArtCanvas c)
     {
         var p = c.P;
         var puddle = ArtKit.Blob(c, (0, 0.5f), (0.33f, 0.42f), (0.52f, 0.12f), (0.46f, -0.24f), (0.18f, -0.5f), (-0.2f, -0.44f), (-0.5f, -0.2f), (-0.5f, 0.18f), (-0.3f, 0.44f));
@@ -133,7 +145,7 @@ public static class BoardPainters
     }
 
     /// <summary>The mint directional tile, its arrow pointing up (the view turns it).</summary>
-    public static void DirectionalFloor(Canvas c)
+    public static void DirectionalFloor(ArtCanvas c)
     {
         var p = c.P;
         var tile = c.Box(0, 0, 1.1f, 1.1f, 0.24f);
@@ -155,7 +167,7 @@ public static class BoardPainters
         p.Stroke(tile, Palette.Outline(Palette.Mint), c.L(0.025f), StrokeAlign.Inside);
     }
 
-    static void Chevron(Canvas c, float x, float y, float size, float alpha)
+    static void Chevron(ArtCanvas c, float x, float y, float size, float alpha)
     {
         var s = size;
         var arrow = c.Poly((x, y + s * 0.9f), (x + s, y - s * 0.1f), (x + s * 0.62f, y - s * 0.48f), (x, y + s * 0.14f), (x - s * 0.62f, y - s * 0.48f), (x - s, y - s * 0.1f)).Grow(c.L(0.03f));

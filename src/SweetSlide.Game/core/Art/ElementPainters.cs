@@ -8,10 +8,10 @@ namespace SweetSlide.Game.Core.Art;
 public static class ElementPainters
 {
     /// <summary>The soft floor shadow under standing pieces.</summary>
-    public static void Shadow(Canvas c) => ArtKit.GroundShadow(c, 0, 0, 0.5f, 0.16f, 0.42f);
+    public static void Shadow(ArtCanvas c) => ArtKit.GroundShadow(c, 0, 0, 0.5f, 0.16f, 0.42f);
 
     /// <summary>A chocolate block: a dark base for depth and a top face of four raised squares.</summary>
-    public static void Wall(Canvas c)
+    public static void Wall(ArtCanvas c)
     {
         var p = c.P;
         var side = c.Box(0, -0.05f, 1.2f, 1.14f, 0.2f);
@@ -32,10 +32,10 @@ public static class ElementPainters
         p.Stroke(side.Union(top), Palette.Outline(Palette.ChocolateDark), c.L(0.025f), StrokeAlign.Inside);
     }
 
-    static Shape BiscuitTop(Canvas c) => c.Box(0, 0.05f, 1.16f, 1.06f, 0.18f);
+    static Shape BiscuitTop(ArtCanvas c) => c.Box(0, 0.05f, 1.16f, 1.06f, 0.18f);
 
     /// <summary>The breakable block: a biscuit with dripping strawberry icing and sprinkles; <paramref name="cracks"/> 0, 1 or 2.</summary>
-    public static void FragmentedWall(Canvas c, int cracks)
+    public static void FragmentedWall(ArtCanvas c, int cracks)
     {
         var p = c.P;
         var side = c.Box(0, -0.05f, 1.16f, 1.12f, 0.18f);
@@ -59,11 +59,11 @@ public static class ElementPainters
         p.Stroke(side.Union(top), Palette.Outline(Palette.BiscuitDeep), c.L(0.025f), StrokeAlign.Inside);
     }
 
-    static Shape Icing(Canvas c)
+    static Shape Icing(ArtCanvas c)
         => ArtKit.Blob(c, (-0.5f, 0.52f), (0, 0.56f), (0.5f, 0.52f), (0.56f, 0.2f), (0.44f, 0.06f), (0.34f, 0.14f), (0.24f, -0.06f),
             (0.12f, 0.1f), (-0.04f, 0.02f), (-0.16f, 0.12f), (-0.3f, -0.04f), (-0.4f, 0.12f), (-0.56f, 0.16f));
 
-    static void Sprinkles(Canvas c, int seed)
+    static void Sprinkles(ArtCanvas c, int seed)
     {
         var rng = new Random(seed);
         Color[] colours = [Palette.White, Palette.Lemon, Palette.Mint, Palette.BlueberryLight];
@@ -79,7 +79,7 @@ public static class ElementPainters
         }
     }
 
-    static void Cracks(Canvas c, int level)
+    static void Cracks(ArtCanvas c, int level)
     {
         var dark = Palette.ChocolateDark;
         void Line(params (float x, float y)[] pts)
@@ -101,7 +101,7 @@ public static class ElementPainters
     }
 
     /// <summary>One flying fragment of the broken biscuit (four shapes).</summary>
-    public static void Fragment(Canvas c, int index)
+    public static void Fragment(ArtCanvas c, int index)
     {
         var shapes = new[]
         {
@@ -122,7 +122,7 @@ public static class ElementPainters
     }
 
     /// <summary>What is left on the floor once the biscuit broke: a flat ring of crumbs.</summary>
-    public static void Rubble(Canvas c)
+    public static void Rubble(ArtCanvas c)
     {
         ArtKit.GroundShadow(c, 0, -0.02f, 0.44f, 0.14f, 0.22f);
         var rng = new Random(3);
@@ -139,7 +139,7 @@ public static class ElementPainters
     }
 
     /// <summary>A golden waffle with deep pockets, a pat of butter and a drizzle of syrup.</summary>
-    public static void Waffle(Canvas c)
+    public static void Waffle(ArtCanvas c)
     {
         var p = c.P;
         var side = c.Box(0, -0.05f, 1.12f, 1.1f, 0.24f);
@@ -169,7 +169,7 @@ public static class ElementPainters
         p.Stroke(side.Union(top), Palette.Outline(Palette.WaffleDeep), c.L(0.025f), StrokeAlign.Inside);
     }
 
-    static Shape FlanBody(Canvas c)
+    static Shape FlanBody(ArtCanvas c)
         => Shape.Path()
             .MoveTo(c.At(-0.36f, 0.66f)).LineTo(c.At(0.36f, 0.66f))
             .QuadTo(c.At(0.44f, 0.66f), c.At(0.45f, 0.58f))
@@ -179,7 +179,7 @@ public static class ElementPainters
             .Close().ToShape();
 
     /// <summary>The flan standing up (a block): custard with a caramel crown running down its sides. Its base sits at y = 0.</summary>
-    public static void FlanTall(Canvas c)
+    public static void FlanTall(ArtCanvas c)
     {
         var p = c.P;
         var body = FlanBody(c);
@@ -197,7 +197,7 @@ public static class ElementPainters
     }
 
     /// <summary>The flan pressed flat on the floor (passable): a wide custard disc with a caramel pool.</summary>
-    public static void FlanFlat(Canvas c)
+    public static void FlanFlat(ArtCanvas c)
     {
         var p = c.P;
         var disc = c.Ellipse(0, 0, 0.52f, 0.26f);
@@ -210,7 +210,7 @@ public static class ElementPainters
     }
 
     /// <summary>A plump golden star with a lighter heart and twinkles.</summary>
-    public static void Star(Canvas c)
+    public static void Star(ArtCanvas c)
     {
         var p = c.P;
         var star = Shape.Star(c.At(0, 0), c.L(0.44f), c.L(0.23f), 5, 0, c.L(0.08f));
@@ -224,7 +224,7 @@ public static class ElementPainters
     }
 
     /// <summary>A golden key with a heart-shaped bow, leaning to the right.</summary>
-    public static void Key(Canvas c, float scale = 1)
+    public static void Key(ArtCanvas c, float scale = 1)
     {
         var p = c.P;
         var s = scale;
@@ -250,7 +250,7 @@ public static class ElementPainters
     ];
 
     /// <summary>The portal's rim: a glossy candy ring lying on the floor, with a dark well inside.</summary>
-    public static void PortalRing(Canvas c, Color light, Color main, Color deep)
+    public static void PortalRing(ArtCanvas c, Color light, Color main, Color deep)
     {
         var p = c.P;
         var outer = c.Ellipse(0, 0, 0.54f, 0.5f);
@@ -273,7 +273,7 @@ public static class ElementPainters
     }
 
     /// <summary>The swirl inside the ring (turned by its bone): three arms fading into a bright centre.</summary>
-    public static void PortalSwirl(Canvas c, Color light, Color main, Color deep)
+    public static void PortalSwirl(ArtCanvas c, Color light, Color main, Color deep)
     {
         var p = c.P;
         var disc = c.Circle(0, 0, 0.37f);
@@ -301,6 +301,6 @@ public static class ElementPainters
     }
 
     /// <summary>A soft round glow, tinted by the slot.</summary>
-    public static void Glow(Canvas c)
+    public static void Glow(ArtCanvas c)
         => c.P.Fill(c.Circle(0, 0, 0.6f), Paint.Radial(c.At(0, 0), c.L(0.6f), new GradientStop(0, Palette.White.WithAlpha(0.8f)), new GradientStop(1, Palette.White.WithAlpha(0))));
 }

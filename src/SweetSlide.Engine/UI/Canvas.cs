@@ -1,0 +1,147 @@
+// The surface UI is drawn on: a portrait reference area scaled to fit the window, and the groups that fade or block parts of it.
+using System.Numerics;
+
+namespace SweetSlide.Engine;
+
+public sealed class Canvas : Component
+{
+    static readonly List<Canvas> live = new();
+
+    /// <summary>Higher draws on top and gets the pointer first.</summary>
+    public int SortOrder { get; set; }
+    /// <summary>For a canvas inside another: draw as its own layer at <see cref="SortOrder"/> instead of in the parent's order.</summary>
+    public bool OverrideSorting { get; set; }
+    /// <summary>The area that always fits the window, in canvas units.</summary>
+    public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
+
+    internal static IReadOnlyList<Canvas> Live => live;
+
+    public bool IsRootCanvas => GameObject.Transform.Parent is not SweetSlide.Engine.RectTransform;
+
+    /// <summary>The root canvas this one belongs to (itself when it is a root).</summary>
+    public Canvas? RootCanvas => IsRootCanvas ? this : (GameObject.Transform.Parent as SweetSlide.Engine.RectTransform)?.Canvas;
+
+    /// <summary>Canvas units to screen pixels: the reference area fits the window whatever its shape.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            var root = RootCanvas ?? this;
+            var r = root.ReferenceResolution;
+            if (r.X <= 0 || r.Y <= 0 || Screen.Width <= 0 || Screen.Height <= 0) return 1f;
+            return Math.Min(Screen.Width / r.X, Screen.Height / r.Y);
+        }
+    }
+
+    /// <summary>The root canvas's area in canvas units: the whole window divided by the scale.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            var s = ScaleFactor;
+            if (Screen.Width <= 0 || Screen.Height <= 0) return (RootCanvas ?? this).ReferenceResolution;
+            return new Vector2(Screen.Width / s, Screen.Height / s);
+        }
+    }
+
+    public Vector2 ScreenToCanvas(Vector2 screen)
+    {
+        var s = ScaleFactor;
+        return new Vector2(screen.X / s, (Screen.Height - screen.Y) / s);
+    }
+
+    public Vector2 CanvasToScreen(Vector2 canvas)
+    {
+        var s = ScaleFactor;
+        return new Vector2(canvas.X * s, Screen.Height - canvas.Y * s);
+    }
+
+    public RectF CanvasToScreen(RectF canvas)
+    {
+        var s = ScaleFactor;
+        return new RectF(canvas.X * s, Screen.Height - canvas.YMax * s, canvas.Width * s, canvas.Height * s);
+    }
+
+    public RectF ScreenToCanvas(RectF screen)
+    {
+        var s = ScaleFactor;
+        return new RectF(screen.X / s, (Screen.Height - screen.YMax) / s, screen.Width / s, screen.Height / s);
+    }
+
+    protected override void Awake()
+    {
+        if (GameObject.RectTransform == null)
+            Debug.LogError($"Canvas on '{GameObject.Name}' needs a UI object (GameObject.CreateUI); it will not draw.");
+    }
+
+    protected override void OnEnable()
+    {
+        if (GameObject.RectTransform is not { } rt) return;
+        live.Add(this);
+        rt.RootCanvasOwner = this;
+        if (IsRootCanvas) ApplyRootRect();
+        UiSystem.EnsureInstalled();
+    }
+
+    protected override void OnDisable()
+    {
+        live.Remove(this);
+        if (GameObject.RectTransform is { } rt && rt.RootCanvasOwner == this)
+        {
+            ApplyRootRect();
+            rt.RootCanvasOwner = null;
+        }
+    }
+
+    /// <summary>Pins a root canvas's rectangle to the window; returns its local-to-canvas mapping.</summary>
+    internal UiXform ApplyRootRect()
+    {
+        var rt = RectTransform;
+        var size = Size;
+        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = size / 2;
+        if (rt.Parent is not SweetSlide.Engine.RectTransform)
+        {
+            rt.SetLocalDirect(size / 2);
+            rt.LocalScale = Vector2.One;
+        }
+        return new UiXform(size / 2, Vector2.One);
+    }
+
+    /// <summary>A layer is drawn on its own: a root canvas, or a nested one that overrides sorting.</summary>
+    internal bool IsLayer => IsRootCanvas || OverrideSorting;
+}
+
+/// <summary>Fades a branch and switches its input: alpha multiplies down the tree.</summary>
+public sealed class CanvasGroup : Component
+{
+    float alpha = 1f;
+
+    public float Alpha
+    {
+        get => alpha;
+        set => alpha = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>False makes buttons below refuse input (they show their disabled tint).</summary>
+    public bool Interactable { get; set; } = true;
+    /// <summary>False lets the pointer pass through this branch to what lies beneath.</summary>
+    public bool BlocksRaycasts { get; set; } = true;
+    /// <summary>Start afresh here: groups further up have no effect on this branch.</summary>
+    public bool IgnoreParentGroups { get; set; }
+
+    /// <summary>Whether every group from <paramref name="go"/> upwards lets the branch take input.</summary>
+    public static bool AllowsInteraction(GameObject go)
+    {
+        for (var g = go; g != null; g = g.Parent)
+        {
+            var group = g.RectTransform is { } rt ? UiParts.Of(rt).Group : g.GetComponent<CanvasGroup>();
+            if (group == null || !group.IsActiveAndEnabled) continue;
+            if (!group.Interactable) return false;
+            if (group.IgnoreParentGroups) return true;
+        }
+        return true;
+    }
+}

@@ -1,6 +1,7 @@
 // The game run: data folder, store, log, backend, engine systems, scenes, then the main loop.
 using SweetSlide.Engine;
 using SweetSlide.Game.Menu;
+
 using SweetSlide.Scripting;
 
 namespace SweetSlide;

@@ -1,0 +1,15 @@
+// Installs the engine's drawing and input systems on a host, and tells scripts how to read the UI.
+using SweetSlide.Engine;
+using SweetSlide.Scripting;
+
+namespace SweetSlide;
+
+public static class EngineSystems
+{
+    public static void Install(GameHost host)
+    {
+        UiSystem.Install(host);
+        ScriptRunner.ScreenRectOf = go => go.RectTransform?.GetScreenRect();
+        ScriptRunner.TextOf = go => go.GetComponent<Text>()?.Value ?? go.GetComponentInChildren<Text>()?.Value;
+    }
+}

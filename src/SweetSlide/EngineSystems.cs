@@ -8,7 +8,10 @@ public static class EngineSystems
 {
     public static void Install(GameHost host)
     {
+        WorldSystem.Install(host);
         UiSystem.Install(host);
+        Text.DefaultFont = Fonts.Main;
+        host.Backend.SetTargetFrameRate(Application.TargetFrameRate);
         ScriptRunner.ScreenRectOf = go => go.RectTransform?.GetScreenRect();
         ScriptRunner.TextOf = go => go.GetComponent<Text>()?.Value ?? go.GetComponentInChildren<Text>()?.Value;
     }

@@ -36,15 +36,13 @@ public static class GameApp
         GameScenes.RegisterAll();
         SceneManager.LoadSceneNow(GameScenes.First);
 
-        var runner = script == null ? null : new ScriptRunner(script, Console.Out, path => RequestScreenshot(backend, path));
+        var runner = script == null ? null : new ScriptRunner(script, Console.Out, path => TakeScreenshot(backend, path));
         var frames = 0;
         try
         {
             while (!Application.QuitRequested && !backend.CloseRequested)
             {
                 if (options.Frames is { } max && frames >= max) break;
-                var last = options.Frames is { } m && frames == m - 1;
-                if (last && options.Screenshot != null) RequestScreenshot(backend, options.Screenshot);
                 runner?.BeforeFrame();
                 host.RunFrame();
                 frames++;
@@ -58,7 +56,8 @@ public static class GameApp
             Console.Error.WriteLine($"[frame {Time.FrameCount}] script stopped: {failure.Message}");
             return 3;
         }
-        if (options.Screenshot != null && options.Frames == null) SaveScreenshotNow(host, backend, options.Screenshot);
+        if (options.Screenshot != null && !TakeScreenshot(backend, options.Screenshot))
+            Debug.LogWarning("No screenshot taken: it needs a window.");
         Console.WriteLine($"Ran {frames} frames.");
         return 0;
     }
@@ -75,21 +74,10 @@ public static class GameApp
 
     static IBackend CreateBackend(AppOptions options) => options.Headless
         ? new HeadlessBackend(options.Width, options.Height)
-        : WindowBackend.Create(options.Width, options.Height);
+        : WindowBackend.Create(options.Width, options.Height, keepFrames: options.Screenshot != null || options.Script != null);
 
-    static bool RequestScreenshot(IBackend backend, string path)
-    {
-        if (backend.IsHeadless) return false;
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (folder != null) Directory.CreateDirectory(folder);
-        return backend.SaveScreenshot(path);
-    }
-
-    static void SaveScreenshotNow(GameHost host, IBackend backend, string path)
-    {
-        if (!RequestScreenshot(backend, path)) { Debug.LogWarning("No screenshot: it needs a window."); return; }
-        host.RunFrame();
-    }
+    /// <summary>Saves the last presented frame.</summary>
+    static bool TakeScreenshot(IBackend backend, string path) => !backend.IsHeadless && backend.SaveScreenshot(path);
 }
 
 public sealed class BackendUnavailableException(string message) : Exception(message);

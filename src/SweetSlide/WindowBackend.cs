@@ -1,9 +1,16 @@
-// Opens the game window (placeholder until the window backend lands).
+// Opens the game window; a machine without a display gets a clear message instead of a crash.
 using SweetSlide.Engine;
 
 namespace SweetSlide;
 
 static class WindowBackend
 {
-    public static IBackend Create(int width, int height) => throw new BackendUnavailableException("The window backend is not built yet.");
+    public static IBackend Create(int width, int height, bool keepFrames)
+    {
+        try { return new RaylibBackend(width, height) { CaptureFrames = keepFrames }; }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+        {
+            throw new BackendUnavailableException(e.Message);
+        }
+    }
 }

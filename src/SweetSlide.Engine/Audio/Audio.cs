@@ -114,7 +114,8 @@ public static class AudioMixer
             mix = buffer.AsSpan(0, frames * 2);
             mix.Clear();
         }
-        var advance = frames > 0 ? (double)frames / output.SampleRate : seconds;
+        // With a device, time is what the device consumed; without one, the frame time.
+        var advance = output.Available ? (double)frames / output.SampleRate : seconds;
         foreach (var s in sources.ToArray()) s.Advance(advance, mix, output.SampleRate);
         for (var i = oneShots.Count - 1; i >= 0; i--)
         {

@@ -5,6 +5,17 @@ namespace SweetSlide.Engine;
 
 public abstract class WorldDrawable : Component
 {
+    static long created;
+
+    /// <summary>Ties in layer and order keep the order of creation.</summary>
+    internal long CreationOrder { get; }
+
+    protected WorldDrawable()
+    {
+        CreationOrder = ++created;
+        WorldRegistry.Add(this);
+    }
+
     /// <summary>Sorting layer by name; layers are drawn in the order of <see cref="SortingLayers.Order"/>.</summary>
     public string SortingLayer { get; set; } = "Default";
     /// <summary>Draw order inside the layer: higher draws later (on top).</summary>

@@ -1,0 +1,149 @@
+// The desktop window: a Raylib window with its frame clock, pointer, keys, drawing, sound and screenshots.
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace SweetSlide.Engine;
+
+public sealed class RaylibBackend : IBackend
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    static readonly (KeyboardKey raylib, Key key)[] keyMap = BuildKeyMap();
+
+    readonly RaylibRenderer renderer = new();
+    readonly IAudioOutput audio;
+    readonly InputSnapshot snapshot = new();
+    Raylib_cs.Image? lastFrame;
+    bool disposed;
+
+    public bool IsHeadless => false;
+    public int ScreenWidth => RL.GetScreenWidth();
+    public int ScreenHeight => RL.GetScreenHeight();
+    public bool CloseRequested => RL.WindowShouldClose();
+    public IRenderer Renderer => renderer;
+    public IAudioOutput Audio => audio;
+    public int DrawCalls => renderer.DrawCalls;
+
+    /// <summary>Keeps a copy of every frame before it is presented, so <see cref="SaveScreenshot"/> always has one.
+    /// Turned on by the first screenshot; tools that take one early can turn it on at once.</summary>
+    public bool CaptureFrames { get; set; }
+
+    /// <param name="withAudio">False opens no audio device (tools, recordings of pictures only).</param>
+    public RaylibBackend(int width = DefaultWidth, int height = DefaultHeight, string title = "Sweet Slide", bool withAudio = true)
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        RL.InitWindow(width, height, title);
+        if (!RL.IsWindowReady())
+            throw new InvalidOperationException("No window could be opened (is there a display?).");
+        RL.SetWindowMinSize(270, 480);
+        RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back), not to the window
+        RL.SetTargetFPS(Application.TargetFrameRate);
+        audio = withAudio ? new RaylibAudioOutput() : new SilentAudioOutput();
+    }
+
+    public float BeginFrame()
+    {
+        var delta = RL.GetFrameTime();
+        renderer.BeginFrame();
+        RL.BeginDrawing();
+        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        return delta;
+    }
+
+    public InputSnapshot PollInput()
+    {
+        snapshot.KeysHeld.Clear();
+        snapshot.TypedChars.Clear();
+        // The first touch wins over the mouse while a finger is down.
+        if (RL.GetTouchPointCount() > 0)
+        {
+            snapshot.PointerPosition = RL.GetTouchPosition(0);
+            snapshot.PointerHeld = true;
+            snapshot.IsTouch = true;
+        }
+        else
+        {
+            snapshot.PointerPosition = RL.GetMousePosition();
+            snapshot.PointerHeld = RL.IsMouseButtonDown(MouseButton.Left);
+            snapshot.IsTouch = false;
+        }
+        snapshot.WheelDelta = RL.GetMouseWheelMove();
+        foreach (var (raylib, key) in keyMap)
+            if (RL.IsKeyDown(raylib)) snapshot.KeysHeld.Add(key);
+        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+        {
+            if (c < 0x20 || c > 0x10FFFF || (c >= 0xD800 && c <= 0xDFFF)) continue;
+            snapshot.TypedChars.AddRange(char.ConvertFromUtf32(c));
+        }
+        return snapshot;
+    }
+
+    public void EndFrame()
+    {
+        renderer.EndFrame();
+        if (CaptureFrames) KeepFrame();
+        RL.EndBlendMode();
+        RL.EndDrawing();
+    }
+
+    unsafe void KeepFrame()
+    {
+        Rlgl.DrawRenderBatchActive(); // what is still batched belongs in the picture
+        if (lastFrame is { } old) RL.UnloadImage(old);
+        var image = RL.LoadImageFromScreen();
+        lastFrame = image.Data == null ? null : image;
+    }
+
+    public bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            if (lastFrame is { } kept) return RL.ExportImage(kept, path);
+            // No copy kept yet: read the buffer just presented (kept as is by common drivers) and keep copies from now on.
+            CaptureFrames = true;
+            var image = RL.LoadImageFromScreen();
+            try { return RL.ExportImage(image, path); }
+            finally { RL.UnloadImage(image); }
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning($"Screenshot not written to '{path}': {e.Message}");
+            return false;
+        }
+    }
+
+    public void SetTargetFrameRate(int fps) => RL.SetTargetFPS(Math.Max(0, fps));
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (lastFrame is { } kept) RL.UnloadImage(kept);
+        lastFrame = null;
+        renderer.Dispose();
+        (audio as IDisposable)?.Dispose();
+        RL.CloseWindow();
+    }
+
+    static (KeyboardKey, Key)[] BuildKeyMap()
+    {
+        var map = new List<(KeyboardKey, Key)>
+        {
+            (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+            (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+            (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab),
+            (KeyboardKey.Delete, Key.Delete),
+            (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
+            (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
+        };
+        for (var i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, Key.A + i));
+        for (var i = 0; i < 10; i++) map.Add((KeyboardKey.Zero + i, Key.D0 + i));
+        for (var i = 0; i < 12; i++) map.Add((KeyboardKey.F1 + i, Key.F1 + i));
+        return map.ToArray();
+    }
+}

@@ -1,0 +1,180 @@
+// Text through Raylib: TrueType fonts rasterised once at a large size, advances taken from the font's own
+// metrics (em-based), glyphs centred in a box of the font size, and Raylib's built-in font when a font has no data or fails to load.
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RlFont = Raylib_cs.Font;
+
+namespace SweetSlide.Engine;
+
+internal sealed unsafe partial class RaylibRenderer
+{
+    /// <summary>Pixel size of the em square in the glyph atlas; drawn sizes scale from it.</summary>
+    const int AtlasEmSize = 96;
+
+    static readonly int[] ExtraCodepoints =
+    {
+        0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x20AC, 0x2122,
+    };
+
+    sealed class LoadedFont
+    {
+        public RlFont Handle;
+        public Texture2D OwnTexture; // the premultiplied atlas we made (the built-in font keeps its glyph tables)
+        public bool OwnsFont;
+        public TrueTypeMetrics? Metrics;
+        public HashSet<int>? Loaded;
+        /// <summary>Distance between lines, per pixel of font size.</summary>
+        public float LineHeight = 1f;
+        /// <summary>Vertical shift, per pixel of size, that centres the glyphs' natural box on the size box.</summary>
+        public float GlyphShift;
+        public readonly Dictionary<int, float> AdvancePerPixel = new(); // advance at size 1
+    }
+
+    readonly Dictionary<Font, LoadedFont> fonts = new(ReferenceEqualityComparer.Instance);
+    LoadedFont? builtIn;
+
+    public void DrawText(Font? font, string text, Vector2 position, float fontSize, float spacing, Color color)
+    {
+        if (string.IsNullOrEmpty(text) || color.A <= 0 || fontSize <= 0) return;
+        var f = Resolve(font);
+        var tint = Premultiplied(color);
+        var x = position.X;
+        var y = position.Y + f.GlyphShift * fontSize;
+        DrawCalls++;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var cp = NextCodepoint(text, ref i);
+            if (cp == '\n') { x = position.X; y += f.LineHeight * fontSize; continue; }
+            if (cp != ' ' && cp != '\t' && cp != '\r' && cp != 0xA0) RL.DrawTextCodepoint(f.Handle, cp, new Vector2(x, y), fontSize, tint);
+            x += Advance(f, cp) * fontSize + spacing;
+        }
+    }
+
+    public Vector2 MeasureText(Font? font, string text, float fontSize, float spacing)
+    {
+        var f = Resolve(font);
+        float widest = 0, width = 0;
+        int lines = 1, inLine = 0;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var cp = NextCodepoint(text, ref i);
+            if (cp == '\n')
+            {
+                widest = Math.Max(widest, width - (inLine > 0 ? spacing : 0));
+                width = 0; inLine = 0; lines++;
+                continue;
+            }
+            width += Advance(f, cp) * fontSize + spacing;
+            inLine++;
+        }
+        widest = Math.Max(widest, width - (inLine > 0 ? spacing : 0));
+        return new Vector2(widest, lines * f.LineHeight * fontSize);
+    }
+
+    static int NextCodepoint(string text, ref int i)
+    {
+        var c = text[i];
+        if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            return char.ConvertToUtf32(c, text[++i]);
+        return c;
+    }
+
+    float Advance(LoadedFont f, int cp)
+    {
+        if (f.AdvancePerPixel.TryGetValue(cp, out var a)) return a;
+        if (f.Metrics is { } m)
+        {
+            // The font's own advance even where the atlas lacks the glyph (Raylib then draws '?'), so layout
+            // computed from the same file still lines up.
+            a = m.AdvanceUnits(cp) / (float)m.UnitsPerEm;
+        }
+        else
+        {
+            var index = RL.GetGlyphIndex(f.Handle, cp);
+            var advance = f.Handle.Glyphs[index].AdvanceX;
+            a = (advance != 0 ? advance : f.Handle.Recs[index].Width) / f.Handle.BaseSize;
+        }
+        f.AdvancePerPixel[cp] = a;
+        return a;
+    }
+
+    LoadedFont Resolve(Font? font)
+    {
+        if (font?.TrueTypeData == null) return BuiltIn();
+        if (fonts.TryGetValue(font, out var loaded)) return loaded;
+        loaded = LoadTrueType(font) ?? BuiltIn();
+        fonts[font] = loaded;
+        return loaded;
+    }
+
+    LoadedFont? LoadTrueType(Font font)
+    {
+        var data = font.TrueTypeData!;
+        var metrics = TrueTypeMetrics.TryRead(data);
+        if (metrics == null || !metrics.HasGlyph('?'))
+        {
+            Debug.LogWarning($"Font '{font.Name}' is not a usable TrueType font; using the built-in font.");
+            return null;
+        }
+        var codepoints = new List<int>();
+        for (var c = 32; c <= 0x17F; c++)
+            if ((c < 0x7F || c >= 0xA0) && metrics.HasGlyph(c)) codepoints.Add(c);
+        foreach (var c in ExtraCodepoints) if (metrics.HasGlyph(c)) codepoints.Add(c);
+
+        // Raylib sizes fonts by ascent-to-descent height; ask for the height at which one em is AtlasEmSize.
+        var pixelHeight = (int)MathF.Round(AtlasEmSize * (metrics.Ascent - metrics.Descent) / (float)metrics.UnitsPerEm);
+        var handle = RL.LoadFontFromMemory(".ttf", data, pixelHeight, codepoints.ToArray(), codepoints.Count);
+        if (handle.GlyphCount == 0 || handle.Texture.Id == 0 || handle.Texture.Id == RL.GetFontDefault().Texture.Id)
+        {
+            Debug.LogWarning($"Font '{font.Name}' could not be loaded; using the built-in font.");
+            return null;
+        }
+        handle.BaseSize = AtlasEmSize;
+        handle.Texture = PremultipliedAtlas(handle.Texture, unloadSource: true);
+        var em = (float)metrics.UnitsPerEm;
+        return new LoadedFont
+        {
+            Handle = handle, OwnsFont = true, Metrics = metrics, Loaded = codepoints.ToHashSet(),
+            LineHeight = (metrics.Ascent - metrics.Descent + metrics.LineGap) / em,
+            // Raylib puts the baseline one ascent below the position; callers lay glyphs out in a box of the font size.
+            GlyphShift = (1 - (metrics.Ascent - metrics.Descent) / em) / 2,
+        };
+    }
+
+    LoadedFont BuiltIn()
+    {
+        if (builtIn != null) return builtIn;
+        var handle = RL.GetFontDefault();
+        var atlas = PremultipliedAtlas(handle.Texture, unloadSource: false);
+        handle.Texture = atlas;
+        return builtIn = new LoadedFont { Handle = handle, OwnTexture = atlas };
+    }
+
+    /// <summary>A premultiplied, mipmapped copy of a glyph atlas (Raylib makes them white with coverage in alpha).</summary>
+    static Texture2D PremultipliedAtlas(Texture2D source, bool unloadSource)
+    {
+        if (source.Id == 0) return source;
+        var image = RL.LoadImageFromTexture(source);
+        if (image.Data == null) return source;
+        RL.ImageAlphaPremultiply(ref image);
+        RL.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha); // white premultiplied: grey equals alpha
+        var atlas = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        if (atlas.Id == 0) return source;
+        if (unloadSource) RL.UnloadTexture(source);
+        RL.GenTextureMipmaps(ref atlas);
+        RL.SetTextureFilter(atlas, atlas.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        return atlas;
+    }
+
+    void DisposeFonts()
+    {
+        foreach (var f in fonts.Values.Distinct())
+            if (f.OwnsFont) RL.UnloadFont(f.Handle);
+        fonts.Clear();
+        if (builtIn != null && builtIn.OwnTexture.Id != 0 && builtIn.OwnTexture.Id != RL.GetFontDefault().Texture.Id)
+            RL.UnloadTexture(builtIn.OwnTexture);
+        builtIn = null;
+    }
+}

@@ -1,0 +1,196 @@
+// Drawing through Raylib: textures uploaded on demand, rectangles, and a stack of clip rectangles.
+// Everything is blended premultiplied, so filtered edges of straight-alpha pictures stay clean.
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace SweetSlide.Engine;
+
+internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
+{
+    sealed class GpuTexture(Texture2D handle, Texture owner)
+    {
+        public Texture2D Handle = handle;
+        public readonly WeakReference<Texture> Owner = new(owner);
+        public bool Smooth;
+    }
+
+    readonly List<GpuTexture> textures = new();
+    readonly Stack<RectF> clips = new();
+    byte[] scratch = Array.Empty<byte>();
+    int framesSinceSweep;
+
+    public int DrawCalls { get; private set; }
+
+    public void BeginFrame()
+    {
+        DrawCalls = 0;
+        if (++framesSinceSweep >= 600) { framesSinceSweep = 0; FreeUnreachableTextures(); }
+    }
+
+    public void EndFrame()
+    {
+        // A pass that forgot to pop must not clip the next frame.
+        if (clips.Count > 0) { clips.Clear(); RL.EndScissorMode(); }
+    }
+
+    public void Clear(Color color) => RL.ClearBackground(Opaque(color));
+
+    public void DrawTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotationDegrees, Color tint)
+    {
+        if (tint.A <= 0) return;
+        var handle = Resident(texture);
+        if (handle.Id == 0) return;
+        DrawCalls++;
+        // Raylib places the origin point at dest's position; ours keeps dest's top-left as the unrotated corner.
+        RL.DrawTexturePro(handle,
+            new Rectangle(source.X, source.Y, source.Width, source.Height),
+            new Rectangle(dest.X + origin.X, dest.Y + origin.Y, dest.Width, dest.Height),
+            origin, rotationDegrees, Premultiplied(tint));
+    }
+
+    public void DrawRectangle(RectF rect, Color color)
+    {
+        if (color.A <= 0) return;
+        DrawCalls++;
+        RL.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Premultiplied(color));
+    }
+
+    public void PushClip(RectF rect)
+    {
+        var clip = clips.Count > 0 ? clips.Peek().Intersect(rect) : rect;
+        clips.Push(clip);
+        ApplyClip(clip);
+    }
+
+    public void PopClip()
+    {
+        if (clips.Count == 0) return;
+        clips.Pop();
+        if (clips.Count > 0) ApplyClip(clips.Peek());
+        else RL.EndScissorMode();
+    }
+
+    static void ApplyClip(RectF r)
+    {
+        var x0 = (int)MathF.Floor(r.X);
+        var y0 = (int)MathF.Floor(r.Y);
+        var x1 = (int)MathF.Ceiling(r.XMax);
+        var y1 = (int)MathF.Ceiling(r.YMax);
+        RL.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    internal static RlColor Premultiplied(Color c)
+    {
+        var a = Math.Clamp(c.A, 0f, 1f);
+        return new RlColor(Byte(c.R * a), Byte(c.G * a), Byte(c.B * a), Byte(a));
+    }
+
+    static RlColor Opaque(Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), (byte)255);
+    static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    // ---- textures ----
+
+    /// <summary>The GPU copy of a texture, uploaded on first use and again after its pixels changed.</summary>
+    Texture2D Resident(Texture texture)
+    {
+        if (texture.BackendHandle is GpuTexture gpu)
+        {
+            if (texture.UploadedVersion != texture.Version) Reupload(texture, gpu);
+            else if (gpu.Smooth != texture.Smooth) ApplyFilter(texture, gpu);
+            return gpu.Handle;
+        }
+        gpu = new GpuTexture(Upload(texture), texture);
+        texture.BackendHandle = gpu;
+        texture.UploadedVersion = texture.Version;
+        textures.Add(gpu);
+        ApplyFilter(texture, gpu);
+        return gpu.Handle;
+    }
+
+    Texture2D Upload(Texture texture)
+    {
+        var pixels = PremultipliedPixels(texture);
+        fixed (byte* data = pixels)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = data, Width = texture.Width, Height = texture.Height,
+                Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            return RL.LoadTextureFromImage(image);
+        }
+    }
+
+    void Reupload(Texture texture, GpuTexture gpu)
+    {
+        texture.UploadedVersion = texture.Version;
+        if (gpu.Handle.Id == 0) return;
+        var pixels = PremultipliedPixels(texture);
+        fixed (byte* data = pixels) RL.UpdateTexture(gpu.Handle, data);
+        if (gpu.Handle.Mipmaps > 1 || texture.Smooth) ApplyFilter(texture, gpu, regenerate: true);
+    }
+
+    void ApplyFilter(Texture texture, GpuTexture gpu, bool regenerate = false)
+    {
+        gpu.Smooth = texture.Smooth;
+        if (gpu.Handle.Id == 0) return;
+        if (texture.Smooth)
+        {
+            // Mipmaps keep pictures drawn much smaller than their pixels from shimmering.
+            if (regenerate || gpu.Handle.Mipmaps <= 1) RL.GenTextureMipmaps(ref gpu.Handle);
+            RL.SetTextureFilter(gpu.Handle, gpu.Handle.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        }
+        else RL.SetTextureFilter(gpu.Handle, TextureFilter.Point);
+    }
+
+    byte[] PremultipliedPixels(Texture texture)
+    {
+        var source = texture.Pixels;
+        if (scratch.Length < source.Length) scratch = new byte[source.Length];
+        for (var i = 0; i < source.Length; i += 4)
+        {
+            int a = source[i + 3];
+            if (a == 255)
+            {
+                scratch[i] = source[i]; scratch[i + 1] = source[i + 1]; scratch[i + 2] = source[i + 2];
+            }
+            else
+            {
+                scratch[i] = (byte)((source[i] * a + 127) / 255);
+                scratch[i + 1] = (byte)((source[i + 1] * a + 127) / 255);
+                scratch[i + 2] = (byte)((source[i + 2] * a + 127) / 255);
+            }
+            scratch[i + 3] = (byte)a;
+        }
+        return scratch;
+    }
+
+    /// <summary>Frees GPU copies of textures that the game no longer holds.</summary>
+    void FreeUnreachableTextures()
+    {
+        for (var i = textures.Count - 1; i >= 0; i--)
+        {
+            if (textures[i].Owner.TryGetTarget(out _)) continue;
+            if (textures[i].Handle.Id != 0) RL.UnloadTexture(textures[i].Handle);
+            textures.RemoveAt(i);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var gpu in textures)
+        {
+            if (gpu.Handle.Id != 0) RL.UnloadTexture(gpu.Handle);
+            if (gpu.Owner.TryGetTarget(out var owner))
+            {
+                // A later window uploads it afresh.
+                owner.BackendHandle = null;
+                owner.UploadedVersion = -1;
+            }
+        }
+        textures.Clear();
+        DisposeFonts();
+    }
+}

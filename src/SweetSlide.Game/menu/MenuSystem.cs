@@ -35,6 +35,12 @@ public sealed class MenuSystem : Component
         return null;
     }
 
+    // Popups that close themselves leave the container empty: the switch follows, so the screen behind takes taps again.
+    protected override void LateUpdate()
+    {
+        if (Content != null && Content.ChildCount == 0 && IsBlockingInput) SetBlocking(false);
+    }
+
     protected override void OnEnable() => live.Add(this);
     protected override void OnDisable() => live.Remove(this);
 

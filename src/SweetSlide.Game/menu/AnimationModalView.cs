@@ -66,7 +66,7 @@ public sealed class AnimationModalView : Component
             var k = (float)(t / TimeAnimation);
             rect!.LocalPosition = Vector3.Lerp(StartPosition, TargetPosition, k);
             SetOpacity(k - 0.2f);
-            yield return null;
+            foreach (var wait in NextFrame()) yield return wait;
             t += Time.UnscaledDeltaTime;
         }
         rect!.LocalPosition = TargetPosition;
@@ -74,7 +74,7 @@ public sealed class AnimationModalView : Component
         {
             SetOpacity(opacity + SpeedAlpha * Time.UnscaledDeltaTime);
             if (opacity >= 1) break;
-            yield return null;
+            foreach (var wait in NextFrame()) yield return wait;
         }
     }
 
@@ -111,10 +111,18 @@ public sealed class AnimationModalView : Component
             var k = (float)(t / d);
             if (rect != null) rect.LocalPosition = Vector3.Lerp(p0, back, k);
             SetOpacity(0.8f - k);
-            yield return null;
+            foreach (var wait in NextFrame()) yield return wait;
             t += Time.UnscaledDeltaTime;
         }
         Finish(callback);
+    }
+
+    // A sequence started during a frame is stepped again later in that frame; one step per frame is the rule here.
+    static IEnumerable<object?> NextFrame()
+    {
+        var frame = Time.FrameCount;
+        do yield return null;
+        while (Time.FrameCount == frame);
     }
 
     void Finish(Action? callback)

@@ -40,7 +40,8 @@ public class AnimationModalViewTests : MenuTestBase
         Seconds(0.4); // from about 0.78 at half a unit a second
         Assert.True(animation.Opacity < 1);
         Seconds(0.1);
-        Assert.Equal(1f, animation.Opacity);
+        Assert.True(animation.Opacity >= 1);
+        Assert.Equal(1f, animation.GameObject.GetComponent<CanvasGroup>()!.Alpha);
         Assert.False(animation.IsOpening);
     }
 

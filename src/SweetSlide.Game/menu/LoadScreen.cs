@@ -126,7 +126,18 @@ public sealed class LoadScreen : Component, IAnimationEventReceiver
     public void SFXIN() => AudioSystem.SFX(AudioSFXEnum.SFX_TranscicionIn, false);
 
     /// <summary>Key frame once the screen is covered: the scene change.</summary>
-    public void LoadLevelAnimation() => SceneManager.LoadScene(SceneName);
+    public void LoadLevelAnimation() => LoadOrUncover(SceneName, Animator);
+
+    /// <summary>Asks for the scene; one that cannot be loaded lifts the cover again instead of leaving the game covered.</summary>
+    internal static void LoadOrUncover(string sceneName, Animator? animator)
+    {
+        if (SceneManager.IsRegistered(sceneName)) SceneManager.LoadScene(sceneName);
+        else
+        {
+            Debug.LogError($"Scene '{sceneName}' is not registered; the load screen lifts.");
+            animator?.SetBool(Status, false);
+        }
+    }
 
     public void SFXOUT() => AudioSystem.SFX(AudioSFXEnum.SFX_TranscicionOut);
 
@@ -188,5 +199,5 @@ public sealed class LoadScreenFlash : Component, IAnimationEventReceiver
         if (name == nameof(LoadLevelAnimation)) LoadLevelAnimation();
     }
 
-    public void LoadLevelAnimation() => SceneManager.LoadScene(SceneName);
+    public void LoadLevelAnimation() => LoadScreen.LoadOrUncover(SceneName, Animator);
 }

@@ -79,8 +79,13 @@ public static partial class MenuTemplates
         animator.AddState("Cover Out", new AnimationClip("Cover Out", CoverSeconds, sample: p => { Place(1 - EaseInCubic(p)); Bob(p); })
             .AddEvent(0, nameof(LoadScreen.SFXOUT))
             .AddEvent(CoverSeconds, nameof(LoadScreen.AnimationOffFinished)));
+        // Asked again while covered (the earlier scene has loaded): load the new one without lifting the cover.
+        animator.AddState("Covered Load", new AnimationClip("Covered Load", 0, sample: _ => Place(1))
+            .AddEvent(0, nameof(LoadScreen.LoadLevelAnimation)));
         animator.AddTransition("Hidden", "Cover In").When(LoadScreen.Status);
         animator.AddTransition("Cover In", "Covered").AfterExitTime();
+        animator.AddTransition("Covered", "Covered Load").When(LoadScreen.Status);
+        animator.AddTransition("Covered Load", "Covered").AfterExitTime();
         animator.AddTransition("Covered", "Cover Out").When(LoadScreen.Status, false).AfterExitTime();
         animator.AddTransition("Cover Out", "Cover In").When(LoadScreen.Status);
         animator.AddTransition("Cover Out", "Hidden").AfterExitTime();
@@ -117,8 +122,12 @@ public static partial class MenuTemplates
             .AddEvent(FlashInSeconds, nameof(LoadScreenFlash.LoadLevelAnimation)));
         animator.AddState("Flashed", new AnimationClip("Flashed", 0.05f, loop: true, _ => Show(1)));
         animator.AddState("Flash Out", new AnimationClip("Flash Out", FlashOutSeconds, sample: p => Show(1 - p * p)));
+        animator.AddState("Flash Load", new AnimationClip("Flash Load", 0, sample: _ => Show(1))
+            .AddEvent(0, nameof(LoadScreenFlash.LoadLevelAnimation)));
         animator.AddTransition("Hidden", "Flash In").When(LoadScreen.Status);
         animator.AddTransition("Flash In", "Flashed").AfterExitTime();
+        animator.AddTransition("Flashed", "Flash Load").When(LoadScreen.Status);
+        animator.AddTransition("Flash Load", "Flashed").AfterExitTime();
         animator.AddTransition("Flashed", "Flash Out").When(LoadScreen.Status, false).AfterExitTime();
         animator.AddTransition("Flash Out", "Flash In").When(LoadScreen.Status);
         animator.AddTransition("Flash Out", "Hidden").AfterExitTime();

@@ -20,6 +20,7 @@ public sealed class StartScene : Component
     protected override void Awake()
     {
         Application.TargetFrameRate = 60;
+        KitArt.WarmUpInBackground();
         var host = MenuScene.CreateHost();
         var canvas = host.Transform;
 

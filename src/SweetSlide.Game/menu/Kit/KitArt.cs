@@ -25,6 +25,21 @@ public static partial class KitArt
         }
     }
 
+    /// <summary>Paints the kit's pictures on a worker thread, so the first popup or cover does not stall a frame.</summary>
+    public static Task WarmUpInBackground() => Task.Run(() =>
+    {
+        try
+        {
+            _ = CoverBody; _ = CoverSprinkles; _ = CoverDrips; _ = Flash; _ = Dim; _ = Card;
+            _ = Icon(KitIcon.Donut);
+            foreach (var color in Enum.GetValues<KitColor>()) { _ = Button(color, false); _ = Button(color, true); _ = Medallion(color); }
+            _ = CloseCross; _ = Ribbon; _ = Panel; _ = CounterPill; _ = Badge; _ = Tab(true); _ = Tab(false);
+            _ = ToggleTrack(true); _ = ToggleTrack(false); _ = ToggleKnob;
+            foreach (var icon in Enum.GetValues<KitIcon>()) _ = Icon(icon);
+        }
+        catch (Exception e) { Debug.LogException(e); }
+    });
+
     static readonly Color ShadowColor = Plum.WithAlpha(0.32f);
 
     static Paint Vertical(float top, float bottom, params GradientStop[] stops) => Paint.Linear(new Vector2(0, top), new Vector2(0, bottom), stops);

@@ -1,11 +1,132 @@
-// Measures frame cost, start-up time and memory (filled in with the world and UI benchmarks).
+// bench: the CPU cost of a frame with 1,000 UI elements and 200 moving world sprites,
+// start-up time to the first frame, and peak memory; headless by default, --window for a real window.
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using SweetSlide.Engine;
+
 namespace SweetSlide;
 
 static class BenchCommand
 {
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        stderr.WriteLine("bench is not built yet");
-        return 2;
+        var frames = 600;
+        var window = false;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out var f) && f > 0:
+                    frames = f; i++; break;
+                case "--window": window = true; break;
+                default:
+                    stderr.WriteLine($"Unknown bench option '{args[i]}'. Use [--frames N] [--window].");
+                    return 2;
+            }
+        }
+
+        var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        SweetSlide.Engine.Debug.EchoToConsole = false;
+        IBackend backend;
+        try { backend = window ? WindowBackend.Create(540, 960, keepFrames: false) : new HeadlessBackend(); }
+        catch (BackendUnavailableException e)
+        {
+            stderr.WriteLine(e.Message);
+            return 1;
+        }
+        using var host = new GameHost(backend);
+        EngineSystems.Install(host);
+        backend.SetTargetFrameRate(0); // measure work, not vsync
+        SceneManager.Register("Bench", BuildScene);
+        SceneManager.LoadSceneNow("Bench");
+        host.RunFrame();
+        var startup = (DateTime.UtcNow - processStart).TotalMilliseconds;
+
+        for (var i = 0; i < 120; i++) host.RunFrame(); // warm-up: first-use compilation and texture uploads
+        var work = new List<double>(frames);
+        for (var i = 0; i < frames && !backend.CloseRequested; i++)
+        {
+            host.RunFrame();
+            work.Add(host.LastFrameWorkSeconds * 1000);
+        }
+        work.Sort();
+        var mean = work.Average();
+        var median = work[work.Count / 2];
+        var p95 = work[(int)(work.Count * 0.95)];
+        var peakMb = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+        var inv = CultureInfo.InvariantCulture;
+        stdout.WriteLine(string.Format(inv,
+            "{{\"mode\":\"{0}\",\"frames\":{1},\"uiElements\":{2},\"sprites\":{3},\"frameMsMean\":{4:0.000},\"frameMsMedian\":{5:0.000},\"frameMsP95\":{6:0.000},\"startupToFirstFrameMs\":{7:0},\"peakWorkingSetMb\":{8:0.0}}}",
+            window ? "window" : "headless", work.Count, uiCount, SpriteCount, mean, median, p95, startup, peakMb));
+        return 0;
+    }
+
+    const int SpriteCount = 200;
+    static int uiCount;
+
+    static void BuildScene()
+    {
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainTag }.AddComponent<Camera>();
+        camera.OrthographicSize = 6.4f;
+
+        var tex = new Texture("bench-dot", 32, 32);
+        for (var y = 0; y < 32; y++)
+            for (var x = 0; x < 32; x++)
+            {
+                var d = Vector2.Distance(new(x + 0.5f, y + 0.5f), new(16, 16));
+                tex.SetPixel(x, y, new Color(1f, 0.5f + y / 64f, 0.7f, Math.Clamp(15.5f - d, 0, 1)));
+            }
+        var sprite = Sprite.FromTexture(tex, pixelsPerUnit: 64);
+        for (var i = 0; i < SpriteCount; i++)
+        {
+            var go = new GameObject("Sprite " + i);
+            go.Transform.LocalPosition = new Vector3(-3 + i % 20 * 0.3f, -6 + i / 20 * 1.2f, 0);
+            var r = go.AddComponent<SpriteRenderer>();
+            r.Sprite = sprite;
+            r.SortingOrder = i % 7;
+            go.AddComponent<Wobble>().Phase = i * 0.1f;
+        }
+
+        var canvasGo = GameObject.CreateUI("Canvas");
+        canvasGo.AddComponent<Canvas>();
+        var grid = GameObject.CreateUI("Grid", canvasGo.Transform);
+        grid.RectTransform!.StretchFull();
+        var layout = grid.AddComponent<GridLayoutGroup>();
+        layout.CellSize = new Vector2(100, 60);
+        layout.Spacing = new Vector2(6, 6);
+        layout.Constraint = GridConstraint.FixedColumnCount;
+        layout.ConstraintCount = 10;
+        uiCount = 0;
+        // 250 cells of four elements: a button image, its label, an icon, a badge text.
+        for (var i = 0; i < 250; i++)
+        {
+            var cell = GameObject.CreateUI("Cell " + i, grid.Transform);
+            var image = cell.AddComponent<Image>();
+            image.Color = new Color(0.9f, 0.6f, 0.7f);
+            cell.AddComponent<Button>().TargetGraphic = image;
+            var label = GameObject.CreateUI("Text", cell.Transform);
+            label.RectTransform!.StretchFull();
+            var text = label.AddComponent<Text>();
+            text.Value = "Nº " + i;
+            text.FontSize = 22;
+            text.Alignment = TextAnchor.MiddleCenter;
+            var icon = GameObject.CreateUI("Icon", cell.Transform);
+            icon.RectTransform!.SizeDelta = new Vector2(20, 20);
+            icon.AddComponent<Image>().Color = Color.White;
+            var badge = GameObject.CreateUI("Badge", cell.Transform);
+            badge.RectTransform!.SizeDelta = new Vector2(40, 20);
+            badge.AddComponent<Text>().Value = (i * 7 % 100).ToString(CultureInfo.InvariantCulture);
+            uiCount += 4;
+        }
+    }
+
+    sealed class Wobble : Component
+    {
+        public float Phase;
+        Vector3 home;
+        protected override void Start() => home = Transform.LocalPosition;
+        protected override void Update() =>
+            Transform.LocalPosition = home + new Vector3(MathF.Sin((float)Time.GameTime * 2 + Phase) * 0.1f, 0, 0);
     }
 }

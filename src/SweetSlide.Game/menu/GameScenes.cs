@@ -1,4 +1,4 @@
-// Every scene of the game, registered under its name with the start-up object that builds it.
+// Every scene of the game, registered under its name with the start-up object that builds it, and the menu shell's templates.
 using SweetSlide.Engine;
 
 namespace SweetSlide.Game.Menu;
@@ -6,11 +6,15 @@ namespace SweetSlide.Game.Menu;
 public static class GameScenes
 {
     public const string Start = "Start";
+    public const string Menu = "Menu";
     /// <summary>The scene a run opens with.</summary>
     public const string First = Start;
 
     public static void RegisterAll()
     {
+        MenuTemplates.RegisterAll();
         SceneManager.Register(Start, () => new GameObject("Start Scene").AddComponent<StartScene>());
+        // Until the real main menu lands, a small stand-in shows the popups and both load screens.
+        SceneManager.Register(Menu, () => new GameObject("Menu Scene").AddComponent<MenuPlaceholderScene>());
     }
 }

@@ -21,40 +21,50 @@ public interface ILifeButton
     void AddClickListener(Action onClick);
 }
 
-/// <summary>The life button of the menu's top bar. Ticked every frame.</summary>
-public sealed class LifeController : Entity
+/// <summary>What both life buttons share: the count, the countdown and the click that opens the life modal.</summary>
+public abstract class LifeButtonController : Entity
 {
-    public const int COST_RELOAD = 100;
-
-    readonly Action<bool> openLifeModal;
+    protected readonly Action<bool> openLifeModal;
 
     public PlayerProfile PlayerProfile { get; }
-    public ILifeText TimerText { get; private set; } = null!;
-    public ILifeText CountText { get; private set; } = null!;
+    public ILifeText TimerText { get; }
+    public ILifeText CountText { get; }
     /// <summary>Shown instead of the countdown while lives are full.</summary>
-    public string FullText { get; private set; } = "";
+    public string FullText { get; }
 
     /// <param name="openLifeModal">Opens the life modal; true replaces the current popups, false opens over them.</param>
-    public LifeController(ILifeButton lifeButton, PlayerProfile playerProfile, string fullText, Action<bool> openLifeModal)
+    protected LifeButtonController(ILifeButton lifeButton, PlayerProfile playerProfile, string fullText, Action<bool> openLifeModal)
     {
         PlayerProfile = playerProfile;
         this.openLifeModal = openLifeModal;
-        Init(lifeButton, fullText);
-    }
-
-    void Init(ILifeButton lifeButton, string fullText)
-    {
         FullText = fullText;
         CountText = lifeButton.CountText;
         TimerText = lifeButton.TimerText;
         LifeTexts.ShowCount(CountText, PlayerProfile.Life.Value);
-        PlayerProfile.Life.ChangedValueEvent += (_, info) => LifeTexts.ShowCount(CountText, info.NewValue);
+        PlayerProfile.Life.ChangedValueEvent += (_, info) =>
+        {
+            if (CountText.Exists) LifeTexts.ShowCount(CountText, info.NewValue);
+        };
         lifeButton.AddClickListener(() => openLifeModal(true));
-        // The map's play button without lives ends here: the modal opens over whatever is open.
-        PlayerProfile.Life.SubtractionDeniedEvent += (_, _) => openLifeModal(false);
     }
 
-    public override void Tick() => LifeTexts.ShowTimer(TimerText, FullText);
+    public override void Tick()
+    {
+        if (TimerText.Exists) LifeTexts.ShowTimer(TimerText, FullText);
+    }
+}
+
+/// <summary>The life button of the menu's top bar; it also answers a refused life with the life modal.</summary>
+public sealed class LifeController : LifeButtonController
+{
+    public const int COST_RELOAD = 100;
+
+    public LifeController(ILifeButton lifeButton, PlayerProfile playerProfile, string fullText, Action<bool> openLifeModal)
+        : base(lifeButton, playerProfile, fullText, openLifeModal)
+    {
+        // The map's play button without lives ends here: the modal opens over whatever is open.
+        PlayerProfile.Life.SubtractionDeniedEvent += (_, _) => this.openLifeModal(false);
+    }
 
     /// <summary>The modal's coin button: a life for COST_RELOAD coins; a refusal is left to the coin amount's denial (the shop).</summary>
     public static bool BuyLife(PlayerProfile playerProfile)
@@ -72,40 +82,10 @@ public sealed class LifeController : Entity
 }
 
 /// <summary>The same life button inside the skins panel; it goes quiet once its texts are destroyed with the panel.</summary>
-public sealed class LifeViewController : Entity
+public sealed class LifeViewController : LifeButtonController
 {
-    readonly Action<bool> openLifeModal;
-
-    public PlayerProfile PlayerProfile { get; }
-    public ILifeText TimerText { get; private set; } = null!;
-    public ILifeText CountText { get; private set; } = null!;
-    public string FullText { get; private set; } = "";
-
     public LifeViewController(ILifeButton lifeButton, PlayerProfile playerProfile, string fullText, Action<bool> openLifeModal)
-    {
-        PlayerProfile = playerProfile;
-        this.openLifeModal = openLifeModal;
-        Init(lifeButton, fullText);
-    }
-
-    void Init(ILifeButton lifeButton, string fullText)
-    {
-        FullText = fullText;
-        CountText = lifeButton.CountText;
-        TimerText = lifeButton.TimerText;
-        LifeTexts.ShowCount(CountText, PlayerProfile.Life.Value);
-        PlayerProfile.Life.ChangedValueEvent += (_, info) =>
-        {
-            if (CountText.Exists) LifeTexts.ShowCount(CountText, info.NewValue);
-        };
-        lifeButton.AddClickListener(() => openLifeModal(true));
-    }
-
-    public override void Tick()
-    {
-        if (!TimerText.Exists) return;
-        LifeTexts.ShowTimer(TimerText, FullText);
-    }
+        : base(lifeButton, playerProfile, fullText, openLifeModal) { }
 }
 
 static class LifeTexts

@@ -21,8 +21,7 @@ public sealed class ScriptRunner
     /// <summary>Reads the text shown by an object; set by the UI system.</summary>
     public static Func<GameObject, string?> TextOf { get; set; } = _ => null;
     /// <summary>The button whose menu-item id is the given id in the host "Menu"; set by the menu system.</summary>
-    public static Func<string, GameObject?> MenuButton { get; set; } = id => GameObject.FindByPath("Menu")?.GetComponentsInChildren<Component>()
-        .Select(c => c.GameObject).FirstOrDefault(g => g.Name == id);
+    public static Func<string, GameObject?> MenuButton { get; set; } = _ => null;
     /// <summary>The board's area on screen for swipes; null means the middle of the screen.</summary>
     public static Func<RectF?> BoardArea { get; set; } = () => null;
 

@@ -235,4 +235,16 @@ public class PainterTests
     }
 
     static float StarArea(float outer, float inner, int points) => points * outer * inner * MathF.Sin(MathF.PI / points);
+
+    [Fact]
+    public void Bounds_of_a_long_union_chain_cover_every_part()
+    {
+        // Each union once asked its operands twice, so a chain of 40 never finished.
+        var shape = Shape.Circle(new Vector2(0, 0), 1);
+        for (var i = 1; i <= 40; i++) shape = shape.Union(Shape.Circle(new Vector2(i, 0), 1));
+        var b = shape.Bounds;
+        Assert.Equal(-1f, b.X, 3);
+        Assert.Equal(41f, b.XMax, 3);
+        Assert.Equal(2f, b.Height, 3);
+    }
 }

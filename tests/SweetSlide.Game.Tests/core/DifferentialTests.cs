@@ -10,7 +10,7 @@ public class DifferentialTests(ITestOutputHelper output)
     const float FrameTime = 1f / 30;
     const int FrameCap = 300;
 
-    // Seeds that once disagreed; kept so the fault stays fixed.
+    // Seeds that once disagreed go here so the fault stays fixed. None has disagreed yet; seed 0 is a plain smoke case.
     public static TheoryData<int> RegressionSeeds() => new() { 0 };
 
     [Theory]

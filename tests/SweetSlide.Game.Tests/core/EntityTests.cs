@@ -94,4 +94,18 @@ public class EntityTests
         Assert.Equal(SceneModeEnum.Editor, gls.Mode);
         gls.Clear();
     }
+
+    [Fact]
+    public void Hand_off_records_start_without_hint_or_level()
+    {
+        var gameplay = new GLS_Gameplay(0, new SweetSlide.Game.Stages.Stage(true, 3, 25, 0, 0, 0, "{}"));
+        Assert.Equal(-1, gameplay.StarHint);
+        Assert.Equal(0, gameplay.Index);
+        var editor = new GLS_Editor(new BoardData(8, 5));
+        Assert.False(editor.IsMyLevel);
+        GameLogicSystem.Instance.SetData(SceneModeEnum.Editor, editor);
+        Assert.Null(GameLogicSystem.Instance.GetData<GLS_Gameplay>());
+        Assert.Same(editor, GameLogicSystem.Instance.GetData<GLS_Editor>());
+        GameLogicSystem.Instance.Clear();
+    }
 }

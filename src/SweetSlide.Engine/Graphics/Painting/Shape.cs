@@ -366,13 +366,20 @@ sealed class CombinedShape(Shape a, Shape b, CombineOp op) : Shape
         _ => Math.Max(a.Distance(p), -b.Distance(p)),
     };
 
-    public override RectF Bounds => op switch
+    RectF? bounds;
+
+    // Cached: each operand's bounds is asked once, so long chains of unions stay linear.
+    public override RectF Bounds => bounds ??= ComputeBounds();
+
+    RectF ComputeBounds()
     {
-        CombineOp.Union => RectF.FromMinMax(Vector2.Min(a.Bounds.Min, b.Bounds.Min),
-            Vector2.Max(new(a.Bounds.XMax, a.Bounds.YMax), new(b.Bounds.XMax, b.Bounds.YMax))),
-        CombineOp.Intersect => a.Bounds.Intersect(b.Bounds),
-        _ => a.Bounds,
-    };
+        var ab = a.Bounds;
+        if (op == CombineOp.Subtract) return ab;
+        var bb = b.Bounds;
+        return op == CombineOp.Union
+            ? RectF.FromMinMax(Vector2.Min(ab.Min, bb.Min), Vector2.Max(new(ab.XMax, ab.YMax), new(bb.XMax, bb.YMax)))
+            : ab.Intersect(bb);
+    }
 }
 
 sealed class TransformedShape : Shape

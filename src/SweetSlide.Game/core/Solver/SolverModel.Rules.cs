@@ -107,7 +107,7 @@ public sealed partial class SolverModel
         var portal = portalOf[cakeCell];
         if (cakeCell == qCell) inexact = true; // re-aimed while still walking
         var c = cakeCell;
-        if (!GoPosition(Mover.Cake, ref c, d, false, false, out _)) return;
+        if (!GoPosition(Mover.Cake, ref c, d, false, out _)) return;
         if (qCell >= 0) inexact = true;
         qCell = c;
         qOld = cakeCell;
@@ -177,7 +177,7 @@ public sealed partial class SolverModel
 
     // ---- the walk ----
 
-    bool GoPosition(Mover m, ref int at, DirectionEnum d, bool swipe, bool forceLoop, out int next)
+    bool GoPosition(Mover m, ref int at, DirectionEnum d, bool swipe, out int next)
     {
         if (!ViewAllows(m, at, d, out next)) return false;
         MoveMover(m, ref at, next);
@@ -185,17 +185,26 @@ public sealed partial class SolverModel
         return true;
     }
 
+    /// <summary>More steps than this in one run means floors carry the mover round a loop for ever.</summary>
+    const int MaxStepsPerRun = 4096;
+
     WalkEnd Walk(Mover m, ref int at, int oldCell, int newCell, DirectionEnum stepDir)
     {
-        while (true)
+        for (var steps = 0; ; steps++)
         {
+            if (steps == MaxStepsPerRun)
+            {
+                // Where a circling mover is when the clock runs out depends on timing: not modelled.
+                inexact = true;
+                return m == Mover.Player ? WalkEnd.Stuck : WalkEnd.Pending;
+            }
             var instr = ExecuteAction(m, ref at, oldCell, newCell, stepDir);
             if (m == Mover.Player) counting++;
             if (!instr.Stop)
             {
                 var before = (toggles, cakes, won, qCell);
                 var from = at;
-                if (GoPosition(m, ref at, instr.Dir, false, instr.Force, out var next))
+                if (GoPosition(m, ref at, instr.Dir, false, out var next))
                 {
                     if (m == Mover.Player && qCell >= 0) inexact = true;
                     oldCell = from;

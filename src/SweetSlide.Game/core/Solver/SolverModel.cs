@@ -183,7 +183,7 @@ public sealed partial class SolverModel
                 {
                     if (playerRuns) inexact = true;
                     var from = player;
-                    if (GoPosition(Mover.Player, ref player, (DirectionEnum)fd, false, false, out _))
+                    if (GoPosition(Mover.Player, ref player, (DirectionEnum)fd, false, out _))
                     {
                         playerRuns = true;
                         playerFrom = from;
@@ -193,7 +193,7 @@ public sealed partial class SolverModel
                 {
                     if ((cakeRuns & (1UL << cell)) != 0) inexact = true;
                     var c = cell;
-                    if (GoPosition(Mover.Cake, ref c, (DirectionEnum)fd, false, false, out _))
+                    if (GoPosition(Mover.Cake, ref c, (DirectionEnum)fd, false, out _))
                     {
                         cakeRuns |= 1UL << c;
                         if (qCell < 0) { qCell = c; qOld = cell; qDir = fd; }
@@ -235,7 +235,7 @@ public sealed partial class SolverModel
         if (won || stuck || inexact) return new StepResult(state, 0, 0);
         var startCell = player;
         var pendingBefore = pending;
-        var ran = GoPosition(Mover.Player, ref player, direction, true, false, out var entered);
+        var ran = GoPosition(Mover.Player, ref player, direction, true, out var entered);
         if (ran) Walk(Mover.Player, ref player, startCell, entered, direction);
         RunQueuedCake();
         if (pendingBefore != 0) CheckPendingCakes(pendingBefore, ran ? startCell : -1);

@@ -1,0 +1,114 @@
+// Painted pieces grouped into sheets: a sheet paints all its pieces and packs them into one atlas the first time any is loaded.
+using System.Diagnostics;
+using System.Numerics;
+using SweetSlide.Engine;
+using SweetSlide.Engine.Painting;
+
+namespace SweetSlide.Game.Core.Art;
+
+/// <summary>One painted picture: its resource path, size in units, pivot (0..1 from the bottom left) and painting.</summary>
+public sealed record ArtPiece(string Path, float Width, float Height, Vector2 Pivot, float PixelsPerUnit, Action<ArtCanvas> Paint)
+{
+    public int PixelWidth => Math.Max(1, (int)MathF.Ceiling(Width * PixelsPerUnit));
+    public int PixelHeight => Math.Max(1, (int)MathF.Ceiling(Height * PixelsPerUnit));
+
+    /// <summary>Paints the piece on a fresh canvas whose design origin is the pivot.</summary>
+    public Painter PaintNew()
+    {
+        var painter = new Painter(PixelWidth, PixelHeight);
+        var origin = new Vector2(Pivot.X * PixelWidth, (1 - Pivot.Y) * PixelHeight);
+        Paint(new ArtCanvas(painter, PixelsPerUnit, origin));
+        return painter;
+    }
+}
+
+public sealed class ArtSheet
+{
+    readonly List<ArtPiece> pieces = new();
+    Dictionary<string, Sprite>? sprites;
+
+    public string Name { get; }
+    /// <summary>A sheet of one large picture keeps its own texture instead of a mostly empty atlas.</summary>
+    public bool Single { get; init; }
+    public IReadOnlyList<ArtPiece> Pieces => pieces;
+    public bool IsPainted => sprites != null;
+
+    public ArtSheet(string name) => Name = name;
+
+    public ArtSheet Add(ArtPiece piece)
+    {
+        pieces.Add(piece);
+        return this;
+    }
+
+    public ArtSheet Add(string path, float width, float height, Vector2 pivot, float ppu, Action<ArtCanvas> paint)
+        => Add(new ArtPiece(path, width, height, pivot, ppu, paint));
+
+    /// <summary>The sprite at a path of this sheet, painting the whole sheet on first use.</summary>
+    public Sprite Get(string path)
+    {
+        Paint();
+        return sprites![path];
+    }
+
+    readonly object gate = new();
+
+    /// <summary>Paints the sheet now if it is not painted yet.</summary>
+    public void Paint()
+    {
+        if (sprites != null) return;
+        lock (gate) sprites ??= PaintAll();
+    }
+
+    Dictionary<string, Sprite> PaintAll()
+    {
+        var clock = Stopwatch.StartNew();
+        var result = new Dictionary<string, Sprite>();
+        // Pieces are independent canvases, so they are painted side by side; the result does not depend on the order.
+        var painted = new Texture[pieces.Count];
+        Parallel.For(0, pieces.Count, i => painted[i] = pieces[i].PaintNew().ToTexture(pieces[i].Path));
+        if (Single || pieces.Count == 1)
+        {
+            for (var i = 0; i < pieces.Count; i++)
+                result[pieces[i].Path] = new Sprite(pieces[i].Path, painted[i], null, pieces[i].Pivot, pieces[i].PixelsPerUnit);
+        }
+        else
+        {
+            var atlas = new TextureAtlas(Name);
+            for (var i = 0; i < pieces.Count; i++) atlas.Add(pieces[i].Path, painted[i], pieces[i].Pivot, pieces[i].PixelsPerUnit);
+            foreach (var (path, sprite) in atlas.Build()) result[path] = sprite;
+        }
+        ArtTimings.Record(Name, clock.Elapsed);
+        return result;
+    }
+
+    public void Register()
+    {
+        foreach (var piece in pieces)
+        {
+            var path = piece.Path;
+            Resources.Register<Sprite>(path, () => Get(path));
+        }
+    }
+}
+
+/// <summary>How long each sheet took to paint, for the start-up budget.</summary>
+public static class ArtTimings
+{
+    static readonly List<(string sheet, TimeSpan time)> entries = new();
+
+    public static IReadOnlyList<(string Sheet, TimeSpan Time)> Entries
+    {
+        get { lock (entries) return entries.ToList(); }
+    }
+
+    public static TimeSpan Total
+    {
+        get { lock (entries) return TimeSpan.FromTicks(entries.Sum(e => e.time.Ticks)); }
+    }
+
+    internal static void Record(string sheet, TimeSpan time)
+    {
+        lock (entries) entries.Add((sheet, time));
+    }
+}

@@ -1,0 +1,203 @@
+// The two load screens that live for the whole run: the classic cover with a phrase, and the quick flash.
+using SweetSlide.Engine;
+using SweetSlide.Game.Audio;
+using SweetSlide.Game.Core;
+using SweetSlide.Game.Translation;
+using UiText = SweetSlide.Engine.Text;
+
+namespace SweetSlide.Game.Menu;
+
+/// <summary>Covers the screen with an animation and a short phrase while the next scene loads.</summary>
+public sealed class LoadScreen : Component, IAnimationEventReceiver
+{
+    public const string TemplatePath = "Loading/Style Classic/Load Screen";
+    /// <summary>The animator's one parameter: true covers, false uncovers.</summary>
+    public const string Status = "Status";
+
+    static LoadScreen? instance;
+    static bool isOpen;
+
+    /// <summary>Picks the first phrase: a number from 0 to n − 1 (tests make it fixed).</summary>
+    internal static Func<int, int> RandomIndex { get; set; } = n => Random.Shared.Next(n);
+
+    /// <summary>The single instance, or none before the first covered change.</summary>
+    public static LoadScreen? Instance => instance is { IsDestroyed: false } i && !i.GameObject.IsDestroyed ? i : null;
+    public static bool IsLoaded => Instance != null;
+    /// <summary>True from the start of a covered change until its uncovering has finished; swipes are ignored meanwhile.</summary>
+    public static bool IsOpen
+    {
+        get => isOpen && IsLoaded;
+        private set => isOpen = value;
+    }
+    /// <summary>Running counter that picks the phrase shown.</summary>
+    public static int IndexTitle { get; set; }
+
+    public string SceneName { get; set; } = "";
+    public UiText? Title { get; set; }
+    public Animator? Animator { get; set; }
+    /// <summary>Clear picture over everything that takes the pointer while the screen is open.</summary>
+    public Image? Blocker { get; set; }
+
+    bool subscribed;
+
+    /// <summary>Changes to scene <paramref name="name"/> behind the classic load screen.</summary>
+    public static void LoadLevel(string name)
+    {
+        if (!IsLoaded)
+        {
+            isOpen = false;
+            if (ViewController.GetTemplate<LoadScreen>(TemplatePath) is not { } made || Instance != made)
+            {
+                Debug.LogError($"Load screen '{TemplatePath}' is missing; loading '{name}' without it.");
+                SceneManager.LoadScene(name);
+                return;
+            }
+            var count = LanguageManager.CountTexts(TranslationSheetEnum.Sheet_Phrases_7);
+            IndexTitle = count > 0 ? RandomIndex(count) : 0;
+        }
+        Instance!.Cover(name);
+    }
+
+    void Cover(string name)
+    {
+        if (Title != null) Title.Value = NextPhrase();
+        SceneName = name;
+        IsOpen = true;
+        Animator?.SetBool(Status, true);
+    }
+
+    /// <summary>The phrase for this change; the sheet's texts 1 to N − 1 in turn.</summary>
+    static string NextPhrase()
+    {
+        var count = LanguageManager.CountTexts(TranslationSheetEnum.Sheet_Phrases_7);
+        string phrase;
+        if (count >= 2)
+        {
+            var m = count - 1;
+            phrase = LanguageManager.GetText(TranslationSheetEnum.Sheet_Phrases_7, (IndexTitle % m + m) % m + 1);
+        }
+        else if (count == 1 && LanguageManager.Texts.TryGetValue((int)TranslationSheetEnum.Sheet_Phrases_7, out var only))
+            phrase = only.Values.First();
+        else
+            phrase = LanguageManager.GetText(TextIds.Simple.Sheet, TextIds.Simple.Loading);
+        IndexTitle = unchecked(IndexTitle + 1);
+        return phrase;
+    }
+
+    protected override void Awake()
+    {
+        if (IsLoaded && Instance != this)
+        {
+            // Only the first load screen is ever used.
+            GameObject.SetActive(false);
+            GameObject.Destroy(GameObject);
+            return;
+        }
+        instance = this;
+        GameObject.DontDestroyOnLoad(GameObject);
+        SceneManager.ActiveSceneChanged += OnSceneChanged;
+        subscribed = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribed) SceneManager.ActiveSceneChanged -= OnSceneChanged;
+    }
+
+    void OnSceneChanged(Scene previous, Scene next) => Animator?.SetBool(Status, false);
+
+    protected override void LateUpdate()
+    {
+        if (Blocker != null) Blocker.RaycastTarget = IsOpen;
+    }
+
+    public void OnAnimationEvent(string name)
+    {
+        switch (name)
+        {
+            case nameof(SFXIN): SFXIN(); break;
+            case nameof(LoadLevelAnimation): LoadLevelAnimation(); break;
+            case nameof(SFXOUT): SFXOUT(); break;
+            case nameof(AnimationOffFinished): AnimationOffFinished(); break;
+        }
+    }
+
+    /// <summary>Key frame at the start of covering: the whoosh in, as the effect player's current sound.</summary>
+    public void SFXIN() => AudioSystem.SFX(AudioSFXEnum.SFX_TranscicionIn, false);
+
+    /// <summary>Key frame once the screen is covered: the scene change.</summary>
+    public void LoadLevelAnimation() => LoadOrUncover(SceneName, Animator);
+
+    /// <summary>Asks for the scene; one that cannot be loaded lifts the cover again instead of leaving the game covered.</summary>
+    internal static void LoadOrUncover(string sceneName, Animator? animator)
+    {
+        if (SceneManager.IsRegistered(sceneName)) SceneManager.LoadScene(sceneName);
+        else
+        {
+            Debug.LogError($"Scene '{sceneName}' is not registered; the load screen lifts.");
+            animator?.SetBool(Status, false);
+        }
+    }
+
+    public void SFXOUT() => AudioSystem.SFX(AudioSFXEnum.SFX_TranscicionOut);
+
+    /// <summary>Key frame at the end of uncovering.</summary>
+    public void AnimationOffFinished() => IsOpen = false;
+}
+
+/// <summary>A quick flash cover for restarting the same kind of scene; it neither shows text nor blocks swipes.</summary>
+public sealed class LoadScreenFlash : Component, IAnimationEventReceiver
+{
+    public const string TemplatePath = "Loading/Style Flash/Load Screen Flash";
+
+    static LoadScreenFlash? instance;
+
+    public static LoadScreenFlash? Instance => instance is { IsDestroyed: false } i && !i.GameObject.IsDestroyed ? i : null;
+    public static bool IsLoaded => Instance != null;
+
+    public string SceneName { get; set; } = "";
+    public Animator? Animator { get; set; }
+
+    bool subscribed;
+
+    public static void LoadLevel(string name)
+    {
+        if (!IsLoaded && (ViewController.GetTemplate<LoadScreenFlash>(TemplatePath) is not { } made || Instance != made))
+        {
+            Debug.LogError($"Load screen '{TemplatePath}' is missing; loading '{name}' without it.");
+            SceneManager.LoadScene(name);
+            return;
+        }
+        var screen = Instance!;
+        screen.SceneName = name;
+        screen.Animator?.SetBool(LoadScreen.Status, true);
+    }
+
+    protected override void Awake()
+    {
+        if (IsLoaded && Instance != this)
+        {
+            GameObject.SetActive(false);
+            GameObject.Destroy(GameObject);
+            return;
+        }
+        instance = this;
+        GameObject.DontDestroyOnLoad(GameObject);
+        SceneManager.ActiveSceneChanged += OnSceneChanged;
+        subscribed = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribed) SceneManager.ActiveSceneChanged -= OnSceneChanged;
+    }
+
+    void OnSceneChanged(Scene previous, Scene next) => Animator?.SetBool(LoadScreen.Status, false);
+
+    public void OnAnimationEvent(string name)
+    {
+        if (name == nameof(LoadLevelAnimation)) LoadLevelAnimation();
+    }
+
+    public void LoadLevelAnimation() => LoadScreen.LoadOrUncover(SceneName, Animator);
+}

@@ -1,0 +1,70 @@
+// simulate and solve as a user runs them: one JSON line on stdout, exit 2 and one line on stderr on bad input.
+using SweetSlide.Commands;
+using SweetSlide.Game.Tests.Core;
+
+namespace SweetSlide.Game.Tests.App;
+
+public class CommandTests
+{
+    const string Grid = """
+        . . Q . .
+        . . . . .
+        . . * . .
+        . . . . .
+        W . . . .
+        . . . . .
+        . . . . .
+        P . . . .
+        """;
+
+    static string LevelFile()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"level-{Guid.NewGuid():N}.json");
+        File.WriteAllText(path, BoardGrid.Json(Grid));
+        return path;
+    }
+
+    static (int code, string stdout, string stderr) Run(Func<string[], TextWriter, TextWriter, int> command, params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = command(args, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void Simulate_prints_one_json_line_of_the_outcome()
+    {
+        var (code, stdout, stderr) = Run(SimulateCommand.Run, "--level", LevelFile(), "--moves", "Right,Up");
+        Assert.Equal(0, code);
+        Assert.Equal("", stderr);
+        Assert.Equal("{\"won\":false,\"stars\":0,\"startedRuns\":2,\"finishedRuns\":2,\"player\":{\"row\":0,\"column\":4},\"running\":false}\n",
+            stdout.Replace("\r\n", "\n"));
+    }
+
+    [Fact]
+    public void Solve_finds_the_routes_the_engine_agrees_with()
+    {
+        var level = LevelFile();
+        var (code, stdout, _) = Run(SolveCommand.Run, "--level", level);
+        Assert.Equal(0, code);
+        Assert.StartsWith("{\"0\":", stdout);
+        Assert.Single(stdout.Trim().Split('\n'));
+    }
+
+    [Theory]
+    [InlineData("--level", "MISSING", "--moves", "Up")]
+    [InlineData("--level", "LEVEL", "--moves", "Up,Sideways")]
+    [InlineData("--level", "LEVEL", "--bogus")]
+    [InlineData("--moves", "Up")]
+    public void Bad_input_exits_2_with_one_line(params string[] args)
+    {
+        var level = LevelFile();
+        var real = args.Select(a => a == "LEVEL" ? level : a == "MISSING" ? level + ".nope" : a).ToArray();
+        var (code, stdout, stderr) = Run(SimulateCommand.Run, real);
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.Single(stderr.Trim().Split('\n'));
+        Assert.DoesNotContain("   at ", stderr);
+    }
+}

@@ -115,7 +115,7 @@ public class PlayerViewTests
         using var h = new ViewHarness();
         SkinsCollection.ChangeSelection(SkinsCollection.Instance[SkinEnum.Chef]);
         SceneManager.Register("Board", () => h.Manager = BoardStage.Build(BoardGrid.Parse(
-            G(". . Q . .", Open, Open, Open, Open, Open, Open, ". . P . ."))));
+            G(". . Q . .", Open, Open, Open, Open, Open, Open, ". . P . .")), withArt: false));
         SceneManager.LoadSceneNow("Board");
         Assert.Equal(new[] { "Skin_chef", "Objet_ChefHat" }, h.Player.WornSkins);
     }

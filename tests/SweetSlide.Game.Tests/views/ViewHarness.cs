@@ -7,6 +7,7 @@ using SweetSlide.Engine.Skeletal;
 using SweetSlide.Game.Audio;
 using SweetSlide.Game.Core;
 using SweetSlide.Game.Economy;
+using SweetSlide.Game.Menu;
 using SweetSlide.Game.Tests.Core;
 
 namespace SweetSlide.Game.Tests.Views;
@@ -113,7 +114,7 @@ sealed class ViewHarness : IDisposable
     {
         GameHost.ResetEngine();
         Resources.ResetAll();
-        TouchGate.Reset();
+        PopupView.CountPopup = 0;
         PlayerPrefs.Store = new MemoryPreferenceStore();
         SkinsCollection.Reset();
         BoardTemplates.Register();
@@ -125,7 +126,7 @@ sealed class ViewHarness : IDisposable
         if (grid == null) return;
         SceneManager.Register("Board", () =>
         {
-            Manager = BoardStage.Build(BoardGrid.Parse(grid));
+            Manager = BoardStage.Build(BoardGrid.Parse(grid), withArt: false);
             Touch = (TouchController)Manager.TouchController!;
         });
         SceneManager.LoadSceneNow("Board");
@@ -156,7 +157,7 @@ sealed class ViewHarness : IDisposable
     public void Dispose()
     {
         BoardSounds.Reset();
-        TouchGate.Reset();
+        PopupView.CountPopup = 0;
         Input.ClearSimulatedPointer();
     }
 }

@@ -2,6 +2,7 @@
 // on the desktop the arrow keys and W/A/S/D steer too.
 using System.Numerics;
 using SweetSlide.Engine;
+using SweetSlide.Game.Menu;
 using InputKey = SweetSlide.Engine.Key;
 
 namespace SweetSlide.Game.Core;
@@ -65,7 +66,8 @@ public sealed class TouchController : Entity, ISwipeSource
 
     public override void Tick()
     {
-        if (TouchGate.IsBlocked)
+        // The flash load screen does not stop input; the classic one and any popup do.
+        if (PopupView.IsPopupOpen || LoadScreen.IsOpen)
         {
             StartingChosen = false; // a gesture under way is spent
             return;

@@ -1,6 +1,7 @@
 // What stands behind a board in a playing scene: the fitted main camera, the background and the floor tiles.
 using System.Numerics;
 using SweetSlide.Engine;
+using SweetSlide.Game.Core.Art;
 
 namespace SweetSlide.Game.Core;
 
@@ -10,8 +11,9 @@ public static class BoardStage
     const float Cell = 1.285f;
 
     /// <summary>A playing scene without menus: camera, backdrop, the board and the swipe input that drives it.</summary>
-    public static ManagerBoardController Build(BoardData board)
+    public static ManagerBoardController Build(BoardData board, bool withArt = true)
     {
+        if (withArt) BoardArt.RegisterAll();
         var camera = CreateCamera();
         CreateBackdrop(camera);
         return ManagerBoardController.Build(board, new TouchController());

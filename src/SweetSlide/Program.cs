@@ -28,6 +28,8 @@ public static class Program
         switch (name)
         {
             case "bench": return BenchCommand.Run(rest, Console.Out, Console.Error);
+            case "simulate": return Commands.SimulateCommand.Run(rest, Console.Out, Console.Error);
+            case "solve": return Commands.SolveCommand.Run(rest, Console.Out, Console.Error);
             default:
                 Console.Error.WriteLine($"Unknown command '{name}'. Try --help.");
                 return 2;

@@ -1,0 +1,223 @@
+// The model's rules: cell lists, pass checks with their side effects, actions and the walk.
+namespace SweetSlide.Game.Core;
+
+public sealed partial class SolverModel
+{
+    enum WalkEnd { Ended, Pending, Stuck }
+
+    struct Instr
+    {
+        public DirectionEnum Dir;
+        public bool Stop, Force, Desactive;
+        public int Priority, LateFloor;
+    }
+
+    bool HasCake(int cell) => (cakes & (1UL << cell)) != 0;
+    bool Present(int e) => toggle[e] < 0 || kind[e] is not (K.Star or K.Key) || (toggles & (1UL << toggle[e])) == 0;
+    bool IsSet(int e) => (toggles & (1UL << toggle[e])) != 0;
+    void Set(int e) => toggles |= 1UL << toggle[e];
+
+    static int Neighbour(int cell, DirectionEnum d)
+    {
+        int r = cell / Cols + d.RowDelta(), c = cell % Cols + d.ColumnDelta();
+        if (d == DirectionEnum.None || r < 0 || r >= BoardData.BoardRows || c < 0 || c >= Cols) return -1;
+        return r * Cols + c;
+    }
+
+    /// <summary>The cell's element list: its static elements in level order, then the movers, which are always appended.</summary>
+    int List(int cell, Span<int> buf)
+    {
+        var n = 0;
+        for (var i = cellStart[cell]; i < cellStart[cell + 1]; i++)
+        {
+            var e = cellElems[i];
+            if (Present(e)) buf[n++] = e;
+        }
+        if (HasCake(cell)) buf[n++] = CakeEl;
+        if (player == cell) buf[n++] = PlayerEl;
+        return n;
+    }
+
+    void MoveMover(Mover m, ref int at, int to)
+    {
+        if (m == Mover.Player) player = to;
+        else if (m == Mover.Cake) cakes = (cakes & ~(1UL << at)) | (1UL << to);
+        at = to;
+    }
+
+    // ---- pass checks ----
+
+    bool ViewAllows(Mover m, int from, DirectionEnum d, out int next)
+    {
+        next = Neighbour(from, d);
+        if (next < 0) return false;
+        Span<int> buf = stackalloc int[MaxPerCell];
+        for (var i = 0; ; i++)
+        {
+            var n = List(next, buf);
+            if (i >= n) return true;
+            if (!Allows(buf[i], next, d, m)) return false;
+        }
+    }
+
+    bool AllItemsAllow(int cell, DirectionEnum d, Mover m)
+    {
+        Span<int> buf = stackalloc int[MaxPerCell];
+        for (var i = 0; ; i++)
+        {
+            var n = List(cell, buf);
+            if (i >= n) return true;
+            if (!Allows(buf[i], cell, d, m)) return false;
+        }
+    }
+
+    bool Allows(int e, int cell, DirectionEnum d, Mover m)
+    {
+        if (e == CakeEl)
+        {
+            if (m == Mover.Player) Push(cell, d);
+            return false;
+        }
+        if (e == PlayerEl) return m != Mover.Cake;
+        switch (kind[e])
+        {
+            case K.Wall: return false;
+            case K.FragmentedWall:
+                if (IsSet(e)) return true;
+                if (m == Mover.Player && counting > 0) Set(e);
+                return false;
+            case K.Flan: return !IsSet(e);
+            case K.Key:
+            case K.Star:
+                if (m != Mover.Player) return false;
+                Set(e);
+                return true;
+            case K.Princess:
+                if (m != Mover.Player) return false;
+                if (princessKey[e] >= 0 && (toggles & (1UL << princessKey[e])) == 0) return false;
+                won = true;
+                return true;
+            default: return true; // directional floor, honey, portal
+        }
+    }
+
+    void Push(int cakeCell, DirectionEnum d)
+    {
+        if (floorOf[cakeCell] >= 0) return;
+        var portal = portalOf[cakeCell];
+        if (cakeCell == qCell) inexact = true; // re-aimed while still walking
+        var c = cakeCell;
+        if (!GoPosition(Mover.Cake, ref c, d, false, false, out _)) return;
+        if (qCell >= 0) inexact = true;
+        qCell = c;
+        qOld = cakeCell;
+        qDir = (int)d;
+        if (counting != 0) return;
+        if (portal >= 0 && partnerCell[portal] >= 0 && partnerCell[portal] == player) return;
+        started++;
+        finished++;
+    }
+
+    // ---- actions ----
+
+    Instr ExecuteAction(Mover m, ref int at, int oldCell, int newCell, DirectionEnum stepDir)
+    {
+        var best = new Instr { Dir = DirectionEnum.None, LateFloor = -1 };
+        Span<int> buf = stackalloc int[MaxPerCell];
+        for (var i = 0; ; i++)
+        {
+            var n = List(newCell, buf);
+            if (i >= n) break;
+            var r = Act(buf[i], m, ref at, oldCell, stepDir);
+            if (r.Priority >= best.Priority) best = r;
+        }
+        return best;
+    }
+
+    Instr Act(int e, Mover m, ref int at, int oldCell, DirectionEnum stepDir)
+    {
+        var keep = new Instr { Dir = DirectionEnum.None, LateFloor = -1 };
+        if (e == CakeEl || e == PlayerEl)
+        {
+            if (m == Mover.Player) keep.Dir = stepDir;
+            return keep;
+        }
+        switch (kind[e])
+        {
+            case K.Wall:
+            case K.Key:
+                keep.Stop = true;
+                return keep;
+            case K.DirectionalFloor:
+                return new Instr { Dir = dir[e], Priority = 9, Force = true, LateFloor = e };
+            case K.HoneyFloor:
+                return new Instr { Dir = DirectionEnum.None, Priority = 5, Stop = true, LateFloor = -1 };
+            case K.Princess:
+                return new Instr { Dir = DirectionEnum.None, Priority = 10, Stop = true, LateFloor = -1 };
+            case K.Flan:
+                if (m == Mover.Player) Set(e);
+                return keep;
+            case K.Portal:
+                return Teleport(e, m, ref at, oldCell, stepDir);
+            default:
+                return keep;
+        }
+    }
+
+    Instr Teleport(int portal, Mover m, ref int at, int oldCell, DirectionEnum stepDir)
+    {
+        var idle = new Instr { Dir = DirectionEnum.None, Stop = true, LateFloor = -1 };
+        var to = partnerCell[portal];
+        if (oldCell == at || to < 0 || m == Mover.Other) return idle;
+        var accepted = AllItemsAllow(to, stepDir, m);
+        if (!accepted && !(m == Mover.Player && !HasCake(to))) return idle;
+        MoveMover(m, ref at, to);
+        return new Instr { Dir = DirectionEnum.None, Priority = 10, Desactive = true, LateFloor = -1 };
+    }
+
+    // ---- the walk ----
+
+    bool GoPosition(Mover m, ref int at, DirectionEnum d, bool swipe, bool forceLoop, out int next)
+    {
+        if (!ViewAllows(m, at, d, out next)) return false;
+        MoveMover(m, ref at, next);
+        if (swipe) started++;
+        return true;
+    }
+
+    WalkEnd Walk(Mover m, ref int at, int oldCell, int newCell, DirectionEnum stepDir)
+    {
+        while (true)
+        {
+            var instr = ExecuteAction(m, ref at, oldCell, newCell, stepDir);
+            if (m == Mover.Player) counting++;
+            if (!instr.Stop)
+            {
+                var before = (toggles, cakes, won, qCell);
+                var from = at;
+                if (GoPosition(m, ref at, instr.Dir, false, instr.Force, out var next))
+                {
+                    if (m == Mover.Player && qCell >= 0) inexact = true;
+                    oldCell = from;
+                    newCell = next;
+                    stepDir = instr.Dir;
+                    continue;
+                }
+                if (instr.Force)
+                {
+                    // Refused under a forced loop: the view retries this cell every frame.
+                    if (m != Mover.Player) return WalkEnd.Pending;
+                    if (qCell >= 0) inexact = true;
+                    if (before == (toggles, cakes, won, qCell)) { stuck = true; return WalkEnd.Stuck; }
+                    oldCell = newCell = at;
+                    stepDir = DirectionEnum.None;
+                    continue;
+                }
+            }
+            if (m == Mover.Player) counting = 0;
+            if (instr.LateFloor >= 0 && (player == at || HasCake(at))) inexact = true;
+            if (m == Mover.Player) finished++;
+            return WalkEnd.Ended;
+        }
+    }
+}

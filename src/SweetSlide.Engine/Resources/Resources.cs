@@ -49,6 +49,13 @@ public static class Resources
         {
             try { made = make(); }
             catch (Exception e) { Debug.LogException(e); }
+            if (made is TextAsset registeredText && typeof(T) != typeof(TextAsset) && textReaders.ContainsKey(typeof(T)))
+                made = ReadText<T>(path, registeredText.Text);
+        }
+        else if (textReaders.ContainsKey(typeof(T)) && FindFile(path) is { } dataFile)
+        {
+            try { made = ReadText<T>(path, File.ReadAllText(dataFile)); }
+            catch (IOException e) { Debug.LogWarning($"Resource '{path}' could not be read: {e.Message}"); }
         }
         else if (typeof(T) == typeof(TextAsset) && FindFile(path) is { } file)
         {
@@ -63,6 +70,23 @@ public static class Resources
         // Templates are cached too: each Instantiate builds a new tree.
         cache[path] = made;
         return made as T ?? Mismatch<T>(path, made);
+    }
+
+    // ---- types built from text resources (skeleton data and the like) ----
+
+    static readonly Dictionary<Type, Func<string, string, object>> textReaders = new();
+
+    /// <summary>Lets Load&lt;T&gt;(path) build a T from the text resource at that path (a file, or a registered TextAsset). Kept across ResetAll.</summary>
+    public static void RegisterTextReader<T>(Func<string, string, T> read) where T : class => textReaders[typeof(T)] = read;
+
+    static object? ReadText<T>(string path, string text)
+    {
+        try { return textReaders[typeof(T)](path, text); }
+        catch (Exception e)
+        {
+            Debug.LogError($"Resource '{path}' is not a valid {typeof(T).Name}: {e.Message}");
+            return null;
+        }
     }
 
     static T? Mismatch<T>(string path, object found) where T : class

@@ -1,0 +1,2 @@
+namespace SweetSlide.StageGenerator;
+static class StagePictures { public static int FromTable(string dir) => 0; }

@@ -17,6 +17,8 @@ sealed class StageResult
     public required int Difficulty;
     public int Evaluations;
     public bool HandMade;
+    /// <summary>Taking the segment's own element off the board would change some tier's optimum.</summary>
+    public bool FeaturedMatters;
     public string Note = "";
 }
 
@@ -63,31 +65,56 @@ sealed class Designer(StagePlan plan, int seed, double effort)
     public StageResult Run()
     {
         var budget = (int)(effort * (3000 + 900 * plan.MaxHint));
-        Design? best = null;
-        var bestCost = int.MaxValue;
-        while (evaluations < budget && bestCost > 0)
+        Design? best = null, closest = null;
+        int bestCost = int.MaxValue, closestCost = int.MaxValue;
+        // A stage that found nothing feasible gets up to twice more time before the run gives up on it.
+        for (var round = 0; round < 3 && best == null; round++, budget *= 2)
         {
-            var cur = new Mutator(recipe, rng).RandomBoard();
-            var curCost = Evaluate(cur, out _).Cost;
-            var mutator = new Mutator(recipe, rng);
-            var stale = 0;
-            while (evaluations < budget && stale < 2500 && bestCost > 0)
+            while (evaluations < budget && bestCost > 0)
             {
-                var cand = mutator.Mutate(cur);
-                var score = Evaluate(cand, out var ex);
-                var cost = score.Cost;
-                if (cost < bestCost && ex != null)
+                // Half the restarts go back to the closest board seen, the others start afresh.
+                var cur = closest != null && rng.Next(2) == 0 ? closest.Clone() : new Mutator(recipe, rng).RandomBoard();
+                var curCost = Evaluate(cur, out _).Cost;
+                var mutator = new Mutator(recipe, rng);
+                var stale = 0;
+                while (evaluations < budget && stale < 2500 && bestCost > 0)
                 {
-                    if (Feasible(ex, 30_000)) { best = cand.Clone(); bestCost = cost; }
-                    else cost += 25;
+                    var cand = mutator.Mutate(cur);
+                    var score = Evaluate(cand, out var ex);
+                    var cost = score.Cost;
+                    if (cost < closestCost) { closest = cand.Clone(); closestCost = cost; }
+                    if (cost < bestCost && ex != null)
+                    {
+                        if (!Feasible(ex, 30_000)) cost += 25;
+                        else
+                        {
+                            if (!FeaturedMatters(cand, score)) cost += 2;
+                            if (cost < bestCost) { best = cand.Clone(); bestCost = cost; }
+                        }
+                    }
+                    if (cost < curCost) stale = 0; else stale++;
+                    if (cost <= curCost || rng.NextDouble() < 0.01) { cur = cand; curCost = cost; }
                 }
-                if (cost < curCost) stale = 0; else stale++;
-                if (cost <= curCost || rng.NextDouble() < 0.01) { cur = cand; curCost = cost; }
             }
         }
-        if (best == null) throw new InvalidOperationException($"Stage {plan.Key}: no feasible board within {budget} evaluations.");
+        if (best == null) throw new InvalidOperationException($"Stage {plan.Key}: no feasible board within {evaluations} evaluations.");
         best = Prune(best);
         return Finish(best, false);
+    }
+
+    /// <summary>The segment's own element shapes the puzzle: without it some tier's optimum changes.</summary>
+    bool FeaturedMatters(Design d, Score score)
+    {
+        if (recipe.Featured is P.None or P.Wall or P.Key) return true; // walls carry every maze; a key always locks the princess
+        var bare = d.Clone();
+        for (var i = 0; i < Design.Cells; i++)
+        {
+            if (bare.C[i].High == recipe.Featured) bare.C[i].High = P.None;
+            if (bare.C[i].Low == recipe.Featured) bare.C[i] = bare.C[i].High == P.None ? default : new Cell { Low = bare.C[i].High };
+        }
+        var without = Evaluate(bare, out var ex);
+        if (ex == null || without.Cost != score.Cost) return true;
+        return plan.Tiers.Any(t => without.Shortest[t] != score.Shortest[t]);
     }
 
     /// <summary>Drops, one at a time, every piece whose absence changes no tier's optimum: what is left is what the puzzle uses.</summary>
@@ -148,6 +175,7 @@ sealed class Designer(StagePlan plan, int seed, double effort)
         {
             Plan = plan, Board = d, Hints = hints, Shortest = shortest, Optimum = ex.Shortest.ToArray(),
             Difficulty = ex.StatesAtFind[plan.HintLengths[3] != null ? 3 : 0], Evaluations = evaluations, HandMade = handMade,
+            FeaturedMatters = handMade || FeaturedMatters(d, Evaluate(d, out _)),
         };
     }
 }

@@ -31,6 +31,9 @@ static class Report
             var fb = s.Plan.Tiers.Where(t => !s.Shortest[t]).Select(t => $"{t}:{s.Plan.HintLengths[t]}>{s.Optimum[t]}").ToList();
             if (fb.Count > 0) o.WriteLine($"  {s.Plan.Key}: {string.Join(", ", fb)}{(s.HandMade ? " (given)" : "")}");
         }
+        var inert = stages.Where(s => !s.FeaturedMatters).Select(s => s.Plan.Key).ToList();
+        o.WriteLine();
+        o.WriteLine($"Stages whose own segment element changes no optimum: {(inert.Count == 0 ? "none" : string.Join(", ", inert))}");
         var hardest = stages.MaxBy(s => s.Difficulty)!;
         o.WriteLine();
         o.WriteLine($"Hardest stage by states explored: {hardest.Plan.Key} ({hardest.Difficulty} states)");

@@ -32,3 +32,35 @@ public static partial class BuiltInStages
         return stages;
     }
 }
+
+/// <summary>The one-line JSON form of a table row that the stages command prints.</summary>
+public static class StageJson
+{
+    public static string Line(int key, StageEntry e)
+    {
+        var sb = new System.Text.StringBuilder(4096);
+        sb.Append("{\"key\":").Append(key)
+          .Append(",\"movesLimit\":").Append(e.MovesLimit)
+          .Append(",\"rewards\":[").Append(e.RewardStar_0).Append(',').Append(e.RewardStar_1).Append(',')
+          .Append(e.RewardStar_2).Append(',').Append(e.RewardStar_3).Append("],\"hints\":[");
+        DirectionEnum[]?[] hints = [e.StarHint_0, e.StarHint_1, e.StarHint_2, e.StarHint_3];
+        for (var t = 0; t < 4; t++)
+        {
+            if (t > 0) sb.Append(',');
+            if (hints[t] is not { } h) { sb.Append("null"); continue; }
+            sb.Append('[').AppendJoin(',', h.Select(d => "\"" + d + "\"")).Append(']');
+        }
+        sb.Append("],\"levelJson\":\"");
+        foreach (var c in e.LevelJson)
+        {
+            switch (c)
+            {
+                case '"': sb.Append("\\\""); break;
+                case '\\': sb.Append("\\\\"); break;
+                case < ' ': sb.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture)); break;
+                default: sb.Append(c); break;
+            }
+        }
+        return sb.Append("\"}").ToString();
+    }
+}

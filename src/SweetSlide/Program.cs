@@ -30,6 +30,7 @@ public static class Program
             case "bench": return BenchCommand.Run(rest, Console.Out, Console.Error);
             case "simulate": return Commands.SimulateCommand.Run(rest, Console.Out, Console.Error);
             case "play": return Commands.PlayCommand.Run(rest, Console.Out, Console.Error);
+            case "stages": return Commands.StagesCommand.Run(rest, Console.Out, Console.Error);
             case "solve": return Commands.SolveCommand.Run(rest, Console.Out, Console.Error);
             default:
                 Console.Error.WriteLine($"Unknown command '{name}'. Try --help.");

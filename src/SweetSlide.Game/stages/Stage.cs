@@ -24,6 +24,12 @@ public sealed class Stage : Model
     public int MovesLimit { get; set; }
     public string LevelJson { get; set; }
 
+    /// <summary>A winning move list that ends on the princess with exactly 0, 1, 2 or 3 stars; none where that tier pays nothing.</summary>
+    public List<DirectionEnum>? StarHint_0 { get; set; }
+    public List<DirectionEnum>? StarHint_1 { get; set; }
+    public List<DirectionEnum>? StarHint_2 { get; set; }
+    public List<DirectionEnum>? StarHint_3 { get; set; }
+
     /// <summary>Closes its world-map segment; set by the map, never stored.</summary>
     public bool IsLastStage { get; set; }
 
@@ -37,6 +43,20 @@ public sealed class Stage : Model
         RewardStar_3 = rewardStar_3;
         LevelJson = levelJson;
     }
+
+    /// <summary>The reward for finishing with <paramref name="stars"/> stars (0 to 3).</summary>
+    public int RewardStar(int stars) => stars switch
+    {
+        0 => RewardStar_0, 1 => RewardStar_1, 2 => RewardStar_2, 3 => RewardStar_3,
+        _ => throw new ArgumentOutOfRangeException(nameof(stars)),
+    };
+
+    /// <summary>The hint for <paramref name="stars"/> stars (0 to 3), or none.</summary>
+    public List<DirectionEnum>? StarHint(int stars) => stars switch
+    {
+        0 => StarHint_0, 1 => StarHint_1, 2 => StarHint_2, 3 => StarHint_3,
+        _ => throw new ArgumentOutOfRangeException(nameof(stars)),
+    };
 
     void NotifyContentChanged() => ContentChangedEvent?.Invoke(this, EventArgs.Empty);
 }

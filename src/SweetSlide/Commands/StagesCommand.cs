@@ -1,0 +1,19 @@
+// `stages`: prints the built-in stage table, one JSON line per stage in key order, for checking with any tool.
+using SweetSlide.Game.Stages;
+
+namespace SweetSlide.Commands;
+
+public static class StagesCommand
+{
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        if (args.Length > 0)
+        {
+            stderr.WriteLine($"stages: takes no options, not '{args[0]}'.");
+            return SimulateCommand.UsageError;
+        }
+        var entries = BuiltInStages.Entries;
+        for (var key = 0; key < entries.Count; key++) stdout.WriteLine(StageJson.Line(key, entries[key]));
+        return 0;
+    }
+}

@@ -22,7 +22,9 @@ public sealed class AppOptions
         Usage: SweetSlide [options]
                SweetSlide simulate --level FILE [--moves Up,Left,...]
                SweetSlide solve --level FILE [--max-moves N]
-               SweetSlide bench [--frames N]
+               SweetSlide play --level FILE [--script FILE] [--frames N] [--screenshot FILE] [--data-dir DIR]
+               SweetSlide stages
+               SweetSlide bench [--frames N] [--window]
 
         Options:
           --headless          run the same loop without a window (fixed frame time)

@@ -43,16 +43,18 @@ public static class LifeModalTemplate
             heartList.Add(heart);
         }
 
-        var full = Kit.Label(card.Transform, KitText.From(TextIds.Simple.Sheet, TextIds.Simple.LivesFullInfo), KitTextStyle.Body, new Vector2(700, 420), "SubTitle").AnchoredAt(0, -120);
+        // A full stock: the message and, under it as its child so both show and hide together, a cheerful donut.
+        var full = Kit.Label(card.Transform, KitText.From(TextIds.Simple.Sheet, TextIds.Simple.LivesFullInfo), KitTextStyle.Body, new Vector2(700, 160), "SubTitle").AnchoredAt(0, 120);
         FitMessage(full);
+        Kit.Icon(full.Transform, KitIcon.Donut, 300, "Donut").AnchoredAt(0, -270);
 
         // The countdown sits in a sunken well with its caption; the well is the part that hides when lives are full.
         var timerGroup = Kit.Well(card.Transform, new Vector2(640, 120), "Timer Group").AnchoredAt(0, 140);
-        var caption = Kit.Label(timerGroup.Transform, KitText.From(TextIds.Simple.Sheet, TextIds.Simple.NextLifeIn), KitTextStyle.Body, new Vector2(380, 90), "Caption").AnchoredAt(-105, 0);
+        var caption = Kit.Label(timerGroup.Transform, KitText.From(TextIds.Simple.Sheet, TextIds.Simple.NextLifeIn), KitTextStyle.Body, new Vector2(380, 90), "Caption").AnchoredAt(-125, 0);
         caption.Alignment = TextAnchor.MiddleRight;
         FitMessage(caption);
-        var timer = Kit.Label(timerGroup.Transform, LifeSystem.FormatTimer(0), KitTextStyle.Title, new Vector2(220, 90), "Timer").AnchoredAt(190, 2);
-        timer.FontSize = 66;
+        var timer = Kit.Label(timerGroup.Transform, LifeSystem.FormatTimer(0), KitTextStyle.Title, new Vector2(220, 90), "Timer").AnchoredAt(205, 2);
+        timer.FontSize = 62;
         timer.Alignment = TextAnchor.MiddleLeft;
 
         var description = Kit.Label(card.Transform, KitText.From(TextIds.Simple.Sheet, TextIds.Simple.GetLifeInfo), KitTextStyle.Body, new Vector2(720, 110), "Description").AnchoredAt(0, 10);
@@ -99,7 +101,7 @@ public static class LifeModalTemplate
         button.TargetGraphic = pill;
         button.PressScale = 0.94f;
         var timer = Kit.Label(counter.Transform, "", KitTextStyle.Caption, new Vector2(width, 50), UiLifeButton.TimerChild).AnchoredAt(20, -66);
-        timer.FontSize = 36;
+        timer.FontSize = 40;
         timer.OutlineWidth = 3;
         return button;
     }

@@ -190,4 +190,26 @@ public sealed class LifeModalTests : MenuTestBase
         Assert.Single(host.Content!.Children, c => c.GameObject.GetComponent<LifeModalView>() != null);
         Assert.Contains(Log, l => l.type == LogType.Warning && l.text.Contains("Life button"));
     }
+
+    [Fact]
+    public void The_skins_panel_life_button_shows_the_lives_until_its_panel_is_gone()
+    {
+        StartMenu();
+        var panel = NewView("Skins Panel");
+        Menu.AddContent(panel);
+        var button = LifeModalTemplate.LifeButton(panel.Transform);
+        var view = new LifeViewController(button, Menu, Profile);
+        Frames(1);
+        Assert.Equal(("5", FullText), (ChildText(button, "Text"), ChildText(button, "TimerText")));
+
+        button.OnClick.Invoke();
+        Frames(1);
+        Assert.Equal("Life Modal", Names(Menu.Content!)); // the modal takes the panel's place
+
+        Profile.Life.Subtract(1);
+        Seconds(1);
+        view.Tick();
+        Assert.DoesNotContain(Log, l => l.type is LogType.Error or LogType.Exception);
+        Assert.True(button.GameObject.IsDestroyed);
+    }
 }

@@ -11,6 +11,7 @@ public static class GameApp
     public static int Run(AppOptions options)
     {
         PrepareServices(options.DataDir, options.Language);
+        SweetSlide.Game.Profile.LifeSystem.DeveloperTestKey = options.DeveloperKeys;
 
         List<ScriptStep>? script = null;
         if (options.Script != null)

@@ -1,7 +1,8 @@
-// Stand-in for the main menu until the real one is built: a kit card that opens the two general popups and goes back.
+// Stand-in for the main menu until the real one is built: the life button and counters, a kit card that opens the two general popups and goes back.
 using System.Numerics;
 using SweetSlide.Engine;
 using SweetSlide.Game.Core;
+using SweetSlide.Game.Profile;
 using SweetSlide.Game.Translation;
 
 namespace SweetSlide.Game.Menu;
@@ -10,14 +11,20 @@ public sealed class MenuPlaceholderScene : Component
 {
     protected override void Awake()
     {
+        // The previous scene's views let go of the profile; only its save listeners stay.
+        var profile = SaveSystem.PlayerProfile;
+        profile.RemoveAllListeners();
+        LifeSystem.Create();
+
         var host = MenuScene.CreateHost();
         var canvas = host.Transform;
 
         var bar = Kit.Rect(canvas, "Top Bar", new Vector2(1040, 120));
         bar.AnchorMin = bar.AnchorMax = new Vector2(0.5f, 1);
         bar.AnchoredPosition = new Vector2(0, -110);
-        Kit.Counter(bar, KitIcon.Heart, 5.NumberFormat(), 250, "Lives").AnchoredAt(-360, 0);
-        Kit.Counter(bar, KitIcon.Coin, 12000.NumberFormat(), 300, "Coins").AnchoredAt(-20, 0);
+        LifeModalTemplate.LifeButton(bar).AnchoredAt(-360, 0).AsItem(LifeController.LifeItemId);
+        var coins = Kit.Counter(bar, KitIcon.Coin, profile.Money.Value.NumberFormat(), 300, "Coins").AnchoredAt(-20, 0);
+        profile.Money.ChangedValueEvent += (_, info) => { if (!coins.IsDestroyed) coins.Value = info.NewValue.NumberFormat(); };
         Kit.Counter(bar, KitIcon.Hint, 6.NumberFormat(), 230, "Hints").AnchoredAt(300, 0);
         Kit.IconButton(bar, KitIcon.Gear, 120, "Config").AnchoredAt(460, 0);
 
@@ -44,6 +51,7 @@ public sealed class MenuPlaceholderScene : Component
 
         MenuScene.AddModalContainer(host);
 
+        new LifeController(host, profile);
         host.FindButtonById("Delete")?.OnClick.AddListener(() => OpenQuestion(host));
         host.FindButtonById("Save")?.OnClick.AddListener(() => OpenAlert(host));
         host.FindButtonById("Back")?.OnClick.AddListener(() => LoadScreenFlash.LoadLevel(GameScenes.Start));

@@ -55,7 +55,7 @@ public abstract class LifeButtonController : Entity
 }
 
 /// <summary>The life button of the menu's top bar; it also answers a refused life with the life modal.</summary>
-public sealed class LifeController : LifeButtonController
+public sealed partial class LifeController : LifeButtonController
 {
     public const int COST_RELOAD = 100;
 
@@ -82,13 +82,13 @@ public sealed class LifeController : LifeButtonController
 }
 
 /// <summary>The same life button inside the skins panel; it goes quiet once its texts are destroyed with the panel.</summary>
-public sealed class LifeViewController : LifeButtonController
+public sealed partial class LifeViewController : LifeButtonController
 {
     public LifeViewController(ILifeButton lifeButton, PlayerProfile playerProfile, string fullText, Action<bool> openLifeModal)
         : base(lifeButton, playerProfile, fullText, openLifeModal) { }
 }
 
-static class LifeTexts
+static partial class LifeTexts
 {
     // Lives never reach four digits, so the grouped number format reads the same as plain digits.
     public static void ShowCount(ILifeText text, int lives) => text.Text = lives.ToString(CultureInfo.InvariantCulture);

@@ -1,0 +1,158 @@
+// Desktop stand-in for the phone's advertising SDK: a rewarded "video" is a short overlay that pays once it has played.
+using System.Numerics;
+using SweetSlide.Engine;
+using SweetSlide.Game.Core;
+using SweetSlide.Game.Menu;
+using SweetSlide.Game.Translation;
+
+namespace SweetSlide.Game.Economy;
+
+public enum TypeAdsEnum
+{
+    LifeVideo = 0,
+    ShopVideo = 1,
+}
+
+/// <summary>
+/// The game's one gateway to rewarded videos. The desktop has no ad network, so this stand-in "fetches" for a moment,
+/// "plays" a video as a small overlay for a second or so of real time, then pays on the main loop. The phone SDK's
+/// controller replaces it; callers only use <see cref="Instance"/> and <see cref="LoadVideo"/>.
+/// </summary>
+public sealed class AdmobController : Component
+{
+    public const string CanvasLoadingPath = "Loading/CanvasLoading";
+    /// <summary>Real seconds the pretend fetch takes before the video starts (or fails).</summary>
+    public const float FetchSeconds = 0.25f;
+    /// <summary>Real seconds the pretend video plays before the reward is earned.</summary>
+    public const float VideoSeconds = 1.25f;
+
+    static AdmobController? instance;
+
+    /// <summary>The one controller, created on first use and kept across scene loads.</summary>
+    public static AdmobController Instance
+    {
+        get
+        {
+            if (instance is { IsDestroyed: false } live && !live.GameObject.IsDestroyed) return live;
+            var go = new GameObject("AdmobController");
+            GameObject.DontDestroyOnLoad(go);
+            instance = go.AddComponent<AdmobController>();
+            return instance;
+        }
+    }
+
+    /// <summary>Whether the stand-in has a video to show; false plays the "no video available" path.</summary>
+    public static bool VideoAvailable { get; set; } = true;
+
+    Sequence? video;
+    RectTransform? progressBar;
+    float progressWidth;
+
+    /// <summary>The reward of the pending request, or none.</summary>
+    public Action? CallBack { get; private set; }
+    /// <summary>The overlay shown while a video is fetched and played, or none.</summary>
+    public GameObject? CanvasLoading { get; private set; }
+    /// <summary>A request is being fetched or played.</summary>
+    public bool IsBusy => video is { IsRunning: true };
+
+    /// <summary>Fetches and shows a rewarded video; <paramref name="callBack"/> runs once the reward is earned.</summary>
+    public void LoadVideo(TypeAdsEnum type, Action callBack)
+    {
+        // A new request takes over the reward of one that has not paid out yet.
+        CallBack = callBack;
+        LoadVideoReward(UnitIdOf(type));
+    }
+
+    static string UnitIdOf(TypeAdsEnum type) => type == TypeAdsEnum.LifeVideo ? "desktop-life-video" : "desktop-shop-video";
+
+    void LoadVideoReward(string id)
+    {
+        if (CanvasLoading == null || CanvasLoading.IsDestroyed) CanvasLoading = CreateOverlay();
+        if (IsBusy) return; // the video already under way pays the new reward
+        video = StartSequence(Play(id), "Rewarded Video");
+    }
+
+    IEnumerator<object?> Play(string id)
+    {
+        ShowProgress(0);
+        yield return new WaitRealSeconds(FetchSeconds);
+        if (!VideoAvailable)
+        {
+            Debug.Log("No mostro video");
+            Debug.Log($"Rewarded video '{id}' failed to load: no video available.");
+            HandleClosed();
+            yield break;
+        }
+        for (var t = 0f; t < VideoSeconds; t += Time.UnscaledDeltaTime)
+        {
+            ShowProgress(t / VideoSeconds);
+            yield return null;
+        }
+        ShowProgress(1);
+        HandleRewardBasedVideoRewarded();
+        HandleClosed();
+    }
+
+    void HandleRewardBasedVideoRewarded()
+    {
+        var reward = CallBack;
+        CallBack = null;
+        reward?.Invoke();
+    }
+
+    void HandleClosed()
+    {
+        if (CanvasLoading != null && !CanvasLoading.IsDestroyed) GameObject.Destroy(CanvasLoading);
+        CanvasLoading = null;
+        progressBar = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        HandleClosed();
+        if (instance == this) instance = null;
+    }
+
+    void ShowProgress(float amount)
+    {
+        if (progressBar == null || progressBar.GameObject.IsDestroyed) return;
+        progressBar.SizeDelta = new Vector2(Math.Clamp(amount, 0, 1) * progressWidth, progressBar.SizeDelta.Y);
+    }
+
+    GameObject CreateOverlay()
+    {
+        if (!Resources.Exists(Resources.TemplateFolder + CanvasLoadingPath))
+            Resources.RegisterTemplate(CanvasLoadingPath, BuildCanvasLoading);
+        var overlay = ViewController.GetTemplate(CanvasLoadingPath) ?? BuildCanvasLoading(null);
+        GameObject.DontDestroyOnLoad(overlay);
+        progressBar = overlay.Find("Card/Bar/Fill")?.RectTransform;
+        progressWidth = progressBar?.Parent is RectTransform bar ? bar.Size.X - 24 : 0;
+        return overlay;
+    }
+
+    /// <summary>A small card over a clear, pointer-catching screen: "Loading..." and a bar that fills as the video plays.</summary>
+    static GameObject BuildCanvasLoading(Transform? parent)
+    {
+        var root = GameObject.CreateUI("CanvasLoading", parent);
+        root.AddComponent<Canvas>().SortOrder = 900;
+        root.RectTransform!.StretchFull();
+        var blocker = root.AddComponent<Image>();
+        blocker.Color = new Color(0, 0, 0, 0.25f);
+
+        var card = Kit.Card(root.Transform, new Vector2(560, 300));
+        Kit.Label(card.Transform, KitText.From(TextIds.Simple.Sheet, TextIds.Simple.Loading), KitTextStyle.Body, new Vector2(480, 90)).AnchoredAt(0, 50);
+        var bar = Kit.Well(card.Transform, new Vector2(440, 60), "Bar").AnchoredAt(0, -60);
+        var fill = Kit.Rect(bar.Transform, "Fill", new Vector2(0, 36));
+        fill.AnchorMin = fill.AnchorMax = fill.Pivot = new Vector2(0, 0.5f);
+        fill.AnchoredPosition = new Vector2(12, 0);
+        fill.GameObject.AddComponent<Image>().Color = KitPalette.MintDark;
+        return root;
+    }
+
+    /// <summary>Forgets the controller and makes videos available again (tests, a fresh run).</summary>
+    internal static void Reset()
+    {
+        instance = null;
+        VideoAvailable = true;
+    }
+}

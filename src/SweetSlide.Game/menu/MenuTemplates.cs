@@ -17,6 +17,7 @@ public static partial class MenuTemplates
         Resources.RegisterTemplate(QuestionModal, BuildQuestionModal);
         Resources.RegisterTemplate(AlertModal, BuildAlertModal);
         RegisterLoadScreens();
+        Profile.LifeModalTemplate.Register();
     }
 
     /// <summary>A popup root covering the screen as its dimmed background. Built inactive: its components start when the

@@ -38,6 +38,17 @@ public static class Solver
 
     public static SolveResult Solve(SolverModel model, int maxMoves = DefaultMaxMoves, int maxStates = DefaultMaxStates)
     {
+        // Most boards fit a state into one word, which halves the table and makes a probe one compare.
+        return NarrowKeys.Fits(model)
+            ? Search<ulong, NarrowKeys>(model, new NarrowKeys(model), maxMoves, maxStates)
+            : Search<SolverState, WideKeys>(model, default, maxMoves, maxStates);
+    }
+
+    // Generic over a struct key policy so the JIT compiles one specialised loop per key kind.
+    static SolveResult Search<TKey, TKeys>(SolverModel model, TKeys keys, int maxMoves, int maxStates)
+        where TKey : struct
+        where TKeys : struct, IStateKeys<TKey>
+    {
         var clock = Stopwatch.StartNew();
         var result = new SolveResult();
         var start = model.Initial;
@@ -51,16 +62,22 @@ public static class Solver
             return result;
         }
 
-        var table = new StateTable(1 << 12);
+        var table = new StateSet<TKey, TKeys>(keys, 1 << 12);
+        // The BFS queue is the insertion order: states[i], reached from parent[i] by moves[via[i]].
+        var states = new SolverState[1024];
         var parent = new int[1024];
         var via = new byte[1024];
-        table.Add(start, out _);
+        var key0 = keys.Pack(start);
+        table.Add(key0, keys.Hash(key0));
+        states[0] = start;
         parent[0] = -1;
+        long tried = 0, inexact = 0;
         var found = 0;
         var levelEnd = 1;
         var depth = 0;
         var head = 0;
         var capped = false;
+        var batch = new Successors<TKey>();
         while (head < table.Count && found < 4)
         {
             if (head == levelEnd)
@@ -69,19 +86,38 @@ public static class Solver
                 levelEnd = table.Count;
             }
             if (depth >= maxMoves) break;
-            var state = table[head];
+            var state = states[head];
+            // All four moves first, then their first slots read together: on a large table each probe is a
+            // cache miss, and four misses in flight at once cost little more than one.
             for (var m = 0; m < 4; m++)
             {
-                result.MovesTried++;
                 var next = model.Simulate(state, moves[m]).State;
-                if (next == state) continue;
-                if (next.Inexact) { result.InexactSkipped++; continue; }
-                if (!table.Add(next, out var index)) continue;
+                batch.States[m] = next;
+                var keep = next != state && !next.Inexact;
+                batch.Keep[m] = keep;
+                if (!keep) continue;
+                batch.Keys[m] = keys.Pack(next);
+                batch.Hashes[m] = keys.Hash(batch.Keys[m]);
+                table.Touch(batch.Hashes[m]);
+            }
+            tried += 4;
+            for (var m = 0; m < 4; m++)
+            {
+                if (!batch.Keep[m])
+                {
+                    if (batch.States[m].Inexact && batch.States[m] != state) inexact++;
+                    continue;
+                }
+                if (!table.Add(batch.Keys[m], batch.Hashes[m])) continue;
+                var index = table.Count - 1;
                 if (index >= parent.Length)
                 {
+                    Array.Resize(ref states, states.Length * 2);
                     Array.Resize(ref parent, parent.Length * 2);
                     Array.Resize(ref via, via.Length * 2);
                 }
+                var next = batch.States[m];
+                states[index] = next;
                 parent[index] = head;
                 via[index] = (byte)m;
                 if (next.Won)
@@ -98,11 +134,25 @@ public static class Solver
             if (capped) break;
             head++;
         }
+        result.MovesTried = tried;
+        result.InexactSkipped = inexact;
         result.Exhausted = !capped && head >= table.Count;
         result.StatesVisited = table.Count;
         result.Elapsed = clock.Elapsed;
         return result;
     }
+
+    /// <summary>The four moves out of one state.</summary>
+    struct Successors<TKey> where TKey : struct
+    {
+        public Four<SolverState> States;
+        public Four<TKey> Keys;
+        public Four<ulong> Hashes;
+        public Four<bool> Keep;
+    }
+
+    [System.Runtime.CompilerServices.InlineArray(4)]
+    struct Four<T> { T first; }
 
     static DirectionEnum[] Path(int index, int[] parent, byte[] via)
     {
@@ -111,54 +161,5 @@ public static class Solver
         var path = new DirectionEnum[length];
         for (var i = index; parent[i] >= 0; i = parent[i]) path[--length] = moves[via[i]];
         return path;
-    }
-
-    /// <summary>Open-addressing set of states; the insertion index doubles as the BFS queue.</summary>
-    sealed class StateTable
-    {
-        SolverState[] items;
-        int[] slots; // index + 1, 0 = empty
-        int mask;
-
-        public int Count { get; private set; }
-        public SolverState this[int i] => items[i];
-
-        public StateTable(int capacity)
-        {
-            capacity = (int)BitOperations.RoundUpToPowerOf2((uint)capacity);
-            items = new SolverState[capacity / 2];
-            slots = new int[capacity];
-            mask = capacity - 1;
-        }
-
-        public bool Add(SolverState s, out int index)
-        {
-            var h = (int)s.Hash() & mask;
-            while (true)
-            {
-                var slot = slots[h];
-                if (slot == 0) break;
-                if (items[slot - 1].Equals(s)) { index = slot - 1; return false; }
-                h = (h + 1) & mask;
-            }
-            if (Count == items.Length) { Grow(); return Add(s, out index); }
-            items[Count] = s;
-            slots[h] = ++Count;
-            index = Count - 1;
-            return true;
-        }
-
-        void Grow()
-        {
-            Array.Resize(ref items, items.Length * 2);
-            slots = new int[slots.Length * 2];
-            mask = slots.Length - 1;
-            for (var i = 0; i < Count; i++)
-            {
-                var h = (int)items[i].Hash() & mask;
-                while (slots[h] != 0) h = (h + 1) & mask;
-                slots[h] = i + 1;
-            }
-        }
     }
 }

@@ -17,12 +17,24 @@ public sealed partial class SolverModel
     bool IsSet(int e) => (toggles & (1UL << toggle[e])) != 0;
     void Set(int e) => toggles |= 1UL << toggle[e];
 
-    static int Neighbour(int cell, DirectionEnum d)
+    // Looked up rather than computed: the walk asks for a neighbour on every step.
+    static readonly sbyte[] neighbours = BuildNeighbours();
+
+    static sbyte[] BuildNeighbours()
     {
-        int r = cell / Cols + d.RowDelta(), c = cell % Cols + d.ColumnDelta();
-        if (d == DirectionEnum.None || r < 0 || r >= BoardData.BoardRows || c < 0 || c >= Cols) return -1;
-        return r * Cols + c;
+        var table = new sbyte[Cells * Directions];
+        for (var cell = 0; cell < Cells; cell++)
+            for (var d = 0; d < Directions; d++)
+            {
+                var dir = (DirectionEnum)d;
+                int r = cell / Cols + dir.RowDelta(), c = cell % Cols + dir.ColumnDelta();
+                var off = dir == DirectionEnum.None || r < 0 || r >= BoardData.BoardRows || c < 0 || c >= Cols;
+                table[cell * Directions + d] = (sbyte)(off ? -1 : r * Cols + c);
+            }
+        return table;
     }
+
+    static int Neighbour(int cell, DirectionEnum d) => neighbours[cell * Directions + (int)d];
 
     /// <summary>The cell's element list: its static elements in level order, then the movers, which are always appended.</summary>
     int List(int cell, Span<int> buf)
@@ -50,17 +62,28 @@ public sealed partial class SolverModel
     bool ViewAllows(Mover m, int from, DirectionEnum d, out int next)
     {
         next = Neighbour(from, d);
-        if (next < 0) return false;
-        Span<int> buf = stackalloc int[MaxPerCell];
-        for (var i = 0; ; i++)
-        {
-            var n = List(next, buf);
-            if (i >= n) return true;
-            if (!Allows(buf[i], next, d, m)) return false;
-        }
+        return next >= 0 && AllItemsAllow(next, d, m);
     }
 
     bool AllItemsAllow(int cell, DirectionEnum d, Mover m)
+    {
+        var bit = 1UL << cell;
+        if ((occupied & bit) == 0)
+        {
+            // Only movers here, so the list below would be [cake][player] with no side effect but the push.
+            if ((cakes & bit) != 0)
+            {
+                if (m == Mover.Player) Push(cell, d);
+                return false;
+            }
+            return player != cell || m != Mover.Cake;
+        }
+        if ((wallFirst & bit) != 0) return false; // a wall always answers first, and answers no
+        return ListAllows(cell, d, m);
+    }
+
+    /// <summary>Each element in turn; the list is taken again after every answer since answers can change it.</summary>
+    bool ListAllows(int cell, DirectionEnum d, Mover m)
     {
         Span<int> buf = stackalloc int[MaxPerCell];
         for (var i = 0; ; i++)
@@ -123,6 +146,17 @@ public sealed partial class SolverModel
     Instr ExecuteAction(Mover m, ref int at, int oldCell, int newCell, DirectionEnum stepDir)
     {
         var best = new Instr { Dir = DirectionEnum.None, LateFloor = -1 };
+        if ((occupied & (1UL << newCell)) == 0)
+        {
+            // Movers only: their actions change nothing and all give the same answer, so one look is enough.
+            if (HasCake(newCell) || player == newCell) best.Dir = m == Mover.Player ? stepDir : DirectionEnum.None;
+            return best;
+        }
+        return ListActions(m, ref at, oldCell, newCell, stepDir, best);
+    }
+
+    Instr ListActions(Mover m, ref int at, int oldCell, int newCell, DirectionEnum stepDir, Instr best)
+    {
         Span<int> buf = stackalloc int[MaxPerCell];
         for (var i = 0; ; i++)
         {

@@ -14,6 +14,7 @@ public sealed partial class SolverModel
     const int Cols = BoardData.BoardColumns;
     const int CakeEl = -1, PlayerEl = -2;
     const int MaxPerCell = 14;
+    const int Directions = 5; // Up, Down, Left, Right, None
 
     // Static elements (everything but the player and the cakes), cell lists in level order.
     readonly K[] kind;
@@ -26,8 +27,14 @@ public sealed partial class SolverModel
     readonly int[] floorOf;     // cell: direction of its first directional floor, or -1
     readonly int[] portalOf;    // cell: its first portal element, or -1
     readonly bool[] fragOf;     // cell: holds a breakable wall
+    readonly ulong occupied;    // cells with a static element; the others hold movers at most
+    readonly ulong wallFirst;   // cells whose first element is a wall
 
     public ulong StarMask { get; }
+    /// <summary>Bits of B in use: stars, keys, flans and breakable walls.</summary>
+    internal int ToggleCount { get; }
+    /// <summary>Cells with a directional floor: the only cells a pending cake can be on.</summary>
+    internal ulong FloorCells { get; }
     public SolverState Initial { get; }
     public int InitialStartedRuns { get; }
     public int InitialFinishedRuns { get; }
@@ -95,6 +102,7 @@ public sealed partial class SolverModel
         toggle = toggles.ToArray();
         cellElems = elems.ToArray();
         StarMask = stars;
+        ToggleCount = bits;
         partnerCell = new int[kind.Length];
         princessKey = new int[kind.Length];
         floorOf = new int[Cells];
@@ -104,10 +112,19 @@ public sealed partial class SolverModel
         {
             floorOf[cell] = -1;
             portalOf[cell] = -1;
+            if (cellStart[cell] < cellStart[cell + 1])
+            {
+                occupied |= 1UL << cell;
+                if (kind[cellElems[cellStart[cell]]] == K.Wall) wallFirst |= 1UL << cell;
+            }
             for (var i = cellStart[cell]; i < cellStart[cell + 1]; i++)
             {
                 var e = cellElems[i];
-                if (kind[e] == K.DirectionalFloor && floorOf[cell] < 0) floorOf[cell] = (int)dir[e];
+                if (kind[e] == K.DirectionalFloor && floorOf[cell] < 0)
+                {
+                    floorOf[cell] = (int)dir[e];
+                    FloorCells |= 1UL << cell;
+                }
                 if (kind[e] == K.Portal && portalOf[cell] < 0) portalOf[cell] = e;
                 if (kind[e] == K.FragmentedWall) fragOf[cell] = true;
             }

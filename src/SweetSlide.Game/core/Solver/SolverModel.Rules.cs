@@ -36,18 +36,33 @@ public sealed partial class SolverModel
 
     static int Neighbour(int cell, DirectionEnum d) => neighbours[cell * Directions + (int)d];
 
-    /// <summary>The cell's element list: its static elements in level order, then the movers, which are always appended.</summary>
-    int List(int cell, Span<int> buf)
+    /// <summary>Entry i of the cell's element list, or NoElement past its end. The list is the cell's present
+    /// static elements in level order, then the movers, which are always appended. Callers ask afresh for
+    /// every i, as an answer can change the list; looking one entry up is cheaper than building the list.</summary>
+    int ElementAt(int cell, int i)
     {
-        var n = 0;
-        for (var i = cellStart[cell]; i < cellStart[cell + 1]; i++)
+        int start = cellStart[cell], end = cellStart[cell + 1];
+        if ((fadingCells & (1UL << cell)) == 0)
         {
-            var e = cellElems[i];
-            if (Present(e)) buf[n++] = e;
+            if (i < end - start) return cellElems[start + i];
+            i -= end - start;
         }
-        if (HasCake(cell)) buf[n++] = CakeEl;
-        if (player == cell) buf[n++] = PlayerEl;
-        return n;
+        else
+        {
+            for (var k = start; k < end; k++)
+            {
+                var e = cellElems[k];
+                if (!Present(e)) continue;
+                if (i == 0) return e;
+                i--;
+            }
+        }
+        if (HasCake(cell))
+        {
+            if (i == 0) return CakeEl;
+            i--;
+        }
+        return i == 0 && player == cell ? PlayerEl : NoElement;
     }
 
     void MoveMover(Mover m, ref int at, int to)
@@ -85,12 +100,11 @@ public sealed partial class SolverModel
     /// <summary>Each element in turn; the list is taken again after every answer since answers can change it.</summary>
     bool ListAllows(int cell, DirectionEnum d, Mover m)
     {
-        Span<int> buf = stackalloc int[MaxPerCell];
         for (var i = 0; ; i++)
         {
-            var n = List(cell, buf);
-            if (i >= n) return true;
-            if (!Allows(buf[i], cell, d, m)) return false;
+            var e = ElementAt(cell, i);
+            if (e == NoElement) return true;
+            if (!Allows(e, cell, d, m)) return false;
         }
     }
 
@@ -157,12 +171,11 @@ public sealed partial class SolverModel
 
     Instr ListActions(Mover m, ref int at, int oldCell, int newCell, DirectionEnum stepDir, Instr best)
     {
-        Span<int> buf = stackalloc int[MaxPerCell];
         for (var i = 0; ; i++)
         {
-            var n = List(newCell, buf);
-            if (i >= n) break;
-            var r = Act(buf[i], m, ref at, oldCell, stepDir);
+            var e = ElementAt(newCell, i);
+            if (e == NoElement) break;
+            var r = Act(e, m, ref at, oldCell, stepDir);
             if (r.Priority >= best.Priority) best = r;
         }
         return best;

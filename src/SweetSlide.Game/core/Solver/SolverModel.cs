@@ -12,7 +12,7 @@ public sealed partial class SolverModel
 
     const int Cells = BoardData.BoardRows * BoardData.BoardColumns;
     const int Cols = BoardData.BoardColumns;
-    const int CakeEl = -1, PlayerEl = -2;
+    const int CakeEl = -1, PlayerEl = -2, NoElement = int.MinValue;
     const int MaxPerCell = 14;
     const int Directions = 5; // Up, Down, Left, Right, None
 
@@ -29,6 +29,7 @@ public sealed partial class SolverModel
     readonly bool[] fragOf;     // cell: holds a breakable wall
     readonly ulong occupied;    // cells with a static element; the others hold movers at most
     readonly ulong wallFirst;   // cells whose first element is a wall
+    readonly ulong fadingCells; // cells holding a star or key, which leave the list once taken
 
     public ulong StarMask { get; }
     /// <summary>Bits of B in use: stars, keys, flans and breakable walls.</summary>
@@ -127,6 +128,7 @@ public sealed partial class SolverModel
                 }
                 if (kind[e] == K.Portal && portalOf[cell] < 0) portalOf[cell] = e;
                 if (kind[e] == K.FragmentedWall) fragOf[cell] = true;
+                if (kind[e] is K.Star or K.Key) fadingCells |= 1UL << cell;
             }
         }
         // A portal's partner: the first other portal of the board with the same link code.
@@ -185,14 +187,12 @@ public sealed partial class SolverModel
         var playerRuns = false;
         var playerFrom = -1;
         var cakeRuns = 0UL;
-        Span<int> buf = stackalloc int[MaxPerCell];
         for (var cell = 0; cell < Cells; cell++)
         {
             for (var i = 0; ; i++)
             {
-                var n = List(cell, buf);
-                if (i >= n) break;
-                var e = buf[i];
+                var e = ElementAt(cell, i);
+                if (e == NoElement) break;
                 if (e >= 0 && kind[e] == K.Princess) princessKey[e] = FirstPresentKeyBit();
                 var fd = floorOf[cell];
                 if (fd < 0) continue;

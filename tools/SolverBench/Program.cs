@@ -42,12 +42,13 @@ static class Program
         // Warm-up: a tenth of the boards, enough calls for every hot path to reach its final jit tier.
         Pass(models.GetRange(0, Math.Max(1, models.Count / 10)), maxStates, null);
         var (states, moves, seconds, print, allocated) = Pass(models, maxStates, dump);
-        var walk = WalkAllocations(models);
+        var model = ModelOnly(models);
 
         Console.WriteLine($"boards {models.Count} (+{beyond} beyond the model), max states {maxStates:N0}");
         Console.WriteLine($"states {states:N0}, moves tried {moves:N0}, {seconds * 1000:F0} ms");
         Console.WriteLine($"{states / seconds / 1e6:F2} M states/s, {moves / seconds / 1e6:F2} M moves/s (warm, one thread)");
-        Console.WriteLine($"solve allocations {allocated / (double)Math.Max(1, states):F1} bytes per state; move loop {walk} bytes over 1,000,000 moves");
+        Console.WriteLine($"solve allocations {allocated / (double)Math.Max(1, states):F1} bytes per state; model moves {model.Bytes} bytes");
+        Console.WriteLine($"model alone: {model.MovesPerSecond / 1e6:F2} M moves/s (the moves out of the first 5,000 states of 300 boards)");
         Console.WriteLine($"cold long board: {cold.States:N0} states in {cold.Ms:F0} ms, 3-star list {cold.ThreeStar} moves");
         Console.WriteLine($"fingerprint {print:x16}");
         return 0;
@@ -74,20 +75,39 @@ static class Program
         return (states, moves, ticks / (double)Stopwatch.Frequency, print, allocated);
     }
 
-    /// <summary>Bytes allocated by a million model moves along seeded random walks: should be none.</summary>
-    static long WalkAllocations(List<(int Seed, SolverModel Model)> models)
+    /// <summary>The model alone: every move out of the first few thousand states of each board, found by a
+    /// plain breadth-first walk, simulated again. Gives the bytes allocated (should be none) and the rate.</summary>
+    static (long Bytes, double MovesPerSecond) ModelOnly(List<(int Seed, SolverModel Model)> models)
     {
-        var rng = new Random(7);
-        var model = models[0].Model;
-        var state = model.Initial;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1_000_000; i++)
+        var sample = new List<(SolverModel Model, SolverState[] States)>();
+        foreach (var (_, model) in models.GetRange(0, Math.Min(300, models.Count)))
         {
-            if ((i & 255) == 0) { model = models[rng.Next(models.Count)].Model; state = model.Initial; }
-            state = model.Simulate(state, (DirectionEnum)rng.Next(4)).State;
-            if (state.Won || state.Stuck || state.Inexact) state = model.Initial;
+            var seen = new HashSet<SolverState> { model.Initial };
+            var queue = new List<SolverState> { model.Initial };
+            for (var i = 0; i < queue.Count && queue.Count < 5000; i++)
+                for (var d = 0; d < 4; d++)
+                {
+                    var next = model.Simulate(queue[i], (DirectionEnum)d).State;
+                    if (!next.Inexact && !next.Won && seen.Add(next)) queue.Add(next);
+                }
+            sample.Add((model, queue.ToArray()));
         }
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        long moves = 0;
+        var sink = 0UL;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var start = Stopwatch.GetTimestamp();
+        for (var pass = 0; pass < 3; pass++)
+            foreach (var (model, states) in sample)
+                foreach (var state in states)
+                    for (var d = 0; d < 4; d++)
+                    {
+                        sink += model.Simulate(state, (DirectionEnum)d).State.A;
+                        moves++;
+                    }
+        var seconds = (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        GC.KeepAlive(sink);
+        return (bytes, moves / seconds);
     }
 
     // A 29-move 3-star board, solved once before anything else has run.

@@ -83,9 +83,10 @@ public sealed partial class SolverModel
     bool AllItemsAllow(int cell, DirectionEnum d, Mover m)
     {
         var bit = 1UL << cell;
-        if ((occupied & bit) == 0)
+        if ((passCells & bit) != 0)
         {
-            // Only movers here, so the list below would be [cake][player] with no side effect but the push.
+            // The static elements all say yes and change nothing, so only the movers at the end of the list
+            // count: [cake][player], with no side effect but the push.
             if ((cakes & bit) != 0)
             {
                 if (m == Mover.Player) Push(cell, d);
@@ -159,14 +160,16 @@ public sealed partial class SolverModel
 
     Instr ExecuteAction(Mover m, ref int at, int oldCell, int newCell, DirectionEnum stepDir)
     {
-        var best = new Instr { Dir = DirectionEnum.None, LateFloor = -1 };
-        if ((occupied & (1UL << newCell)) == 0)
+        if ((fixedCells & (1UL << newCell)) != 0)
         {
-            // Movers only: their actions change nothing and all give the same answer, so one look is enough.
-            if (HasCake(newCell) || player == newCell) best.Dir = m == Mover.Player ? stepDir : DirectionEnum.None;
-            return best;
+            // The static part was worked out when the board was built. The movers after it all give one
+            // answer of the lowest priority, which wins only over answers of that same priority.
+            var fixedBest = fixedAction[newCell];
+            if (fixedBest.Priority == 0 && (HasCake(newCell) || player == newCell))
+                return new Instr { Dir = m == Mover.Player ? stepDir : DirectionEnum.None, LateFloor = -1 };
+            return fixedBest;
         }
-        return ListActions(m, ref at, oldCell, newCell, stepDir, best);
+        return ListActions(m, ref at, oldCell, newCell, stepDir, new Instr { Dir = DirectionEnum.None, LateFloor = -1 });
     }
 
     Instr ListActions(Mover m, ref int at, int oldCell, int newCell, DirectionEnum stepDir, Instr best)

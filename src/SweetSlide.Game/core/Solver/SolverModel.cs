@@ -27,8 +27,10 @@ public sealed partial class SolverModel
     readonly int[] floorOf;     // cell: direction of its first directional floor, or -1
     readonly int[] portalOf;    // cell: its first portal element, or -1
     readonly bool[] fragOf;     // cell: holds a breakable wall
-    readonly ulong occupied;    // cells with a static element; the others hold movers at most
+    readonly ulong passCells;   // cells whose static elements all let anything by, with no side effect
     readonly ulong wallFirst;   // cells whose first element is a wall
+    readonly ulong fixedCells;  // cells whose static elements' actions depend on nothing in the state
+    readonly Instr[] fixedAction; // fixedCells: the best of their static elements' actions
     readonly ulong fadingCells; // cells holding a star or key, which leave the list once taken
 
     public ulong StarMask { get; }
@@ -113,11 +115,7 @@ public sealed partial class SolverModel
         {
             floorOf[cell] = -1;
             portalOf[cell] = -1;
-            if (cellStart[cell] < cellStart[cell + 1])
-            {
-                occupied |= 1UL << cell;
-                if (kind[cellElems[cellStart[cell]]] == K.Wall) wallFirst |= 1UL << cell;
-            }
+            if (cellStart[cell] < cellStart[cell + 1] && kind[cellElems[cellStart[cell]]] == K.Wall) wallFirst |= 1UL << cell;
             for (var i = cellStart[cell]; i < cellStart[cell + 1]; i++)
             {
                 var e = cellElems[i];
@@ -129,6 +127,29 @@ public sealed partial class SolverModel
                 if (kind[e] == K.Portal && portalOf[cell] < 0) portalOf[cell] = e;
                 if (kind[e] == K.FragmentedWall) fragOf[cell] = true;
                 if (kind[e] is K.Star or K.Key) fadingCells |= 1UL << cell;
+            }
+        }
+        fixedAction = new Instr[Cells];
+        for (var cell = 0; cell < Cells; cell++)
+        {
+            bool passes = true, fixedActs = true;
+            var best = new Instr { Dir = DirectionEnum.None, LateFloor = -1 };
+            for (var i = cellStart[cell]; i < cellStart[cell + 1]; i++)
+            {
+                var k = kind[cellElems[i]];
+                passes &= k is K.DirectionalFloor or K.HoneyFloor or K.Portal;
+                // Flans and portals act on the state; stars and keys leave the list once taken.
+                fixedActs &= k is not (K.Flan or K.Portal or K.Star or K.Key);
+                if (!fixedActs) break;
+                var unused = -1;
+                var r = Act(cellElems[i], Mover.Other, ref unused, -1, DirectionEnum.None);
+                if (r.Priority >= best.Priority) best = r;
+            }
+            if (passes) passCells |= 1UL << cell;
+            if (fixedActs)
+            {
+                fixedCells |= 1UL << cell;
+                fixedAction[cell] = best;
             }
         }
         // A portal's partner: the first other portal of the board with the same link code.

@@ -8,13 +8,14 @@ namespace SolverBench;
 
 static class Program
 {
-    const string Usage = "usage: SolverBench [--boards N] [--seed S] [--max-states N] [--dump FILE]";
+    const string Usage = "usage: SolverBench [--boards N] [--seed S] [--max-states N] [--repeat N] [--dump FILE]";
 
     static int Main(string[] args)
     {
         var boards = 3000;
         var seed = 1;
         var maxStates = 1_000_000;
+        var repeat = 1;
         string? dump = null;
         for (var i = 0; i < args.Length; i++)
         {
@@ -24,6 +25,7 @@ static class Program
                 case "--boards": boards = int.Parse(Value()); break;
                 case "--seed": seed = int.Parse(Value()); break;
                 case "--max-states": maxStates = int.Parse(Value()); break;
+                case "--repeat": repeat = int.Parse(Value()); break;
                 case "--dump": dump = Value(); break;
                 default: Console.Error.WriteLine(Usage); return 2;
             }
@@ -42,10 +44,12 @@ static class Program
         // Warm-up: a tenth of the boards, enough calls for every hot path to reach its final jit tier.
         Pass(models.GetRange(0, Math.Max(1, models.Count / 10)), maxStates, null);
         var (states, moves, seconds, print, allocated) = Pass(models, maxStates, dump);
+        // On a shared machine the quickest of several passes is the one least disturbed.
+        for (var r = 1; r < repeat; r++) seconds = Math.Min(seconds, Pass(models, maxStates, null).Seconds);
         var model = ModelOnly(models);
 
         Console.WriteLine($"boards {models.Count} (+{beyond} beyond the model), max states {maxStates:N0}");
-        Console.WriteLine($"states {states:N0}, moves tried {moves:N0}, {seconds * 1000:F0} ms");
+        Console.WriteLine($"states {states:N0}, moves tried {moves:N0}, {seconds * 1000:F0} ms{(repeat > 1 ? $", quickest of {repeat} passes" : "")}");
         Console.WriteLine($"{states / seconds / 1e6:F2} M states/s, {moves / seconds / 1e6:F2} M moves/s (warm, one thread)");
         Console.WriteLine($"solve allocations {allocated / (double)Math.Max(1, states):F1} bytes per state; model moves {model.Bytes} bytes");
         Console.WriteLine($"model alone: {model.MovesPerSecond / 1e6:F2} M moves/s (the moves out of the first 5,000 states of 300 boards)");

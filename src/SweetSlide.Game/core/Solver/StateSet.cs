@@ -44,14 +44,21 @@ readonly struct NarrowKeys(SolverModel model) : IStateKeys<ulong>
         return packed;
     }
 
-    // The finaliser of a 64-bit mix: packed keys differ mostly in a few low bits, and the table uses the low bits.
+    const int PlayerShift = SolverState.PlayerShift;
+    const ulong PlayerBits = 63UL << PlayerShift;
+
+    /// <summary>Everything but the player cell goes through a 64-bit mix; the player cell is then added, so the
+    /// states that differ only in where the player stands sit side by side. A move mostly moves the player
+    /// alone, so the four probes out of a state tend to share a cache line or two instead of missing four times.</summary>
     public ulong Hash(ulong key)
     {
-        key ^= key >> 33;
-        key *= 0xFF51AFD7ED558CCDUL;
-        key ^= key >> 33;
-        key *= 0xC4CEB9FE1A85EC53UL;
-        return key ^ (key >> 33);
+        var rest = key & ~PlayerBits;
+        rest ^= rest >> 33;
+        rest *= 0xFF51AFD7ED558CCDUL;
+        rest ^= rest >> 33;
+        rest *= 0xC4CEB9FE1A85EC53UL;
+        rest ^= rest >> 33;
+        return rest + ((key & PlayerBits) >> PlayerShift);
     }
 
     public bool Same(ulong x, ulong y) => x == y;

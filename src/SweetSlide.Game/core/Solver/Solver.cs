@@ -77,7 +77,6 @@ public static class Solver
         var depth = 0;
         var head = 0;
         var capped = false;
-        var batch = new Successors<TKey>();
         while (head < table.Count && found < 4)
         {
             if (head == levelEnd)
@@ -87,28 +86,14 @@ public static class Solver
             }
             if (depth >= maxMoves) break;
             var state = states[head];
-            // All four moves first, then their first slots read together: on a large table each probe is a
-            // cache miss, and four misses in flight at once cost little more than one.
             for (var m = 0; m < 4; m++)
             {
+                tried++;
                 var next = model.Simulate(state, moves[m]).State;
-                batch.States[m] = next;
-                var keep = next != state && !next.Inexact;
-                batch.Keep[m] = keep;
-                if (!keep) continue;
-                batch.Keys[m] = keys.Pack(next);
-                batch.Hashes[m] = keys.Hash(batch.Keys[m]);
-                table.Touch(batch.Hashes[m]);
-            }
-            tried += 4;
-            for (var m = 0; m < 4; m++)
-            {
-                if (!batch.Keep[m])
-                {
-                    if (batch.States[m].Inexact && batch.States[m] != state) inexact++;
-                    continue;
-                }
-                if (!table.Add(batch.Keys[m], batch.Hashes[m])) continue;
+                if (next == state) continue;
+                if (next.Inexact) { inexact++; continue; }
+                var key = keys.Pack(next);
+                if (!table.Add(key, keys.Hash(key))) continue;
                 var index = table.Count - 1;
                 if (index >= parent.Length)
                 {
@@ -116,7 +101,6 @@ public static class Solver
                     Array.Resize(ref parent, parent.Length * 2);
                     Array.Resize(ref via, via.Length * 2);
                 }
-                var next = batch.States[m];
                 states[index] = next;
                 parent[index] = head;
                 via[index] = (byte)m;
@@ -141,18 +125,6 @@ public static class Solver
         result.Elapsed = clock.Elapsed;
         return result;
     }
-
-    /// <summary>The four moves out of one state.</summary>
-    struct Successors<TKey> where TKey : struct
-    {
-        public Four<SolverState> States;
-        public Four<TKey> Keys;
-        public Four<ulong> Hashes;
-        public Four<bool> Keep;
-    }
-
-    [System.Runtime.CompilerServices.InlineArray(4)]
-    struct Four<T> { T first; }
 
     static DirectionEnum[] Path(int index, int[] parent, byte[] via)
     {

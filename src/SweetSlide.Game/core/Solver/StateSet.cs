@@ -95,11 +95,6 @@ sealed class StateSet<TKey, TKeys>
         mask = slots.Length - 1;
     }
 
-    TKey touched; // a field, so the read in Touch is not dropped as unused
-
-    /// <summary>Reads the key's first slot so that its cache line is on its way while other work goes on.</summary>
-    public void Touch(ulong hash) => touched = slots[(int)hash & mask];
-
     /// <summary>False when the key was there already.</summary>
     public bool Add(TKey key, ulong hash)
     {

@@ -63,13 +63,14 @@ public static class Solver
         }
 
         var table = new StateSet<TKey, TKeys>(keys, 1 << 12);
-        // The BFS queue is the insertion order: states[i], reached from parent[i] by moves[via[i]].
-        var states = new SolverState[1024];
+        // The BFS queue is the insertion order: queue[i], reached from parent[i] by moves[via[i]]. It holds
+        // keys rather than states, a third of the memory on most boards.
+        var queue = new TKey[1024];
         var parent = new int[1024];
         var via = new byte[1024];
         var key0 = keys.Pack(start);
         table.Add(key0, keys.Hash(key0));
-        states[0] = start;
+        queue[0] = key0;
         parent[0] = -1;
         long tried = 0, inexact = 0;
         var found = 0;
@@ -85,7 +86,7 @@ public static class Solver
                 levelEnd = table.Count;
             }
             if (depth >= maxMoves) break;
-            var state = states[head];
+            var state = keys.Unpack(queue[head]);
             for (var m = 0; m < 4; m++)
             {
                 tried++;
@@ -97,11 +98,11 @@ public static class Solver
                 var index = table.Count - 1;
                 if (index >= parent.Length)
                 {
-                    Array.Resize(ref states, states.Length * 2);
+                    Array.Resize(ref queue, queue.Length * 2);
                     Array.Resize(ref parent, parent.Length * 2);
                     Array.Resize(ref via, via.Length * 2);
                 }
-                states[index] = next;
+                queue[index] = key;
                 parent[index] = head;
                 via[index] = (byte)m;
                 if (next.Won)

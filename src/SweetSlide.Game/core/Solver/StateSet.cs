@@ -9,6 +9,7 @@ namespace SweetSlide.Game.Core;
 interface IStateKeys<TKey> where TKey : struct
 {
     TKey Pack(in SolverState s);
+    SolverState Unpack(TKey key);
     ulong Hash(TKey key);
     bool Same(TKey x, TKey y);
     bool IsEmpty(TKey slot);
@@ -24,6 +25,7 @@ readonly struct NarrowKeys(SolverModel model) : IStateKeys<ulong>
     const int ToggleShift = SolverState.FlagsEnd;
     const ulong Used = 1UL << 63;
     readonly int pendingShift = ToggleShift + model.ToggleCount;
+    readonly ulong toggleMask = (1UL << model.ToggleCount) - 1; // at most 14 bits where the key fits
     readonly ulong floors = model.FloorCells;
 
     public static bool Fits(SolverModel model) => ToggleShift + model.ToggleCount + BitOperations.PopCount(model.FloorCells) <= 63;
@@ -33,6 +35,22 @@ readonly struct NarrowKeys(SolverModel model) : IStateKeys<ulong>
         var key = s.A | (s.B << ToggleShift) | Used;
         // C is almost always empty; the squeeze is only paid for when it is not.
         return s.C == 0 ? key : key | (Squeeze(s.C, floors) << pendingShift);
+    }
+
+    public SolverState Unpack(ulong key)
+    {
+        var pending = key >> pendingShift & ~(Used >> pendingShift);
+        return new SolverState(key & ((1UL << ToggleShift) - 1), key >> ToggleShift & toggleMask,
+            pending == 0 ? 0 : Spread(pending, floors));
+    }
+
+    static ulong Spread(ulong packed, ulong mask)
+    {
+        if (Bmi2.X64.IsSupported) return Bmi2.X64.ParallelBitDeposit(packed, mask);
+        ulong bits = 0;
+        for (var k = 0; mask != 0; k++, mask &= mask - 1)
+            if ((packed & (1UL << k)) != 0) bits |= mask & (0 - mask);
+        return bits;
     }
 
     static ulong Squeeze(ulong bits, ulong mask)
@@ -72,6 +90,7 @@ readonly struct WideKeys : IStateKeys<SolverState>
     const ulong Used = 1UL << 63;
 
     public SolverState Pack(in SolverState s) => new(s.A | Used, s.B, s.C);
+    public SolverState Unpack(SolverState key) => new(key.A & ~Used, key.B, key.C);
     public ulong Hash(SolverState key) => key.Hash();
     public bool Same(SolverState x, SolverState y) => x.Equals(y);
     public bool IsEmpty(SolverState slot) => slot.A == 0;

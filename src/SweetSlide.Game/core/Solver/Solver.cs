@@ -44,6 +44,10 @@ public static class Solver
             : Search<SolverState, WideKeys>(model, default, maxMoves, maxStates);
     }
 
+    /// <summary>The search with whole states as keys whatever the board, to check the one-word keys against.</summary>
+    internal static SolveResult SolveWithWholeStates(SolverModel model, int maxMoves = DefaultMaxMoves, int maxStates = DefaultMaxStates)
+        => Search<SolverState, WideKeys>(model, default, maxMoves, maxStates);
+
     // Generic over a struct key policy so the JIT compiles one specialised loop per key kind.
     static SolveResult Search<TKey, TKeys>(SolverModel model, TKeys keys, int maxMoves, int maxStates)
         where TKey : struct

@@ -95,6 +95,21 @@ public class SolverTests
     }
 
     [Theory]
+    [InlineData(0UL, 0UL)]
+    [InlineData(0xFFFF_FFFF_FFFF_FFFFUL, 0x8000_0000_0000_0001UL)]
+    [InlineData(0x0000_00A5_5A00_F00FUL, 0x0000_00FF_0F00_F0F1UL)]
+    [InlineData(0x0000_0080_0000_0001UL, 0x0000_00FF_FFFF_FFFFUL)]
+    public void PendingCakesSqueezeOntoFloorCellsAndBack(ulong cakes, ulong floors)
+    {
+        // The plain loops stand in where the processor has no bit-gather instructions; both must agree.
+        var squeezed = KeyBits.SqueezeSlowly(cakes, floors);
+        Assert.Equal(KeyBits.Squeeze(cakes, floors), squeezed);
+        Assert.True(squeezed < 1UL << System.Numerics.BitOperations.PopCount(floors) || floors == ulong.MaxValue);
+        Assert.Equal(cakes & floors, KeyBits.SpreadSlowly(squeezed, floors));
+        Assert.Equal(cakes & floors, KeyBits.Spread(squeezed, floors));
+    }
+
+    [Theory]
     [InlineData(Long29, 29)]
     [InlineData(Long33, 33)]
     public void SolutionsWinOnTheEngineWithTheirStarCount(string grid, int threeStarLength)

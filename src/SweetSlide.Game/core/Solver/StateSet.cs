@@ -34,50 +34,17 @@ readonly struct NarrowKeys(SolverModel model) : IStateKeys<ulong>
     {
         var key = s.A | (s.B << ToggleShift) | Used;
         // C is almost always empty; the squeeze is only paid for when it is not.
-        return s.C == 0 ? key : key | (Squeeze(s.C, floors) << pendingShift);
+        return s.C == 0 ? key : key | (KeyBits.Squeeze(s.C, floors) << pendingShift);
     }
 
     public SolverState Unpack(ulong key)
     {
         var pending = key >> pendingShift & ~(Used >> pendingShift);
         return new SolverState(key & ((1UL << ToggleShift) - 1), key >> ToggleShift & toggleMask,
-            pending == 0 ? 0 : Spread(pending, floors));
+            pending == 0 ? 0 : KeyBits.Spread(pending, floors));
     }
 
-    static ulong Spread(ulong packed, ulong mask)
-    {
-        if (Bmi2.X64.IsSupported) return Bmi2.X64.ParallelBitDeposit(packed, mask);
-        ulong bits = 0;
-        for (var k = 0; mask != 0; k++, mask &= mask - 1)
-            if ((packed & (1UL << k)) != 0) bits |= mask & (0 - mask);
-        return bits;
-    }
-
-    static ulong Squeeze(ulong bits, ulong mask)
-    {
-        if (Bmi2.X64.IsSupported) return Bmi2.X64.ParallelBitExtract(bits, mask);
-        ulong packed = 0;
-        for (var k = 0; mask != 0; k++, mask &= mask - 1)
-            if ((bits & mask & (0 - mask)) != 0) packed |= 1UL << k;
-        return packed;
-    }
-
-    const int PlayerShift = SolverState.PlayerShift;
-    const ulong PlayerBits = 63UL << PlayerShift;
-
-    /// <summary>Everything but the player cell goes through a 64-bit mix; the player cell is then added, so the
-    /// states that differ only in where the player stands sit side by side. A move mostly moves the player
-    /// alone, so the four probes out of a state tend to share a cache line or two instead of missing four times.</summary>
-    public ulong Hash(ulong key)
-    {
-        var rest = key & ~PlayerBits;
-        rest ^= rest >> 33;
-        rest *= 0xFF51AFD7ED558CCDUL;
-        rest ^= rest >> 33;
-        rest *= 0xC4CEB9FE1A85EC53UL;
-        rest ^= rest >> 33;
-        return rest + ((key & PlayerBits) >> PlayerShift);
-    }
+    public ulong Hash(ulong key) => KeyBits.Mix(key & ~KeyBits.PlayerBits) + KeyBits.Player(key);
 
     public bool Same(ulong x, ulong y) => x == y;
     public bool IsEmpty(ulong slot) => slot == 0;
@@ -91,9 +58,54 @@ readonly struct WideKeys : IStateKeys<SolverState>
 
     public SolverState Pack(in SolverState s) => new(s.A | Used, s.B, s.C);
     public SolverState Unpack(SolverState key) => new(key.A & ~Used, key.B, key.C);
-    public ulong Hash(SolverState key) => key.Hash();
+    public ulong Hash(SolverState key)
+        => KeyBits.Mix((key.A & ~KeyBits.PlayerBits) ^ KeyBits.Mix(key.B ^ KeyBits.Mix(key.C))) + KeyBits.Player(key.A);
     public bool Same(SolverState x, SolverState y) => x.Equals(y);
     public bool IsEmpty(SolverState slot) => slot.A == 0;
+}
+
+static class KeyBits
+{
+    internal const ulong PlayerBits = 63UL << SolverState.PlayerShift;
+
+    internal static ulong Player(ulong a) => (a & PlayerBits) >> SolverState.PlayerShift;
+
+    /// <summary>The finaliser of a 64-bit mix. Keys hash as the mix of everything but the player cell, plus the
+    /// player cell, so states that differ only in where the player stands sit side by side: a move mostly moves
+    /// the player alone, so the probes out of a state share a cache line or two instead of missing each time.</summary>
+    internal static ulong Mix(ulong x)
+    {
+        x ^= x >> 33;
+        x *= 0xFF51AFD7ED558CCDUL;
+        x ^= x >> 33;
+        x *= 0xC4CEB9FE1A85EC53UL;
+        return x ^ (x >> 33);
+    }
+
+    /// <summary>The bits of <paramref name="bits"/> under <paramref name="mask"/>, packed to the bottom.</summary>
+    internal static ulong Squeeze(ulong bits, ulong mask)
+        => Bmi2.X64.IsSupported ? Bmi2.X64.ParallelBitExtract(bits, mask) : SqueezeSlowly(bits, mask);
+
+    /// <summary>The undoing of <see cref="Squeeze"/>: the low bits laid out over the mask.</summary>
+    internal static ulong Spread(ulong packed, ulong mask)
+        => Bmi2.X64.IsSupported ? Bmi2.X64.ParallelBitDeposit(packed, mask) : SpreadSlowly(packed, mask);
+
+    // For processors without the bit-gather instructions; one mask bit at a time, lowest first.
+    internal static ulong SqueezeSlowly(ulong bits, ulong mask)
+    {
+        ulong packed = 0;
+        for (var k = 0; mask != 0; k++, mask &= mask - 1)
+            if ((bits & mask & (0 - mask)) != 0) packed |= 1UL << k;
+        return packed;
+    }
+
+    internal static ulong SpreadSlowly(ulong packed, ulong mask)
+    {
+        ulong bits = 0;
+        for (var k = 0; mask != 0; k++, mask &= mask - 1)
+            if ((packed & (1UL << k)) != 0) bits |= mask & (0 - mask);
+        return bits;
+    }
 }
 
 /// <summary>Open-addressing set of keys counting its insertions: the n-th new key is state n of the search.</summary>

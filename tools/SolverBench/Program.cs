@@ -1,6 +1,7 @@
 // Solver throughput on seeded stage-like boards: warm, one thread; prints states/s, moves/s, the
 // allocations of the move loop and a fingerprint of every result so a faster solver can be checked
 // against a slower one.
+// Run: dotnet run -c Release --project tools/SolverBench -- [--boards 3000] [--repeat 3] [--dump results.txt]
 using System.Diagnostics;
 using SweetSlide.Game.Core;
 

@@ -69,6 +69,46 @@ public class SolverTests
         Assert.False(r.Exhausted);
     }
 
+    [Fact]
+    public void OneWordKeysSearchLikeWholeStates()
+    {
+        // A cake pushed onto a floor that runs into a wall keeps retrying: its state has pending cakes,
+        // which the one-word key squeezes onto the floor cells.
+        const string retrying = ". . Q . .\n. . . . .\n. . . . .\n. . . . .\nP C > W .\n. * . . .\n. . . . .\n. . . . .";
+        var pending = SolverModel.Compile(BoardGrid.Parse(retrying));
+        Assert.NotEqual(0UL, pending.Simulate(pending.Initial, DirectionEnum.Right).State.PendingCakes);
+
+        // A clash between two packed states would merge them and change the counts or the lists.
+        var boards = new List<BoardData> { BoardGrid.Parse(retrying), BoardGrid.Parse(Long29), BoardGrid.Parse(Long33) };
+        for (var seed = 1; boards.Count < 80; seed++) boards.Add(RandomBoards.Make(seed, out _));
+        foreach (var board in boards)
+        {
+            SolverModel model;
+            try { model = SolverModel.Compile(board); }
+            catch (NotSupportedException) { continue; }
+            var packed = Solver.Solve(model, maxStates: 50_000);
+            var whole = Solver.SolveWithWholeStates(model, maxStates: 50_000);
+            Assert.Equal(
+                (whole.ToJson(), whole.StatesVisited, whole.MovesTried, whole.InexactSkipped, whole.Exhausted),
+                (packed.ToJson(), packed.StatesVisited, packed.MovesTried, packed.InexactSkipped, packed.Exhausted));
+        }
+    }
+
+    [Theory]
+    [InlineData(0UL, 0UL)]
+    [InlineData(0xFFFF_FFFF_FFFF_FFFFUL, 0x8000_0000_0000_0001UL)]
+    [InlineData(0x0000_00A5_5A00_F00FUL, 0x0000_00FF_0F00_F0F1UL)]
+    [InlineData(0x0000_0080_0000_0001UL, 0x0000_00FF_FFFF_FFFFUL)]
+    public void PendingCakesSqueezeOntoFloorCellsAndBack(ulong cakes, ulong floors)
+    {
+        // The plain loops stand in where the processor has no bit-gather instructions; both must agree.
+        var squeezed = KeyBits.SqueezeSlowly(cakes, floors);
+        Assert.Equal(KeyBits.Squeeze(cakes, floors), squeezed);
+        Assert.True(squeezed < 1UL << System.Numerics.BitOperations.PopCount(floors) || floors == ulong.MaxValue);
+        Assert.Equal(cakes & floors, KeyBits.SpreadSlowly(squeezed, floors));
+        Assert.Equal(cakes & floors, KeyBits.Spread(squeezed, floors));
+    }
+
     [Theory]
     [InlineData(Long29, 29)]
     [InlineData(Long33, 33)]

@@ -38,6 +38,21 @@ public static class Solver
 
     public static SolveResult Solve(SolverModel model, int maxMoves = DefaultMaxMoves, int maxStates = DefaultMaxStates)
     {
+        // Most boards fit a state into one word, which halves the table and makes a probe one compare.
+        return NarrowKeys.Fits(model)
+            ? Search<ulong, NarrowKeys>(model, new NarrowKeys(model), maxMoves, maxStates)
+            : Search<SolverState, WideKeys>(model, default, maxMoves, maxStates);
+    }
+
+    /// <summary>The search with whole states as keys whatever the board, to check the one-word keys against.</summary>
+    internal static SolveResult SolveWithWholeStates(SolverModel model, int maxMoves = DefaultMaxMoves, int maxStates = DefaultMaxStates)
+        => Search<SolverState, WideKeys>(model, default, maxMoves, maxStates);
+
+    // Generic over a struct key policy so the JIT compiles one specialised loop per key kind.
+    static SolveResult Search<TKey, TKeys>(SolverModel model, TKeys keys, int maxMoves, int maxStates)
+        where TKey : struct
+        where TKeys : struct, IStateKeys<TKey>
+    {
         var clock = Stopwatch.StartNew();
         var result = new SolveResult();
         var start = model.Initial;
@@ -51,11 +66,17 @@ public static class Solver
             return result;
         }
 
-        var table = new StateTable(1 << 12);
+        var table = new StateSet<TKey, TKeys>(keys, 1 << 12);
+        // The BFS queue is the insertion order: queue[i], reached from parent[i] by moves[via[i]]. It holds
+        // keys rather than states, a third of the memory on most boards.
+        var queue = new TKey[1024];
         var parent = new int[1024];
         var via = new byte[1024];
-        table.Add(start, out _);
+        var key0 = keys.Pack(start);
+        table.Add(key0, keys.Hash(key0));
+        queue[0] = key0;
         parent[0] = -1;
+        long tried = 0, inexact = 0;
         var found = 0;
         var levelEnd = 1;
         var depth = 0;
@@ -69,19 +90,23 @@ public static class Solver
                 levelEnd = table.Count;
             }
             if (depth >= maxMoves) break;
-            var state = table[head];
+            var state = keys.Unpack(queue[head]);
             for (var m = 0; m < 4; m++)
             {
-                result.MovesTried++;
+                tried++;
                 var next = model.Simulate(state, moves[m]).State;
                 if (next == state) continue;
-                if (next.Inexact) { result.InexactSkipped++; continue; }
-                if (!table.Add(next, out var index)) continue;
+                if (next.Inexact) { inexact++; continue; }
+                var key = keys.Pack(next);
+                if (!table.Add(key, keys.Hash(key))) continue;
+                var index = table.Count - 1;
                 if (index >= parent.Length)
                 {
+                    Array.Resize(ref queue, queue.Length * 2);
                     Array.Resize(ref parent, parent.Length * 2);
                     Array.Resize(ref via, via.Length * 2);
                 }
+                queue[index] = key;
                 parent[index] = head;
                 via[index] = (byte)m;
                 if (next.Won)
@@ -98,6 +123,8 @@ public static class Solver
             if (capped) break;
             head++;
         }
+        result.MovesTried = tried;
+        result.InexactSkipped = inexact;
         result.Exhausted = !capped && head >= table.Count;
         result.StatesVisited = table.Count;
         result.Elapsed = clock.Elapsed;
@@ -111,54 +138,5 @@ public static class Solver
         var path = new DirectionEnum[length];
         for (var i = index; parent[i] >= 0; i = parent[i]) path[--length] = moves[via[i]];
         return path;
-    }
-
-    /// <summary>Open-addressing set of states; the insertion index doubles as the BFS queue.</summary>
-    sealed class StateTable
-    {
-        SolverState[] items;
-        int[] slots; // index + 1, 0 = empty
-        int mask;
-
-        public int Count { get; private set; }
-        public SolverState this[int i] => items[i];
-
-        public StateTable(int capacity)
-        {
-            capacity = (int)BitOperations.RoundUpToPowerOf2((uint)capacity);
-            items = new SolverState[capacity / 2];
-            slots = new int[capacity];
-            mask = capacity - 1;
-        }
-
-        public bool Add(SolverState s, out int index)
-        {
-            var h = (int)s.Hash() & mask;
-            while (true)
-            {
-                var slot = slots[h];
-                if (slot == 0) break;
-                if (items[slot - 1].Equals(s)) { index = slot - 1; return false; }
-                h = (h + 1) & mask;
-            }
-            if (Count == items.Length) { Grow(); return Add(s, out index); }
-            items[Count] = s;
-            slots[h] = ++Count;
-            index = Count - 1;
-            return true;
-        }
-
-        void Grow()
-        {
-            Array.Resize(ref items, items.Length * 2);
-            slots = new int[slots.Length * 2];
-            mask = slots.Length - 1;
-            for (var i = 0; i < Count; i++)
-            {
-                var h = (int)items[i].Hash() & mask;
-                while (slots[h] != 0) h = (h + 1) & mask;
-                slots[h] = i + 1;
-            }
-        }
     }
 }

@@ -17,25 +17,52 @@ public sealed partial class SolverModel
     bool IsSet(int e) => (toggles & (1UL << toggle[e])) != 0;
     void Set(int e) => toggles |= 1UL << toggle[e];
 
-    static int Neighbour(int cell, DirectionEnum d)
+    // Looked up rather than computed: the walk asks for a neighbour on every step.
+    static readonly sbyte[] neighbours = BuildNeighbours();
+
+    static sbyte[] BuildNeighbours()
     {
-        int r = cell / Cols + d.RowDelta(), c = cell % Cols + d.ColumnDelta();
-        if (d == DirectionEnum.None || r < 0 || r >= BoardData.BoardRows || c < 0 || c >= Cols) return -1;
-        return r * Cols + c;
+        var table = new sbyte[Cells * Directions];
+        for (var cell = 0; cell < Cells; cell++)
+            for (var d = 0; d < Directions; d++)
+            {
+                var dir = (DirectionEnum)d;
+                int r = cell / Cols + dir.RowDelta(), c = cell % Cols + dir.ColumnDelta();
+                var off = dir == DirectionEnum.None || r < 0 || r >= BoardData.BoardRows || c < 0 || c >= Cols;
+                table[cell * Directions + d] = (sbyte)(off ? -1 : r * Cols + c);
+            }
+        return table;
     }
 
-    /// <summary>The cell's element list: its static elements in level order, then the movers, which are always appended.</summary>
-    int List(int cell, Span<int> buf)
+    static int Neighbour(int cell, DirectionEnum d) => neighbours[cell * Directions + (int)d];
+
+    /// <summary>Entry i of the cell's element list, or NoElement past its end. The list is the cell's present
+    /// static elements in level order, then the movers, which are always appended. Callers ask afresh for
+    /// every i, as an answer can change the list; looking one entry up is cheaper than building the list.</summary>
+    int ElementAt(int cell, int i)
     {
-        var n = 0;
-        for (var i = cellStart[cell]; i < cellStart[cell + 1]; i++)
+        int start = cellStart[cell], end = cellStart[cell + 1];
+        if ((fadingCells & (1UL << cell)) == 0)
         {
-            var e = cellElems[i];
-            if (Present(e)) buf[n++] = e;
+            if (i < end - start) return cellElems[start + i];
+            i -= end - start;
         }
-        if (HasCake(cell)) buf[n++] = CakeEl;
-        if (player == cell) buf[n++] = PlayerEl;
-        return n;
+        else
+        {
+            for (var k = start; k < end; k++)
+            {
+                var e = cellElems[k];
+                if (!Present(e)) continue;
+                if (i == 0) return e;
+                i--;
+            }
+        }
+        if (HasCake(cell))
+        {
+            if (i == 0) return CakeEl;
+            i--;
+        }
+        return i == 0 && player == cell ? PlayerEl : NoElement;
     }
 
     void MoveMover(Mover m, ref int at, int to)
@@ -50,24 +77,35 @@ public sealed partial class SolverModel
     bool ViewAllows(Mover m, int from, DirectionEnum d, out int next)
     {
         next = Neighbour(from, d);
-        if (next < 0) return false;
-        Span<int> buf = stackalloc int[MaxPerCell];
-        for (var i = 0; ; i++)
-        {
-            var n = List(next, buf);
-            if (i >= n) return true;
-            if (!Allows(buf[i], next, d, m)) return false;
-        }
+        return next >= 0 && AllItemsAllow(next, d, m);
     }
 
     bool AllItemsAllow(int cell, DirectionEnum d, Mover m)
     {
-        Span<int> buf = stackalloc int[MaxPerCell];
+        var bit = 1UL << cell;
+        if ((passCells & bit) != 0)
+        {
+            // The static elements all say yes and change nothing, so only the movers at the end of the list
+            // count: [cake][player], with no side effect but the push.
+            if ((cakes & bit) != 0)
+            {
+                if (m == Mover.Player) Push(cell, d);
+                return false;
+            }
+            return player != cell || m != Mover.Cake;
+        }
+        if ((wallFirst & bit) != 0) return false; // a wall always answers first, and answers no
+        return ListAllows(cell, d, m);
+    }
+
+    /// <summary>Each element in turn; the list is taken again after every answer since answers can change it.</summary>
+    bool ListAllows(int cell, DirectionEnum d, Mover m)
+    {
         for (var i = 0; ; i++)
         {
-            var n = List(cell, buf);
-            if (i >= n) return true;
-            if (!Allows(buf[i], cell, d, m)) return false;
+            var e = ElementAt(cell, i);
+            if (e == NoElement) return true;
+            if (!Allows(e, cell, d, m)) return false;
         }
     }
 
@@ -122,13 +160,25 @@ public sealed partial class SolverModel
 
     Instr ExecuteAction(Mover m, ref int at, int oldCell, int newCell, DirectionEnum stepDir)
     {
-        var best = new Instr { Dir = DirectionEnum.None, LateFloor = -1 };
-        Span<int> buf = stackalloc int[MaxPerCell];
+        if ((fixedCells & (1UL << newCell)) != 0)
+        {
+            // The static part was worked out when the board was built. The movers after it all give one
+            // answer of the lowest priority, which wins only over answers of that same priority.
+            var fixedBest = fixedAction[newCell];
+            if (fixedBest.Priority == 0 && (HasCake(newCell) || player == newCell))
+                return new Instr { Dir = m == Mover.Player ? stepDir : DirectionEnum.None, LateFloor = -1 };
+            return fixedBest;
+        }
+        return ListActions(m, ref at, oldCell, newCell, stepDir, new Instr { Dir = DirectionEnum.None, LateFloor = -1 });
+    }
+
+    Instr ListActions(Mover m, ref int at, int oldCell, int newCell, DirectionEnum stepDir, Instr best)
+    {
         for (var i = 0; ; i++)
         {
-            var n = List(newCell, buf);
-            if (i >= n) break;
-            var r = Act(buf[i], m, ref at, oldCell, stepDir);
+            var e = ElementAt(newCell, i);
+            if (e == NoElement) break;
+            var r = Act(e, m, ref at, oldCell, stepDir);
             if (r.Priority >= best.Priority) best = r;
         }
         return best;

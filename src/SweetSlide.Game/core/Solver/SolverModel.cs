@@ -12,8 +12,9 @@ public sealed partial class SolverModel
 
     const int Cells = BoardData.BoardRows * BoardData.BoardColumns;
     const int Cols = BoardData.BoardColumns;
-    const int CakeEl = -1, PlayerEl = -2;
+    const int CakeEl = -1, PlayerEl = -2, NoElement = int.MinValue;
     const int MaxPerCell = 14;
+    const int Directions = 5; // Up, Down, Left, Right, None
 
     // Static elements (everything but the player and the cakes), cell lists in level order.
     readonly K[] kind;
@@ -26,8 +27,17 @@ public sealed partial class SolverModel
     readonly int[] floorOf;     // cell: direction of its first directional floor, or -1
     readonly int[] portalOf;    // cell: its first portal element, or -1
     readonly bool[] fragOf;     // cell: holds a breakable wall
+    readonly ulong passCells;   // cells whose static elements all let anything by, with no side effect
+    readonly ulong wallFirst;   // cells whose first element is a wall
+    readonly ulong fixedCells;  // cells whose static elements' actions depend on nothing in the state
+    readonly Instr[] fixedAction; // fixedCells: the best of their static elements' actions
+    readonly ulong fadingCells; // cells holding a star or key, which leave the list once taken
 
     public ulong StarMask { get; }
+    /// <summary>Bits of B in use: stars, keys, flans and breakable walls.</summary>
+    internal int ToggleCount { get; }
+    /// <summary>Cells with a directional floor: the only cells a pending cake can be on.</summary>
+    internal ulong FloorCells { get; }
     public SolverState Initial { get; }
     public int InitialStartedRuns { get; }
     public int InitialFinishedRuns { get; }
@@ -95,6 +105,7 @@ public sealed partial class SolverModel
         toggle = toggles.ToArray();
         cellElems = elems.ToArray();
         StarMask = stars;
+        ToggleCount = bits;
         partnerCell = new int[kind.Length];
         princessKey = new int[kind.Length];
         floorOf = new int[Cells];
@@ -104,12 +115,41 @@ public sealed partial class SolverModel
         {
             floorOf[cell] = -1;
             portalOf[cell] = -1;
+            if (cellStart[cell] < cellStart[cell + 1] && kind[cellElems[cellStart[cell]]] == K.Wall) wallFirst |= 1UL << cell;
             for (var i = cellStart[cell]; i < cellStart[cell + 1]; i++)
             {
                 var e = cellElems[i];
-                if (kind[e] == K.DirectionalFloor && floorOf[cell] < 0) floorOf[cell] = (int)dir[e];
+                if (kind[e] == K.DirectionalFloor && floorOf[cell] < 0)
+                {
+                    floorOf[cell] = (int)dir[e];
+                    FloorCells |= 1UL << cell;
+                }
                 if (kind[e] == K.Portal && portalOf[cell] < 0) portalOf[cell] = e;
                 if (kind[e] == K.FragmentedWall) fragOf[cell] = true;
+                if (kind[e] is K.Star or K.Key) fadingCells |= 1UL << cell;
+            }
+        }
+        fixedAction = new Instr[Cells];
+        for (var cell = 0; cell < Cells; cell++)
+        {
+            bool passes = true, fixedActs = true;
+            var best = new Instr { Dir = DirectionEnum.None, LateFloor = -1 };
+            for (var i = cellStart[cell]; i < cellStart[cell + 1]; i++)
+            {
+                var k = kind[cellElems[i]];
+                passes &= k is K.DirectionalFloor or K.HoneyFloor or K.Portal;
+                // Flans and portals act on the state; stars and keys leave the list once taken.
+                fixedActs &= k is not (K.Flan or K.Portal or K.Star or K.Key);
+                if (!fixedActs) break;
+                var unused = -1;
+                var r = Act(cellElems[i], Mover.Other, ref unused, -1, DirectionEnum.None);
+                if (r.Priority >= best.Priority) best = r;
+            }
+            if (passes) passCells |= 1UL << cell;
+            if (fixedActs)
+            {
+                fixedCells |= 1UL << cell;
+                fixedAction[cell] = best;
             }
         }
         // A portal's partner: the first other portal of the board with the same link code.
@@ -168,14 +208,12 @@ public sealed partial class SolverModel
         var playerRuns = false;
         var playerFrom = -1;
         var cakeRuns = 0UL;
-        Span<int> buf = stackalloc int[MaxPerCell];
         for (var cell = 0; cell < Cells; cell++)
         {
             for (var i = 0; ; i++)
             {
-                var n = List(cell, buf);
-                if (i >= n) break;
-                var e = buf[i];
+                var e = ElementAt(cell, i);
+                if (e == NoElement) break;
                 if (e >= 0 && kind[e] == K.Princess) princessKey[e] = FirstPresentKeyBit();
                 var fd = floorOf[cell];
                 if (fd < 0) continue;

@@ -14,6 +14,8 @@ public readonly struct SolverState(ulong a, ulong b, ulong c) : IEquatable<Solve
     internal const int PlayerShift = 40;
     internal const ulong CellMask = (1UL << 40) - 1;
     internal const ulong WonBit = 1UL << 46, StuckBit = 1UL << 47, InexactBit = 1UL << 48;
+    /// <summary>A uses no bit from here up.</summary>
+    internal const int FlagsEnd = 49;
 
     public int PlayerCell => (int)((A >> PlayerShift) & 63);
     public int PlayerRow => PlayerCell / BoardData.BoardColumns;

@@ -10,11 +10,20 @@ namespace SweetSlide.Game.Editor;
 public sealed class WinEditModePlayController
 {
     /// <summary>Adds a new level to the player's list (giving it its id and storing it). Set by the my-levels store.</summary>
-    public static Action<MyLevel> AddToMyLevels { get; set; } = _ => Debug.LogWarning("No my-levels list in this build yet; the level is kept for this run only.");
+    public static Action<MyLevel> AddToMyLevels { get; set; } = NoList;
     /// <summary>How many levels the player's list holds (for the default title).</summary>
     public static Func<int> CountMyLevels { get; set; } = () => 0;
     /// <summary>Takes a received level out of the shared list. Set by the my-levels store.</summary>
     public static Action<MyLevel> RemoveFromShared { get; set; } = _ => { };
+
+    static void NoList(MyLevel _) => Debug.LogWarning("No my-levels list in this build yet; the level is kept for this run only.");
+
+    internal static void ResetStoreLinks()
+    {
+        AddToMyLevels = NoList;
+        CountMyLevels = () => 0;
+        RemoveFromShared = _ => { };
+    }
 
     public MenuSystem MenuSystem { get; }
     public ManagerBoardController ManagerBoardController { get; }

@@ -19,6 +19,7 @@ public abstract class EditorTestBase : MenuTestBase
         SaveSystem.Reset();
         SkinsCollection.Reset();
         EditorScenes.Register();
+        WinEditModePlayController.ResetStoreLinks();
         SceneManager.Register(EditPanelController.MenuScene, () => new GameObject("Menu Stand-in"));
     }
 

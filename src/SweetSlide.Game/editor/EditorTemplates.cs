@@ -52,10 +52,10 @@ public static class EditorTemplates
         root.SetActive(false);
         root.RectTransform!.StretchFull();
         Kit.Dim(root);
-        var card = Kit.Card(root.Transform, new Vector2(900, 940));
-        Kit.Ribbon(card.Transform, KitText.From(TextIds.Simple.Sheet, TextIds.Simple.PiecesTitle), 680).AnchoredAt(0, 450);
-        Kit.Rect(card.Transform, "Panel", new Vector2(820, 760)).AnchoredAt(0, -40);
-        var close = Kit.Close(card.Transform, "X").AnchoredAt(400, 430);
+        var card = Kit.Card(root.Transform, new Vector2(900, 840));
+        Kit.Ribbon(card.Transform, KitText.From(TextIds.Simple.Sheet, TextIds.Simple.PiecesTitle), 680).AnchoredAt(0, 405);
+        Kit.Rect(card.Transform, "Panel", new Vector2(820, 640)).AnchoredAt(0, -20);
+        var close = Kit.Close(card.Transform, "X").AnchoredAt(400, 385);
         var modal = root.AddComponent<ItemsSelectorModalView>();
         modal.CloseButton = close;
         var animation = root.AddComponent<AnimationModalView>();

@@ -48,7 +48,7 @@ public sealed class ItemsSelectorModalView : PopupView
         for (var g = 0; g < Groups.Count; g++)
         {
             var view = Groups[g];
-            view.RectTransform!.AnchoredPosition = new System.Numerics.Vector2(0, 170 - g * 330);
+            view.RectTransform!.AnchoredPosition = new System.Numerics.Vector2(0, 165 - g * 325);
             if (view.Transform.Find("Text")?.GameObject.GetComponent<UiText>() is { } label) label.Value = (g + 1).ToString();
             view.GetComponent<Button>()?.OnClick.AddListener(() => Choose(view));
         }

@@ -42,7 +42,13 @@ public sealed class BottomMenuController
 
     void OnSkinSelected(object? sender, bool selected)
     {
-        if (selected && !Menu.IsDestroyed) EditPanel.UpdatePlayerSkin();
+        // The skins outlive the scene: a left editor lets go of them.
+        if (Menu.IsDestroyed)
+        {
+            foreach (var skin in SkinsCollection.Instance.InOrder()) skin.IsSelectedEvent -= OnSkinSelected;
+            return;
+        }
+        if (selected) EditPanel.UpdatePlayerSkin();
     }
 
     /// <summary>Closes an open popup of the menu (the skins panel) with its closing animation.</summary>

@@ -11,6 +11,8 @@ public static class EditorScenes
     public static void Register()
     {
         EditorTemplates.Register();
+        // The test play builds board views from the same templates as the stages.
+        Core.BoardTemplates.Register();
         SceneManager.Register(EditMode, () => new GameObject("Init_EditMode").AddComponent<Init_EditMode>());
         SceneManager.Register(EditModePlay, () => new GameObject("Init_EditMode_Play").AddComponent<Init_EditMode_Play>());
     }

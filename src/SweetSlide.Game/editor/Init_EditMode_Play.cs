@@ -64,7 +64,7 @@ public sealed class Init_EditMode_Play : Component
         host.Id = MenuScene.HostId;
         var top = Kit.Rect(canvas.Transform, "Top Menu", new Vector2(1040, 150));
         top.AnchorMin = top.AnchorMax = new Vector2(0.5f, 1);
-        top.AnchoredPosition = new Vector2(0, -110);
+        top.AnchoredPosition = new Vector2(0, -78);
         var move = Kit.Rect(top, "Move", new Vector2(420, 110)).AnchoredAt(0, 0);
         var pill = move.GameObject.AddComponent<Image>();
         pill.Sprite = KitArt.CounterPill;

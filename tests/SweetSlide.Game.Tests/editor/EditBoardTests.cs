@@ -173,4 +173,21 @@ public sealed class EditBoardTests : EditorTestBase
         Assert.Same(Cell(7, 2).LastItem(), Panel.PlayerItemInteractiveView);
         Assert.False(Button("Delete").GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Reloading_in_place_shows_the_board_of_the_current_record()
+    {
+        OpenEditor();
+        Place("Wall", 3, 3);
+        var other = EditPanelController.DefaultBoard();
+        other.BoardList[10].Items.Add(ItemCell.Of<HoneyFloor>());
+        GameLogicSystem.Instance.SetData(SceneModeEnum.Editor, new GLS_Editor(other));
+        Panel.ReLoadBoard();
+        Frames(1);
+        Assert.Equal("", Kinds(3, 3));
+        Assert.Equal("HoneyFloor", Kinds(2, 0));
+        Assert.Equal(LevelJson.Write(other), LevelJson.Write(Panel.GetBoardData()));
+        Assert.NotNull(Panel.EditorSelected);
+        Assert.False(Button("Delete").GameObject.ActiveSelf);
+    }
 }

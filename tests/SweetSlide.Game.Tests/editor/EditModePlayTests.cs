@@ -99,10 +99,22 @@ public sealed class EditModePlayTests : EditorTestBase
 
     [Theory]
     [InlineData("  Choco tower ", "Choco tower")]
+    [InlineData("Sixteen letters!", "Sixteen letters")] // at most 15 characters are taken
     [InlineData("", null)]
-    public void A_typed_title_is_trimmed_and_an_empty_one_falls_back(string typed, string? expected)
+    public void A_typed_title_is_trimmed_and_an_empty_one_falls_back_to_the_default(string typed, string? expected)
     {
-        Assert.Equal(expected ?? "Level 9", WinEditModePlayController.TitleFrom(typed, "Level 9"));
+        StartTestPlay(new GLS_Editor(EditPanelController.DefaultBoard()));
+        WinInThreeRuns();
+        ((SimplePopupView)Top()).YesButton!.OnClick.Invoke();
+        Assert.IsType<TitleEntryPopupView>(Top());
+        Input.SimulateTyping(typed);
+        Frames(1);
+        Input.SimulateKey(SweetSlide.Engine.Key.Enter, true);
+        Frames(1);
+        Input.SimulateKey(SweetSlide.Engine.Key.Enter, false);
+        var level = Assert.Single(stored);
+        Assert.Equal(expected ?? LanguageManager.GetText(TextIds.Simple.Sheet, TextIds.Simple.MyLevelDefaultTitle) + " 3", level.Title);
+        Assert.IsType<SimpleAlertPopupView>(Top());
     }
 
     [Fact]

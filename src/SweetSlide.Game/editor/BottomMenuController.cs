@@ -1,0 +1,62 @@
+// The editor's bottom menu: back to the map (with the unsaved-change check), the skins panel, and the shop when coins run short.
+using SweetSlide.Engine;
+using SweetSlide.Game.Audio;
+using SweetSlide.Game.Economy;
+using SweetSlide.Game.Editor;
+using SweetSlide.Game.Menu;
+using SweetSlide.Game.Profile;
+
+namespace SweetSlide.Game.EditMode;
+
+public sealed class BottomMenuController
+{
+    public MenuSystem Menu { get; }
+    public PlayerProfile Profile { get; }
+    public EditPanelController EditPanel { get; }
+
+    public BottomMenuController(MenuSystem menu, PlayerProfile profile, EditPanelController editPanel)
+    {
+        Menu = menu;
+        Profile = profile;
+        EditPanel = editPanel;
+        menu.FindButtonById("Map")?.OnClick.AddListener(() => editPanel.SaveLevel());
+        menu.FindButtonById("Edit")?.OnClick.AddListener(CloseSkins);
+        menu.FindButtonById("Skins")?.OnClick.AddListener(() =>
+        {
+            CloseSkins();
+            ScreenLinks.OpenSkins(menu, false);
+        });
+        profile.Money.SubtractionDeniedEvent += (_, _) =>
+        {
+            AudioSystem.SFX(AudioSFXEnum.SFX_TiendaNoSePuedeComprar);
+            ScreenLinks.OpenShop(menu, false);
+        };
+        // A skin chosen in the panel shows at once on the board's Player piece.
+        try
+        {
+            foreach (var skin in SkinsCollection.Instance.InOrder())
+                skin.IsSelectedEvent += OnSkinSelected;
+        }
+        catch (Exception e) { Debug.LogWarning("Skins no disponibles: " + e.Message); }
+    }
+
+    void OnSkinSelected(object? sender, bool selected)
+    {
+        // The skins outlive the scene: a left editor lets go of them.
+        if (Menu.IsDestroyed)
+        {
+            foreach (var skin in SkinsCollection.Instance.InOrder()) skin.IsSelectedEvent -= OnSkinSelected;
+            return;
+        }
+        if (selected) EditPanel.UpdatePlayerSkin();
+    }
+
+    /// <summary>Closes an open popup of the menu (the skins panel) with its closing animation.</summary>
+    void CloseSkins()
+    {
+        if (Menu.Content == null) return;
+        foreach (var child in Menu.Content.Children.ToArray())
+            if (child.GameObject.GetComponent<PopupView>() is { IsClosed: false } popup && popup is not SimplePopupView and not SimpleAlertPopupView)
+                if (popup.OnPointerClickDestroy()) popup.DestroyPopup();
+    }
+}

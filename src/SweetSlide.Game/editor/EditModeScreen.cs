@@ -1,0 +1,100 @@
+// The editor screen's layout: title, the 8 x 5 edit grid, the palette strip with its piece buttons, the commands and the bottom menu.
+using System.Numerics;
+using SweetSlide.Engine;
+using SweetSlide.Game.Core.Art;
+using SweetSlide.Game.Menu;
+using SweetSlide.Game.Translation;
+
+namespace SweetSlide.Game.Editor;
+
+public static class EditModeScreen
+{
+    public const float CellSize = 148;
+    public const int SlotCount = 4;
+
+    /// <summary>Builds the screen into the host's canvas; the modal container comes last.</summary>
+    public static void Build(MenuSystem host)
+    {
+        BoardArt.RegisterAll();
+        var canvas = host.Transform;
+        Kit.Ribbon(canvas, KitText.From(TextIds.Simple.Sheet, TextIds.Simple.EditorTitle), 640, "Title").AnchoredAt(0, 865);
+
+        var rows = Core.BoardData.BoardRows;
+        var columns = Core.BoardData.BoardColumns;
+        var panel = Kit.Panel(canvas, new Vector2(columns * CellSize + 60, rows * CellSize + 60), "Edit Panel").AnchoredAt(0, 153);
+        var cells = Kit.Rect(panel.Transform, "Edit Cells", new Vector2(columns * CellSize, rows * CellSize));
+        var light = Resources.Load<Sprite>(BoardArt.FloorTileLight);
+        var dark = Resources.Load<Sprite>(BoardArt.FloorTileDark);
+        for (var r = 0; r < rows; r++)
+            for (var c = 0; c < columns; c++)
+            {
+                var rt = Kit.Rect(cells, $"Cell {r * columns + c}", new Vector2(CellSize, CellSize))
+                    .AnchoredAt((c - (columns - 1) / 2f) * CellSize, ((rows - 1) / 2f - r) * CellSize);
+                var tile = rt.GameObject.AddComponent<Image>();
+                tile.Sprite = (r + c) % 2 == 0 ? light : dark;
+                tile.RaycastTarget = true;
+                rt.GameObject.AddComponent<CellView>().Index = r * columns + c;
+            }
+
+        BuildStrip(canvas);
+        PieceButton(canvas, EditorArt.TurnIcon, "Direction").AnchoredAt(-462, -579);
+        var delete = PieceButton(canvas, EditorArt.TrashIcon, "Delete").AnchoredAt(462, -579);
+        delete.GameObject.AddComponent<DeleteItemInteractiveView>();
+
+        var commands = Kit.Rect(canvas, "Commands", new Vector2(1040, 130)).AnchoredAt(0, -762);
+        Command(commands, TextIds.Affirmations.Test, KitColor.Green, "Play", -390);
+        Command(commands, TextIds.Affirmations.Save, KitColor.Blue, "Save", -130);
+        Command(commands, TextIds.Affirmations.New, KitColor.Caramel, "New", 130);
+        Command(commands, TextIds.Affirmations.Levels, KitColor.Pink, "Levels", 390);
+
+        var bottom = Kit.Rect(canvas, "Bottom Menu", new Vector2(1040, 130)).AnchoredAt(0, -892);
+        Command(bottom, TextIds.Affirmations.Map, KitColor.Caramel, "Map", -340, 300);
+        Command(bottom, TextIds.Affirmations.Edit, KitColor.Pink, "Edit", 0, 300);
+        Command(bottom, TextIds.Affirmations.Skins, KitColor.Blue, "Skins", 340, 300);
+
+        Kit.Fill(canvas, DragCopy.LayerName);
+    }
+
+    static void BuildStrip(Transform canvas)
+    {
+        var rt = Kit.Rect(canvas, "Selector Panel", new Vector2(800, 180)).AnchoredAt(0, -579);
+        var back = rt.GameObject.AddComponent<Image>();
+        back.Type = ImageType.Sliced;
+        back.RaycastTarget = false;
+        var change = Kit.Button(rt, "1", KitColor.Pink, new Vector2(120, 120), "ChangeItemsButton").AnchoredAt(-320, 0);
+        change.AsItem("ChangeItems");
+        var slots = new List<ItemCellSelectorView>();
+        for (var i = 0; i < SlotCount; i++)
+        {
+            var slot = Kit.Rect(rt, "Item " + (i + 1), new Vector2(150, 150)).AnchoredAt(-170 + i * 160, 0);
+            var well = slot.GameObject.AddComponent<Image>();
+            well.Sprite = Resources.Load<Sprite>(EditorArt.CellFrame);
+            well.RaycastTarget = true;
+            var picture = slot.GameObject.AddComponent<ItemCellSelectorView>();
+            var image = Kit.Rect(slot, "Picture", new Vector2(124, 124)).GameObject.AddComponent<Image>();
+            image.RaycastTarget = false;
+            picture.Picture = image;
+            slots.Add(picture);
+        }
+        var strip = rt.GameObject.AddComponent<SelectorPanelView>();
+        strip.Items.AddRange(slots);
+        strip.EnsureStarted();
+    }
+
+    static RectTransform PieceButton(Transform parent, string icon, string id)
+    {
+        var rt = Kit.Rect(parent, id, new Vector2(128, 128));
+        var image = rt.GameObject.AddComponent<Image>();
+        image.Sprite = Resources.Load<Sprite>(icon);
+        var button = rt.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.PressScale = 0.9f;
+        button.AsItem(id);
+        return rt;
+    }
+
+    static void Command(RectTransform parent, int textId, KitColor color, string id, float x, float width = 250)
+    {
+        Kit.Button(parent, KitText.From(TextIds.Affirmations.Sheet, textId), color, new Vector2(width, 124), id).AnchoredAt(x, 0).AsItem(id);
+    }
+}

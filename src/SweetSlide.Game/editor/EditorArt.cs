@@ -1,0 +1,98 @@
+// The editor's own painted pictures: the palette strip backgrounds, the selection glow and the two piece buttons.
+using System.Numerics;
+using SweetSlide.Engine;
+using SweetSlide.Engine.Painting;
+using SweetSlide.Game.Menu;
+
+namespace SweetSlide.Game.Editor;
+
+public static class EditorArt
+{
+    public const string SelectionGlow = "Sprites/Edit Mode/seleccion";
+    public const string TrashIcon = "Sprites/Edit Mode/borrar";
+    public const string TurnIcon = "Sprites/Edit Mode/girar";
+    public const string CellFrame = "Sprites/Edit Mode/celda";
+
+    public static void Register()
+    {
+        Resources.Register(Strip(0), () => PaintStrip(KitPalette.PinkLight, KitPalette.Pink, KitPalette.PinkDark, "strip0"));
+        Resources.Register(Strip(1), () => PaintStrip(KitPalette.Mint, Color.FromHex("#5CCDA4"), KitPalette.MintDark, "strip1"));
+        Resources.Register(SelectionGlow, PaintGlow);
+        Resources.Register(TrashIcon, PaintTrash);
+        Resources.Register(TurnIcon, PaintTurn);
+        Resources.Register(CellFrame, PaintCellFrame);
+    }
+
+    static string Strip(int n) => "Sprites/" + SelectorPanelView.PanelPicturePath + n;
+
+    static Sprite PaintStrip(Color light, Color main, Color deep, string name)
+    {
+        var p = new Painter(192, 192);
+        var outer = Shape.RoundedRect(new RectF(6, 6, 180, 176), 44);
+        p.Shadow(outer, KitPalette.Plum.WithAlpha(0.35f), new Vector2(0, 6), 8);
+        p.Fill(outer, Paint.Linear(new Vector2(0, 6), new Vector2(0, 182), light, main));
+        p.Stroke(outer, deep, 6, StrokeAlign.Inside);
+        var inner = Shape.RoundedRect(new RectF(22, 22, 148, 140), 30);
+        p.Fill(inner, KitPalette.Cream.WithAlpha(0.55f));
+        return p.ToSprite(name, 100, null, new Vector4(60, 60, 60, 60));
+    }
+
+    static Sprite PaintGlow()
+    {
+        var p = new Painter(128, 128);
+        var ring = Shape.RoundedRect(new RectF(8, 8, 112, 112), 26);
+        p.Glow(ring, KitPalette.Lemon, 8, 2);
+        p.Stroke(ring, KitPalette.Lemon, 8, StrokeAlign.Inside);
+        p.Stroke(ring, KitPalette.Gold, 3, StrokeAlign.Inside);
+        return p.ToSprite("edit selection");
+    }
+
+    static Sprite PaintCellFrame()
+    {
+        var p = new Painter(128, 128);
+        var cell = Shape.RoundedRect(new RectF(3, 3, 122, 122), 18);
+        p.Fill(cell, Paint.Linear(new Vector2(0, 3), new Vector2(0, 125), KitPalette.Cream, KitPalette.CreamShade));
+        p.Stroke(cell, KitPalette.Caramel.WithAlpha(0.55f), 3, StrokeAlign.Inside);
+        return p.ToSprite("edit cell");
+    }
+
+    static void Disc(Painter p, Color light, Color main, Color deep)
+    {
+        var disc = Shape.Circle(64, 62, 56);
+        p.Shadow(disc, KitPalette.Plum.WithAlpha(0.4f), new Vector2(0, 5), 6);
+        p.Fill(disc, Paint.Linear(new Vector2(0, 8), new Vector2(0, 118), light, main));
+        p.Stroke(disc, deep, 5, StrokeAlign.Inside);
+        p.Fill(Shape.Ellipse(new Vector2(64, 34), 34, 14), Color.White.WithAlpha(0.35f));
+    }
+
+    static Sprite PaintTrash()
+    {
+        var p = new Painter(128, 128);
+        Disc(p, Color.FromHex("#FF8A98"), KitPalette.Cherry, KitPalette.CherryDark);
+        var white = Color.White;
+        p.Fill(Shape.RoundedRect(new RectF(42, 50, 44, 46), 7), white);
+        p.Fill(Shape.RoundedRect(new RectF(36, 40, 56, 9), 4), white);
+        p.Fill(Shape.RoundedRect(new RectF(55, 33, 18, 9), 3), white);
+        foreach (var x in new[] { 52f, 64f, 76f })
+            p.Fill(Shape.Capsule(new Vector2(x, 58), new Vector2(x, 88), 2.5f), KitPalette.CherryDark);
+        return p.ToSprite("edit trash");
+    }
+
+    static Sprite PaintTurn()
+    {
+        var p = new Painter(128, 128);
+        Disc(p, Color.FromHex("#9FE9CF"), Color.FromHex("#45C196"), KitPalette.MintDark);
+        // A three-quarter ring with an arrow head: "turn clockwise".
+        var centre = new Vector2(64, 64);
+        const float r = 28;
+        for (var a = -60; a < 210; a += 6)
+        {
+            var t0 = a * MathF.PI / 180f;
+            var t1 = (a + 8) * MathF.PI / 180f;
+            p.Fill(Shape.Capsule(centre + r * new Vector2(MathF.Cos(t0), MathF.Sin(t0)), centre + r * new Vector2(MathF.Cos(t1), MathF.Sin(t1)), 6), Color.White);
+        }
+        var tip = centre + r * new Vector2(MathF.Cos(-60 * MathF.PI / 180f), MathF.Sin(-60 * MathF.PI / 180f));
+        p.Fill(Shape.Polygon(tip + new Vector2(-16, -10), tip + new Vector2(14, -6), tip + new Vector2(4, 20)), Color.White);
+        return p.ToSprite("edit turn");
+    }
+}

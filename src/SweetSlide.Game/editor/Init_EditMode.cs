@@ -1,0 +1,28 @@
+// Start-up of the "EditMode" scene: builds the screen, the edit panel and the editor's bottom menu.
+using SweetSlide.Engine;
+using SweetSlide.Game.Audio;
+using SweetSlide.Game.Menu;
+using SweetSlide.Game.Profile;
+
+namespace SweetSlide.Game.Editor;
+
+public sealed class Init_EditMode : Component
+{
+    public EditPanelController? EditPanelController { get; private set; }
+    public EditMode.BottomMenuController? BottomMenuController { get; private set; }
+    public MenuSystem? Menu { get; private set; }
+
+    protected override void Awake()
+    {
+        AudioSystem.MusicStop();
+        var profile = SaveSystem.PlayerProfile;
+        profile.RemoveAllListeners();
+        var host = MenuScene.CreateHost("Edit");
+        EditModeScreen.Build(host);
+        MenuScene.AddModalContainer(host);
+        Menu = host;
+        EditPanelController = new EditPanelController(host);
+        host.FindButtonById("Levels")?.OnClick.AddListener(() => ScreenLinks.OpenMyLevels(host));
+        BottomMenuController = new EditMode.BottomMenuController(host, profile, EditPanelController);
+    }
+}

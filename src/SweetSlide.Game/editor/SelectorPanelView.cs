@@ -1,0 +1,50 @@
+// The palette strip under the board: four slots showing one group of the placeable kinds, and the group number.
+using SweetSlide.Engine;
+using SweetSlide.Game.Core;
+using UiText = SweetSlide.Engine.Text;
+
+namespace SweetSlide.Game.Editor;
+
+public sealed class SelectorPanelView : Component
+{
+    public const string PanelPicturePath = "Menu/UI/Edit Modal/paneles_editor/seleccionados/";
+    public const int MaxGroups = 5;
+
+    public Sprite?[] SelectorPanelSprites { get; } = new Sprite?[MaxGroups];
+    public List<ItemCellSelectorView> Items { get; } = new();
+    /// <summary>The group shown, from 0.</summary>
+    public int IndexSelected { get; private set; }
+    bool started;
+
+    public static Sprite?[] LoadPanelSprites()
+    {
+        var sprites = new Sprite?[MaxGroups];
+        for (var g = 0; g < MaxGroups; g++) sprites[g] = ViewController.GetSprite(PanelPicturePath + g % 2);
+        return sprites;
+    }
+
+    protected override void Start() => EnsureStarted();
+
+    public void EnsureStarted()
+    {
+        if (started) return;
+        started = true;
+        LoadPanelSprites().CopyTo(SelectorPanelSprites, 0);
+        Select(0);
+    }
+
+    /// <summary>The placeable kinds in table order: the table without Player, Princess and Star.</summary>
+    public static IEnumerable<ItemSelectorView> Placeable(IEnumerable<ItemSelectorView> table) =>
+        table.Where(e => e.KindName is not ("Player" or "Princess" or "Star"));
+
+    public void Select(int index)
+    {
+        IndexSelected = index;
+        if (GameObject.GetComponent<Image>() is { } image && index >= 0 && index < MaxGroups && SelectorPanelSprites[index] is { } sprite)
+            image.Sprite = sprite;
+        if (Transform.Find("ChangeItemsButton/Text")?.GameObject.GetComponent<UiText>() is { } label) label.Value = (index + 1).ToString();
+        foreach (var slot in Items) slot.SetData(null);
+        var entries = Placeable(EditPanelController.ItemsSelectorView.Skip(Math.Max(0, index) * Items.Count)).ToList();
+        for (var i = 0; i < Items.Count && i < entries.Count; i++) Items[i].SetData(entries[i]);
+    }
+}

@@ -1,0 +1,94 @@
+// Shared set-up for editor tests: the real "EditMode" scene on a headless host, and pointer gestures over its cells and slots.
+using System.Numerics;
+using SweetSlide.Engine;
+using SweetSlide.Game.Core;
+using SweetSlide.Game.Economy;
+using SweetSlide.Game.Editor;
+using SweetSlide.Game.Menu;
+using SweetSlide.Game.Profile;
+using SweetSlide.Game.Tests.Menu;
+
+namespace SweetSlide.Game.Tests.Editor;
+
+public abstract class EditorTestBase : MenuTestBase
+{
+    protected EditorTestBase()
+    {
+        GameLogicSystem.Instance.Clear();
+        MessageSystem.Clear();
+        SaveSystem.Reset();
+        SkinsCollection.Reset();
+        EditorScenes.Register();
+        WinEditModePlayController.ResetStoreLinks();
+        SceneManager.Register(EditPanelController.MenuScene, () => new GameObject("Menu Stand-in"));
+    }
+
+    protected Init_EditMode Scene { get; private set; } = null!;
+    protected EditPanelController Panel => Scene.EditPanelController!;
+    protected MenuSystem Menu => Scene.Menu!;
+
+    /// <summary>Opens the editor as the scene change would, in the given mode and with the given record.</summary>
+    protected void OpenEditor(SceneModeEnum mode = SceneModeEnum.Gameplay, GLS_Editor? data = null)
+    {
+        GameLogicSystem.Instance.SetData(mode, data);
+        SceneManager.LoadSceneNow(EditorScenes.EditMode);
+        Frames(2);
+        Scene = SceneManager.ActiveScene.RootObjects.Select(g => g.GetComponent<Init_EditMode>()).First(c => c != null)!;
+    }
+
+    protected CellView Cell(int row, int column) => Panel.CellsView[row * 5 + column];
+
+    protected ItemCellSelectorView Slot(int index) => Panel.SelectorPanel!.Items[index];
+
+    /// <summary>The palette slot that shows a kind, switching to its group first.</summary>
+    protected ItemCellSelectorView SlotOf(string kind)
+    {
+        var placeable = SelectorPanelView.Placeable(EditPanelController.ItemsSelectorView).Select(e => e.KindName).ToList();
+        var index = placeable.IndexOf(kind);
+        Panel.SelectorPanel!.Select(index / 4);
+        return Slot(index % 4);
+    }
+
+    static Vector2 Centre(Component c) => c.RectTransform.GetScreenRect().Center;
+
+    /// <summary>A press on <paramref name="from"/>, a move in steps and a release on <paramref name="to"/>.</summary>
+    protected void Drag(Component from, Component to)
+    {
+        var a = Centre(from);
+        var b = Centre(to);
+        Input.SimulatePointer(a, true);
+        Host.RunFrame();
+        for (var i = 1; i <= 4; i++)
+        {
+            Input.SimulatePointer(Vector2.Lerp(a, b, i / 4f), true);
+            Host.RunFrame();
+        }
+        Input.SimulatePointer(b, false);
+        Host.RunFrame();
+        Frames(1);
+    }
+
+    protected void Place(string kind, int row, int column) => Drag(SlotOf(kind), Cell(row, column));
+
+    protected void Press(string id) => Button(id).OnClick.Invoke();
+
+    /// <summary>A screen button; the two piece buttons are found while hidden too.</summary>
+    protected Button Button(string id) => id switch
+    {
+        "Delete" => Panel.DeleteButton!,
+        "Direction" => Panel.DirectionButton!,
+        _ => Menu.FindButtonById(id)!,
+    };
+
+    /// <summary>The kinds in a cell, bottom first.</summary>
+    protected string Kinds(int row, int column) => string.Join("+", Cell(row, column).Items.Select(i => i.ItemSelectorView.KindName));
+
+    protected IEnumerable<PopupView> Popups() => Menu.Content!.Children.Select(c => c.GameObject.GetComponent<PopupView>()).Where(p => p is { IsClosed: false, IsDestroyed: false })!;
+
+    protected string? PopupText() => Popups().LastOrDefault() switch
+    {
+        SimpleAlertPopupView a => a.Text?.Value,
+        SimplePopupView q => q.Text?.Value,
+        _ => null,
+    };
+}

@@ -26,6 +26,8 @@ public sealed class Init_Gameplay : Component
     public ManagerBoardController? ManagerBoardController { get; private set; }
     public MenuSystem? MenuSystem { get; private set; }
     public PlayerProfile? PlayerProfile { get; private set; }
+    /// <summary>Off in tests, which bring stand-in pictures.</summary>
+    internal static bool PaintBoardArt { get; set; } = true;
 
     protected override void Awake()
     {
@@ -46,7 +48,7 @@ public sealed class Init_Gameplay : Component
             var (host, top, bottom) = GameplayTemplates.BuildHud();
             MenuSystem = host;
             PlayerPrefs.SetInt(GameplayScene.LastLevelPlayedKey, gls.Stage.Id);
-            ManagerBoardController = BoardStage.Build(board);
+            ManagerBoardController = BoardStage.Build(board, PaintBoardArt);
             MenuController = new MenuController(ManagerBoardController, host, PlayerProfile, gls, top, bottom);
         }
         catch (Exception e)

@@ -125,10 +125,21 @@ public sealed class WinModalView : PopupView
             }
             panel.GameObject.SetActive(stage.RewardStar(i) != 0);
         }
+        CentrePanels();
         // The rating lights its stars one after the other; 0 stars lights none.
         StarsShown = stars is >= 1 and <= 3 ? stars : 0;
         if (StarsShown > 0) StartSequence(LightStars(StarsShown), "Estrellas_" + StarsShown);
     }
+
+    /// <summary>The tiers shown sit side by side, centred on the card.</summary>
+    void CentrePanels()
+    {
+        var shown = Enumerable.Range(0, 4).Select(Reward).Where(p => p != null && p.GameObject.ActiveSelf).ToList();
+        for (var k = 0; k < shown.Count; k++)
+            shown[k]!.RectTransform.AnchoredPosition = new System.Numerics.Vector2((k - (shown.Count - 1) / 2f) * PanelSpacing, shown[k]!.RectTransform.AnchoredPosition.Y);
+    }
+
+    public const float PanelSpacing = 200;
 
     IEnumerator<object?> LightStars(int stars)
     {

@@ -15,6 +15,7 @@ public static class GameplayScene
     public static void Register()
     {
         GameplayTemplates.Register();
+        BoardTemplates.Register();
         SceneManager.Register(Name, () => new GameObject("Init Gameplay").AddComponent<Init_Gameplay>());
     }
 }

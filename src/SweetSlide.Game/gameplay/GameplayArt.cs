@@ -85,4 +85,25 @@ public static class GameplayArt
         p.Stroke(tick, MintDark, 3, StrokeAlign.Inside);
         return p.ToSprite("Gameplay/Tick");
     });
+
+    /// <summary>A soft pink glow behind the hint arrow.</summary>
+    public static Sprite HintHalo => Cached("Gameplay/HintHalo", () =>
+    {
+        var p = new Painter(128, 128);
+        p.Fill(Shape.Circle(64, 64, 60), Paint.Radial(new Vector2(64, 64), 60,
+            new GradientStop(0, PinkLight.WithAlpha(0.85f)), new GradientStop(0.7f, Pink.WithAlpha(0.35f)), new GradientStop(1, Pink.WithAlpha(0))));
+        return p.ToSprite("Gameplay/HintHalo");
+    });
+
+    /// <summary>A fat white arrow pointing up, outlined in berry.</summary>
+    public static Sprite HintArrow => Cached("Gameplay/HintArrow", () =>
+    {
+        var p = new Painter(128, 128);
+        var arrow = Shape.Polygon(new Vector2(64, 10), new Vector2(112, 60), new Vector2(82, 60), new Vector2(82, 116),
+            new Vector2(46, 116), new Vector2(46, 60), new Vector2(16, 60));
+        p.Shadow(arrow, Plum.WithAlpha(0.35f), new Vector2(0, 5), 6);
+        p.Fill(arrow, Vertical(10, 116, Color.White, Cream));
+        p.Stroke(arrow, Berry, 5, StrokeAlign.Inside);
+        return p.ToSprite("Gameplay/HintArrow");
+    });
 }

@@ -19,6 +19,7 @@ public static class GameplayTemplates
         Resources.RegisterTemplate(PauseModal, BuildPauseModal);
         Resources.RegisterTemplate(MovesModalView.TemplatePath, BuildMovesModal);
         Resources.RegisterTemplate(WinModalView.TemplatePath, BuildWinModal);
+        Resources.RegisterTemplate(HintModeView.TemplatePath, BuildHintMode);
     }
 
     static KitText Simple(int id) => KitText.From(TextIds.Simple.Sheet, id);
@@ -72,8 +73,56 @@ public static class GameplayTemplates
         ribbon.GameObject.Find("Text")!.RectTransform!.AnchoredAt(-60, 12);
         bottom.StageText = Kit.Label(ribbon.Transform, "", KitTextStyle.Title, new Vector2(120, 84), "Stage Number").AnchoredAt(140, 12);
 
+        BuildHintsButton(low);
+
         MenuScene.AddModalContainer(host);
         return (host, top, bottom);
+    }
+
+    /// <summary>The hints button with its count and the fold-out of star results above it.</summary>
+    static void BuildHintsButton(RectTransform bar)
+    {
+        var root = Kit.Rect(bar, "Hints", new Vector2(150, 150)).AnchoredAt(420, 0);
+        root.GameObject.SetActive(false);
+        var button = Kit.IconButton(root, KitIcon.Hint, 140, "Button");
+        Kit.Badge(button.Transform, "0", "Popup").AnchoredAt(50, 50);
+        var options = Kit.Panel(root, new Vector2(220, 640), "Options").AnchoredAt(-30, 420);
+        var view = root.GameObject.AddComponent<HintsView>();
+        view.Button = button;
+        view.Options = options.GameObject;
+        view.StarOffSprite = KitArt.Icon(KitIcon.StarEmpty);
+        for (var i = 0; i < 4; i++)
+        {
+            var star = Kit.IconButton(options.Transform, KitIcon.Star, 130, "Star_" + i).AnchoredAt(0, 225 - 150 * i);
+            var label = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Kit.Label(star.Transform, label, KitTextStyle.Caption, new Vector2(80, 70), HintsView.TextChild).AnchoredAt(0, -4);
+            Kit.Label(star.Transform, label, KitTextStyle.Counter, new Vector2(80, 70), HintsView.NumberChild).AnchoredAt(0, -4);
+            view.Stars[i] = star;
+        }
+        button.AsItem(HintController.HintsItemId);
+        root.GameObject.SetActive(true);
+    }
+
+    static GameObject BuildHintMode(Transform? parent)
+    {
+        var root = GameObject.CreateUI("Hints Mode View", parent);
+        root.SetActive(false);
+        var rt = root.RectTransform!;
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = new Vector2(260, 260);
+        var group = root.AddComponent<CanvasGroup>();
+        group.Alpha = 0;
+        var halo = root.AddComponent<Image>();
+        halo.Sprite = GameplayArt.HintHalo;
+        halo.RaycastTarget = false;
+        var arrow = Kit.Rect(rt, "Arrow", new Vector2(200, 200)).GameObject.AddComponent<Image>();
+        arrow.Sprite = GameplayArt.HintArrow;
+        arrow.RaycastTarget = false;
+        var view = root.AddComponent<HintModeView>();
+        view.Arrow = arrow;
+        view.Group = group;
+        root.SetActive(true);
+        return root;
     }
 
     static Button RoundButton(Transform parent, Sprite sprite, string name)

@@ -119,25 +119,3 @@ public sealed class WinController : Entity
         WinModal = view;
     }
 }
-
-/// <summary>Records the directions of every run of the attempt (the solution written out on a win).</summary>
-public sealed class HintController
-{
-    /// <summary>Directions of the runs started in the current attempt.</summary>
-    public static List<DirectionEnum> DirectionsDebug { get; } = new();
-
-    public MenuSystem MenuSystem { get; }
-    public PlayerProfile PlayerProfile { get; }
-    public GLS_Gameplay GLS { get; }
-    public PlayerController? PlayerController { get; }
-
-    public HintController(MenuSystem menuSystem, PlayerProfile playerProfile, GLS_Gameplay gls, PlayerController? playerController)
-    {
-        MenuSystem = menuSystem;
-        PlayerProfile = playerProfile;
-        GLS = gls;
-        PlayerController = playerController;
-        DirectionsDebug.Clear();
-        if (playerController?.PlayerView is { } player) player.StartingRunEvent += (_, e) => DirectionsDebug.Add(e.Direction);
-    }
-}

@@ -95,15 +95,17 @@ public static class GameplayArt
         return p.ToSprite("Gameplay/HintHalo");
     });
 
-    /// <summary>A fat white arrow pointing up, outlined in berry.</summary>
-    public static Sprite HintArrow => Cached("Gameplay/HintArrow", () =>
+    /// <summary>A fat white arrow pointing the given way (up when none), outlined in berry.</summary>
+    public static Sprite HintArrow(Core.DirectionEnum direction) => Cached("Gameplay/HintArrow/" + direction, () =>
     {
         var p = new Painter(128, 128);
+        // Painted with y down: a quarter turn clockwise points the up arrow to the right.
+        var turn = direction switch { Core.DirectionEnum.Right => 90f, Core.DirectionEnum.Down => 180f, Core.DirectionEnum.Left => 270f, _ => 0f };
         var arrow = Shape.Polygon(new Vector2(64, 10), new Vector2(112, 60), new Vector2(82, 60), new Vector2(82, 116),
-            new Vector2(46, 116), new Vector2(46, 60), new Vector2(16, 60));
+            new Vector2(46, 116), new Vector2(46, 60), new Vector2(16, 60)).Rotated(turn, new Vector2(64, 64));
         p.Shadow(arrow, Plum.WithAlpha(0.35f), new Vector2(0, 5), 6);
         p.Fill(arrow, Vertical(10, 116, Color.White, Cream));
         p.Stroke(arrow, Berry, 5, StrokeAlign.Inside);
-        return p.ToSprite("Gameplay/HintArrow");
+        return p.ToSprite("Gameplay/HintArrow/" + direction);
     });
 }

@@ -116,7 +116,7 @@ public static class GameplayTemplates
         halo.Sprite = GameplayArt.HintHalo;
         halo.RaycastTarget = false;
         var arrow = Kit.Rect(rt, "Arrow", new Vector2(200, 200)).GameObject.AddComponent<Image>();
-        arrow.Sprite = GameplayArt.HintArrow;
+        arrow.Sprite = GameplayArt.HintArrow(Core.DirectionEnum.Up);
         arrow.RaycastTarget = false;
         var view = root.AddComponent<HintModeView>();
         view.Arrow = arrow;

@@ -98,8 +98,7 @@ public sealed class HintModeView : Component
         }
         var step = Directions[Index];
         if (step != DirectionEnum.None) Animation = step.ToString();
-        if (Arrow != null && step != DirectionEnum.None)
-            Arrow.RectTransform.LocalRotation = step switch { DirectionEnum.Up => 0, DirectionEnum.Left => 90, DirectionEnum.Down => 180, _ => -90 };
+        if (Arrow != null && step != DirectionEnum.None) Arrow.Sprite = GameplayArt.HintArrow(step);
         clock = 0;
         Index++;
     }

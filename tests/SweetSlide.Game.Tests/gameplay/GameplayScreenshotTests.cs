@@ -53,6 +53,11 @@ public class GameplayScreenshotTests
             Shot("gameplay-stage.png");
 
             var menu = MenuSystem.FindById(MenuScene.HostId)!;
+            var hints = menu.FindButtonById(HintController.HintsItemId)!;
+            hints.OnClick.Invoke();
+            Frames(5);
+            Shot("gameplay-hints.png");
+            hints.OnClick.Invoke();
             menu.FindButtonById(GameplayTemplates.PauseItemId)!.OnClick.Invoke();
             Frames(60);
             Shot("gameplay-pause.png");
@@ -70,6 +75,7 @@ public class GameplayScreenshotTests
             GameLogicSystem.Instance.SetData(SceneModeEnum.Gameplay, new GLS_Gameplay(1, StageCollection.Stages[1]));
             SceneManager.LoadSceneNow(GameplayScene.Name);
             Frames(30);
+            Shot("gameplay-tutorial.png");
             Press(InputKey.Right);
             Frames(60);
             Shot("gameplay-moves.png");

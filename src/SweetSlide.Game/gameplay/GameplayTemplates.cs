@@ -212,7 +212,8 @@ public static class GameplayTemplates
         var card = Kit.Card(root.Transform, new Vector2(900, 1180));
         Kit.Ribbon(card.Transform, Simple(TextIds.Simple.WinTitle), 740).AnchoredAt(0, 560);
         var view = root.AddComponent<WinModalView>();
-        view.StopTime = true;
+        // The clock keeps running: stars still flying into the bar finish their trip under the card.
+        view.StopTime = false;
         view.StarOnSprite = KitArt.Icon(KitIcon.Star);
         view.PanelGoldenSprite = GameplayArt.GoldenPanel;
         for (var i = 0; i < 3; i++)

@@ -171,4 +171,25 @@ public sealed class GameplaySceneTests : GameplayTestBase
         Assert.Equal(GameScenes.Menu, SceneManager.ActiveScene.Name);
         Assert.Equal(5, Profile.Life.Value);
     }
+
+    [Fact]
+    public void A_run_the_board_starts_by_itself_counts_against_the_budget_but_not_the_display()
+    {
+        const string startsOnArrow = """
+            Q . . . .
+            . . . . .
+            . . . . .
+            . . . . .
+            . . . . .
+            . . . . .
+            . . . . .
+            >P . . . .
+            """;
+        Play(StageOf(startsOnArrow, 2));
+        Seconds(2);
+        Assert.Equal((1, "2 moves"), (Win.MovesCount, Top.MovesText!.Value));
+        Swipe(Up);
+        Assert.Equal((2, "1 moves"), (Win.MovesCount, Top.MovesText!.Value));
+        Assert.Single(Open<MovesModalView>());
+    }
 }

@@ -180,4 +180,27 @@ public sealed class WinTests : GameplayTestBase
         }
         Assert.False(bar.StarImage_3!.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void A_fourth_star_pays_nothing_and_flies_nowhere()
+    {
+        const string fourStars = """
+            Q . . . .
+            * . . . .
+            * . . . .
+            * . . . .
+            * . . . .
+            . . . . .
+            . . . . .
+            P . . . .
+            """;
+        var stage = StageOf(fourStars, 5, r0: 5);
+        var start = Profile.Money.Value;
+        WinWith(stage, new[] { Up });
+        Seconds(4);
+        var bar = Top.StartsView!;
+        Assert.Equal((4, 4), (bar.TotalStars, bar.Count));
+        Assert.Equal(start, Profile.Money.Value);
+        Assert.All(new[] { bar.StarImage_1!, bar.StarImage_2!, bar.StarImage_3! }, i => Assert.Equal(System.Numerics.Vector2.Zero, i.RectTransform.AnchoredPosition));
+    }
 }

@@ -192,4 +192,26 @@ public sealed class GameplaySceneTests : GameplayTestBase
         Assert.Equal((2, "1 moves"), (Win.MovesCount, Top.MovesText!.Value));
         Assert.Single(Open<MovesModalView>());
     }
+
+    [Fact]
+    public void A_tap_beside_the_pause_card_closes_it_with_its_animation_and_follow_us_opens_the_page()
+    {
+        var opened = new List<string>();
+        Application.OpenUrlOverride = opened.Add;
+        try
+        {
+            Play(StageOf(ThreeStars, 5));
+            Tap(Menu.FindButtonById(GameplayTemplates.PauseItemId)!);
+            var pause = Open<PauseModalView>().Single();
+            Seconds(1);
+            pause.FacebookButton!.OnClick.Invoke();
+            Assert.Equal(new[] { PauseController.SocialPageUrl }, opened);
+            Tap(new System.Numerics.Vector2(8, 480));
+            Assert.True(pause.GameObject.GetComponent<AnimationModalView>()!.IsClosing);
+            Seconds(1);
+            Assert.Empty(Open<PauseModalView>());
+            Assert.Equal(1, Time.TimeScale);
+        }
+        finally { Application.OpenUrlOverride = null; }
+    }
 }

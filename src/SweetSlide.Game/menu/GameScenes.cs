@@ -17,5 +17,6 @@ public static class GameScenes
         // Until the real main menu lands, a small stand-in shows the popups and both load screens.
         SceneManager.Register(Menu, () => new GameObject("Menu Scene").AddComponent<MenuPlaceholderScene>());
         Editor.EditorScenes.Register(); // "EditMode" and "EditMode_Play"
+        Gameplay.GameplayScene.Register();
     }
 }

@@ -1,0 +1,141 @@
+// The controllers of a playing stage: the heads-up wiring, pause, restart and the out-of-moves flow.
+using SweetSlide.Engine;
+using SweetSlide.Game.Audio;
+using SweetSlide.Game.Core;
+using SweetSlide.Game.Menu;
+using SweetSlide.Game.Profile;
+using SweetSlide.Game.Translation;
+
+namespace SweetSlide.Game.Gameplay;
+
+/// <summary>Builds the stage's controllers and wires the bars.</summary>
+public sealed class MenuController
+{
+    public TopMenuView? TopMenuView { get; }
+    public BottomMenuView? BottomMenuView { get; }
+    public MenuSystem MenuSystem { get; }
+    public PlayerProfile PlayerProfile { get; }
+    public PauseController PauseController { get; }
+    public HintController HintController { get; }
+    public WinController WinController { get; }
+    public GLS_Gameplay GLS { get; }
+
+    public MenuController(ManagerBoardController managerBoardController, MenuSystem menuSystem, PlayerProfile playerProfile, GLS_Gameplay gls,
+        TopMenuView? topMenuView = null, BottomMenuView? bottomMenuView = null)
+    {
+        MenuSystem = menuSystem;
+        PlayerProfile = playerProfile;
+        GLS = gls;
+        TopMenuView = topMenuView ?? menuSystem.GameObject.GetComponentInChildren<TopMenuView>();
+        BottomMenuView = bottomMenuView ?? menuSystem.GameObject.GetComponentInChildren<BottomMenuView>();
+        PauseController = new PauseController(menuSystem, playerProfile);
+        HintController = new HintController(menuSystem, playerProfile, gls, managerBoardController.PlayerController);
+        WinController = new WinController(playerProfile, managerBoardController, menuSystem, gls, TopMenuView?.StartsView);
+        InitTopMenu(managerBoardController);
+        InitBottomMenu(managerBoardController);
+    }
+
+    public void InitTopMenu(ManagerBoardController managerBoardController)
+    {
+        var top = TopMenuView;
+        top?.SetCountMoves(GLS.Stage.MovesLimit);
+        if (managerBoardController.PlayerController?.PlayerView is { } player && top != null)
+            player.StartingRunEvent += (_, _) => top.AddMove();
+        if (top?.StartsView is { } stars)
+            foreach (var star in managerBoardController.BoardController.Views().OfType<StarView>())
+                star.DestroyEvent += (_, _) => stars.ActiveStar(star);
+        MenuSystem.FindButtonById(GameplayTemplates.RebootItemId)?.OnClick.AddListener(() => GameplayFlows.AskRestart(MenuSystem, PlayerProfile));
+        PlayerProfile.Money.SubtractionDeniedEvent += (_, _) =>
+        {
+            AudioSystem.SFX(AudioSFXEnum.SFX_TiendaNoSePuedeComprar);
+            ScreenLinks.OpenShop(MenuSystem, false);
+        };
+        PlayerProfile.Life.SubtractionDeniedEvent += (_, _) => LifeController.LifeModal(MenuSystem, PlayerProfile, false);
+    }
+
+    public void InitBottomMenu(ManagerBoardController managerBoardController) => BottomMenuView?.SetStage(GLS.Index);
+}
+
+/// <summary>The pause button's popup and the way back to the map from it.</summary>
+public sealed class PauseController
+{
+    /// <summary>The game's page on its social network, opened from the pause popup.</summary>
+    public const string SocialPageUrl = "https://sweetslide.example/community";
+
+    public MenuSystem MenuSystem { get; }
+    public PlayerProfile PlayerProfile { get; }
+
+    public PauseController(MenuSystem menuSystem, PlayerProfile playerProfile)
+    {
+        MenuSystem = menuSystem;
+        PlayerProfile = playerProfile;
+        Init();
+    }
+
+    public void Init()
+    {
+        if (MenuSystem.FindItemById(GameplayTemplates.PauseItemId) is { } item) item.DefaultModal = () => GeneratePauseModal()?.GameObject;
+    }
+
+    public PauseModalView? GeneratePauseModal()
+    {
+        var view = ViewController.GetTemplate<PauseModalView>(GameplayTemplates.PauseModal);
+        if (view == null) return null;
+        view.MapButton?.OnClick.AddListener(() =>
+            GameplayFlows.Ask(MenuSystem, TextIds.Popups.LeaveLevel, () =>
+            {
+                // Leaving costs a life when there is one; without lives the way out stays open.
+                if (PlayerProfile.Life.Value > 0) PlayerProfile.Life.Subtract(1);
+                LoadScreen.LoadLevel(GameScenes.Menu);
+            }));
+        view.FacebookButton?.OnClick.AddListener(() => Application.OpenURL(SocialPageUrl));
+        return view;
+    }
+}
+
+/// <summary>The flows shared by the stage's controllers.</summary>
+public static class GameplayFlows
+{
+    public const string IgnoreResetAudio = "IgnoreResetAudio";
+
+    /// <summary>A yes/no question over the open popups; yes runs <paramref name="onYes"/>.</summary>
+    public static SimplePopupView? Ask(MenuSystem menuSystem, int popupTextId, Action onYes)
+    {
+        var popup = ViewController.GetTemplate<SimplePopupView>(MenuTemplates.QuestionModal);
+        if (popup == null) return null;
+        popup.SetText(LanguageManager.GetText(TextIds.Popups.Sheet, popupTextId),
+            LanguageManager.GetText(TextIds.Affirmations.Sheet, TextIds.Affirmations.Yes),
+            LanguageManager.GetText(TextIds.Affirmations.Sheet, TextIds.Affirmations.No));
+        popup.YesButton?.OnClick.AddListener(onYes);
+        menuSystem.AddContent(popup, false);
+        return popup;
+    }
+
+    /// <summary>Start over for a life; the music keeps playing. Without lives the life modal opens and the question stays.</summary>
+    public static SimplePopupView? AskRestart(MenuSystem menuSystem, PlayerProfile profile) =>
+        Ask(menuSystem, TextIds.Popups.RestartLevel, () =>
+        {
+            if (!profile.Life.Subtract(1)) return;
+            MessageSystem.SetMessage(IgnoreResetAudio);
+            LoadScreenFlash.LoadLevel(GameplayScene.Name);
+        });
+
+    /// <summary>The moves ran out: a play is counted, a life is charged and the out-of-moves popup replaces what is open.</summary>
+    public static MovesModalView? OutOfMoves(MenuSystem menuSystem, PlayerProfile profile)
+    {
+        ScreenLinks.OnPlayFinished();
+        profile.Life.Subtract(1);
+        var view = ViewController.GetTemplate<MovesModalView>(MovesModalView.TemplatePath);
+        if (view == null) return null;
+        view.DataLink(profile);
+        view.MapButton?.OnClick.AddListener(() => LoadScreen.LoadLevel(GameScenes.Menu));
+        view.ResetButton?.OnClick.AddListener(() =>
+        {
+            // The life for this attempt is already paid; replaying needs one left to play with.
+            if (profile.Life.Value != 0) LoadScreenFlash.LoadLevel(GameplayScene.Name);
+            else profile.Life.NotifySubtractionDenied();
+        });
+        menuSystem.AddContent(view, true);
+        return view;
+    }
+}

@@ -1,0 +1,249 @@
+// The playing screen built from the UI kit: the heads-up bars and the pause, out-of-moves and win popups as templates.
+using System.Numerics;
+using SweetSlide.Engine;
+using SweetSlide.Game.Menu;
+using SweetSlide.Game.Translation;
+using UiText = SweetSlide.Engine.Text;
+
+namespace SweetSlide.Game.Gameplay;
+
+public static class GameplayTemplates
+{
+    public const string PauseModal = "Gameplay/Modals/Pause Modal/Pause Modal";
+    public const string PauseItemId = "Pause";
+    public const string RebootItemId = "Reboot";
+
+    public static void Register()
+    {
+        Kit.EnsureTextBinding();
+        Resources.RegisterTemplate(PauseModal, BuildPauseModal);
+        Resources.RegisterTemplate(MovesModalView.TemplatePath, BuildMovesModal);
+        Resources.RegisterTemplate(WinModalView.TemplatePath, BuildWinModal);
+        Resources.RegisterTemplate(HintModeView.TemplatePath, BuildHintMode);
+    }
+
+    static KitText Simple(int id) => KitText.From(TextIds.Simple.Sheet, id);
+    static KitText Say(int id) => KitText.From(TextIds.Affirmations.Sheet, id);
+
+    /// <summary>The host "Menu" over the board: top bar, bottom bar and the popup container. No backdrop: the board shows through.</summary>
+    public static (MenuSystem host, TopMenuView top, BottomMenuView bottom) BuildHud()
+    {
+        var canvas = GameObject.CreateUI("Canvas");
+        canvas.AddComponent<Canvas>();
+        var host = canvas.AddComponent<MenuSystem>();
+        host.Id = MenuScene.HostId;
+
+        // Top tenth of the screen: pause, moves, stars, restart (swipes starting there are ignored).
+        var bar = Kit.Rect(canvas.Transform, "Top Menu", new Vector2(1040, 170));
+        bar.AnchorMin = bar.AnchorMax = new Vector2(0.5f, 1);
+        bar.AnchoredPosition = new Vector2(0, -100);
+        var top = bar.GameObject.AddComponent<TopMenuView>();
+        var pause = RoundButton(bar, GameplayArt.PauseIcon, "Pause").AnchoredAt(-440, 0);
+        pause.AsItem(PauseItemId);
+        top.PauseButton = pause;
+
+        var movesPill = Kit.Panel(bar, new Vector2(330, 130), "Moves").AnchoredAt(-175, 0);
+        top.MovesText = Kit.Label(movesPill.Transform, "", KitTextStyle.Counter, new Vector2(270, 80), "Moves Text").AnchoredAt(0, 4);
+        top.MovesText.BestFit = true;
+        top.MovesText.MinFontSize = 30;
+        top.MovesText.MaxFontSize = 54;
+
+        var starsWell = Kit.Panel(bar, new Vector2(380, 130), "Stars").AnchoredAt(200, 0);
+        var stars = starsWell.GameObject.AddComponent<StarsView>();
+        var slots = new Image[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var slot = Kit.Icon(starsWell.Transform, KitIcon.StarEmpty, 96, "Slot " + (i + 1)).AnchoredAt(-105 + 105 * i, 4);
+            var star = Kit.Icon(slot.Transform, KitIcon.Star, 96, "Star");
+            star.Color = Color.White.WithAlpha(0);
+            star.GameObject.SetActive(false);
+            slots[i] = star;
+        }
+        (stars.StarImage_1, stars.StarImage_2, stars.StarImage_3) = (slots[0], slots[1], slots[2]);
+        top.StartsView = stars;
+
+        RoundButton(bar, GameplayArt.RestartIcon, "Reboot").AnchoredAt(440, 0).AsItem(RebootItemId);
+
+        // Bottom tenth: the stage number on a ribbon.
+        var low = Kit.Rect(canvas.Transform, "Bottom Menu", new Vector2(1040, 170));
+        low.AnchorMin = low.AnchorMax = new Vector2(0.5f, 0);
+        low.AnchoredPosition = new Vector2(0, 100);
+        var bottom = low.GameObject.AddComponent<BottomMenuView>();
+        var ribbon = Kit.Ribbon(low, Simple(TextIds.Simple.Stage), 520).AnchoredAt(-70, 0);
+        ribbon.GameObject.Find("Text")!.RectTransform!.AnchoredAt(-60, 12);
+        bottom.StageText = Kit.Label(ribbon.Transform, "", KitTextStyle.Title, new Vector2(120, 84), "Stage Number").AnchoredAt(140, 12);
+
+        BuildHintsButton(low);
+
+        MenuScene.AddModalContainer(host);
+        return (host, top, bottom);
+    }
+
+    /// <summary>The hints button with its count and the fold-out of star results above it.</summary>
+    static void BuildHintsButton(RectTransform bar)
+    {
+        var root = Kit.Rect(bar, "Hints", new Vector2(150, 150)).AnchoredAt(420, 0);
+        root.GameObject.SetActive(false);
+        var button = Kit.IconButton(root, KitIcon.Hint, 140, "Button");
+        Kit.Badge(button.Transform, "0", "Popup").AnchoredAt(50, 50);
+        var options = Kit.Panel(root, new Vector2(220, 640), "Options").AnchoredAt(-30, 420);
+        var view = root.GameObject.AddComponent<HintsView>();
+        view.Button = button;
+        view.Options = options.GameObject;
+        view.StarOffSprite = KitArt.Icon(KitIcon.StarEmpty);
+        for (var i = 0; i < 4; i++)
+        {
+            var star = Kit.IconButton(options.Transform, KitIcon.Star, 130, "Star_" + i).AnchoredAt(0, 225 - 150 * i);
+            var label = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Kit.Label(star.Transform, label, KitTextStyle.Caption, new Vector2(80, 70), HintsView.TextChild).AnchoredAt(0, -4);
+            Kit.Label(star.Transform, label, KitTextStyle.Counter, new Vector2(80, 70), HintsView.NumberChild).AnchoredAt(0, -4);
+            view.Stars[i] = star;
+        }
+        button.AsItem(HintController.HintsItemId);
+        root.GameObject.SetActive(true);
+    }
+
+    static GameObject BuildHintMode(Transform? parent)
+    {
+        var root = GameObject.CreateUI("Hints Mode View", parent);
+        root.SetActive(false);
+        var rt = root.RectTransform!;
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = new Vector2(260, 260);
+        var group = root.AddComponent<CanvasGroup>();
+        group.Alpha = 0;
+        var halo = root.AddComponent<Image>();
+        halo.Sprite = GameplayArt.HintHalo;
+        halo.RaycastTarget = false;
+        var arrow = Kit.Rect(rt, "Arrow", new Vector2(200, 200)).GameObject.AddComponent<Image>();
+        arrow.Sprite = GameplayArt.HintArrow(Core.DirectionEnum.Up);
+        arrow.RaycastTarget = false;
+        var view = root.AddComponent<HintModeView>();
+        view.Arrow = arrow;
+        view.Group = group;
+        root.SetActive(true);
+        return root;
+    }
+
+    static Button RoundButton(Transform parent, Sprite sprite, string name)
+    {
+        var rt = Kit.Rect(parent, name, new Vector2(140, 140));
+        var image = rt.GameObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        var button = rt.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.PressScale = 0.9f;
+        return button;
+    }
+
+    static GameObject PopupRoot(string name, Transform? parent)
+    {
+        var root = GameObject.CreateUI(name, parent);
+        root.SetActive(false);
+        root.RectTransform!.StretchFull();
+        Kit.Dim(root);
+        return root;
+    }
+
+    static void Animate(GameObject root, Image card)
+    {
+        var animation = root.AddComponent<AnimationModalView>();
+        animation.Direction = AnimationModalEnum.Right_To_Left;
+        animation.Target = card.RectTransform;
+    }
+
+    static GameObject BuildPauseModal(Transform? parent)
+    {
+        var root = PopupRoot("Pause Modal", parent);
+        var card = Kit.Card(root.Transform, new Vector2(820, 1000));
+        Kit.Ribbon(card.Transform, Simple(TextIds.Simple.PauseTitle), 660).AnchoredAt(0, 470);
+        var view = root.AddComponent<PauseModalView>();
+        view.StopTime = true;
+        view.SoundButton = Switch(card.Transform, Simple(TextIds.Simple.Sound), "Sound").AnchoredAt(-175, 250);
+        view.MusicButton = Switch(card.Transform, Simple(TextIds.Simple.Music), "Music").AnchoredAt(175, 250);
+        view.ContinueButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Continue), KitColor.Green, new Vector2(600, 150), "Continue").AnchoredAt(0, 60);
+        view.MapButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Map), KitColor.Caramel, new Vector2(600, 150), "Map").AnchoredAt(0, -120);
+        view.FacebookButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.FollowUs), KitColor.Blue, new Vector2(600, 130), "Facebook").AnchoredAt(0, -300);
+        Animate(root, card);
+        root.SetActive(true);
+        return root;
+    }
+
+    /// <summary>A channel switch: its child "Off" dims it while the channel is off.</summary>
+    static Button Switch(Transform parent, KitText label, string name)
+    {
+        var button = Kit.Button(parent, label, KitColor.Pink, new Vector2(320, 140), name);
+        var off = Kit.Fill(button.Transform, PauseModalView.OffChild);
+        var dim = off.GameObject.AddComponent<Image>();
+        dim.Sprite = KitArt.Button(KitColor.Pink, true);
+        dim.Type = ImageType.Sliced;
+        dim.Color = new Color(0.35f, 0.25f, 0.3f, 0.55f);
+        dim.RaycastTarget = false;
+        return button;
+    }
+
+    static GameObject BuildMovesModal(Transform? parent)
+    {
+        var root = PopupRoot("Moves Modal", parent);
+        var card = Kit.Card(root.Transform, new Vector2(860, 900));
+        Kit.Ribbon(card.Transform, Simple(TextIds.Simple.OutOfMovesTitle), 700).AnchoredAt(0, 420);
+        var view = root.AddComponent<MovesModalView>();
+        view.StopTime = true;
+        var hearts = Kit.Well(card.Transform, new Vector2(700, 160), "Hearts").AnchoredAt(0, 220);
+        for (var i = 0; i < 5; i++)
+        {
+            var slot = Kit.Icon(hearts.Transform, KitIcon.Heart, 110, "Heart Slot " + (i + 1)).AnchoredAt(-260 + 130 * i, 0);
+            slot.Color = new Color(0.55f, 0.45f, 0.5f, 0.35f);
+            view.Hearts.Add(Kit.Icon(slot.Transform, KitIcon.Heart, 110, "Heart"));
+        }
+        view.SubTitleText = Kit.Label(card.Transform, Simple(TextIds.Simple.NextLifeIn), KitTextStyle.Body, new Vector2(600, 70), "SubTitle").AnchoredAt(0, 80);
+        var timerWell = Kit.Well(card.Transform, new Vector2(260, 100), "Timer Well").AnchoredAt(0, -10);
+        view.Timer = Kit.Label(timerWell.Transform, "", KitTextStyle.Counter, new Vector2(220, 80), "Timer");
+        view.ResetButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Retry), KitColor.Green, new Vector2(600, 150), "Reset").AnchoredAt(0, -170);
+        view.MapButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Map), KitColor.Caramel, new Vector2(600, 140), "Map").AnchoredAt(0, -340);
+        Animate(root, card);
+        root.SetActive(true);
+        return root;
+    }
+
+    static GameObject BuildWinModal(Transform? parent)
+    {
+        var root = PopupRoot("Win Modal", parent);
+        var card = Kit.Card(root.Transform, new Vector2(900, 1180));
+        Kit.Ribbon(card.Transform, Simple(TextIds.Simple.WinTitle), 740).AnchoredAt(0, 560);
+        var view = root.AddComponent<WinModalView>();
+        // The clock keeps running: stars still flying into the bar finish their trip under the card.
+        view.StopTime = false;
+        view.StarOnSprite = KitArt.Icon(KitIcon.Star);
+        view.PanelGoldenSprite = GameplayArt.GoldenPanel;
+        for (var i = 0; i < 3; i++)
+        {
+            var size = i == 1 ? 200 : 160;
+            view.StarImages.Add(Kit.Icon(card.Transform, KitIcon.StarEmpty, size, "Rating " + (i + 1)).AnchoredAt(-200 + 200 * i, i == 1 ? 380 : 350));
+        }
+        Kit.Label(card.Transform, Simple(TextIds.Simple.Rewards), KitTextStyle.Body, new Vector2(500, 70), "Rewards Title").AnchoredAt(0, 215);
+        for (var tier = 0; tier < 4; tier++)
+        {
+            var panel = Kit.Panel(card.Transform, new Vector2(190, 250), "Reward_" + tier).AnchoredAt(-300 + 200 * tier, 50);
+            for (var s = 0; s < 3; s++)
+                Kit.Icon(panel.Transform, s < tier ? KitIcon.Star : KitIcon.StarEmpty, 46, "Tier Star " + (s + 1)).AnchoredAt(-48 + 48 * s, 70);
+            Kit.Icon(panel.Transform, KitIcon.Coin, 70, "Coin").AnchoredAt(0, 0);
+            Kit.Label(panel.Transform, "", KitTextStyle.Counter, new Vector2(160, 60), WinModalView.TextChild).AnchoredAt(0, -72);
+            var ok = Kit.Rect(panel.Transform, WinModalView.OkChild, new Vector2(80, 80)).AnchoredAt(0, -70);
+            ok.GameObject.AddComponent<Image>().Sprite = GameplayArt.Tick;
+            switch (tier)
+            {
+                case 0: view.Reward_0 = panel; break;
+                case 1: view.Reward_1 = panel; break;
+                case 2: view.Reward_2 = panel; break;
+                default: view.Reward_3 = panel; break;
+            }
+        }
+        view.NextButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Next), KitColor.Green, new Vector2(640, 160), "Next").AnchoredAt(0, -180);
+        view.ResetButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Retry), KitColor.Pink, new Vector2(310, 140), "Reset").AnchoredAt(-165, -360);
+        view.MapButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Map), KitColor.Caramel, new Vector2(310, 140), "Map").AnchoredAt(165, -360);
+        Animate(root, card);
+        root.SetActive(true);
+        return root;
+    }
+}

@@ -1,0 +1,218 @@
+// Hints: the star-result chooser in the bottom bar, and the overlay that shows the next swipe of a stored solution.
+using System.Numerics;
+using SweetSlide.Engine;
+using SweetSlide.Game.Core;
+using SweetSlide.Game.Stages;
+using SweetSlide.Game.Menu;
+
+namespace SweetSlide.Game.Gameplay;
+
+public sealed class HintsStarEventInfo(int index) : EventArgs
+{
+    /// <summary>The star result chosen, 0 to 3.</summary>
+    public int Index { get; } = index;
+}
+
+/// <summary>The hints button: it folds out one button per star result; each raises <see cref="HintsStarEvent"/>.</summary>
+public sealed class HintsView : Component
+{
+    public const string NumberChild = "Number";
+    public const string TextChild = "Text";
+
+    public event EventHandler<HintsStarEventInfo>? HintsStarEvent;
+    public Sprite? StarOffSprite { get; set; }
+    public Button?[] Stars { get; } = new Button?[4];
+    public Button? Button { get; set; }
+    /// <summary>The fold-out holding the star buttons; shown while open.</summary>
+    public GameObject? Options { get; set; }
+    public bool IsOpen => Options is { ActiveSelf: true };
+
+    protected override void Awake()
+    {
+        for (var i = 0; i < Stars.Length; i++)
+        {
+            var index = i;
+            Stars[i]?.OnClick.AddListener(() => HintsStarEvent?.Invoke(this, new HintsStarEventInfo(index)));
+        }
+        Button?.OnClick.AddListener(() => Options?.SetActive(!IsOpen));
+        Options?.SetActive(false);
+    }
+
+    public void DataLink(Stage stage)
+    {
+        for (var i = 0; i < Stars.Length; i++)
+        {
+            if (Stars[i] is not { } star) continue;
+            if (WinController.IsClaimed(stage, i)) star.GameObject.Find(NumberChild)?.SetActive(false);
+            else
+            {
+                if (StarOffSprite != null && star.GameObject.GetComponent<Image>() is { } image) image.Sprite = StarOffSprite;
+                star.GameObject.Find(TextChild)?.SetActive(false);
+            }
+            star.GameObject.SetActive(stage.RewardStar(i) != 0 && stage.StarHint(i) != null);
+        }
+    }
+}
+
+/// <summary>The replay overlay: an arrow for the swipe on show, stepping on while the player follows it.</summary>
+public sealed class HintModeView : Component
+{
+    public const string TemplatePath = "Gameplay/Hints/Hints Mode View";
+    const float FadeSeconds = 0.3f;
+
+    public List<DirectionEnum>? Directions { get; private set; }
+    /// <summary>Steps shown so far (the one on show is Index − 1); −1 when finished or not started.</summary>
+    public int Index { get; private set; } = -1;
+    /// <summary>True while shown, false once hiding.</summary>
+    public bool Status { get; private set; }
+    public float Alpha { get; private set; }
+    /// <summary>The direction now animated, or none.</summary>
+    public string? Animation { get; private set; }
+    public Image? Arrow { get; set; }
+    public CanvasGroup? Group { get; set; }
+
+    float clock;
+
+    protected override void Awake() => Status = true;
+
+    public void DataLink(List<DirectionEnum>? directions)
+    {
+        if (directions == null)
+        {
+            Destroy();
+            return;
+        }
+        Index = 0;
+        Directions = directions;
+        NextHint();
+    }
+
+    public void NextHint()
+    {
+        if (Index == -1 || Directions == null) return;
+        if (Index >= Directions.Count)
+        {
+            Index = -1;
+            ChangeStatus();
+            return;
+        }
+        var step = Directions[Index];
+        if (step != DirectionEnum.None) Animation = step.ToString();
+        if (Arrow != null && step != DirectionEnum.None) Arrow.Sprite = GameplayArt.HintArrow(step);
+        clock = 0;
+        Index++;
+    }
+
+    public DirectionEnum CurrentDirection() =>
+        Directions != null && Index >= 1 && Index - 1 < Directions.Count ? Directions[Index - 1] : DirectionEnum.None;
+
+    /// <summary>Starts hiding; the overlay removes itself when faded out.</summary>
+    public void ChangeStatus() => Status = false;
+
+    public void Destroy()
+    {
+        if (!GameObject.IsDestroyed) GameObject.Destroy(GameObject);
+    }
+
+    protected override void Update()
+    {
+        var dt = Time.UnscaledDeltaTime;
+        Alpha = Math.Clamp(Alpha + (Status ? dt : -dt) / FadeSeconds, 0, 1);
+        if (Group != null) Group.Alpha = Alpha;
+        if (!Status && Alpha <= 0)
+        {
+            Destroy();
+            return;
+        }
+        // The arrow nudges towards its direction, again and again.
+        clock += dt;
+        if (Arrow != null)
+        {
+            var push = 40 * (1 - MathF.Cos(clock * MathF.PI * 2 / 0.9f)) / 2;
+            var towards = CurrentDirection() switch
+            {
+                DirectionEnum.Up => new Vector2(0, 1), DirectionEnum.Down => new Vector2(0, -1),
+                DirectionEnum.Left => new Vector2(-1, 0), DirectionEnum.Right => new Vector2(1, 0), _ => Vector2.Zero,
+            };
+            Arrow.RectTransform.AnchoredPosition = towards * push;
+        }
+    }
+}
+
+/// <summary>Spends hints on replays, shows the replay at the start of a stage and records every run of the attempt.</summary>
+public sealed class HintController
+{
+    public const string HintsItemId = "Hints";
+    public const string CountChild = "Popup/Text";
+
+    /// <summary>Directions of the runs started in the current attempt.</summary>
+    public static List<DirectionEnum> DirectionsDebug { get; } = new();
+
+    public MenuSystem MenuSystem { get; }
+    public SweetSlide.Game.Profile.PlayerProfile PlayerProfile { get; }
+    public GLS_Gameplay GLS { get; }
+    public PlayerController? PlayerController { get; }
+    public HintsView? HintsView { get; private set; }
+    public HintModeView? HintModeView { get; private set; }
+
+    public HintController(MenuSystem menuSystem, SweetSlide.Game.Profile.PlayerProfile playerProfile, GLS_Gameplay gls, PlayerController? playerController)
+    {
+        MenuSystem = menuSystem;
+        PlayerProfile = playerProfile;
+        GLS = gls;
+        PlayerController = playerController;
+        Init();
+        Init_Mode();
+        DirectionsDebug.Clear();
+        if (playerController?.PlayerView is { } player) player.StartingRunEvent += (_, e) => DirectionsDebug.Add(e.Direction);
+    }
+
+    void Init()
+    {
+        var item = MenuSystem.FindItemById(HintsItemId);
+        HintsView = item?.GameObject.GetComponent<HintsView>() ?? item?.GameObject.Parent?.GetComponent<HintsView>();
+        HintsView?.DataLink(GLS.Stage);
+        if (item?.GameObject.Find(CountChild)?.GetComponent<Text>() is { } count)
+        {
+            count.Value = PlayerProfile.Hints.Value.NumberFormat();
+            PlayerProfile.Hints.ChangedValueEvent += (_, e) => { if (!count.IsDestroyed) count.Value = e.NewValue.NumberFormat(); };
+        }
+        PlayerProfile.Hints.SubtractionDeniedEvent += (_, _) => ScreenLinks.OpenHintShop(MenuSystem, true);
+        if (HintsView != null) HintsView.HintsStarEvent += (_, e) => Choose(e.Index);
+        // The first two stages teach by showing their solution every time.
+        if (GLS.Index is 0 or 1) GLS.StarHint = 0;
+    }
+
+    /// <summary>A star result chosen: one hint buys a restart that shows its solution; without hints the hint shop opens.</summary>
+    public void Choose(int stars)
+    {
+        if (!PlayerProfile.Hints.Subtract(1)) return;
+        GLS.StarHint = stars;
+        LoadScreenFlash.LoadLevel(GameplayScene.Name);
+    }
+
+    void Init_Mode()
+    {
+        if (GLS.StarHint == -1) return;
+        var h = GLS.StarHint;
+        GLS.StarHint = -1;
+        var view = ViewController.GetTemplate<HintModeView>(HintModeView.TemplatePath);
+        if (view == null) return;
+        view.Transform.SetParent(MenuSystem.Transform, worldPositionStays: false);
+        // Under the popups: the popup container stays on top.
+        MenuSystem.Content?.SetAsLastSibling();
+        HintModeView = view;
+        if (PlayerController?.PlayerView is { } player) player.StartingRunEvent += (_, e) => Follow(e.Direction);
+        view.DataLink(h is >= 0 and <= 3 ? GLS.Stage.StarHint(h) : null);
+    }
+
+    void Follow(DirectionEnum direction)
+    {
+        var view = HintModeView;
+        if (view == null || view.IsDestroyed || view.GameObject.IsDestroyed || view.Index == -1) return;
+        if (direction == view.CurrentDirection()) view.NextHint();
+        else view.ChangeStatus();
+        // A wrong swipe ends the replay for good, even before the overlay has faded.
+        if (!view.Status) HintModeView = null;
+    }
+}

@@ -1,0 +1,121 @@
+// Watches the princess and the player's runs: pays the star tier once, unlocks the next stage, shows the win card; counts the move budget.
+using System.Text;
+using SweetSlide.Engine;
+using SweetSlide.Game.Audio;
+using SweetSlide.Game.Core;
+using SweetSlide.Game.Menu;
+using SweetSlide.Game.Profile;
+using SweetSlide.Game.Stages;
+
+namespace SweetSlide.Game.Gameplay;
+
+public sealed class WinController : Entity
+{
+    /// <summary>Real seconds between reaching the princess and the win card.</summary>
+    public const float WinPopupDelay = 1.5f;
+
+    public MenuSystem MenuSystem { get; }
+    public GLS_Gameplay GLS { get; }
+    public ManagerBoardController MBC { get; }
+    public PlayerProfile PlayerProfile { get; }
+    public StarsView? StartsView { get; }
+    /// <summary>Finished runs in this attempt.</summary>
+    public int MovesCount { get; private set; }
+    public bool isWin { get; private set; }
+    public bool IsOutOfMoves { get; private set; }
+    public WinModalView? WinModal { get; private set; }
+    public MovesModalView? MovesModal { get; private set; }
+
+    public WinController(PlayerProfile playerProfile, ManagerBoardController mbc, MenuSystem menuSystem, GLS_Gameplay gls, StarsView? startsView)
+    {
+        PlayerProfile = playerProfile;
+        MBC = mbc;
+        MenuSystem = menuSystem;
+        GLS = gls;
+        StartsView = startsView;
+        Init();
+    }
+
+    public void Init()
+    {
+        var princess = MBC.Find<Princess>();
+        StartsView?.LinkStars(MBC);
+        if (princess != null) princess.AllowToPassPlayerEvent += (_, _) => OnWin();
+        if (MBC.PlayerController?.PlayerView is { } player) player.FinishedRunEvent += (_, _) => OnFinishedRun();
+    }
+
+    void OnFinishedRun()
+    {
+        MovesCount++;
+        if (MovesCount < GLS.Stage.MovesLimit || isWin || IsOutOfMoves) return;
+        IsOutOfMoves = true;
+        MovesModal = GameplayFlows.OutOfMoves(MenuSystem, PlayerProfile);
+    }
+
+    void OnWin()
+    {
+        if (isWin) return;
+        isWin = true;
+        UpdateStage(StartsView);
+        AudioSystem.SFX(AudioSFXEnum.SFX_Win);
+        StageCollection.UnlockNextStage(GLS.Index);
+        StartSequence(DelayWinPopUp(StartsView), "Win Popup");
+        ScreenLinks.OnPlayFinished();
+        Debug.Log(SolutionLine(HintController.DirectionsDebug));
+    }
+
+    /// <summary>Pays the tier of the stars passed, once per profile; a tier worth nothing is never marked.</summary>
+    public void UpdateStage(StarsView? startsView) => PayTier(GLS.Stage, startsView?.TotalStars ?? 0, PlayerProfile);
+
+    public static bool PayTier(Stage stage, int stars, PlayerProfile profile)
+    {
+        if (stars is < 0 or > 3) return false;
+        var reward = stage.RewardStar(stars);
+        if (reward == 0 || IsClaimed(stage, stars)) return false;
+        profile.Money.Add(reward);
+        switch (stars)
+        {
+            case 0: stage.ClaimedReward_0 = true; break;
+            case 1: stage.ClaimedReward_1 = true; break;
+            case 2: stage.ClaimedReward_2 = true; break;
+            default: stage.ClaimedReward_3 = true; break;
+        }
+        return true;
+    }
+
+    public static bool IsClaimed(Stage stage, int tier) => tier switch
+    {
+        0 => stage.ClaimedReward_0, 1 => stage.ClaimedReward_1, 2 => stage.ClaimedReward_2, 3 => stage.ClaimedReward_3, _ => false,
+    };
+
+    /// <summary>The directions played, written the way stored solutions are.</summary>
+    public static string SolutionLine(IEnumerable<DirectionEnum> directions)
+    {
+        var line = new StringBuilder("##new List<DirectionEnum>(){ ");
+        foreach (var d in directions)
+            if (d != DirectionEnum.None) line.Append("DirectionEnum.").Append(d).Append(", ");
+        return line.Append("},##").ToString();
+    }
+
+    public IEnumerator<object?> DelayWinPopUp(StarsView? startsView)
+    {
+        yield return new WaitRealSeconds(WinPopupDelay);
+        var view = ViewController.GetTemplate<WinModalView>(WinModalView.TemplatePath);
+        if (view == null) yield break;
+        view.DataLink(GLS.Stage, startsView?.TotalStars ?? 0);
+        view.NextButton?.OnClick.AddListener(() =>
+        {
+            if (StageCollection.NextStage(GLS.Index) is not { } next)
+            {
+                LoadScreen.LoadLevel(GameScenes.Menu);
+                return;
+            }
+            GameLogicSystem.Instance.SetData(SceneModeEnum.Gameplay, new GLS_Gameplay(GLS.Index + 1, next));
+            LoadScreen.LoadLevel(GameplayScene.Name);
+        });
+        view.MapButton?.OnClick.AddListener(() => LoadScreen.LoadLevel(GameScenes.Menu));
+        view.ResetButton?.OnClick.AddListener(() => LoadScreenFlash.LoadLevel(GameplayScene.Name));
+        MenuSystem.AddContent(view, true);
+        WinModal = view;
+    }
+}

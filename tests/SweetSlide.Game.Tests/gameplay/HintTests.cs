@@ -1,0 +1,140 @@
+// Hints in the real scene: the tutorial replays of the first stages, following and leaving a replay, spending a hint, no hints left.
+using SweetSlide.Engine;
+using SweetSlide.Game.Core;
+using SweetSlide.Game.Gameplay;
+using SweetSlide.Game.Menu;
+using SweetSlide.Game.Stages;
+using UiText = SweetSlide.Engine.Text;
+using static SweetSlide.Game.Core.DirectionEnum;
+
+namespace SweetSlide.Game.Tests.Gameplay;
+
+public sealed class HintTests : GameplayTestBase
+{
+    static HintController Hints => Scene.MenuController!.HintController;
+
+    void PlayBuiltIn(int index)
+    {
+        GameLogicSystem.Instance.SetData(SceneModeEnum.Gameplay, new GLS_Gameplay(index, StageCollection.Stages[index]));
+        SceneManager.LoadSceneNow(GameplayScene.Name);
+        Frames(2);
+    }
+
+    static bool Gone(HintModeView view) => view.IsDestroyed || view.GameObject.IsDestroyed;
+
+    [Fact]
+    public void The_first_stage_shows_up_and_following_it_wins_and_hides_the_overlay()
+    {
+        PlayBuiltIn(0);
+        var overlay = Hints.HintModeView!;
+        Assert.Equal((Up, 1), (overlay.CurrentDirection(), overlay.Index));
+        Swipe(Up);
+        Assert.True(Win.isWin);
+        Assert.Equal(-1, overlay.Index);
+        Assert.False(overlay.Status);
+        Seconds(1);
+        Assert.True(Gone(overlay));
+        Assert.Equal(-1, Scene.MenuController!.GLS.StarHint);
+    }
+
+    [Fact]
+    public void A_wrong_swipe_on_the_second_stage_ends_its_replay_for_the_attempt()
+    {
+        PlayBuiltIn(1);
+        var overlay = Hints.HintModeView!;
+        Assert.Equal(new[] { Right, Up, Left, Down }, overlay.Directions);
+        // A swipe that does not move the jelly is no run: the replay waits.
+        Swipe(Down);
+        Assert.Equal((true, 1), (overlay.Status, overlay.Index));
+        Swipe(Right);
+        Assert.Equal((Up, 2), (overlay.CurrentDirection(), overlay.Index));
+        Swipe(Left);
+        Assert.False(overlay.Status);
+        Swipe(Right);
+        Assert.Equal(2, overlay.Index);
+        Seconds(1);
+        Assert.True(Gone(overlay));
+    }
+
+    [Fact]
+    public void Following_a_replay_to_the_end_logs_exactly_its_directions()
+    {
+        PlayBuiltIn(1);
+        Swipes(Right, Up, Left, Down);
+        Assert.True(Win.isWin);
+        Assert.Contains(Log, l => l.text == "##new List<DirectionEnum>(){ DirectionEnum.Right, DirectionEnum.Up, DirectionEnum.Left, DirectionEnum.Down, },##");
+    }
+
+    [Fact]
+    public void Choosing_a_star_result_spends_a_hint_and_restarts_with_that_solution_once()
+    {
+        var index = 13;
+        var stage = StageCollection.Stages[index];
+        var choice = Enumerable.Range(0, 4).Last(i => stage.StarHint(i) != null && stage.RewardStar(i) != 0);
+        PlayBuiltIn(index);
+        Assert.Null(Hints.HintModeView);
+        var hints = Profile.Hints.Value;
+        var first = Scene;
+        var view = Hints.HintsView!;
+        Tap(view.Button!);
+        Assert.True(view.IsOpen);
+        Tap(view.Stars[choice]!);
+        Assert.Equal(hints - 1, Profile.Hints.Value);
+        RunUntil(() => SceneManager.ActiveScene.Name == GameplayScene.Name && Scene != first);
+        Frames(2);
+        Assert.Equal(stage.StarHint(choice), Hints.HintModeView!.Directions);
+        Assert.Equal(5, Profile.Life.Value);
+        Assert.Equal((hints - 1).ToString(), Menu.FindButtonById(HintController.HintsItemId)!.GameObject.Find("Popup/Text")!.GetComponent<UiText>()!.Value);
+
+        // A later restart plays without it.
+        Assert.Equal(-1, Scene.MenuController!.GLS.StarHint);
+    }
+
+    [Fact]
+    public void Without_hints_a_star_choice_opens_the_hint_shop_and_stays()
+    {
+        var opened = new List<bool>();
+        var before = ScreenLinks.OpenHintShop;
+        ScreenLinks.OpenHintShop = (_, clear) => opened.Add(clear);
+        try
+        {
+            Profile.Hints.Subtract(Profile.Hints.Value);
+            PlayBuiltIn(13);
+            var first = Scene;
+            Hints.HintsView!.Stars.First(s => s!.GameObject.ActiveSelf)!.OnClick.Invoke();
+            Seconds(1);
+            Assert.Equal(new[] { true }, opened);
+            Assert.Same(first, Scene);
+        }
+        finally { ScreenLinks.OpenHintShop = before; }
+    }
+
+    [Fact]
+    public void The_star_buttons_follow_the_rewards_hints_and_claimed_tiers()
+    {
+        var stage = StageOf(ThreeStars, 5, r0: 0);
+        stage.StarHint_1 = new() { Right };
+        stage.StarHint_2 = new() { Up, Right, Down };
+        stage.StarHint_0 = new() { Right }; // no reward for 0 stars: not offered
+        stage.ClaimedReward_2 = true;
+        Play(stage, index: 20);
+        var view = Hints.HintsView!;
+        Assert.Equal(new[] { false, true, true, false }, view.Stars.Select(s => s!.GameObject.ActiveSelf));
+        // A claimed tier shows its "Text"; an open one the off picture with its "Number".
+        Assert.Equal((true, false), (view.Stars[2]!.GameObject.Find("Text")!.ActiveSelf, view.Stars[2]!.GameObject.Find("Number")!.ActiveSelf));
+        Assert.Equal((false, true), (view.Stars[1]!.GameObject.Find("Text")!.ActiveSelf, view.Stars[1]!.GameObject.Find("Number")!.ActiveSelf));
+        Assert.Same(view.StarOffSprite, view.Stars[1]!.GameObject.GetComponent<Image>()!.Sprite);
+    }
+
+    [Fact]
+    public void A_star_result_without_a_solution_removes_the_overlay_and_the_stage_plays_normally()
+    {
+        var gls = new GLS_Gameplay(20, StageOf(ThreeStars, 5)) { StarHint = 3 };
+        GameLogicSystem.Instance.SetData(SceneModeEnum.Gameplay, gls);
+        SceneManager.LoadSceneNow(GameplayScene.Name);
+        Frames(2);
+        Assert.True(Hints.HintModeView == null || Gone(Hints.HintModeView));
+        Swipe(Right);
+        Assert.True(Win.isWin);
+    }
+}

@@ -1,0 +1,206 @@
+// Winning a stage in the real scene: the star tier paid once, the next stage opened, the win card on real time and its buttons.
+using SweetSlide.Engine;
+using SweetSlide.Game.Core;
+using SweetSlide.Game.Gameplay;
+using SweetSlide.Game.Menu;
+using SweetSlide.Game.Stages;
+using UiText = SweetSlide.Engine.Text;
+using static SweetSlide.Game.Core.DirectionEnum;
+
+namespace SweetSlide.Game.Tests.Gameplay;
+
+public sealed class WinTests : GameplayTestBase
+{
+    static readonly DirectionEnum[] OneStar = { Right };
+    static readonly DirectionEnum[] TwoStars = { Up, Right, Down };
+    static readonly DirectionEnum[] ThreeStarsRun = { Up, Down, Right };
+
+    void WinWith(Stage stage, DirectionEnum[] moves, int index = 0)
+    {
+        Play(stage, index);
+        Swipes(moves);
+        Assert.True(Win.isWin);
+    }
+
+    [Theory]
+    [InlineData(1, 25)]
+    [InlineData(2, 75)]
+    [InlineData(3, 150)]
+    public void The_stars_passed_pick_the_tier_paid(int stars, int coins)
+    {
+        var stage = StageOf(ThreeStars, 5);
+        var before = Profile.Money.Value;
+        WinWith(stage, stars switch { 1 => OneStar, 2 => TwoStars, _ => ThreeStarsRun });
+        Assert.Equal(stars, Top.StartsView!.TotalStars);
+        Assert.Equal(before + coins, Profile.Money.Value);
+        // Only that tier is marked; the star passed on the winning run counts too.
+        Assert.Equal(new[] { false, stars == 1, stars == 2, stars == 3 }, Enumerable.Range(0, 4).Select(t => WinController.IsClaimed(stage, t)));
+    }
+
+    [Fact]
+    public void A_tier_pays_once_and_a_better_result_later_pays_its_own()
+    {
+        var stage = StageOf(ThreeStars, 5);
+        var start = Profile.Money.Value;
+        WinWith(stage, TwoStars);
+        WinWith(stage, TwoStars);
+        Assert.Equal(start + 75, Profile.Money.Value);
+        WinWith(stage, ThreeStarsRun);
+        Assert.Equal(start + 225, Profile.Money.Value);
+    }
+
+    [Fact]
+    public void A_tier_worth_nothing_is_neither_paid_nor_marked_nor_shown()
+    {
+        var stage = StageOf(NoStars, 5, r0: 0);
+        var start = Profile.Money.Value;
+        WinWith(stage, OneStar);
+        Assert.Equal((start, false), (Profile.Money.Value, stage.ClaimedReward_0));
+        RunUntil(() => Win.WinModal != null);
+        var card = Win.WinModal!;
+        Assert.False(card.Reward_0!.GameObject.ActiveSelf);
+        Assert.Equal(0, card.StarsShown);
+    }
+
+    [Fact]
+    public void The_win_card_comes_after_a_second_and_a_half_of_real_time_even_with_the_clock_stopped()
+    {
+        Play(StageOf(ThreeStars, 5));
+        Swipe(Right);
+        Assert.True(Win.isWin);
+        Time.TimeScale = 0;
+        Seconds(1.2);
+        Assert.Null(Win.WinModal);
+        Seconds(0.4);
+        var card = Assert.Single(Open<WinModalView>());
+        Assert.Same(Win.WinModal, card);
+        Assert.Equal(1, card.StarsShown);
+    }
+
+    [Fact]
+    public void The_card_shows_paid_tiers_golden_with_a_tick_and_the_others_with_their_coins()
+    {
+        var stage = StageOf(ThreeStars, 5, r0: 10, r3: 12000);
+        stage.ClaimedReward_1 = true;
+        WinWith(stage, TwoStars);
+        RunUntil(() => Win.WinModal != null);
+        var card = Win.WinModal!;
+        for (var tier = 0; tier < 4; tier++)
+        {
+            var panel = card.Reward(tier)!;
+            var paid = tier is 1 or 2;
+            Assert.True(panel.GameObject.ActiveSelf);
+            Assert.Equal(paid, panel.Sprite == card.PanelGoldenSprite);
+            Assert.Equal(paid, panel.GameObject.Find("Ok")!.ActiveSelf);
+            Assert.Equal(!paid, panel.GameObject.Find("Text")!.ActiveSelf);
+        }
+        Assert.Equal("10", card.Reward_0!.GameObject.Find("Text")!.GetComponent<UiText>()!.Value);
+        Assert.Equal("12.000", card.Reward_3!.GameObject.Find("Text")!.GetComponent<UiText>()!.Value);
+        Assert.Equal(2, card.StarsShown);
+    }
+
+    [Fact]
+    public void Winning_unlocks_the_next_stage_and_next_plays_it()
+    {
+        var stages = StageCollection.Stages;
+        Assert.False(stages[1].IsUnlock);
+        var gls = new GLS_Gameplay(0, stages[0]);
+        GameLogicSystem.Instance.SetData(SceneModeEnum.Gameplay, gls);
+        SceneManager.LoadSceneNow(GameplayScene.Name);
+        Frames(2);
+        // The first built-in stage is won by one swipe up.
+        Swipe(Up);
+        Assert.True(Win.isWin);
+        Assert.True(stages[1].IsUnlock);
+        RunUntil(() => Win.WinModal != null);
+        var lives = Profile.Life.Value;
+        Win.WinModal!.NextButton!.OnClick.Invoke();
+        RunUntil(() => GameLogicSystem.Instance.GetData<GLS_Gameplay>() is { Index: 1 } && SceneManager.ActiveScene.Name == GameplayScene.Name && Scene.MenuController?.GLS.Index == 1);
+        Assert.Same(stages[1], Scene.MenuController!.GLS.Stage);
+        Assert.Equal(lives, Profile.Life.Value);
+        Assert.Contains(Log, l => l.text == "##new List<DirectionEnum>(){ DirectionEnum.Up, },##");
+    }
+
+    [Fact]
+    public void Next_on_the_last_stage_of_a_segment_goes_to_the_map_unless_the_next_segment_is_open()
+    {
+        var stages = StageCollection.Stages;
+        // The map marks the ends of its segments; this one ends at the tenth stage.
+        const int last = 9;
+        stages[last].IsLastStage = true;
+        Assert.False(stages[last + 1].IsUnlock);
+        WinWith(StageOf(ThreeStars, 5), OneStar, index: last);
+        Assert.False(stages[last + 1].IsUnlock);
+        RunUntil(() => Win.WinModal != null);
+        Win.WinModal!.NextButton!.OnClick.Invoke();
+        RunUntil(() => SceneManager.ActiveScene.Name == GameScenes.Menu && !LoadScreen.IsOpen);
+
+        // A bought segment opens its first stage, so Next goes on into it.
+        stages[last + 1].IsUnlock = true;
+        WinWith(StageOf(ThreeStars, 5), OneStar, index: last);
+        RunUntil(() => Win.WinModal != null);
+        Win.WinModal!.NextButton!.OnClick.Invoke();
+        RunUntil(() => SceneManager.ActiveScene.Name == GameplayScene.Name && Scene.MenuController?.GLS.Index == last + 1);
+    }
+
+    [Fact]
+    public void Replay_from_the_card_costs_no_life_and_the_map_button_goes_to_the_menu()
+    {
+        var stage = StageOf(ThreeStars, 5);
+        WinWith(stage, OneStar);
+        RunUntil(() => Win.WinModal != null);
+        var first = Scene;
+        Win.WinModal!.ResetButton!.OnClick.Invoke();
+        RunUntil(() => SceneManager.ActiveScene.Name == GameplayScene.Name && Scene != first);
+        Frames(2);
+        Assert.Equal((5, "5 moves", false), (Profile.Life.Value, Top.MovesText!.Value, Win.isWin));
+
+        Swipe(Right);
+        RunUntil(() => Win.WinModal != null);
+        // A tap on the card's background does not close it.
+        Tap(new System.Numerics.Vector2(10, 10));
+        Assert.Single(Open<WinModalView>());
+        Win.WinModal!.MapButton!.OnClick.Invoke();
+        RunUntil(() => SceneManager.ActiveScene.Name == GameScenes.Menu);
+    }
+
+    [Fact]
+    public void Each_collected_star_flies_into_the_next_slot_and_settles_smaller()
+    {
+        Play(StageOf(ThreeStars, 5));
+        Swipe(Up);
+        Seconds(4);
+        var bar = Top.StartsView!;
+        Assert.Equal(2, bar.Count);
+        foreach (var image in new[] { bar.StarImage_1!, bar.StarImage_2! })
+        {
+            Assert.True(image.GameObject.ActiveSelf);
+            Assert.Equal(System.Numerics.Vector2.Zero, image.RectTransform.AnchoredPosition);
+            Assert.Equal(new System.Numerics.Vector2(0.7f, 0.7f), image.RectTransform.LocalScale);
+        }
+        Assert.False(bar.StarImage_3!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_fourth_star_pays_nothing_and_flies_nowhere()
+    {
+        const string fourStars = """
+            Q . . . .
+            * . . . .
+            * . . . .
+            * . . . .
+            * . . . .
+            . . . . .
+            . . . . .
+            P . . . .
+            """;
+        var stage = StageOf(fourStars, 5, r0: 5);
+        var start = Profile.Money.Value;
+        WinWith(stage, new[] { Up });
+        Seconds(4);
+        var bar = Top.StartsView!;
+        Assert.Equal((4, 4), (bar.TotalStars, bar.Count));
+        Assert.Equal(start, Profile.Money.Value);
+        Assert.All(new[] { bar.StarImage_1!, bar.StarImage_2!, bar.StarImage_3! }, i => Assert.Equal(System.Numerics.Vector2.Zero, i.RectTransform.AnchoredPosition));
+    }
+}

@@ -91,6 +91,18 @@ public static class ShopTemplates
         return row.GameObject;
     }
 
+    /// <summary>The coin counter of a top bar as a button (its count in the child "Text"); pressing it opens the shop.</summary>
+    public static Button CoinButton(Transform parent, float width = 300, string name = "Shop")
+    {
+        var counter = Kit.Counter(parent, KitIcon.Coin, "", width, name);
+        var pill = counter.GameObject.GetComponent<Image>()!;
+        pill.RaycastTarget = true;
+        var button = counter.GameObject.AddComponent<Button>();
+        button.TargetGraphic = pill;
+        button.PressScale = 0.94f;
+        return button;
+    }
+
     /// <summary>A hint row shows the bulb in place of the coin.</summary>
     public static void ShowHintIcon(GameObject row)
     {

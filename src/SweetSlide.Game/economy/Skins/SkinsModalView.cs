@@ -56,6 +56,7 @@ public sealed class SkinsModalView : Component
         var item = ViewController.GetTemplate<SkinItemView>(ItemTemplatePath);
         if (item == null) return null;
         item.DataLink(skinView);
+        item.GameObject.Name = "Skin " + skinView.SkinEnum; // one name per cell, so scripts can reach each
         if (Content != null) item.Transform.SetParent(Content, false);
         Count++;
         Items.Add(item);

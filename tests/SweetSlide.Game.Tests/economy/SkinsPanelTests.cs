@@ -28,7 +28,7 @@ public sealed class SkinsPanelTests : EconomyTestBase
         Frames(1);
     }
 
-    SimplePopupView Question() => Assert.Single(Open<SimplePopupView>());
+    SimplePopupView BuyQuestion() => Assert.Single(Open<SimplePopupView>());
 
     [Fact]
     public void A_fresh_install_shows_the_base_skin_worn_with_no_button_and_every_skin_in_the_grid()
@@ -56,7 +56,7 @@ public sealed class SkinsPanelTests : EconomyTestBase
         Assert.True(Shown(panel.BuyButton));
         Assert.Equal(price, TextOf(panel.BuyButton!.GameObject, "Text"));
         Tap(panel.BuyButton!);
-        Assert.Equal($"Get this costume for {price} coins?", Question().Text!.Value);
+        Assert.Equal($"Get this costume for {price} coins?", BuyQuestion().Text!.Value);
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public sealed class SkinsPanelTests : EconomyTestBase
         var panel = OpenPanel(500);
         Press(panel, SkinEnum.Red);
         Tap(panel.BuyButton!);
-        Tap(Question().YesButton!);
+        Tap(BuyQuestion().YesButton!);
         Seconds(0.6);
         Assert.Equal(0, Profile.Money.Value);
         Assert.Equal([SkinEnum.Red], Shining(panel));
@@ -86,7 +86,7 @@ public sealed class SkinsPanelTests : EconomyTestBase
         var panel = OpenPanel(499);
         Press(panel, SkinEnum.Red);
         Tap(panel.BuyButton!);
-        Tap(Question().YesButton!);
+        Tap(BuyQuestion().YesButton!);
         Seconds(0.6);
         Assert.Equal(499, Profile.Money.Value);
         Assert.False(SkinsCollection.Instance[SkinEnum.Red].IsBought);
@@ -100,7 +100,7 @@ public sealed class SkinsPanelTests : EconomyTestBase
         var panel = OpenPanel(5000);
         Press(panel, SkinEnum.Dog);
         Tap(panel.BuyButton!);
-        Tap(Question().NoButton!);
+        Tap(BuyQuestion().NoButton!);
         Seconds(0.6);
         Assert.Equal(5000, Profile.Money.Value);
         Assert.False(SkinsCollection.Instance[SkinEnum.Dog].IsBought);

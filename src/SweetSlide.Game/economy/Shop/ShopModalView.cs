@@ -67,10 +67,14 @@ public sealed class ShopModalView : PopupView
             }
             var item = row;
             go.Find("Button")?.GetComponent<Button>()?.OnClick.AddListener(() => AttemptPurchaseEvent?.Invoke(this, new AttemptPurchaseEventInfo(item)));
+            go.Name = RowName(row);
             go.Transform.SetParent(Content, false);
             Rows.Add(go);
         }
     }
+
+    /// <summary>Rows are named by what they sell, so scripts can reach each ("Coin Shop Modal 5000", "... Hint_6", "... Video").</summary>
+    static string RowName(ItemShop row) => "Coin Shop Modal " + (row.IsVideo ? "Video" : row is ItemHint ? row.ProductAvaliableEnum.ToString() : row.Coins.ToString());
 
     static void SetText(GameObject row, string path, string value)
     {

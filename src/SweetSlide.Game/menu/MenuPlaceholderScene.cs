@@ -23,8 +23,7 @@ public sealed class MenuPlaceholderScene : Component
         bar.AnchorMin = bar.AnchorMax = new Vector2(0.5f, 1);
         bar.AnchoredPosition = new Vector2(0, -110);
         LifeModalTemplate.LifeButton(bar).AnchoredAt(-360, 0).AsItem(LifeController.LifeItemId);
-        var coins = Kit.Counter(bar, KitIcon.Coin, profile.Money.Value.NumberFormat(), 300, "Coins").AnchoredAt(-20, 0);
-        profile.Money.ChangedValueEvent += (_, info) => { if (!coins.IsDestroyed) coins.Value = info.NewValue.NumberFormat(); };
+        Economy.ShopTemplates.CoinButton(bar, 300).AnchoredAt(-20, 0).AsItem(Economy.ShopController.ShopItemId);
         Kit.Counter(bar, KitIcon.Hint, 6.NumberFormat(), 230, "Hints").AnchoredAt(300, 0);
         Kit.IconButton(bar, KitIcon.Gear, 120, "Config").AnchoredAt(460, 0);
 
@@ -42,7 +41,9 @@ public sealed class MenuPlaceholderScene : Component
         question.AsItem("Delete");
         var alert = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Save), KitColor.Blue, new Vector2(600, 150), "Save").AnchoredAt(0, -160);
         alert.AsItem("Save");
-        var back = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Back), KitColor.Caramel, new Vector2(600, 150), "Back").AnchoredAt(0, -330);
+        var skins = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Skins), KitColor.Green, new Vector2(290, 150), "Skins").AnchoredAt(-155, -330);
+        skins.AsItem("Skins");
+        var back = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Back), KitColor.Caramel, new Vector2(290, 150), "Back").AnchoredAt(155, -330);
         back.AsItem("Back");
 
         var sound = Kit.Rect(card.Transform, "Sound", new Vector2(600, 100)).AnchoredAt(0, -460);
@@ -52,6 +53,8 @@ public sealed class MenuPlaceholderScene : Component
         MenuScene.AddModalContainer(host);
 
         new LifeController(host, profile);
+        new Economy.ShopController(host, profile, new Economy.PurchaserController(profile));
+        host.FindButtonById("Skins")?.OnClick.AddListener(() => ScreenLinks.OpenSkins(host, true));
         host.FindButtonById("Delete")?.OnClick.AddListener(() => OpenQuestion(host));
         host.FindButtonById("Save")?.OnClick.AddListener(() => OpenAlert(host));
         host.FindButtonById("Back")?.OnClick.AddListener(() => LoadScreenFlash.LoadLevel(GameScenes.Start));

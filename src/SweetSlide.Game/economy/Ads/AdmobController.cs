@@ -18,7 +18,7 @@ public enum TypeAdsEnum
 /// "plays" a video as a small overlay for a second or so of real time, then pays on the main loop. The phone SDK's
 /// controller replaces it; callers only use <see cref="Instance"/> and <see cref="LoadVideo"/>.
 /// </summary>
-public sealed class AdmobController : Component
+public sealed partial class AdmobController : Component
 {
     public const string CanvasLoadingPath = "Loading/CanvasLoading";
     /// <summary>Real seconds the pretend fetch takes before the video starts (or fails).</summary>
@@ -110,6 +110,7 @@ public sealed class AdmobController : Component
     protected override void OnDestroy()
     {
         HandleClosed();
+        DestroyInterstitial();
         if (instance == this) instance = null;
     }
 
@@ -154,5 +155,6 @@ public sealed class AdmobController : Component
     {
         instance = null;
         VideoAvailable = true;
+        InterstitialAvailable = true;
     }
 }

@@ -1,0 +1,22 @@
+// Hooks the economy's screens into the cross-subsystem links: the shop, the hint packs, the skins panel and interstitials.
+using SweetSlide.Game.Menu;
+using SweetSlide.Game.Profile;
+
+namespace SweetSlide.Game.Economy;
+
+public static class EconomyScreens
+{
+    public static void Register()
+    {
+        ShopTemplates.EnsureRegistered();
+        SkinsTemplates.EnsureRegistered();
+        ScreenLinks.OpenShop = (host, clear) => ShopController.ShopModal(host, SaveSystem.PlayerProfile, clear);
+        ScreenLinks.OpenHintShop = (host, clear) => ShopController.HintShopModal(host, SaveSystem.PlayerProfile, clear);
+        ScreenLinks.OpenSkins = (host, clear) =>
+        {
+            AnimationModalView? modal = null;
+            new SkinController(host, SaveSystem.PlayerProfile).LoadSkinsModal(ref modal, clear);
+        };
+        ScreenLinks.OnPlayFinished = () => AdmobController.Instance.CountPlays();
+    }
+}

@@ -1,0 +1,47 @@
+// Interstitials of the ad stand-in: every third finished play fetches one, a failed fetch shows nothing.
+using SweetSlide.Game.Economy;
+using SweetSlide.Game.Menu;
+
+namespace SweetSlide.Game.Tests.Economy;
+
+public sealed class AdsTests : EconomyTestBase
+{
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(2, 0)]
+    [InlineData(3, 1)]
+    [InlineData(5, 1)]
+    [InlineData(6, 2)]
+    [InlineData(9, 3)]
+    public void Every_third_finished_play_fetches_an_interstitial(int plays, int fetches)
+    {
+        StartMenu();
+        // Plays far apart, as they are in a game: each interstitial is gone before the next play ends.
+        for (var i = 0; i < plays; i++)
+        {
+            ScreenLinks.OnPlayFinished();
+            Seconds(AdmobController.FetchSeconds + AdmobController.InterstitialSeconds + 0.2);
+        }
+        Assert.Equal((plays, fetches), (AdmobController.Instance.CountGameplay, AdmobController.Instance.InterstitialFetches));
+        Assert.Equal(Enumerable.Range(0, plays).Select(n => "Test " + n), Log.Where(l => l.text.StartsWith("Test ")).Select(l => l.text));
+        Assert.Null(AdmobController.Instance.Interstitial);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_fetched_interstitial_shows_until_closed_and_a_failed_one_shows_nothing(bool available)
+    {
+        StartMenu();
+        AdmobController.InterstitialAvailable = available;
+        for (var i = 0; i < 3; i++) ScreenLinks.OnPlayFinished();
+        Assert.Null(AdmobController.Instance.Interstitial);
+        Seconds(AdmobController.FetchSeconds + 0.1);
+        Assert.Equal(available, AdmobController.Instance.Interstitial != null);
+        Assert.Equal(!available, Log.Any(l => l.text == "FailedToLoad - Interstitial"));
+        if (!available) return;
+        Tap(AdmobController.Instance.Interstitial!.Find("Card/Close Button")!.GetComponent<SweetSlide.Engine.Button>()!);
+        Assert.Null(AdmobController.Instance.Interstitial);
+        Assert.Null(SweetSlide.Engine.GameObject.FindByPath("Interstitial"));
+    }
+}

@@ -11,7 +11,8 @@ public class ArtTests
     public ArtTests()
     {
         GameHost.ResetEngine();
-        BoardArt.RegisterAll();
+        // Other tests leave stand-in skeletons at the same paths; these tests check the real art.
+        BoardArt.RegisterAll(replaceExisting: true);
     }
 
     static SkeletonData Data(string path) => Resources.Load<SkeletonData>(path) ?? throw new Xunit.Sdk.XunitException($"no skeleton at {path}");

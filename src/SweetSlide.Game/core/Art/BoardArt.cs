@@ -60,9 +60,10 @@ public static class BoardArt
     /// Registers every sprite and skeleton path. Cheap: only makers are registered, each sheet is painted on the first load
     /// of one of its paths and kept for the rest of the run. Calling it again (also after the store was reset) is harmless.
     /// </summary>
-    public static void RegisterAll()
+    /// <param name="replaceExisting">Registers again even when something already answers at the art's paths (tests that swapped in stand-ins).</param>
+    public static void RegisterAll(bool replaceExisting = false)
     {
-        if (Resources.Exists(Floor) && Resources.Exists(CharacterSkeletons.PlayerPath)) return;
+        if (!replaceExisting && Resources.Exists(Floor) && Resources.Exists(CharacterSkeletons.PlayerPath)) return;
         foreach (var sheet in Sheets) sheet.Register();
         foreach (var (path, build) in Skeletons)
         {

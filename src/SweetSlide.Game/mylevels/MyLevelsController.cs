@@ -83,7 +83,8 @@ public sealed partial class MyLevelsController
         Debug.Log(fileName);
         Debug.Log(path);
         SharePlatform.ShareSheet.ShareFile(path);
-        SharedEvent?.Invoke(path);
+        // On the desktop the player finds the picture in the copy the share sheet made.
+        SharedEvent?.Invoke((SharePlatform.ShareSheet as DesktopShareSheet)?.LastSharedCopy ?? path);
         return path;
     }
 

@@ -31,7 +31,7 @@ public static class MyLevelsTemplates
         root.RectTransform!.StretchFull();
         Kit.Dim(root);
         var card = Kit.Card(root.Transform, new Vector2(960, 1620));
-        Kit.Ribbon(card.Transform, Simple(TextIds.Simple.EditorTitle), 700).AnchoredAt(0, 790);
+        Kit.Ribbon(card.Transform, Word(TextIds.Affirmations.Levels), 700).AnchoredAt(0, 790);
         var back = Kit.Close(card.Transform, "Back").AnchoredAt(430, 770);
 
         var tabs = Kit.Tabs(card.Transform, 820, Simple(TextIds.Simple.MyLevelsTab), Simple(TextIds.Simple.SharedTab));
@@ -72,7 +72,7 @@ public static class MyLevelsTemplates
         view.Content = content;
         view.InfoText = info;
         view.StatusText = status;
-        view.MakeRow = t => ViewController.GetTemplate(ItemView, t)?.GetComponent<MyLevelItemView>() ?? BuildRow(t);
+        view.MakeRow = t => ViewController.GetTemplate(Resources.TemplateFolder + ItemView, t)?.GetComponent<MyLevelItemView>() ?? BuildRow(t);
         // Marked as the my-levels tab: that tab's button cannot be pressed.
         tabs.Tabs[0].Interactable = false;
         tabs.Tabs[1].Interactable = true;
@@ -85,22 +85,27 @@ public static class MyLevelsTemplates
 
     static MyLevelItemView BuildRow(Transform? parent)
     {
-        var panel = Kit.Panel(parent!, new Vector2(840, MyLevelsModalView.RowHeight - 16), "My Level Item View");
+        var panel = Kit.Panel(parent!, new Vector2(840, MyLevelsModalView.RowHeight - 20), "My Level Item View");
         var rt = panel.RectTransform!;
         rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 1);
-        var title = Kit.Label(panel.Transform, "", KitTextStyle.Title, new Vector2(300, 110), "Title").AnchoredAt(-250, 0);
+        var title = Kit.Label(panel.Transform, "", KitTextStyle.Title, new Vector2(760, 80), "Title").AnchoredAt(0, 52);
         title.BestFit = true;
-        title.MinFontSize = 28;
-        title.MaxFontSize = 50;
-        var size = new Vector2(120, 110);
+        title.MinFontSize = 30;
+        title.MaxFontSize = 52;
+        var size = new Vector2(185, 96);
         var row = panel.GameObject.AddComponent<MyLevelItemView>();
         row.text = title;
-        row.PlayButton = Kit.Button(panel.Transform, Word(TextIds.Affirmations.Play), KitColor.Green, size, "Play").AnchoredAt(-20, 0);
-        row.EditButton = Kit.Button(panel.Transform, Word(TextIds.Affirmations.Edit), KitColor.Blue, size, "Edit").AnchoredAt(110, 0);
-        row.DeleteButton = Kit.Button(panel.Transform, Word(TextIds.Affirmations.Delete), KitColor.Pink, size, "Delete").AnchoredAt(240, 0);
-        row.ShareButton = Kit.Button(panel.Transform, Word(TextIds.Affirmations.Share), KitColor.Caramel, size, "Share").AnchoredAt(370, 0);
+        row.PlayButton = Kit.Button(panel.Transform, Word(TextIds.Affirmations.Play), KitColor.Green, size, "Play").AnchoredAt(-297, -38);
+        row.EditButton = Kit.Button(panel.Transform, Word(TextIds.Affirmations.Edit), KitColor.Blue, size, "Edit").AnchoredAt(-99, -38);
+        row.DeleteButton = Kit.Button(panel.Transform, Word(TextIds.Affirmations.Delete), KitColor.Pink, size, "Delete").AnchoredAt(99, -38);
+        row.ShareButton = Kit.Button(panel.Transform, Word(TextIds.Affirmations.Share), KitColor.Caramel, size, "Share").AnchoredAt(297, -38);
         foreach (var b in new[] { row.PlayButton, row.EditButton, row.DeleteButton, row.ShareButton })
-            if (SimplePopupView.LabelOf(b) is { } label) { label.BestFit = true; label.MinFontSize = 18; label.MaxFontSize = 30; }
+            if (SimplePopupView.LabelOf(b) is { } label)
+            {
+                label.RectTransform!.SizeDelta = size - new Vector2(30, 26);
+                label.MinFontSize = 22;
+                label.MaxFontSize = 38;
+            }
         return row;
     }
 

@@ -41,7 +41,7 @@ public sealed class MyLevelItemView : Component
 /// <summary>The two lists; the open tab is the one whose button cannot be pressed.</summary>
 public sealed class MyLevelsModalView : Component, IMyLevelsListView
 {
-    public const float RowHeight = 190;
+    public const float RowHeight = 230;
 
     public event EventHandler<MyLevelSelectedEventInfo>? MyLevelSelectedEvent;
     public Button? BackButton { get; set; }

@@ -58,12 +58,14 @@ public sealed class MyLevelsModalView : Component, IMyLevelsListView
     public bool IsSharedTabOpen => MyLevelsButton?.Interactable ?? false;
     public List<MyLevelItemView> Rows { get; } = new();
 
-    protected override void Start()
+    protected override void Awake()
     {
+        // Bound before the first frame, so a tab pressed in code right after opening takes effect.
         MyLevelsButton?.OnClick.AddListener(() => OpenTab(shared: false));
         SharedButton?.OnClick.AddListener(() => OpenTab(shared: true));
-        OpenTab(IsSharedTabOpen);
     }
+
+    protected override void Start() => OpenTab(IsSharedTabOpen);
 
     public void OpenTab(bool shared)
     {

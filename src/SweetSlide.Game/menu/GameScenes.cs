@@ -14,6 +14,7 @@ public static class GameScenes
     {
         MenuTemplates.RegisterAll();
         Economy.EconomyScreens.Register();
+        MyLevels.MyLevelsScreens.Register();
         SceneManager.Register(Start, () => new GameObject("Start Scene").AddComponent<StartScene>());
         // Until the real main menu lands, a small stand-in shows the popups and both load screens.
         SceneManager.Register(Menu, () => new GameObject("Menu Scene").AddComponent<MenuPlaceholderScene>());

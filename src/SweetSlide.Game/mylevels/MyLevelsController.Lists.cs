@@ -193,5 +193,9 @@ public static class MyLevelsScreens
     {
         MyLevelsTemplates.Register();
         ScreenLinks.OpenMyLevels = host => new MyLevelsController(host).OpenList();
+        // A won test play in the editor lands in the player's own list.
+        Editor.WinEditModePlayController.AddToMyLevels = level => MyLevelsCollection.AddLevel(MyLevelType.MyLevels, level);
+        Editor.WinEditModePlayController.CountMyLevels = () => MyLevelsCollection.MyLevels.Count;
+        Editor.WinEditModePlayController.RemoveFromShared = level => MyLevelsCollection.RemoveLevel(MyLevelType.SharedLevels, level.Id);
     }
 }

@@ -117,5 +117,7 @@ public sealed class WinController : Entity
         view.ResetButton?.OnClick.AddListener(() => LoadScreenFlash.LoadLevel(GameplayScene.Name));
         MenuSystem.AddContent(view, true);
         WinModal = view;
+        // The rating prompt may open over the win popup.
+        Economy.RateUsSystem.IsWin(PlayerProfile, MenuSystem);
     }
 }

@@ -21,6 +21,7 @@ public sealed class StartScene : Component
     {
         Application.TargetFrameRate = 60;
         KitArt.WarmUpInBackground();
+        Economy.GooglePlayServicesController.SignIn();
         var host = MenuScene.CreateHost();
         var canvas = host.Transform;
 

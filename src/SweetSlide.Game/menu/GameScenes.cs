@@ -14,7 +14,6 @@ public static class GameScenes
     {
         MenuTemplates.RegisterAll();
         SceneManager.Register(Start, () => new GameObject("Start Scene").AddComponent<StartScene>());
-        // Until the real main menu lands, a small stand-in shows the popups and both load screens.
-        SceneManager.Register(Menu, () => new GameObject("Menu Scene").AddComponent<MenuPlaceholderScene>());
+        SceneManager.Register(Menu, () => new GameObject("Menu Scene").AddComponent<Init_Menu>());
     }
 }

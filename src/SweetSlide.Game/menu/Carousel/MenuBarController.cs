@@ -82,7 +82,13 @@ public sealed class MenuBarController : Component, IPointerDownHandler, IBeginDr
         foreach (var child in Content.Children.ToArray())
         {
             if (child.GameObject.IsDestroyed || child is not RectTransform rt) continue;
-            var marker = child.GameObject.GetComponent<MenuBarItemView>() ?? child.GameObject.AddComponent<MenuBarItemView>();
+            var marker = child.GameObject.GetComponent<MenuBarItemView>();
+            if (marker == null)
+            {
+                // Panels placed with the scene are numbered by where they stand.
+                marker = child.GameObject.AddComponent<MenuBarItemView>();
+                marker.OriginIndex = Objects.Count;
+            }
             var group = child.GameObject.GetComponent<CanvasGroup>();
             if (group == null)
             {
@@ -172,7 +178,7 @@ public sealed class MenuBarController : Component, IPointerDownHandler, IBeginDr
             Objects.RemoveAt(0);
             Objects.Add(first);
             first.Panel.Transform.SetAsLastSibling();
-            X += step;
+            Shift(step, -1);
         }
         else if (X > w0)
         {
@@ -180,11 +186,21 @@ public sealed class MenuBarController : Component, IPointerDownHandler, IBeginDr
             Objects.RemoveAt(Objects.Count - 1);
             Objects.Insert(0, last);
             last.Panel.Transform.SetAsFirstSibling();
-            X -= step;
+            Shift(-step, 1);
         }
         else return;
         Layout();
         Resize();
+    }
+
+    // The row moved under the panels: the position, a running snap's goal and the remembered panels move with it.
+    void Shift(float dx, int indexShift)
+    {
+        X += dx;
+        snapRest += dx;
+        var n = Objects.Count;
+        IndexCurrentTarget = ((IndexCurrentTarget + indexShift) % n + n) % n;
+        if (OldTarget != -1) OldTarget = ((OldTarget + indexShift) % n + n) % n;
     }
 
     public void OnPointerDown(PointerEventData data) => coasting = false;

@@ -15,5 +15,6 @@ public static class GameScenes
         MenuTemplates.RegisterAll();
         SceneManager.Register(Start, () => new GameObject("Start Scene").AddComponent<StartScene>());
         SceneManager.Register(Menu, () => new GameObject("Menu Scene").AddComponent<Init_Menu>());
+        ScreenLinks.OpenSettings = ConfigController.Open;
     }
 }

@@ -20,6 +20,7 @@ public sealed class MenuController
 public sealed class TopMenuController
 {
     public LifeController LifeController { get; }
+    public ConfigController ConfigController { get; }
 
     public TopMenuController(MenuSystem menuSystem, PlayerProfile playerProfile)
     {
@@ -33,7 +34,7 @@ public sealed class TopMenuController
         if (menuSystem.GameObject.Find("Top Bar/" + Init_Menu.HintsItemId)?.GetComponent<KitCounter>() is { } hints)
             playerProfile.Hints.ChangedValueEvent += (_, info) => { if (!hints.IsDestroyed) hints.Value = info.NewValue.NumberFormat(); };
 
-        menuSystem.FindButtonById(Init_Menu.ConfigItemId)?.OnClick.AddListener(() => ScreenLinks.OpenSettings(menuSystem, true));
+        ConfigController = new ConfigController(menuSystem);
     }
 }
 

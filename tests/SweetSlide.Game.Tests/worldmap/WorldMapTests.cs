@@ -225,4 +225,27 @@ public sealed class WorldMapTests : MainMenuTestBase
         Assert.Equal("", Names(Menu.Content!));
         Assert.False(PopupView.IsPopupOpen);
     }
+
+    [Fact]
+    public void Dragging_the_map_sideways_turns_to_the_next_page_and_the_dots_follow()
+    {
+        StartMenu();
+        var bar = Map.ScrollSnap!;
+        var scale = bar.GameObject.RectTransform!.Canvas!.RootCanvas!.ScaleFactor;
+        var start = new System.Numerics.Vector2(Screen.Width * 0.8f, Screen.Height * 0.45f);
+        Input.SimulatePointer(start, true);
+        Frames(1);
+        for (var i = 1; i <= 20; i++)
+        {
+            Input.SimulatePointer(start - new System.Numerics.Vector2(700 * scale * i / 20, 0), true);
+            Frames(1);
+        }
+        Input.SimulatePointer(start - new System.Numerics.Vector2(700 * scale, 0), false);
+        Seconds(2);
+        Assert.Equal(1, bar.IndexCurrentTarget);
+        Assert.Equal(1, Map.Pagination!.Checks.FindIndex(c => c.GameObject.ActiveSelf));
+        // Only the page in view takes taps.
+        Assert.Equal(new[] { false, true, false, false }, bar.Objects.Select(o => o.Group.BlocksRaycasts));
+        Assert.False(LoadScreen.IsOpen);
+    }
 }

@@ -16,8 +16,8 @@ public static class GameScenes
         Economy.EconomyScreens.Register();
         MyLevels.MyLevelsScreens.Register();
         SceneManager.Register(Start, () => new GameObject("Start Scene").AddComponent<StartScene>());
-        // Until the real main menu lands, a small stand-in shows the popups and both load screens.
-        SceneManager.Register(Menu, () => new GameObject("Menu Scene").AddComponent<MenuPlaceholderScene>());
+        SceneManager.Register(Menu, () => new GameObject("Menu Scene").AddComponent<Init_Menu>());
+        ScreenLinks.OpenSettings = ConfigController.Open;
         Editor.EditorScenes.Register(); // "EditMode" and "EditMode_Play"
         Gameplay.GameplayScene.Register();
     }

@@ -1,5 +1,6 @@
-// Shared set-up for economy tests: the menu stand-in scene with a fresh profile, store and ad stand-ins.
+// Shared set-up for economy tests: the menu scene with a fresh profile, store and ad stand-ins.
 using SweetSlide.Engine;
+using SweetSlide.Game.Core;
 using SweetSlide.Game.Economy;
 using SweetSlide.Game.Menu;
 using SweetSlide.Game.Profile;
@@ -28,6 +29,15 @@ public abstract class EconomyTestBase : MenuTestBase
         GameScenes.RegisterAll();
         SceneManager.LoadSceneNow(GameScenes.Menu);
         Seconds(DesktopStore.StartSeconds + 0.1);
+    }
+
+    /// <summary>Opens a question popup, standing for whatever popup is open when a payment is refused.</summary>
+    protected static SimplePopupView OpenQuestion()
+    {
+        var question = ViewController.GetTemplate<SimplePopupView>(MenuTemplates.QuestionModal)!;
+        question.SetText("?", "Yes", "No");
+        Menu.AddContent(question, true);
+        return question;
     }
 
     protected static string TextOf(GameObject root, string path) => root.Find(path)!.GetComponent<UiText>()!.Value;

@@ -40,12 +40,12 @@ public sealed class RateUsAndSignInTests : EconomyTestBase, IDisposable
     public void The_seventh_win_prompts_over_what_is_open_and_after_no_the_twelfth_prompts_again()
     {
         StartMenu();
-        Tap(Menu.FindButtonById("Save")!); // stands for the win popup
+        OpenQuestion(); // stands for the popup that is open
         Win(6);
         Assert.Null(Prompt());
         Win(1);
         var prompt = Prompt()!;
-        Assert.Equal("Simple Alert Modal,Rate Us Popup", Names(Menu.Content!));
+        Assert.Equal("Simple Question Modal,Rate Us Popup", Names(Menu.Content!));
         Assert.Equal("Rate it!", prompt.YesButtonText!.Value);
         Tap(prompt.NoButton!);
         Seconds(0.6);

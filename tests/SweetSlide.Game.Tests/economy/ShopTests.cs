@@ -141,7 +141,7 @@ public sealed class ShopTests : EconomyTestBase
     public void A_refused_payment_opens_the_shop_over_what_is_open_and_again_over_an_open_shop()
     {
         StartMenu();
-        Tap(Menu.FindButtonById("Delete")!);
+        OpenQuestion(); // stands for the popup that is open
         Assert.False(Profile.Money.Subtract(101));
         Frames(1);
         Assert.Equal("Simple Question Modal,Shop Modal", Names(Menu.Content!));

@@ -122,7 +122,7 @@ public class LoadScreenTests : MenuTestBase
         Assert.True(LoadScreen.IsOpen);
         RunUntil(() => SceneManager.ActiveScene.Name == GameScenes.Menu);
         RunUntil(() => !LoadScreen.IsOpen);
-        Assert.NotNull(GameObject.FindByPath("Canvas/Card/Delete"));
+        Assert.NotNull(GameObject.FindByPath("Canvas/Map Area/World Map"));
     }
 
     [Fact]

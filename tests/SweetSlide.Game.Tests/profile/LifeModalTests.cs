@@ -72,12 +72,12 @@ public sealed class LifeModalTests : MenuTestBase
         Assert.Equal(("4", "04:59"), (ChildText(button, "Text"), ChildText(button, "TimerText")));
 
         // A refused life opens the modal over what is open; the button replaces whatever is open.
-        Tap(Menu.FindButtonById("Delete")!);
+        Tap(GameObject.FindByPath("Canvas/Map Area/World Map/Scroll-Snap/Content/Page/Panel Stages 10/Stages/Stage")!.GetComponent<Button>()!);
         Profile.Life.Subtract(4);
         Assert.False(Profile.Life.Subtract(1));
         Assert.Single(OpenModals());
         Frames(1);
-        Assert.Equal("Simple Question Modal,Life Modal", Names(Menu.Content!));
+        Assert.Equal("Stage Modal,Life Modal", Names(Menu.Content!));
         // The open popups keep taps off the top bar, so the button is pressed the way another controller would.
         button.OnClick.Invoke();
         Frames(1);

@@ -1,0 +1,117 @@
+// The main menu scene: map music, a fresh start for the profile's listeners, the top and bottom bars and the world map.
+using System.Numerics;
+using SweetSlide.Engine;
+using SweetSlide.Game.Audio;
+using SweetSlide.Game.Profile;
+using SweetSlide.Game.Stages;
+
+namespace SweetSlide.Game.Menu;
+
+public enum BottomMenuMode { Edit = 0, Map = 1, Skins = 2 }
+
+public sealed class Init_Menu : Component
+{
+    public const string ShopItemId = "Shop";
+    public const string HintsItemId = "Hints";
+    public const string ConfigItemId = "Config";
+    public const string SkinsItemId = "Skins";
+    public const string MapItemId = "Map";
+    public const string EditItemId = "Edit";
+    public const string EditScene = "EditMode";
+
+    public MenuSystem? MenuSystem { get; private set; }
+    public PlayerProfile? PlayerProfile { get; private set; }
+    public MenuController? MenuController { get; private set; }
+    public WorldController? WorldController { get; private set; }
+
+    /// <summary>The scene most recently started, for tools and tests.</summary>
+    public static Init_Menu? Current { get; private set; }
+
+    protected override void Awake()
+    {
+        Current = this;
+        AudioSystem.Music(AudioMusicEnum.Music_Mapa);
+        var profile = SaveSystem.PlayerProfile;
+        profile.RemoveAllListeners();
+        LifeSystem.Create();
+        WorldMapTemplates.Register();
+
+        var host = MenuScene.CreateHost();
+        BuildScreen(host, profile);
+        MenuScene.AddModalContainer(host);
+
+        MenuSystem = host;
+        PlayerProfile = profile;
+        MenuController = new MenuController(host, profile);
+        WorldController = new WorldController(host, profile);
+    }
+
+    static void BuildScreen(MenuSystem host, PlayerProfile profile)
+    {
+        var canvas = host.Transform;
+
+        var mapArea = Kit.Fill(canvas, "Map Area");
+        mapArea.SizeDelta = new Vector2(0, -430);
+        mapArea.AnchoredPosition = new Vector2(0, 35);
+        WorldMapTemplates.BuildMap(mapArea);
+
+        var top = Kit.Rect(canvas, "Top Bar", new Vector2(1040, 120));
+        top.AnchorMin = top.AnchorMax = new Vector2(0.5f, 1);
+        top.AnchoredPosition = new Vector2(0, -95);
+        LifeModalTemplate.LifeButton(top).AnchoredAt(-360, 0).AsItem(LifeController.LifeItemId);
+        var coins = Kit.Counter(top, KitIcon.Coin, profile.Money.Value.NumberFormat(), 300, ShopItemId).AnchoredAt(-20, 0);
+        var coinsImage = coins.GameObject.GetComponent<Image>()!;
+        coinsImage.RaycastTarget = true;
+        var coinsButton = coins.GameObject.AddComponent<Button>();
+        coinsButton.TargetGraphic = coinsImage;
+        coinsButton.PressScale = 0.95f;
+        coinsButton.AsItem(ShopItemId);
+        Kit.Counter(top, KitIcon.Hint, profile.Hints.Value.NumberFormat(), 230, HintsItemId).AnchoredAt(300, 0);
+        Kit.IconButton(top, KitIcon.Gear, 120, ConfigItemId).AnchoredAt(460, 0).AsItem(ConfigItemId);
+
+        var bottom = Kit.Card(canvas, new Vector2(1080, 230), "Bottom Bar");
+        bottom.RaycastTarget = true;
+        bottom.AnchoredTo(0.5f, 0, 0, 100);
+        var view = bottom.GameObject.AddComponent<BottomMenuView>();
+        view.SkinsActive = BottomButton(bottom.Transform, SkinsItemId, Translation.TextIds.Affirmations.Skins, KitColor.Pink, -340);
+        view.MapActive = BottomButton(bottom.Transform, MapItemId, Translation.TextIds.Affirmations.Map, KitColor.Green, 0);
+        view.EditActive = BottomButton(bottom.Transform, EditItemId, Translation.TextIds.Affirmations.Edit, KitColor.Blue, 340);
+        view.SetHighlight(BottomMenuMode.Map);
+    }
+
+    // A bar button with its highlight (a pink frame behind it) as the returned element.
+    static GameObject BottomButton(Transform bar, string id, int textId, KitColor color, float x)
+    {
+        var glow = Kit.Panel(bar, new Vector2(340, 180), id + " Active");
+        glow.RaycastTarget = false;
+        glow.AnchoredAt(x, 0);
+        Kit.Button(bar, KitText.From(Translation.TextIds.Affirmations.Sheet, textId), color, new Vector2(300, 140), id).AnchoredAt(x, 0).AsItem(id);
+        return glow.GameObject;
+    }
+}
+
+/// <summary>The bottom bar: which of its three buttons is lit, and clearing the container on a change.</summary>
+public sealed class BottomMenuView : Component
+{
+    public GameObject? EditActive { get; set; }
+    public GameObject? MapActive { get; set; }
+    public GameObject? SkinsActive { get; set; }
+    public MenuSystem? MenuSystem { get; private set; }
+    public BottomMenuMode Mode { get; private set; } = BottomMenuMode.Map;
+
+    protected override void Awake() => MenuSystem = MenuSystem.FindById(MenuScene.HostId);
+
+    public void SetMode(BottomMenuMode mode)
+    {
+        (MenuSystem ??= MenuSystem.FindById(MenuScene.HostId))?.ContentClear(false);
+        SetHighlight(mode);
+    }
+
+    public void SetHighlight(BottomMenuMode mode)
+    {
+        Mode = mode;
+        EditActive?.SetActive(mode == BottomMenuMode.Edit);
+        MapActive?.SetActive(mode == BottomMenuMode.Map);
+        SkinsActive?.SetActive(mode == BottomMenuMode.Skins);
+    }
+}

@@ -1,0 +1,89 @@
+// The main menu's controllers: the top bar (lives, coins to the shop, settings) and the bottom bar (skins, map, editor).
+using SweetSlide.Engine;
+using SweetSlide.Game.Core;
+using SweetSlide.Game.Profile;
+
+namespace SweetSlide.Game.Menu;
+
+public sealed class MenuController
+{
+    public TopMenuController TopMenuController { get; }
+    public BottomMenuController BottomMenuController { get; }
+
+    public MenuController(MenuSystem menuSystem, PlayerProfile playerProfile)
+    {
+        TopMenuController = new TopMenuController(menuSystem, playerProfile);
+        BottomMenuController = new BottomMenuController(menuSystem, playerProfile);
+    }
+}
+
+public sealed class TopMenuController
+{
+    public LifeController LifeController { get; }
+    public ConfigController ConfigController { get; }
+
+    public TopMenuController(MenuSystem menuSystem, PlayerProfile playerProfile)
+    {
+        LifeController = new LifeController(menuSystem, playerProfile);
+
+        // The purchase service starts with the menu (and is tried again on each visit after a failure).
+        Economy.PurchaserController.EnsureStarted(playerProfile);
+        // The coin counter opens the shop; a payment the coins cannot cover opens it over what is open.
+        menuSystem.FindButtonById(Init_Menu.ShopItemId)?.OnClick.AddListener(() => ScreenLinks.OpenShop(menuSystem, true));
+        playerProfile.Money.SubtractionDeniedEvent += (_, _) =>
+        {
+            Audio.AudioSystem.SFX(Audio.AudioSFXEnum.SFX_TiendaNoSePuedeComprar);
+            ScreenLinks.OpenShop(menuSystem, false);
+        };
+        if (menuSystem.FindItemById(Init_Menu.ShopItemId)?.GameObject.GetComponent<KitCounter>() is { } coins)
+            playerProfile.Money.ChangedValueEvent += (_, info) => { if (!coins.IsDestroyed) coins.Value = info.NewValue.NumberFormat(); };
+        if (menuSystem.GameObject.Find("Top Bar/" + Init_Menu.HintsItemId)?.GetComponent<KitCounter>() is { } hints)
+            playerProfile.Hints.ChangedValueEvent += (_, info) => { if (!hints.IsDestroyed) hints.Value = info.NewValue.NumberFormat(); };
+
+        ConfigController = new ConfigController(menuSystem);
+    }
+}
+
+public sealed class BottomMenuController
+{
+    public MenuSystem MenuSystem { get; }
+    public BottomMenuView? View { get; }
+
+    public BottomMenuController(MenuSystem menuSystem, PlayerProfile playerProfile)
+    {
+        MenuSystem = menuSystem;
+        View = menuSystem.GameObject.GetComponentInChildren<BottomMenuView>();
+        menuSystem.FindButtonById(Init_Menu.MapItemId)?.OnClick.AddListener(() =>
+        {
+            View?.SetMode(BottomMenuMode.Map);
+            ClosePanels();
+        });
+        menuSystem.FindButtonById(Init_Menu.SkinsItemId)?.OnClick.AddListener(() =>
+        {
+            View?.SetMode(BottomMenuMode.Skins);
+            ClosePanels();
+            ScreenLinks.OpenSkins(menuSystem, false);
+        });
+        menuSystem.FindButtonById(Init_Menu.EditItemId)?.OnClick.AddListener(() =>
+        {
+            View?.SetMode(BottomMenuMode.Edit);
+            // The editor opens on a new board: nothing is carried over.
+            GameLogicSystem.Instance.SetData(SceneModeEnum.Gameplay, null);
+            LoadScreen.LoadLevel(Init_Menu.EditScene);
+        });
+    }
+
+    // Panels that survive clearing (the skins panel) slide out with their own closing animation.
+    void ClosePanels()
+    {
+        if (MenuSystem.Content == null) return;
+        foreach (var child in MenuSystem.Content.Children.ToArray())
+        {
+            var go = child.GameObject;
+            if (go.IsDestroyed || go.GetComponent<IgnoreContentClear>() == null) continue;
+            if (go.GetComponent<AnimationModalView>() is { IsClosing: false } animation)
+                animation.Destroy(() => { if (go.GetComponent<PopupView>() is { } p) p.DestroyPopup(); else GameObject.Destroy(go); });
+            else if (go.GetComponent<AnimationModalView>() == null) GameObject.Destroy(go);
+        }
+    }
+}

@@ -1,0 +1,143 @@
+// The settings panel of the main menu: sound and music switches, the game's social page and privacy page, quitting.
+using System.Numerics;
+using SweetSlide.Engine;
+using SweetSlide.Game.Audio;
+using SweetSlide.Game.Translation;
+
+namespace SweetSlide.Game.Menu;
+
+public sealed class ConfigModalView : PopupView
+{
+    public const string TemplatePath = "Menu/Modals/Config Modal/Config Modal";
+
+    public Button? SoundButton { get; set; }
+    public Button? MusicButton { get; set; }
+    public Button? ContinueButton { get; set; }
+    public Button? ExitButton { get; set; }
+    public Button? FacebookButton { get; set; }
+    public Button? PrivacyButton { get; set; }
+
+    protected override void LateAwake()
+    {
+        ContinueButton?.OnClick.AddListener(Close);
+        ShowOff(SoundButton, AudioSystem.SoundEnable);
+        ShowOff(MusicButton, AudioSystem.MusicEnable);
+        SoundButton?.OnClick.AddListener(() =>
+        {
+            AudioSystem.SoundEnable = !AudioSystem.SoundEnable;
+            ShowOff(SoundButton, AudioSystem.SoundEnable);
+        });
+        MusicButton?.OnClick.AddListener(() =>
+        {
+            AudioSystem.MusicEnable = !AudioSystem.MusicEnable;
+            ShowOff(MusicButton, AudioSystem.MusicEnable);
+        });
+    }
+
+    static void ShowOff(Button? button, bool on) => button?.GameObject.Find("Off")?.SetActive(!on);
+
+    public override bool OnPointerClickDestroy()
+    {
+        Close();
+        return false;
+    }
+
+    void Close()
+    {
+        if (GameObject.GetComponent<AnimationModalView>() is { } animation) animation.Destroy(DestroyPopup);
+        else DestroyPopup();
+    }
+}
+
+public sealed class ConfigController
+{
+    /// <summary>The game's page on the social network (also behind the start screen's button).</summary>
+    public const string FacebookUrl = "https://sweetslide.example/social";
+    public const string PrivacyUrl = "https://sweetslide.example/privacy";
+
+    public MenuSystem MenuSystem { get; }
+
+    public ConfigController(MenuSystem menuSystem)
+    {
+        MenuSystem = menuSystem;
+        Init();
+    }
+
+    public void Init()
+    {
+        ConfigModalTemplate.EnsureRegistered();
+        if (MenuSystem.FindItemById(Init_Menu.ConfigItemId) is { } item) item.DefaultModal = () => GenerateConfigModal()?.GameObject;
+    }
+
+    public ConfigModalView? GenerateConfigModal()
+    {
+        var view = Core.ViewController.GetTemplate<ConfigModalView>(ConfigModalView.TemplatePath);
+        if (view == null) return null;
+        view.ExitButton?.OnClick.AddListener(Application.Quit);
+        view.FacebookButton?.OnClick.AddListener(() => Application.OpenURL(FacebookUrl));
+        view.PrivacyButton?.OnClick.AddListener(() => Application.OpenURL(PrivacyUrl));
+        return view;
+    }
+
+    /// <summary>Opens the panel in <paramref name="host"/> from anywhere (the screen link).</summary>
+    public static void Open(MenuSystem host, bool clear)
+    {
+        ConfigModalTemplate.EnsureRegistered();
+        if (new ConfigController(host).GenerateConfigModal() is { } view) host.AddContent(view, clear);
+    }
+}
+
+public static class ConfigModalTemplate
+{
+    public static void EnsureRegistered()
+    {
+        if (!Resources.Exists(Resources.TemplateFolder + ConfigModalView.TemplatePath))
+            Resources.RegisterTemplate(ConfigModalView.TemplatePath, Build);
+    }
+
+    static GameObject Build(Transform? parent)
+    {
+        var root = GameObject.CreateUI("Config Modal", parent);
+        root.SetActive(false);
+        root.RectTransform!.StretchFull();
+        Kit.Dim(root);
+        var card = Kit.Card(root.Transform, new Vector2(860, 1060));
+        Kit.Ribbon(card.Transform, KitText.From(TextIds.Simple.Sheet, TextIds.Simple.SettingsTitle), 600).AnchoredAt(0, 510);
+        var close = Kit.Close(card.Transform, "X Button").AnchoredAt(385, 495);
+
+        var sound = Switch(card.Transform, "SoundButton", TextIds.Simple.Sound, KitColor.Pink, 320);
+        var music = Switch(card.Transform, "MusicButton", TextIds.Simple.Music, KitColor.Blue, 150);
+        var facebook = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.FollowUs), KitColor.Blue, new Vector2(620, 130), "FacebookButton").AnchoredAt(0, -20);
+        var privacy = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Privacy), KitColor.Caramel, new Vector2(620, 130), "PrivacyButton").AnchoredAt(0, -170);
+        var exit = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Exit), KitColor.Pink, new Vector2(300, 130), "ExitButton").AnchoredAt(-170, -360);
+        var cont = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Continue), KitColor.Green, new Vector2(300, 130), "ContinueButton").AnchoredAt(170, -360);
+
+        var view = root.AddComponent<ConfigModalView>();
+        view.SoundButton = sound;
+        view.MusicButton = music;
+        view.ContinueButton = cont;
+        view.ExitButton = exit;
+        view.FacebookButton = facebook;
+        view.PrivacyButton = privacy;
+        close.OnClick.AddListener(() => view.OnPointerClickDestroy());
+        var animation = root.AddComponent<AnimationModalView>();
+        animation.Direction = AnimationModalEnum.Right_To_Left;
+        animation.Target = card.RectTransform;
+        root.SetActive(true);
+        return root;
+    }
+
+    // A wide button naming the switch; its child "Off" (a faint cover with a cross) shows while the switch is off.
+    static Button Switch(Transform card, string name, int textId, KitColor color, float y)
+    {
+        var button = Kit.Button(card, KitText.From(TextIds.Simple.Sheet, textId), color, new Vector2(620, 140), name).AnchoredAt(0, y);
+        var off = Kit.Rect(button.Transform, "Off", new Vector2(620, 140));
+        var shade = off.GameObject.AddComponent<Image>();
+        shade.Sprite = KitArt.Button(KitColor.Caramel, true);
+        shade.Type = ImageType.Sliced;
+        shade.Color = new Color(0.55f, 0.55f, 0.55f, 0.75f);
+        shade.RaycastTarget = false;
+        Kit.Close(off, "Cross", 90).AnchoredAt(250, 0).GameObject.GetComponent<Image>()!.RaycastTarget = false;
+        return button;
+    }
+}

@@ -1,0 +1,66 @@
+// The popup of one stage on the map: its number, its move limit, the coin tiers and the play button.
+using SweetSlide.Engine;
+using SweetSlide.Game.Menu;
+using SweetSlide.Game.Translation;
+using UiText = SweetSlide.Engine.Text;
+
+namespace SweetSlide.Game.Stages;
+
+public sealed class StageModalView : PopupView
+{
+    public const string TemplatePath = "Menu/Modals/Stage Modal/Stage Modal";
+
+    public Button? CloseButton { get; set; }
+    public Button? PlayButton { get; set; }
+    public GameObject?[] Rewards { get; } = new GameObject?[4];
+    public Sprite? SelectorGoldSprite { get; set; }
+    public UiText? TitleText { get; set; }
+    public UiText? DialogText { get; set; }
+
+    protected override void LateAwake() => CloseButton?.OnClick.AddListener(Close);
+
+    public void DataLink(int index, Stage stage)
+    {
+        if (TitleText != null) TitleText.Value = LanguageManager.GetText(TextIds.Simple.Sheet, TextIds.Simple.Level) + " " + (index + 1);
+        if (DialogText != null)
+            DialogText.Value = LanguageManager.GetText(TextIds.Popups.Sheet, TextIds.Popups.StageGoal).Replace("$1$", stage.MovesLimit.NumberFormat());
+        // The tiers that pay sit centred in their row.
+        var shown = Enumerable.Range(0, 4).Where(i => Rewards[i] != null && stage.RewardStar(i) != 0).ToList();
+        for (var k = 0; k < shown.Count; k++)
+            if (Rewards[shown[k]]!.RectTransform is { } rt)
+                rt.AnchoredPosition = new System.Numerics.Vector2((k - (shown.Count - 1) / 2f) * 195, rt.AnchoredPosition.Y);
+        for (var i = 0; i < 4; i++)
+        {
+            var panel = Rewards[i];
+            if (panel == null) continue;
+            // A tier that pays nothing is not shown.
+            panel.SetActive(stage.RewardStar(i) != 0);
+            var text = panel.Find("Text");
+            var ok = panel.Find("Ok");
+            if (StageView.Claimed(stage, i))
+            {
+                text?.SetActive(false);
+                ok?.SetActive(true);
+                if (panel.GetComponent<Image>() is { } image && SelectorGoldSprite != null) image.Sprite = SelectorGoldSprite;
+            }
+            else
+            {
+                ok?.SetActive(false);
+                text?.SetActive(true);
+                if (text?.GetComponent<UiText>() is { } t) t.Value = stage.RewardStar(i).NumberFormat();
+            }
+        }
+    }
+
+    public override bool OnPointerClickDestroy()
+    {
+        Close();
+        return false;
+    }
+
+    void Close()
+    {
+        if (GameObject.GetComponent<AnimationModalView>() is { } animation) animation.Destroy(DestroyPopup);
+        else DestroyPopup();
+    }
+}

@@ -58,11 +58,7 @@ public static class EditorTemplates
         var close = Kit.Close(card.Transform, "X").AnchoredAt(400, 385);
         var modal = root.AddComponent<ItemsSelectorModalView>();
         modal.CloseButton = close;
-        var animation = root.AddComponent<AnimationModalView>();
-        animation.Direction = AnimationModalEnum.Right_To_Left;
-        animation.Target = card.RectTransform;
-        root.SetActive(true);
-        return root;
+        return Kit.SlideInPopup(root, card, AnimationModalEnum.Right_To_Left);
     }
 
     static GameObject BuildGroup(Transform? parent)

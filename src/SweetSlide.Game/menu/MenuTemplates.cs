@@ -48,11 +48,7 @@ public static partial class MenuTemplates
         popup.YesButton = yes;
         popup.NoButton = no;
         popup.XButton = close;
-        var animation = root.AddComponent<AnimationModalView>();
-        animation.Direction = AnimationModalEnum.Right_To_Left;
-        animation.Target = card.RectTransform;
-        root.SetActive(true);
-        return root;
+        return Kit.SlideInPopup(root, card, AnimationModalEnum.Right_To_Left);
     }
 
     static GameObject BuildAlertModal(Transform? parent)
@@ -68,11 +64,7 @@ public static partial class MenuTemplates
         popup.StopTime = true;
         popup.Text = message;
         popup.OkButton = ok;
-        var animation = root.AddComponent<AnimationModalView>();
-        animation.Direction = AnimationModalEnum.Right_To_Left;
-        animation.Target = card.RectTransform;
-        root.SetActive(true);
-        return root;
+        return Kit.SlideInPopup(root, card, AnimationModalEnum.Right_To_Left);
     }
 
     static void FitMessage(Text message)

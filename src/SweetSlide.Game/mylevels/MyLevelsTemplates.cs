@@ -76,11 +76,7 @@ public static class MyLevelsTemplates
         // Marked as the my-levels tab: that tab's button cannot be pressed.
         tabs.Tabs[0].Interactable = false;
         tabs.Tabs[1].Interactable = true;
-        var animation = root.AddComponent<AnimationModalView>();
-        animation.Direction = AnimationModalEnum.Right_To_Left;
-        animation.Target = card.RectTransform;
-        root.SetActive(true);
-        return root;
+        return Kit.SlideInPopup(root, card, AnimationModalEnum.Right_To_Left);
     }
 
     static MyLevelItemView BuildRow(Transform? parent)
@@ -126,11 +122,7 @@ public static class MyLevelsTemplates
         popup.EditLevelButton = edit;
         popup.RenameButton = rename;
         popup.CloseButton = close;
-        var animation = root.AddComponent<AnimationModalView>();
-        animation.Direction = AnimationModalEnum.Right_To_Left;
-        animation.Target = card.RectTransform;
-        root.SetActive(true);
-        return root;
+        return Kit.SlideInPopup(root, card, AnimationModalEnum.Right_To_Left);
     }
 
     static GameObject BuildKeyboard(Transform? parent)

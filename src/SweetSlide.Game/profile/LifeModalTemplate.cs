@@ -80,11 +80,7 @@ public static class LifeModalTemplate
         view.CloseButton = close;
         view.CoinsButton = coins;
         view.VideoButton = video;
-        var animation = root.AddComponent<AnimationModalView>();
-        animation.Direction = AnimationModalEnum.Right_To_Left;
-        animation.Target = card.RectTransform;
-        root.SetActive(true);
-        return root;
+        return Kit.SlideInPopup(root, card, AnimationModalEnum.Right_To_Left);
     }
 
     /// <summary>

@@ -82,11 +82,7 @@ public static class SkinsTemplates
         view.CloseButton = close;
         view.WearingText = wearing;
         view.Content = grid;
-        var animation = root.AddComponent<AnimationModalView>();
-        animation.Direction = AnimationModalEnum.Left_To_Right;
-        animation.Target = card.RectTransform;
-        root.SetActive(true);
-        return root;
+        return Kit.SlideInPopup(root, card, AnimationModalEnum.Left_To_Right);
     }
 
     static GameObject BuildItem(Transform? parent)

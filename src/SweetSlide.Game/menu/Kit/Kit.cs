@@ -8,6 +8,16 @@ namespace SweetSlide.Game.Menu;
 
 public static class Kit
 {
+    /// <summary>Finishes a popup template: its card slides in from <paramref name="direction"/>, and the root (built inactive) goes live.</summary>
+    public static GameObject SlideInPopup(GameObject root, Component card, AnimationModalEnum direction)
+    {
+        var animation = root.AddComponent<AnimationModalView>();
+        animation.Direction = direction;
+        animation.Target = card.RectTransform;
+        root.SetActive(true);
+        return root;
+    }
+
     public static readonly Vector2 ButtonSize = new(360, 150);
     public static readonly Vector2 SmallButtonSize = new(240, 120);
     public const float RibbonHeight = 140;

@@ -120,11 +120,7 @@ public static class ConfigModalTemplate
         view.FacebookButton = facebook;
         view.PrivacyButton = privacy;
         close.OnClick.AddListener(() => view.OnPointerClickDestroy());
-        var animation = root.AddComponent<AnimationModalView>();
-        animation.Direction = AnimationModalEnum.Right_To_Left;
-        animation.Target = card.RectTransform;
-        root.SetActive(true);
-        return root;
+        return Kit.SlideInPopup(root, card, AnimationModalEnum.Right_To_Left);
     }
 
     // A wide button naming the switch; its child "Off" (a faint cover with a cross) shows while the switch is off.

@@ -184,11 +184,7 @@ public static class WorldMapTemplates
         view.TitleText = ribbon.GameObject.Find("Text")!.GetComponent<Text>();
         view.DialogText = dialog;
         view.SelectorGoldSprite = KitArt.Button(KitColor.Caramel, false);
-        var animation = root.AddComponent<AnimationModalView>();
-        animation.Direction = AnimationModalEnum.Right_To_Left;
-        animation.Target = card.RectTransform;
-        root.SetActive(true);
-        return root;
+        return Kit.SlideInPopup(root, card, AnimationModalEnum.Right_To_Left);
     }
 
     /// <summary>The map in <paramref name="parent"/>: the snapping row of pages ("Scroll-Snap") and the page dots under it.</summary>

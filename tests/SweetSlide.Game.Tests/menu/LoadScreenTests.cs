@@ -22,7 +22,7 @@ public class LoadScreenTests : MenuTestBase
         NewHost();
     }
 
-    public new void Dispose()
+    public override void Dispose()
     {
         LoadScreen.RandomIndex = realRandom;
         base.Dispose();

@@ -33,7 +33,7 @@ public abstract class MenuTestBase : IDisposable
         Debug.MessageReceived += listener;
     }
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         Debug.MessageReceived -= listener;
         GameHost.ResetEngine();

@@ -48,10 +48,7 @@ public static class EditorTemplates
 
     static GameObject BuildSelectorModal(Transform? parent)
     {
-        var root = GameObject.CreateUI("Items Selector Modal", parent);
-        root.SetActive(false);
-        root.RectTransform!.StretchFull();
-        Kit.Dim(root);
+        var root = Kit.PopupRoot("Items Selector Modal", parent);
         var card = Kit.Card(root.Transform, new Vector2(900, 840));
         Kit.Ribbon(card.Transform, KitText.From(TextIds.Simple.Sheet, TextIds.Simple.PiecesTitle), 680).AnchoredAt(0, 405);
         Kit.Rect(card.Transform, "Panel", new Vector2(820, 640)).AnchoredAt(0, -20);

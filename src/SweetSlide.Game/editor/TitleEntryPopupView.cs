@@ -84,10 +84,7 @@ public sealed class TitleEntryPopupView : PopupView
 
     public static GameObject Build(Transform? parent)
     {
-        var root = GameObject.CreateUI("Title Entry Modal", parent);
-        root.SetActive(false);
-        root.RectTransform!.StretchFull();
-        Kit.Dim(root);
+        var root = Kit.PopupRoot("Title Entry Modal", parent);
         var card = Kit.Card(root.Transform, new Vector2(860, 560));
         Kit.Ribbon(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Rename), 620).AnchoredAt(0, 270);
         var well = Kit.Well(card.Transform, new Vector2(700, 130), "Field").AnchoredAt(0, 40);

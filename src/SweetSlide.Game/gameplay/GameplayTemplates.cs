@@ -136,25 +136,9 @@ public static class GameplayTemplates
         return button;
     }
 
-    static GameObject PopupRoot(string name, Transform? parent)
-    {
-        var root = GameObject.CreateUI(name, parent);
-        root.SetActive(false);
-        root.RectTransform!.StretchFull();
-        Kit.Dim(root);
-        return root;
-    }
-
-    static void Animate(GameObject root, Image card)
-    {
-        var animation = root.AddComponent<AnimationModalView>();
-        animation.Direction = AnimationModalEnum.Right_To_Left;
-        animation.Target = card.RectTransform;
-    }
-
     static GameObject BuildPauseModal(Transform? parent)
     {
-        var root = PopupRoot("Pause Modal", parent);
+        var root = Kit.PopupRoot("Pause Modal", parent);
         var card = Kit.Card(root.Transform, new Vector2(820, 1000));
         Kit.Ribbon(card.Transform, Simple(TextIds.Simple.PauseTitle), 660).AnchoredAt(0, 470);
         var view = root.AddComponent<PauseModalView>();
@@ -164,9 +148,7 @@ public static class GameplayTemplates
         view.ContinueButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Continue), KitColor.Green, new Vector2(600, 150), "Continue").AnchoredAt(0, 60);
         view.MapButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Map), KitColor.Caramel, new Vector2(600, 150), "Map").AnchoredAt(0, -120);
         view.FacebookButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.FollowUs), KitColor.Blue, new Vector2(600, 130), "Facebook").AnchoredAt(0, -300);
-        Animate(root, card);
-        root.SetActive(true);
-        return root;
+        return Kit.SlideInPopup(root, card, AnimationModalEnum.Right_To_Left);
     }
 
     /// <summary>A channel switch: its child "Off" dims it while the channel is off.</summary>
@@ -184,7 +166,7 @@ public static class GameplayTemplates
 
     static GameObject BuildMovesModal(Transform? parent)
     {
-        var root = PopupRoot("Moves Modal", parent);
+        var root = Kit.PopupRoot("Moves Modal", parent);
         var card = Kit.Card(root.Transform, new Vector2(860, 900));
         Kit.Ribbon(card.Transform, Simple(TextIds.Simple.OutOfMovesTitle), 700).AnchoredAt(0, 420);
         var view = root.AddComponent<MovesModalView>();
@@ -201,14 +183,12 @@ public static class GameplayTemplates
         view.Timer = Kit.Label(timerWell.Transform, "", KitTextStyle.Counter, new Vector2(220, 80), "Timer");
         view.ResetButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Retry), KitColor.Green, new Vector2(600, 150), "Reset").AnchoredAt(0, -170);
         view.MapButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Map), KitColor.Caramel, new Vector2(600, 140), "Map").AnchoredAt(0, -340);
-        Animate(root, card);
-        root.SetActive(true);
-        return root;
+        return Kit.SlideInPopup(root, card, AnimationModalEnum.Right_To_Left);
     }
 
     static GameObject BuildWinModal(Transform? parent)
     {
-        var root = PopupRoot("Win Modal", parent);
+        var root = Kit.PopupRoot("Win Modal", parent);
         var card = Kit.Card(root.Transform, new Vector2(900, 1180));
         Kit.Ribbon(card.Transform, Simple(TextIds.Simple.WinTitle), 740).AnchoredAt(0, 560);
         var view = root.AddComponent<WinModalView>();
@@ -242,8 +222,6 @@ public static class GameplayTemplates
         view.NextButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Next), KitColor.Green, new Vector2(640, 160), "Next").AnchoredAt(0, -180);
         view.ResetButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Retry), KitColor.Pink, new Vector2(310, 140), "Reset").AnchoredAt(-165, -360);
         view.MapButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Map), KitColor.Caramel, new Vector2(310, 140), "Map").AnchoredAt(165, -360);
-        Animate(root, card);
-        root.SetActive(true);
-        return root;
+        return Kit.SlideInPopup(root, card, AnimationModalEnum.Right_To_Left);
     }
 }

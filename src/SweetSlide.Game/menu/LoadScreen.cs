@@ -8,21 +8,17 @@ using UiText = SweetSlide.Engine.Text;
 namespace SweetSlide.Game.Menu;
 
 /// <summary>Covers the screen with an animation and a short phrase while the next scene loads.</summary>
-public sealed class LoadScreen : Component, IAnimationEventReceiver
+public sealed class LoadScreen : RunLongCover<LoadScreen>, IAnimationEventReceiver
 {
     public const string TemplatePath = "Loading/Style Classic/Load Screen";
     /// <summary>The animator's one parameter: true covers, false uncovers.</summary>
     public const string Status = "Status";
 
-    static LoadScreen? instance;
     static bool isOpen;
 
     /// <summary>Picks the first phrase: a number from 0 to n − 1 (tests make it fixed).</summary>
     internal static Func<int, int> RandomIndex { get; set; } = n => Random.Shared.Next(n);
 
-    /// <summary>The single instance, or none before the first covered change.</summary>
-    public static LoadScreen? Instance => instance is { IsDestroyed: false } i && !i.GameObject.IsDestroyed ? i : null;
-    public static bool IsLoaded => Instance != null;
     /// <summary>True from the start of a covered change until its uncovering has finished; swipes are ignored meanwhile.</summary>
     public static bool IsOpen
     {
@@ -32,13 +28,9 @@ public sealed class LoadScreen : Component, IAnimationEventReceiver
     /// <summary>Running counter that picks the phrase shown.</summary>
     public static int IndexTitle { get; set; }
 
-    public string SceneName { get; set; } = "";
     public UiText? Title { get; set; }
-    public Animator? Animator { get; set; }
     /// <summary>Clear picture over everything that takes the pointer while the screen is open.</summary>
     public Image? Blocker { get; set; }
-
-    bool subscribed;
 
     /// <summary>Changes to scene <paramref name="name"/> behind the classic load screen.</summary>
     public static void LoadLevel(string name)
@@ -84,27 +76,6 @@ public sealed class LoadScreen : Component, IAnimationEventReceiver
         return phrase;
     }
 
-    protected override void Awake()
-    {
-        if (IsLoaded && Instance != this)
-        {
-            // Only the first load screen is ever used.
-            GameObject.SetActive(false);
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
-        SceneManager.ActiveSceneChanged += OnSceneChanged;
-        subscribed = true;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (subscribed) SceneManager.ActiveSceneChanged -= OnSceneChanged;
-    }
-
-    void OnSceneChanged(Scene previous, Scene next) => Animator?.SetBool(Status, false);
 
     protected override void LateUpdate()
     {
@@ -146,19 +117,10 @@ public sealed class LoadScreen : Component, IAnimationEventReceiver
 }
 
 /// <summary>A quick flash cover for restarting the same kind of scene; it neither shows text nor blocks swipes.</summary>
-public sealed class LoadScreenFlash : Component, IAnimationEventReceiver
+public sealed class LoadScreenFlash : RunLongCover<LoadScreenFlash>, IAnimationEventReceiver
 {
     public const string TemplatePath = "Loading/Style Flash/Load Screen Flash";
 
-    static LoadScreenFlash? instance;
-
-    public static LoadScreenFlash? Instance => instance is { IsDestroyed: false } i && !i.GameObject.IsDestroyed ? i : null;
-    public static bool IsLoaded => Instance != null;
-
-    public string SceneName { get; set; } = "";
-    public Animator? Animator { get; set; }
-
-    bool subscribed;
 
     public static void LoadLevel(string name)
     {
@@ -173,15 +135,42 @@ public sealed class LoadScreenFlash : Component, IAnimationEventReceiver
         screen.Animator?.SetBool(LoadScreen.Status, true);
     }
 
+
+    public void OnAnimationEvent(string name)
+    {
+        if (name == nameof(LoadLevelAnimation)) LoadLevelAnimation();
+    }
+
+    public void LoadLevelAnimation() => LoadScreen.LoadOrUncover(SceneName, Animator);
+}
+
+/// <summary>
+/// What both load screens share: one instance kept for the whole run (a later copy removes itself),
+/// the scene it is taking the game to, and the uncovering once that scene has loaded.
+/// </summary>
+public abstract class RunLongCover<T> : Component where T : RunLongCover<T>
+{
+    static T? instance;
+
+    /// <summary>The single instance, or none before the first change behind this screen.</summary>
+    public static T? Instance => instance is { IsDestroyed: false } i && !i.GameObject.IsDestroyed ? i : null;
+    public static bool IsLoaded => Instance != null;
+
+    public string SceneName { get; set; } = "";
+    public Animator? Animator { get; set; }
+
+    bool subscribed;
+
     protected override void Awake()
     {
         if (IsLoaded && Instance != this)
         {
+            // Only the first one is ever used.
             GameObject.SetActive(false);
             GameObject.Destroy(GameObject);
             return;
         }
-        instance = this;
+        instance = (T)this;
         GameObject.DontDestroyOnLoad(GameObject);
         SceneManager.ActiveSceneChanged += OnSceneChanged;
         subscribed = true;
@@ -193,11 +182,4 @@ public sealed class LoadScreenFlash : Component, IAnimationEventReceiver
     }
 
     void OnSceneChanged(Scene previous, Scene next) => Animator?.SetBool(LoadScreen.Status, false);
-
-    public void OnAnimationEvent(string name)
-    {
-        if (name == nameof(LoadLevelAnimation)) LoadLevelAnimation();
-    }
-
-    public void LoadLevelAnimation() => LoadScreen.LoadOrUncover(SceneName, Animator);
 }

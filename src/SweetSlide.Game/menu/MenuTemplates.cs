@@ -22,18 +22,9 @@ public static partial class MenuTemplates
 
     /// <summary>A popup root covering the screen as its dimmed background. Built inactive: its components start when the
     /// finished tree is switched on, so values set here are in place for the popup's own start-up.</summary>
-    static GameObject PopupRoot(string name, Transform? parent)
-    {
-        var root = GameObject.CreateUI(name, parent);
-        root.SetActive(false);
-        root.RectTransform!.StretchFull();
-        Kit.Dim(root);
-        return root;
-    }
-
     static GameObject BuildQuestionModal(Transform? parent)
     {
-        var root = PopupRoot("Simple Question Modal", parent);
+        var root = Kit.PopupRoot("Simple Question Modal", parent);
         var card = Kit.Card(root.Transform, new Vector2(860, 660));
         Kit.Medallion(card.Transform, "?", KitColor.Pink).AnchoredAt(0, 320);
         var message = Kit.Label(card.Transform, "", KitTextStyle.Body, new Vector2(720, 300), "Text").AnchoredAt(0, 50);
@@ -53,7 +44,7 @@ public static partial class MenuTemplates
 
     static GameObject BuildAlertModal(Transform? parent)
     {
-        var root = PopupRoot("Simple Alert Modal", parent);
+        var root = Kit.PopupRoot("Simple Alert Modal", parent);
         var card = Kit.Card(root.Transform, new Vector2(860, 620));
         Kit.Medallion(card.Transform, "!", KitColor.Blue).AnchoredAt(0, 300);
         var message = Kit.Label(card.Transform, "", KitTextStyle.Body, new Vector2(720, 290), "Text").AnchoredAt(0, 40);

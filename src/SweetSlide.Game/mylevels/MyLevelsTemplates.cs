@@ -26,10 +26,7 @@ public static class MyLevelsTemplates
 
     static GameObject BuildList(Transform? parent)
     {
-        var root = GameObject.CreateUI("My Levels Modal", parent);
-        root.SetActive(false);
-        root.RectTransform!.StretchFull();
-        Kit.Dim(root);
+        var root = Kit.PopupRoot("My Levels Modal", parent);
         var card = Kit.Card(root.Transform, new Vector2(960, 1620));
         Kit.Ribbon(card.Transform, Word(TextIds.Affirmations.Levels), 700).AnchoredAt(0, 790);
         var back = Kit.Close(card.Transform, "Back").AnchoredAt(430, 770);
@@ -107,10 +104,7 @@ public static class MyLevelsTemplates
 
     static GameObject BuildEditPopup(Transform? parent)
     {
-        var root = GameObject.CreateUI("My Level Edit PopUp View", parent);
-        root.SetActive(false);
-        root.RectTransform!.StretchFull();
-        Kit.Dim(root);
+        var root = Kit.PopupRoot("My Level Edit PopUp View", parent);
         var card = Kit.Card(root.Transform, new Vector2(820, 700));
         Kit.Ribbon(card.Transform, Simple(TextIds.Simple.EditLevelTitle), 600).AnchoredAt(0, 330);
         var text = Kit.Label(card.Transform, Simple(TextIds.Simple.EditLevelTitle), KitTextStyle.Body, new Vector2(700, 200), "Text").AnchoredAt(0, 130);
@@ -127,10 +121,7 @@ public static class MyLevelsTemplates
 
     static GameObject BuildKeyboard(Transform? parent)
     {
-        var root = GameObject.CreateUI("Input KeyBoard", parent);
-        root.SetActive(false);
-        root.RectTransform!.StretchFull();
-        Kit.Dim(root);
+        var root = Kit.PopupRoot("Input KeyBoard", parent);
         var strip = Kit.Panel(root.Transform, new Vector2(900, 200), "Entry");
         strip.AnchoredAt(0, 200);
         var line = Kit.Well(strip.Transform, new Vector2(820, 120), "Line");

@@ -24,10 +24,7 @@ public static class LifeModalTemplate
     static GameObject Build(Transform? parent)
     {
         // Built inactive so the values below are in place for the popup's own start-up.
-        var root = GameObject.CreateUI("Life Modal", parent);
-        root.SetActive(false);
-        root.RectTransform!.StretchFull();
-        Kit.Dim(root);
+        var root = Kit.PopupRoot("Life Modal", parent);
 
         var card = Kit.Card(root.Transform, CardSize);
         Kit.Ribbon(card.Transform, KitText.From(TextIds.Simple.Sheet, TextIds.Simple.LivesTitle), 600).AnchoredAt(0, 450);

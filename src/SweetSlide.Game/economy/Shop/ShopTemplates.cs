@@ -26,10 +26,7 @@ public static class ShopTemplates
 
     static GameObject BuildShop(Transform? parent)
     {
-        var root = GameObject.CreateUI("Shop Modal", parent);
-        root.SetActive(false);
-        root.RectTransform!.StretchFull();
-        Kit.Dim(root);
+        var root = Kit.PopupRoot("Shop Modal", parent);
         var card = Kit.Card(root.Transform, new Vector2(CardWidth, CardChrome + 5 * RowStep));
         var ribbon = Kit.Ribbon(card.Transform, KitText.From(TextIds.Simple.Sheet, TextIds.Simple.ShopTitle), 600);
         var close = Kit.Close(card.Transform, "Close Button");

@@ -23,10 +23,7 @@ public static class SkinsTemplates
 
     static GameObject BuildPanel(Transform? parent)
     {
-        var root = GameObject.CreateUI("Skins Modal", parent);
-        root.SetActive(false);
-        root.RectTransform!.StretchFull();
-        Kit.Dim(root);
+        var root = Kit.PopupRoot("Skins Modal", parent);
 
         // Coins and lives stay in reach while shopping for a look.
         var bar = Kit.Rect(root.Transform, "Top Bar", new Vector2(1040, 120));

@@ -8,6 +8,16 @@ namespace SweetSlide.Game.Menu;
 
 public static class Kit
 {
+    /// <summary>Starts a popup template: an inactive root over the whole screen with the dimmed, tappable background.</summary>
+    public static GameObject PopupRoot(string name, Transform? parent)
+    {
+        var root = GameObject.CreateUI(name, parent);
+        root.SetActive(false);
+        root.RectTransform!.StretchFull();
+        Dim(root);
+        return root;
+    }
+
     /// <summary>Finishes a popup template: its card slides in from <paramref name="direction"/>, and the root (built inactive) goes live.</summary>
     public static GameObject SlideInPopup(GameObject root, Component card, AnimationModalEnum direction)
     {

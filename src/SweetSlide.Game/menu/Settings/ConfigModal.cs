@@ -97,10 +97,7 @@ public static class ConfigModalTemplate
 
     static GameObject Build(Transform? parent)
     {
-        var root = GameObject.CreateUI("Config Modal", parent);
-        root.SetActive(false);
-        root.RectTransform!.StretchFull();
-        Kit.Dim(root);
+        var root = Kit.PopupRoot("Config Modal", parent);
         var card = Kit.Card(root.Transform, new Vector2(860, 1060));
         Kit.Ribbon(card.Transform, KitText.From(TextIds.Simple.Sheet, TextIds.Simple.SettingsTitle), 600).AnchoredAt(0, 510);
         var close = Kit.Close(card.Transform, "X Button").AnchoredAt(385, 495);

@@ -144,10 +144,7 @@ public static class WorldMapTemplates
 
     static GameObject BuildStageModal(Transform? parent)
     {
-        var root = GameObject.CreateUI("Stage Modal", parent);
-        root.SetActive(false);
-        root.RectTransform!.StretchFull();
-        Kit.Dim(root);
+        var root = Kit.PopupRoot("Stage Modal", parent);
         var card = Kit.Card(root.Transform, new Vector2(880, 900));
         var ribbon = Kit.Ribbon(card.Transform, "", 640).AnchoredAt(0, 430);
         var close = Kit.Close(card.Transform, "CloseButton").AnchoredAt(395, 420);

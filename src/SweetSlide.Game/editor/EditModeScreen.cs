@@ -45,7 +45,7 @@ public static class EditModeScreen
         Command(commands, TextIds.Affirmations.Test, KitColor.Green, "Play", -390);
         Command(commands, TextIds.Affirmations.Save, KitColor.Blue, "Save", -130);
         Command(commands, TextIds.Affirmations.New, KitColor.Caramel, "New", 130);
-        Command(commands, TextIds.Affirmations.Levels, KitColor.Pink, "Levels", 390);
+        Command(commands, TextIds.Affirmations.Levels, KitColor.Pink, "Level", 390);
 
         var bottom = Kit.Rect(canvas, "Bottom Menu", new Vector2(1040, 130)).AnchoredAt(0, -892);
         Command(bottom, TextIds.Affirmations.Map, KitColor.Caramel, "Map", -340, 300);

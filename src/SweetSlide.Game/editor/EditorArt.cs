@@ -12,6 +12,8 @@ public static class EditorArt
     public const string TrashIcon = "Sprites/Edit Mode/borrar";
     public const string TurnIcon = "Sprites/Edit Mode/girar";
     public const string CellFrame = "Sprites/Edit Mode/celda";
+    /// <summary>The editor's badge, shown on buttons that lead back to it.</summary>
+    public const string EditorIcon = "Sprites/Menu/editor_icono";
 
     public static void Register()
     {
@@ -21,6 +23,7 @@ public static class EditorArt
         Resources.Register(TrashIcon, PaintTrash);
         Resources.Register(TurnIcon, PaintTurn);
         Resources.Register(CellFrame, PaintCellFrame);
+        Resources.Register(EditorIcon, PaintPencil);
     }
 
     static string Strip(int n) => "Sprites/" + SelectorPanelView.PanelPicturePath + n;
@@ -94,5 +97,19 @@ public static class EditorArt
         var tip = centre + r * new Vector2(MathF.Cos(-60 * MathF.PI / 180f), MathF.Sin(-60 * MathF.PI / 180f));
         p.Fill(Shape.Polygon(tip + new Vector2(-16, -10), tip + new Vector2(14, -6), tip + new Vector2(4, 20)), Color.White);
         return p.ToSprite("edit turn");
+    }
+
+    static Sprite PaintPencil()
+    {
+        var p = new Painter(128, 128);
+        Disc(p, Color.FromHex("#FFD49A"), KitPalette.Caramel, Color.FromHex("#A8683A"));
+        // A pencil leaning to the right, tip at the bottom left.
+        var body = Shape.Capsule(new Vector2(86, 34), new Vector2(50, 70), 12);
+        p.Fill(body, Paint.Linear(new Vector2(40, 30), new Vector2(96, 80), KitPalette.PinkLight, KitPalette.Pink));
+        p.Stroke(body, KitPalette.PinkDark, 3, StrokeAlign.Inside);
+        p.Fill(Shape.Polygon(new Vector2(42, 62), new Vector2(58, 78), new Vector2(32, 90)), KitPalette.Cream);
+        p.Fill(Shape.Polygon(new Vector2(37, 79), new Vector2(43, 85), new Vector2(32, 90)), KitPalette.Plum);
+        p.Fill(Shape.Capsule(new Vector2(92, 28), new Vector2(84, 36), 11), Color.White);
+        return p.ToSprite("editor pencil");
     }
 }

@@ -7,6 +7,7 @@ public static class EditorScenes
 {
     public const string EditMode = "EditMode";
     public const string EditModePlay = "EditMode_Play";
+    public const string EditModeGamePlay = "EditMode_GamePlay";
 
     public static void Register()
     {
@@ -15,5 +16,7 @@ public static class EditorScenes
         Core.BoardTemplates.Register();
         SceneManager.Register(EditMode, () => new GameObject("Init_EditMode").AddComponent<Init_EditMode>());
         SceneManager.Register(EditModePlay, () => new GameObject("Init_EditMode_Play").AddComponent<Init_EditMode_Play>());
+        EditModeGameplayTemplates.Register();
+        SceneManager.Register(EditModeGamePlay, () => new GameObject("Init_EditMode_Gameplay").AddComponent<Init_EditMode_Gameplay>());
     }
 }

@@ -10,6 +10,7 @@ public sealed class Init_EditMode : Component
 {
     public EditPanelController? EditPanelController { get; private set; }
     public EditMode.BottomMenuController? BottomMenuController { get; private set; }
+    public MyLevels.MyLevelsController? MyLevelsController { get; private set; }
     public MenuSystem? Menu { get; private set; }
 
     protected override void Awake()
@@ -22,7 +23,8 @@ public sealed class Init_EditMode : Component
         MenuScene.AddModalContainer(host);
         Menu = host;
         EditPanelController = new EditPanelController(host);
-        host.FindButtonById("Levels")?.OnClick.AddListener(() => ScreenLinks.OpenMyLevels(host));
+        // Built after the board: it may open the list at once when a level's play has just ended.
+        MyLevelsController = new MyLevels.MyLevelsController(host, EditPanelController);
         BottomMenuController = new EditMode.BottomMenuController(host, profile, EditPanelController);
     }
 }

@@ -25,10 +25,23 @@ public sealed partial class MyLevelsController
     /// <summary>A picture was written and handed to the share sheet; the argument is its path.</summary>
     public event Action<string>? SharedEvent;
 
+    /// <summary>The exchange tools alone, without the editor (command line, tests).</summary>
     public MyLevelsController(MenuSystem? menuSystem)
     {
         MenuSystem = menuSystem;
     }
+
+    /// <summary>The editor's list: bound to its "Level" button and to its board.</summary>
+    public MyLevelsController(MenuSystem menuSystem, Editor.EditPanelController editPanelController)
+    {
+        MenuSystem = menuSystem;
+        EditPanelController = editPanelController;
+        IsNotNecessaryToSave = editPanelController.IsNotNecessaryToSave;
+        ReLoadBoard = _ => editPanelController.ReLoadBoard();
+        Init();
+    }
+
+    public Editor.EditPanelController? EditPanelController { get; }
 
     /// <summary>Explains sharing first; its OK shares.</summary>
     public void ShareIt(IMyLevelsListView? view, MyLevel myLevel)

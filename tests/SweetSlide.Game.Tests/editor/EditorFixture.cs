@@ -23,7 +23,7 @@ public abstract class EditorTestBase : MenuTestBase
         SceneManager.Register(EditPanelController.MenuScene, () => new GameObject("Menu Stand-in"));
     }
 
-    protected Init_EditMode Scene { get; private set; } = null!;
+    protected Init_EditMode Scene { get; set; } = null!;
     protected EditPanelController Panel => Scene.EditPanelController!;
     protected MenuSystem Menu => Scene.Menu!;
 

@@ -119,12 +119,22 @@ public class SkeletonAnimation : WorldDrawable
         var toScreen = Matrix3x2.CreateTranslation(-view.CameraPosition)
                      * Matrix3x2.CreateScale(view.PixelsPerUnit, -view.PixelsPerUnit)
                      * Matrix3x2.CreateTranslation(view.ScreenCenter);
-        var skeletonToScreen = placement * toScreen;
+        SkeletonDrawing.Draw(renderer, skeleton, placement * toScreen);
+    }
+}
+
+/// <summary>Draws a posed skeleton's attachments in draw order, for the world and for the user interface alike.</summary>
+public static class SkeletonDrawing
+{
+    /// <param name="skeletonToScreen">Maps skeleton space (units, y up) to screen pixels.</param>
+    public static void Draw(IRenderer renderer, Skeleton skeleton, Matrix3x2 skeletonToScreen, float alpha = 1)
+    {
         foreach (var slot in skeleton.DrawOrder)
         {
             var attachment = skeleton.GetAttachment(slot);
             if (attachment == null) continue;
             var tint = skeleton.Color * slot.Color * attachment.Color;
+            tint = tint with { A = tint.A * alpha };
             if (tint.A <= 0) continue;
             var sprite = SpriteOf(skeleton.Data, attachment);
             if (sprite == null) continue;

@@ -2,6 +2,8 @@
 using System.Numerics;
 using SweetSlide.Engine;
 using SweetSlide.Engine.Painting;
+using SweetSlide.Engine.Skeletal;
+using SweetSlide.Game.Core.Art;
 using SweetSlide.Game.Menu;
 using static SweetSlide.Game.Menu.KitPalette;
 
@@ -108,4 +110,45 @@ public static class GameplayArt
         p.Stroke(arrow, Berry, 5, StrokeAlign.Inside);
         return p.ToSprite("Gameplay/HintArrow/" + direction);
     });
+
+    /// <summary>The win card's star rating: three empty stars that fill with gold one after another.</summary>
+    public const string WinStarsPath = "Skeletons/Win Stars";
+    /// <summary>Canvas units per skeleton unit of the rating (a side star is 160 units wide).</summary>
+    public const float WinStarsUnit = 125;
+
+    /// <summary>Registers the rating's skeleton and its two star pictures; harmless when called again.</summary>
+    public static void RegisterWinStars()
+    {
+        if (Resources.Exists(WinStarsPath)) return;
+        Resources.Register<Sprite>(WinStarsPath + "/star", () => KitArt.Icon(KitIcon.Star));
+        Resources.Register<Sprite>(WinStarsPath + "/star_empty", () => KitArt.Icon(KitIcon.StarEmpty));
+        SkeletonData? made = null;
+        Resources.Register<SkeletonData>(WinStarsPath, () => made ??= SkeletonJson.Read(WinStarsPath, WinStarsData().ToJson()));
+    }
+
+    /// <summary>"Estrellas_1" … "Estrellas_3" light that many stars, each popping in a quarter second after the last.</summary>
+    public static SkeletonBuilder WinStarsData()
+    {
+        var b = new SkeletonBuilder().Bone("root");
+        for (var i = 1; i <= 3; i++)
+        {
+            var middle = i == 2;
+            b.Bone("slot" + i, "root", x: (i - 2) * 1.6f, y: middle ? 0.12f : -0.12f, scaleX: middle ? 1.25f : 1, scaleY: middle ? 1.25f : 1)
+             .Bone("gold" + i, "slot" + i)
+             .Slot("empty" + i, "slot" + i, "star_empty").Slot("star" + i, "gold" + i);
+            b.Attach("default", "empty" + i, "star_empty", WinStarsPath + "/star_empty");
+            b.Attach("default", "star" + i, "star", WinStarsPath + "/star");
+        }
+        for (var n = 1; n <= 3; n++)
+        {
+            var animation = b.Animation("Estrellas_" + n, 0.3f + 0.35f * n);
+            for (var k = 1; k <= n; k++)
+            {
+                var t = 0.25f + 0.35f * (k - 1);
+                animation.Show("star" + k, (0, null), (t, "star"))
+                    .Scale("gold" + k, new(0, 0.2f, 0.2f), new(t, 0.2f, 0.2f, "easeOut"), new(t + 0.15f, 1.35f, 1.35f, "easeInOut"), new(t + 0.3f, 1, 1));
+            }
+        }
+        return b;
+    }
 }

@@ -1,5 +1,6 @@
 // The popups of a playing stage: pause, out of moves and the win card.
 using SweetSlide.Engine;
+using SweetSlide.Engine.Skeletal;
 using SweetSlide.Game.Audio;
 using SweetSlide.Game.Menu;
 using SweetSlide.Game.Profile;
@@ -95,11 +96,9 @@ public sealed class WinModalView : PopupView
     public Image? Reward_1 { get; set; }
     public Image? Reward_2 { get; set; }
     public Image? Reward_3 { get; set; }
-    /// <summary>The three rating stars; the first n light up for n stars.</summary>
-    public List<Image> StarImages { get; } = new();
-    public Sprite? StarOnSprite { get; set; }
+    /// <summary>The star rating; "Estrellas_1" … "Estrellas_3" light that many stars.</summary>
+    public SkeletonGraphic? SkeletonGraphic { get; set; }
     public Sprite? PanelGoldenSprite { get; set; }
-    public int StarsShown { get; private set; }
 
     public Image? Reward(int tier) => tier switch { 0 => Reward_0, 1 => Reward_1, 2 => Reward_2, 3 => Reward_3, _ => null };
 
@@ -126,9 +125,8 @@ public sealed class WinModalView : PopupView
             panel.GameObject.SetActive(stage.RewardStar(i) != 0);
         }
         CentrePanels();
-        // The rating lights its stars one after the other; 0 stars lights none.
-        StarsShown = stars is >= 1 and <= 3 ? stars : 0;
-        if (StarsShown > 0) StartSequence(LightStars(StarsShown), "Estrellas_" + StarsShown);
+        // 0 stars plays nothing: the rating stays empty.
+        if (stars is >= 1 and <= 3) SkeletonGraphic?.SetAnimation("Estrellas_" + stars, loop: false);
     }
 
     /// <summary>The tiers shown sit side by side, centred on the card.</summary>
@@ -140,23 +138,6 @@ public sealed class WinModalView : PopupView
     }
 
     public const float PanelSpacing = 200;
-
-    IEnumerator<object?> LightStars(int stars)
-    {
-        for (var i = 0; i < stars && i < StarImages.Count; i++)
-        {
-            yield return new WaitRealSeconds(0.25f);
-            var image = StarImages[i];
-            if (StarOnSprite != null) image.Sprite = StarOnSprite;
-            for (var t = 0f; t < 0.2f; t += Time.UnscaledDeltaTime)
-            {
-                var s = 1 + 0.35f * MathF.Sin(t / 0.2f * MathF.PI);
-                image.RectTransform.LocalScale = new System.Numerics.Vector2(s, s);
-                yield return null;
-            }
-            image.RectTransform.LocalScale = System.Numerics.Vector2.One;
-        }
-    }
 
     public override bool OnPointerClickDestroy() => false;
 }

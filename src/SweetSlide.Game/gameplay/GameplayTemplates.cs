@@ -1,6 +1,7 @@
 // The playing screen built from the UI kit: the heads-up bars and the pause, out-of-moves and win popups as templates.
 using System.Numerics;
 using SweetSlide.Engine;
+using SweetSlide.Engine.Skeletal;
 using SweetSlide.Game.Menu;
 using SweetSlide.Game.Translation;
 using UiText = SweetSlide.Engine.Text;
@@ -20,6 +21,7 @@ public static class GameplayTemplates
         Resources.RegisterTemplate(MovesModalView.TemplatePath, BuildMovesModal);
         Resources.RegisterTemplate(WinModalView.TemplatePath, BuildWinModal);
         Resources.RegisterTemplate(HintModeView.TemplatePath, BuildHintMode);
+        Resources.RegisterTemplate(HintsModalView.TemplatePath, BuildHintsModal);
     }
 
     static KitText Simple(int id) => KitText.From(TextIds.Simple.Sheet, id);
@@ -186,6 +188,28 @@ public static class GameplayTemplates
         return Kit.SlideInPopup(root, card, AnimationModalEnum.Right_To_Left);
     }
 
+    static GameObject BuildHintsModal(Transform? parent)
+    {
+        var root = Kit.PopupRoot("Hints Modal", parent);
+        var card = Kit.Card(root.Transform, new Vector2(860, 1000));
+        Kit.Ribbon(card.Transform, Simple(TextIds.Simple.HintsTitle), 700).AnchoredAt(0, 470);
+        var view = root.AddComponent<HintsModalView>();
+        view.StopTime = true;
+        view.CloseButton = Kit.Close(card.Transform).AnchoredAt(390, 460);
+        // One wide button per pack: more bulbs for the bigger packs, the count on the left, the price on the right.
+        for (var k = 0; k < 3; k++)
+        {
+            var button = Kit.Button(card.Transform, "", KitColor.Blue, new Vector2(740, 200), "Pack " + (k + 1)).AnchoredAt(0, 250 - 250 * k);
+            button.GameObject.Find("Text")?.SetActive(false);
+            for (var bulb = 0; bulb <= k; bulb++) Kit.Icon(button.Transform, KitIcon.Hint, 90, "Bulb " + (bulb + 1)).AnchoredAt(-300 + 30 * bulb, 14 - 10 * bulb);
+            Kit.Style(Kit.Label(button.Transform, "", KitTextStyle.Button, new Vector2(300, 80), HintsModalView.TitleChild).AnchoredAt(-50, 8), KitTextStyle.Button, KitColor.Blue);
+            Kit.Well(button.Transform, new Vector2(230, 110), "Price").AnchoredAt(225, 8);
+            Kit.Label(button.Transform, "", KitTextStyle.Counter, new Vector2(210, 80), HintsModalView.NumberChild).AnchoredAt(225, 8);
+            view.BuyButtons.Add(button);
+        }
+        return Kit.SlideInPopup(root, card, AnimationModalEnum.Right_To_Left);
+    }
+
     static GameObject BuildWinModal(Transform? parent)
     {
         var root = Kit.PopupRoot("Win Modal", parent);
@@ -194,13 +218,12 @@ public static class GameplayTemplates
         var view = root.AddComponent<WinModalView>();
         // The clock keeps running: stars still flying into the bar finish their trip under the card.
         view.StopTime = false;
-        view.StarOnSprite = KitArt.Icon(KitIcon.Star);
         view.PanelGoldenSprite = GameplayArt.GoldenPanel;
-        for (var i = 0; i < 3; i++)
-        {
-            var size = i == 1 ? 200 : 160;
-            view.StarImages.Add(Kit.Icon(card.Transform, KitIcon.StarEmpty, size, "Rating " + (i + 1)).AnchoredAt(-200 + 200 * i, i == 1 ? 380 : 350));
-        }
+        GameplayArt.RegisterWinStars();
+        var rating = Kit.Rect(card.Transform, "Rating", new Vector2(640, 240)).AnchoredAt(0, 365);
+        view.SkeletonGraphic = rating.GameObject.AddComponent<SkeletonGraphic>();
+        view.SkeletonGraphic.UnitSize = GameplayArt.WinStarsUnit;
+        view.SkeletonGraphic.Initialize(GameplayArt.WinStarsPath);
         Kit.Label(card.Transform, Simple(TextIds.Simple.Rewards), KitTextStyle.Body, new Vector2(500, 70), "Rewards Title").AnchoredAt(0, 215);
         for (var tier = 0; tier < 4; tier++)
         {

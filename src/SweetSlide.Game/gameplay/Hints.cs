@@ -4,6 +4,9 @@ using SweetSlide.Engine;
 using SweetSlide.Game.Core;
 using SweetSlide.Game.Stages;
 using SweetSlide.Game.Menu;
+using SweetSlide.Game.Economy;
+using SweetSlide.Game.Translation;
+using UiText = SweetSlide.Engine.Text;
 
 namespace SweetSlide.Game.Gameplay;
 
@@ -139,6 +142,34 @@ public sealed class HintModeView : Component
     }
 }
 
+/// <summary>Hint packs for sale when the player has no hints left; it closes at once, without an animation.</summary>
+public sealed class HintsModalView : PopupView
+{
+    public const string TemplatePath = "Gameplay/Modals/Hints Modal/Hints Modal";
+    public const string TitleChild = "Title Text";
+    public const string NumberChild = "Number Text";
+
+    /// <summary>One button per pack, each with the children "Title Text" and "Number Text".</summary>
+    public List<Button> BuyButtons { get; } = new();
+    public Button? CloseButton { get; set; }
+
+    protected override void LateAwake() => CloseButton?.OnClick.AddListener(DestroyPopup);
+
+    /// <summary>Pairs button k with pack k: its click starts the store purchase of that pack.</summary>
+    public void SetHintsCost(List<ItemHint> hintsCost)
+    {
+        for (var k = 0; k < BuyButtons.Count && k < hintsCost.Count; k++)
+        {
+            var pack = hintsCost[k];
+            var button = BuyButtons[k];
+            if (button.GameObject.Find(TitleChild)?.GetComponent<UiText>() is { } title)
+                title.Value = pack.Hints.NumberFormat() + " " + LanguageManager.GetText(TextIds.Simple.Sheet, TextIds.Simple.Hints);
+            if (button.GameObject.Find(NumberChild)?.GetComponent<UiText>() is { } price) price.Value = pack.PriceText;
+            button.OnClick.AddListener(() => PurchaserController.BuyProductID(ProductListFilterHelper.GetProduct(pack.ProductAvaliableEnum)));
+        }
+    }
+}
+
 /// <summary>Spends hints on replays, shows the replay at the start of a stage and records every run of the attempt.</summary>
 public sealed class HintController
 {
@@ -154,6 +185,8 @@ public sealed class HintController
     public PlayerController? PlayerController { get; }
     public HintsView? HintsView { get; private set; }
     public HintModeView? HintModeView { get; private set; }
+    /// <summary>The packs the hints modal offers, in order.</summary>
+    public List<ItemHint> HintsCost { get; } = ItemHint.Packs();
 
     public HintController(MenuSystem menuSystem, SweetSlide.Game.Profile.PlayerProfile playerProfile, GLS_Gameplay gls, PlayerController? playerController)
     {
@@ -177,13 +210,24 @@ public sealed class HintController
             count.Value = PlayerProfile.Hints.Value.NumberFormat();
             PlayerProfile.Hints.ChangedValueEvent += (_, e) => { if (!count.IsDestroyed) count.Value = e.NewValue.NumberFormat(); };
         }
-        PlayerProfile.Hints.SubtractionDeniedEvent += (_, _) => ScreenLinks.OpenHintShop(MenuSystem, true);
+        PlayerProfile.Hints.SubtractionDeniedEvent += (_, _) => OpenHintsModal();
         if (HintsView != null) HintsView.HintsStarEvent += (_, e) => Choose(e.Index);
         // The first two stages teach by showing their solution every time.
         if (GLS.Index is 0 or 1) GLS.StarHint = 0;
     }
 
-    /// <summary>A star result chosen: one hint buys a restart that shows its solution; without hints the hint shop opens.</summary>
+    /// <summary>The hint packs, replacing whatever popups are open.</summary>
+    public HintsModalView? OpenHintsModal()
+    {
+        PurchaserController.EnsureStarted(PlayerProfile);
+        var view = ViewController.GetTemplate<HintsModalView>(HintsModalView.TemplatePath);
+        if (view == null) return null;
+        view.SetHintsCost(HintsCost);
+        MenuSystem.AddContent(view, true);
+        return view;
+    }
+
+    /// <summary>A star result chosen: one hint buys a restart that shows its solution; without hints the hints modal opens.</summary>
     public void Choose(int stars)
     {
         if (!PlayerProfile.Hints.Subtract(1)) return;

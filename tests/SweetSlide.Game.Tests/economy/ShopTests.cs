@@ -104,24 +104,6 @@ public sealed class ShopTests : EconomyTestBase
     }
 
     [Theory]
-    [InlineData(0, 6)]
-    [InlineData(1, 12)]
-    [InlineData(2, 30)]
-    public void A_hint_pack_adds_its_hints_and_no_coins(int row, int hints)
-    {
-        StartMenu();
-        ScreenLinks.OpenHintShop(Menu, true);
-        Seconds(0.6);
-        var shop = Assert.Single(Open<ShopModalView>());
-        Assert.Equal(3, shop.Rows.Count);
-        Assert.Equal(ItemHint.Packs()[row].PriceText, TextOf(shop.Rows[row], "Button/CostText"));
-        Tap(shop.Rows[row].Find("Button")!.GetComponent<Button>()!);
-        Tap(DesktopStore.Current!.BuyButton!);
-        Seconds(1);
-        Assert.Equal((100, 6 + hints), (Profile.Money.Value, Profile.Hints.Value));
-    }
-
-    [Theory]
     [InlineData(true, 150)]
     [InlineData(false, 100)]
     public void The_video_row_pays_50_coins_only_after_the_video(bool available, int coinsAfter)

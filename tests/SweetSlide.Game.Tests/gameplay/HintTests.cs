@@ -1,6 +1,7 @@
 // Hints in the real scene: the tutorial replays of the first stages, following and leaving a replay, spending a hint, no hints left.
 using SweetSlide.Engine;
 using SweetSlide.Game.Core;
+using SweetSlide.Game.Economy;
 using SweetSlide.Game.Gameplay;
 using SweetSlide.Game.Menu;
 using SweetSlide.Game.Stages;
@@ -90,24 +91,51 @@ public sealed class HintTests : GameplayTestBase
         Assert.Equal(-1, Scene.MenuController!.GLS.StarHint);
     }
 
-    [Fact]
-    public void Without_hints_a_star_choice_opens_the_hint_shop_and_stays()
+    HintsModalView OpenModalWithoutHints()
     {
-        var opened = new List<bool>();
-        var before = ScreenLinks.OpenHintShop;
-        ScreenLinks.OpenHintShop = (_, clear) => opened.Add(clear);
-        try
-        {
-            Profile.Hints.Subtract(Profile.Hints.Value);
-            PlayBuiltIn(13);
-            var first = Scene;
-            Hints.HintsView!.Stars.First(s => s!.GameObject.ActiveSelf)!.OnClick.Invoke();
-            Seconds(1);
-            Assert.Equal(new[] { true }, opened);
-            Assert.Same(first, Scene);
-        }
-        finally { ScreenLinks.OpenHintShop = before; }
+        PurchaserController.Reset();
+        Profile.Hints.Subtract(Profile.Hints.Value);
+        PlayBuiltIn(13);
+        // The menu starts the store before any stage is played.
+        PurchaserController.EnsureStarted(Profile);
+        Seconds(DesktopStore.StartSeconds + 0.1);
+        Hints.HintsView!.Stars.First(s => s!.GameObject.ActiveSelf)!.OnClick.Invoke();
+        Frames(1);
+        return Assert.Single(Open<HintsModalView>());
     }
+
+    [Fact]
+    public void Without_hints_a_star_choice_opens_the_hints_modal_and_it_closes_at_once()
+    {
+        var modal = OpenModalWithoutHints();
+        var first = Scene;
+        Seconds(1);
+        Assert.Same(first, Scene);
+        Assert.Equal(new[] { ("6 hints", "$1.99 USD"), ("12 hints", "$2.99 USD"), ("30 hints", "$4.99 USD") },
+            modal.BuyButtons.Select(b => (TextAt(b, HintsModalView.TitleChild), TextAt(b, HintsModalView.NumberChild))));
+        modal.CloseButton!.OnClick.Invoke();
+        // Gone at once: no closing animation.
+        Assert.True(modal.IsClosed);
+        Frames(1);
+        Assert.True(modal.GameObject.IsDestroyed);
+        Assert.False(PopupView.IsPopupOpen);
+    }
+
+    [Theory]
+    [InlineData(0, 6)]
+    [InlineData(1, 12)]
+    [InlineData(2, 30)]
+    public void A_pack_of_the_hints_modal_is_bought_from_the_store_and_adds_its_hints(int pack, int hints)
+    {
+        var modal = OpenModalWithoutHints();
+        modal.BuyButtons[pack].OnClick.Invoke();
+        Seconds(0.5);
+        DesktopStore.Current!.BuyButton!.OnClick.Invoke();
+        Seconds(1);
+        Assert.Equal(hints, Profile.Hints.Value);
+    }
+
+    static string TextAt(Component root, string child) => root.GameObject.Find(child)!.GetComponent<UiText>()!.Value;
 
     [Fact]
     public void The_star_buttons_follow_the_rewards_hints_and_claimed_tiers()

@@ -59,7 +59,7 @@ public sealed class WinTests : GameplayTestBase
         RunUntil(() => Win.WinModal != null);
         var card = Win.WinModal!;
         Assert.False(card.Reward_0!.GameObject.ActiveSelf);
-        Assert.Equal(0, card.StarsShown);
+        Assert.Null(Rating(card));
     }
 
     [Fact]
@@ -74,7 +74,7 @@ public sealed class WinTests : GameplayTestBase
         Seconds(0.4);
         var card = Assert.Single(Open<WinModalView>());
         Assert.Same(Win.WinModal, card);
-        Assert.Equal(1, card.StarsShown);
+        Assert.Equal(("Estrellas_1", false), (Rating(card), card.SkeletonGraphic!.AnimationState!.Current!.Loop));
     }
 
     [Fact]
@@ -96,7 +96,7 @@ public sealed class WinTests : GameplayTestBase
         }
         Assert.Equal("10", card.Reward_0!.GameObject.Find("Text")!.GetComponent<UiText>()!.Value);
         Assert.Equal("12.000", card.Reward_3!.GameObject.Find("Text")!.GetComponent<UiText>()!.Value);
-        Assert.Equal(2, card.StarsShown);
+        Assert.Equal("Estrellas_2", Rating(card));
     }
 
     [Fact]
@@ -203,4 +203,7 @@ public sealed class WinTests : GameplayTestBase
         Assert.Equal(start, Profile.Money.Value);
         Assert.All(new[] { bar.StarImage_1!, bar.StarImage_2!, bar.StarImage_3! }, i => Assert.Equal(System.Numerics.Vector2.Zero, i.RectTransform.AnchoredPosition));
     }
+
+    /// <summary>The animation the card's star rating plays on track 0, or null.</summary>
+    static string? Rating(WinModalView card) => card.SkeletonGraphic?.AnimationState?.GetCurrent(0)?.Animation.Name;
 }

@@ -1,4 +1,4 @@
-// The coin shop on a menu host: the coin counter button, the shop and hint-pack popups, and the shop on a refused payment.
+// The coin shop on a menu host: the coin counter button, the shop popup, and the shop on a refused payment.
 using SweetSlide.Engine;
 using SweetSlide.Game.Core;
 using SweetSlide.Game.Audio;
@@ -100,22 +100,6 @@ public sealed class ShopController
             Debug.Log("Intentando Comprar :" + row.Coins + " a un costo de :" + ShopModalView.PriceText(row.RealCost).Replace(" USD", ""));
             BuyCoinWithRealMoney(row.ProductAvaliableEnum);
         };
-        return shop;
-    }
-
-    /// <summary>The hint packs in the shop's look; each row buys its pack from the store.</summary>
-    public static ShopModalView? HintShopModal(MenuSystem menuSystem, PlayerProfile playerProfile, bool clearContent = true)
-    {
-        PurchaserController.EnsureStarted(playerProfile);
-        ShopTemplates.EnsureRegistered();
-        var shop = ViewController.GetTemplate<ShopModalView>(ShopModalView.TemplatePath);
-        if (shop == null) return null;
-        if (shop.TitleText != null) shop.TitleText.Value = LanguageManager.GetText(TextIds.Simple.Sheet, TextIds.Simple.HintsTitle);
-        shop.AddItems(ItemHint.Packs());
-        ShopTemplates.Fit(shop);
-        menuSystem.AddContent(shop, clearContent);
-        shop.AttemptPurchaseEvent += (_, info) =>
-            PurchaserController.BuyProductID(ProductListFilterHelper.GetProduct(info.Item.ProductAvaliableEnum));
         return shop;
     }
 

@@ -2,6 +2,15 @@
 // Every write goes to the backing store at once; the default store lives in memory (tests, tools).
 namespace SweetSlide.Engine;
 
+/// <summary>One write of a group: a text, an integer, or (both null) a removal.</summary>
+public readonly record struct PreferenceChange(string Key, string? Text, long? Int)
+{
+    public bool IsDelete => Text == null && Int == null;
+    public static PreferenceChange SetText(string key, string value) => new(key, value, null);
+    public static PreferenceChange SetNumber(string key, long value) => new(key, null, value);
+    public static PreferenceChange Delete(string key) => new(key, null, null);
+}
+
 public interface IPreferenceStore : IDisposable
 {
     bool HasKey(string key);
@@ -12,6 +21,29 @@ public interface IPreferenceStore : IDisposable
     void DeleteKey(string key);
     void DeleteAll();
     IReadOnlyList<string> Keys();
+
+    /// <summary>
+    /// Applies the changes as one unit, in order: after a crash the store holds all of them or none.
+    /// The plain form suits stores that cannot be interrupted halfway (memory).
+    /// </summary>
+    void Apply(IReadOnlyList<PreferenceChange> changes)
+    {
+        foreach (var c in changes)
+        {
+            if (c.Text != null) SetString(c.Key, c.Text);
+            else if (c.Int != null) SetInt(c.Key, c.Int.Value);
+            else DeleteKey(c.Key);
+        }
+    }
+
+    /// <summary>Writes that have been taken but have not reached the disk yet (they failed and wait for a retry).</summary>
+    int UnsavedChanges => 0;
+
+    /// <summary>Retries unsaved writes and folds the write-ahead log into the main file; false while writes still fail.</summary>
+    bool Flush() => true;
+
+    /// <summary>Takes a rolling backup of what is saved (at start and after progress); stores without files ignore it.</summary>
+    void TakeBackup() { }
 }
 
 public sealed class MemoryPreferenceStore : IPreferenceStore
@@ -30,17 +62,121 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
 public static class PlayerPrefs
 {
-    public static IPreferenceStore Store { get; set; } = new MemoryPreferenceStore();
+    static IPreferenceStore store = new MemoryPreferenceStore();
 
-    public static bool HasKey(string key) => Store.HasKey(key);
-    public static string GetString(string key, string defaultValue = "") => Store.GetString(key) ?? defaultValue;
+    public static IPreferenceStore Store
+    {
+        get => store;
+        set
+        {
+            if (group != null) throw new InvalidOperationException("The store cannot be swapped inside a transaction.");
+            store = value;
+        }
+    }
+
+    // Writes of the open transaction, in order, and the latest of each key for reads made meanwhile.
+    static List<PreferenceChange>? group;
+    static Dictionary<string, PreferenceChange>? groupLatest;
+
+    /// <summary>True while a <see cref="Transaction(Action)"/> collects writes.</summary>
+    public static bool InTransaction => group != null;
+
+    /// <summary>
+    /// Runs <paramref name="writes"/> and hands every write it made to the store as one unit, in the order made:
+    /// a crash leaves all of them or none. Reads inside see the writes already made. A transaction opened
+    /// inside another joins it. If <paramref name="writes"/> throws, nothing it wrote is stored.
+    /// </summary>
+    public static void Transaction(Action writes) => Transaction(() => { writes(); return true; });
+
+    /// <inheritdoc cref="Transaction(Action)"/>
+    public static T Transaction<T>(Func<T> writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        if (group != null) return writes();
+        group = new List<PreferenceChange>();
+        groupLatest = new Dictionary<string, PreferenceChange>(StringComparer.Ordinal);
+        List<PreferenceChange> changes;
+        T result;
+        try
+        {
+            result = writes();
+        }
+        finally
+        {
+            changes = group;
+            group = null;
+            groupLatest = null;
+        }
+        if (changes.Count > 0) store.Apply(changes);
+        return result;
+    }
+
+    static bool Pending(string key, out PreferenceChange change)
+    {
+        change = default;
+        return groupLatest != null && groupLatest.TryGetValue(key, out change);
+    }
+
+    static void Write(PreferenceChange change)
+    {
+        if (group != null)
+        {
+            group.Add(change);
+            groupLatest![change.Key] = change;
+            return;
+        }
+        if (change.Text != null) store.SetString(change.Key, change.Text);
+        else if (change.Int != null) store.SetInt(change.Key, change.Int.Value);
+        else store.DeleteKey(change.Key);
+    }
+
+    public static bool HasKey(string key) => Pending(key, out var c) ? !c.IsDelete : store.HasKey(key);
+
+    /// <summary>The text under the key, or null when it is absent or holds a number.</summary>
+    public static string? GetStoredString(string key) => Pending(key, out var c) ? c.Text : store.GetString(key);
+
+    /// <summary>The number under the key, or null when it is absent or holds text.</summary>
+    public static long? GetStoredInt(string key) => Pending(key, out var c) ? c.Int : store.GetInt(key);
+
+    public static string GetString(string key, string defaultValue = "") => GetStoredString(key) ?? defaultValue;
+
     public static int GetInt(string key, int defaultValue = 0)
     {
-        var v = Store.GetInt(key);
+        var v = GetStoredInt(key);
         return v is null ? defaultValue : (int)Math.Clamp(v.Value, int.MinValue, int.MaxValue);
     }
-    public static void SetString(string key, string value) => Store.SetString(key, value);
-    public static void SetInt(string key, int value) => Store.SetInt(key, value);
-    public static void DeleteKey(string key) => Store.DeleteKey(key);
-    public static void DeleteAll() => Store.DeleteAll();
+
+    public static void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        Write(PreferenceChange.SetText(key, value));
+    }
+
+    public static void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Write(PreferenceChange.SetNumber(key, value));
+    }
+
+    public static void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Write(PreferenceChange.Delete(key));
+    }
+
+    public static void DeleteAll()
+    {
+        if (group != null) throw new InvalidOperationException("DeleteAll cannot be part of a transaction.");
+        store.DeleteAll();
+    }
+
+    /// <summary>Retries writes that failed and folds the store's log into its main file (periodically and at exit).</summary>
+    public static bool Flush() => group == null && store.Flush();
+
+    /// <summary>A backup after progress (a win, a purchase, a saved level); the store keeps only a handful.</summary>
+    public static void Backup()
+    {
+        if (group == null) store.TakeBackup();
+    }
 }

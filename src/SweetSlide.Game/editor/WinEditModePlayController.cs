@@ -87,22 +87,32 @@ public sealed class WinEditModePlayController
     {
         if (GLS_Editor.MyLevel is { IsShared: false } edited)
         {
-            edited.LevelJson = Json;
-            edited.MovesCount = MovesCount;
-            edited.IsWon = false;
-            edited.NotifyContentChanged();
+            // The board and the list row it belongs to are stored together.
+            PlayerPrefs.Transaction(() =>
+            {
+                edited.LevelJson = Json;
+                edited.MovesCount = MovesCount;
+                edited.IsWon = false;
+                edited.NotifyContentChanged();
+            });
+            PlayerPrefs.Backup();
             OpenAlertModal();
             return;
         }
         if (GLS_Editor.MyLevel is { } shared)
         {
-            shared.LevelJson = Json;
-            shared.MovesCount = MovesCount;
-            shared.IsWon = false;
-            RemoveFromShared(shared);
             var copy = new MyLevel { Title = shared.Title, MovesCount = MovesCount };
-            copy.LevelJson = Json;
-            AddToMyLevels(copy);
+            // Leaving the shared list and joining the own one is one move: never both lists, never neither.
+            PlayerPrefs.Transaction(() =>
+            {
+                shared.LevelJson = Json;
+                shared.MovesCount = MovesCount;
+                shared.IsWon = false;
+                RemoveFromShared(shared);
+                copy.LevelJson = Json;
+                AddToMyLevels(copy);
+            });
+            PlayerPrefs.Backup();
             GLS_Editor.MyLevel = copy;
             var alert = ViewController.GetTemplate<SimpleAlertPopupView>(MenuTemplates.AlertModal);
             if (alert == null) return;

@@ -56,9 +56,14 @@ public sealed class WinController : Entity
     {
         if (isWin) return;
         isWin = true;
-        UpdateStage(StartsView);
+        // Coins, the claimed tier and the next stage's unlock land together or not at all.
+        PlayerPrefs.Transaction(() =>
+        {
+            UpdateStage(StartsView);
+            StageCollection.UnlockNextStage(GLS.Index);
+        });
+        PlayerPrefs.Backup();
         AudioSystem.SFX(AudioSFXEnum.SFX_Win);
-        StageCollection.UnlockNextStage(GLS.Index);
         StartSequence(DelayWinPopUp(StartsView), "Win Popup");
         ScreenLinks.OnPlayFinished();
         Debug.Log(SolutionLine(HintController.DirectionsDebug));
@@ -72,14 +77,17 @@ public sealed class WinController : Entity
         if (stars is < 0 or > 3) return false;
         var reward = stage.RewardStar(stars);
         if (reward == 0 || IsClaimed(stage, stars)) return false;
-        profile.Money.Add(reward);
-        switch (stars)
+        PlayerPrefs.Transaction(() =>
         {
-            case 0: stage.ClaimedReward_0 = true; break;
-            case 1: stage.ClaimedReward_1 = true; break;
-            case 2: stage.ClaimedReward_2 = true; break;
-            default: stage.ClaimedReward_3 = true; break;
-        }
+            profile.Money.Add(reward);
+            switch (stars)
+            {
+                case 0: stage.ClaimedReward_0 = true; break;
+                case 1: stage.ClaimedReward_1 = true; break;
+                case 2: stage.ClaimedReward_2 = true; break;
+                default: stage.ClaimedReward_3 = true; break;
+            }
+        });
         return true;
     }
 

@@ -12,13 +12,12 @@ public static class DamagedRecords
     /// <summary>The text under the key; null when the key is absent or holds empty text.</summary>
     public static string? ReadText(string key)
     {
-        var store = PlayerPrefs.Store;
-        if (!store.HasKey(key)) return null;
-        var text = store.GetString(key);
+        if (!PlayerPrefs.HasKey(key)) return null;
+        var text = PlayerPrefs.GetStoredString(key);
         if (text == null)
         {
             // A number where text belongs is unreadable too; keep its digits so it can be set aside.
-            var number = store.GetInt(key);
+            var number = PlayerPrefs.GetStoredInt(key);
             if (number != null) SetAside(key, number.Value.ToString(CultureInfo.InvariantCulture), "a number is stored where text belongs");
             return null;
         }

@@ -1,5 +1,6 @@
 // The life counter buttons (menu top bar and skins panel) and the life modal's purchases, as logic over small text and button seams.
 using System.Globalization;
+using SweetSlide.Engine;
 
 using SweetSlide.Game.Core;
 
@@ -69,9 +70,13 @@ public sealed partial class LifeController : LifeButtonController
     /// <summary>The modal's coin button: a life for COST_RELOAD coins; a refusal is left to the coin amount's denial (the shop).</summary>
     public static bool BuyLife(PlayerProfile playerProfile)
     {
-        if (!playerProfile.Money.Subtract(COST_RELOAD)) return false;
-        playerProfile.Life.Add(1);
-        return true;
+        // The coins and the life are one record, but the pair must stay one write whoever stores them.
+        return PlayerPrefs.Transaction(() =>
+        {
+            if (!playerProfile.Money.Subtract(COST_RELOAD)) return false;
+            playerProfile.Life.Add(1);
+            return true;
+        });
     }
 
     /// <summary>The reward of a watched life video.</summary>

@@ -33,8 +33,13 @@ public static partial class SaveSystem
         myLevels.Add(myLevel);
         if (generateId)
         {
-            myLevel.NotifyContentChanged();
-            myLevel.NotifyContentChangedLevelJson();
+            // The list entry and its board are one transaction: a crash never leaves a row without a board.
+            PlayerPrefs.Transaction(() =>
+            {
+                myLevel.NotifyContentChanged();
+                myLevel.NotifyContentChangedLevelJson();
+            });
+            PlayerPrefs.Backup();
         }
     }
 

@@ -18,13 +18,17 @@ public static partial class SaveSystem
         if (DamagedRecords.TryReadRecord<PlayerProfileData>(PlayerProfileKey, CheckProfile, out var data))
             return WithSaveListeners(data.ToPlayerProfile());
 
-        // First run (or a record set aside): store an empty profile, then give the gift through the amounts so each step saves.
-        SavePlayerProfile(new PlayerProfile());
-        var profile = WithSaveListeners(new PlayerProfileData().ToPlayerProfile());
-        profile.Life.Add(5);
-        profile.Money.Add(100);
-        profile.Hints.Add(6);
-        return profile;
+        // First run: store an empty profile, then give the gift through the amounts so each step saves;
+        // all of it is one transaction, so a crash never leaves a profile without its gift.
+        return PlayerPrefs.Transaction(() =>
+        {
+            SavePlayerProfile(new PlayerProfile());
+            var profile = WithSaveListeners(new PlayerProfileData().ToPlayerProfile());
+            profile.Life.Add(5);
+            profile.Money.Add(100);
+            profile.Hints.Add(6);
+            return profile;
+        });
     }
 
     public static void SavePlayerProfile(PlayerProfile profile) =>

@@ -4,6 +4,7 @@ using SweetSlide.Engine;
 
 namespace SweetSlide.Engine.Tests.Platform;
 
+[Collection(PlayerPrefsState.Name)]
 public class SqlitePreferenceStoreTests
 {
     [Fact]
@@ -116,7 +117,7 @@ public class SqlitePreferenceStoreTests
                 store.SetInt("fresh", 1);
             }
             Assert.Single(log.Errors);
-            Assert.Contains("moved aside", log.Errors[0]);
+            Assert.Contains("set aside", log.Errors[0]);
 
             Assert.Equal(brokenBytes, File.ReadAllBytes(path + ".broken-20310405T060708.009Z"));
             Assert.Equal("stale log", File.ReadAllText(path + ".broken-20310405T060708.009Z-wal"));
@@ -194,7 +195,9 @@ public class SqlitePreferenceStoreTests
             store.SetString("unsaved", "still readable this run");
             store.DeleteKey("saved");
 
-            Assert.Equal(2, log.Errors.Count);
+            // One entry for the spell of trouble, not one per write; both wait for a retry.
+            Assert.Single(log.Errors);
+            Assert.Equal(2, store.UnsavedChanges);
             Assert.Equal("still readable this run", store.GetString("unsaved"));
             Assert.False(store.HasKey("saved"));
         }

@@ -117,8 +117,12 @@ public sealed class PurchaserController : IStoreListener
         // A purchase for anything but the pending product (one left from an earlier run, say) is closed without a grant.
         if (pending == null || !string.Equals(id, pending.IdentifierGooglePlay, StringComparison.Ordinal))
             return PurchaseProcessingResult.Complete;
-        if (pending.MoneyQuantity > 0) PlayerProfile.Money.Add(pending.MoneyQuantity);
-        if (pending.HintsQuantity > 0) PlayerProfile.Hints.Add(pending.HintsQuantity);
+        PlayerPrefs.Transaction(() =>
+        {
+            if (pending.MoneyQuantity > 0) PlayerProfile.Money.Add(pending.MoneyQuantity);
+            if (pending.HintsQuantity > 0) PlayerProfile.Hints.Add(pending.HintsQuantity);
+        });
+        PlayerPrefs.Backup();
         Debug.Log($"ProcessPurchase: PASS. Product: '{id}'");
         return PurchaseProcessingResult.Complete;
     }

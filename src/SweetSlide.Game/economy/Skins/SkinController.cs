@@ -107,9 +107,15 @@ public sealed class SkinController
         popup.YesButton?.OnClick.AddListener(() =>
         {
             // A refusal is the coin amount's to report: the menu it belongs to opens the shop.
-            if (!view.Skin.IsBought && PlayerProfile.Money.Subtract(view.Cost))
+            var bought = !view.Skin.IsBought && PlayerPrefs.Transaction(() =>
             {
+                if (!PlayerProfile.Money.Subtract(view.Cost)) return false;
                 view.Skin.IsBought = true;
+                return true;
+            });
+            if (bought)
+            {
+                PlayerPrefs.Backup();
                 if (!panel.IsDestroyed)
                 {
                     panel.UpdateView();

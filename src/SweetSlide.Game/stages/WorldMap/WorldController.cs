@@ -100,6 +100,10 @@ public sealed class WorldController
 
     void OnBuySegment(BuySegmentEventInfo info)
     {
-        if (PlayerProfile.Money.Subtract(info.Cost)) info.EnableSegment();
+        PlayerPrefs.Transaction(() =>
+        {
+            if (PlayerProfile.Money.Subtract(info.Cost)) info.EnableSegment();
+        });
+        PlayerPrefs.Backup();
     }
 }

@@ -1,0 +1,417 @@
+// Opening the store file: checks, row-by-row reading, and what happens to a file that is damaged.
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace SweetSlide.Engine;
+
+public sealed partial class SqlitePreferenceStore
+{
+    const long SchemaVersion = 2;
+    static readonly string[] CompanionSuffixes = { "-wal", "-shm", "-journal" };
+    const long SnapshotLimit = 64L << 20;
+
+    void Open(bool forceReadOnly)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        }
+        catch (Exception e)
+        {
+            FallBackToMemory($"cannot create the folder: {e.Message}");
+            return;
+        }
+
+        // SQLite may fold in, reset or delete a -wal while opening (an empty main file makes it delete the log),
+        // so all three files are copied first: a damaged store is set aside exactly as it was found.
+        var snapshot = Snapshot();
+        if (forceReadOnly)
+        {
+            OpenReadOnly("opened read-only");
+            return;
+        }
+
+        string damage;
+        if (snapshot.MainEmpty && snapshot.LogLength > 0)
+        {
+            damage = "the main file is empty but its log is not";
+        }
+        else
+        {
+            var failure = TryOpen();
+            if (failure == null)
+            {
+                var newest = GoodBackups().FirstOrDefault();
+                lastBackupSequence = newest?.Sequence ?? -1;
+                if (newest == null || newest.Sequence <= Sequence)
+                {
+                    if (connection != null) TakeBackup();
+                    return;
+                }
+                // A log with garbage in it is cut short silently by SQLite; the backup shows what was lost.
+                damage = $"it holds {Sequence} commits where its backup {Path.GetFileName(newest.Path)} holds {newest.Sequence}";
+                CloseConnection();
+                mirror.Clear();
+                IsReadOnly = false;
+            }
+            else if (failure.Value.ReadOnly && OpenReadOnly(failure.Value.Reason))
+            {
+                return;
+            }
+            else if (!failure.Value.MoveAside || !File.Exists(FilePath))
+            {
+                // Busy, disk full, I/O trouble: the file may be fine, so it stays where it is and is never written.
+                FallBackToMemory(failure.Value.Reason);
+                return;
+            }
+            else
+            {
+                damage = failure.Value.Reason;
+            }
+        }
+
+        var moved = SetAside(snapshot);
+        if (moved == null)
+        {
+            FallBackToMemory($"{damage}; it could not be set aside either");
+            return;
+        }
+        MovedAsidePath = moved;
+        mirror.Clear();
+        var backup = RestoreNewestBackup();
+        RestoredFromBackup = backup;
+        Debug.LogError(backup != null
+            ? $"Preference store {FilePath} was damaged ({damage}); set aside as {moved}, restored the backup {backup}."
+            : $"Preference store {FilePath} was damaged ({damage}); set aside as {moved}, no usable backup, starting a fresh one.");
+
+        var second = TryOpen();
+        if (second != null) FallBackToMemory($"the replacement store could not be opened: {second.Value.Reason}");
+    }
+
+    readonly record struct OpenFailure(string Reason, bool MoveAside, bool ReadOnly = false);
+
+    OpenFailure? TryOpen()
+    {
+        var conn = new SqliteConnection(ConnectionString(FilePath, SqliteOpenMode.ReadWriteCreate));
+        try
+        {
+            conn.Open();
+            Exec(conn, "PRAGMA busy_timeout = 5000;");
+            var check = PageCheck(conn);
+            if (check != null) return Fail(conn, $"integrity check failed: {check}", moveAside: true);
+
+            if (SQLitePCL.raw.sqlite3_db_readonly(conn.Handle, "main") == 1)
+                return Fail(conn, "the file is read-only", moveAside: false, readOnly: true);
+
+            var schemaProblem = EnsureSchema(conn);
+            if (schemaProblem != null) return Fail(conn, schemaProblem, moveAside: true);
+
+            var mode = Scalar(conn, "PRAGMA journal_mode = WAL;") as string;
+            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+                Debug.LogWarning($"Preference store runs in journal mode '{mode}' (WAL not available here).");
+            Exec(conn, "PRAGMA synchronous = FULL;");
+
+            var bad = LoadInto(conn, mirror);
+            Sequence = ReadSequence(conn);
+            PrepareCommands(conn);
+            connection = conn;
+            if (bad.Count > 0) SetRowsAside(bad);
+            return null;
+        }
+        catch (SqliteException e)
+        {
+            mirror.Clear();
+            var code = e.SqliteErrorCode & 0xFF;
+            return Fail(conn, $"{e.Message} (code {e.SqliteErrorCode})", MeansUnusableFile(code), readOnly: code is 3 or 8 or 14);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            mirror.Clear();
+            return Fail(conn, e.Message, moveAside: false);
+        }
+    }
+
+    static string ConnectionString(string path, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = mode,
+        // Pooling would keep the file open after Dispose, which blocks moving it and reopening cleanly.
+        Pooling = false,
+        DefaultTimeout = 5,
+    }.ToString();
+
+    /// <summary>Reads a file it may not write (a read-only folder): what is saved is shown, this run's changes stay in memory.</summary>
+    bool OpenReadOnly(string reason)
+    {
+        mirror.Clear();
+        foreach (var source in new[] { ConnectionString(FilePath, SqliteOpenMode.ReadOnly), $"Data Source=file:{Uri.EscapeDataString(FilePath).Replace("%2F", "/")}?immutable=1;Pooling=False" })
+        {
+            try
+            {
+                using var conn = new SqliteConnection(source);
+                conn.Open();
+                if (PageCheck(conn) is { } check) throw new InvalidDataException(check);
+                var bad = LoadInto(conn, mirror);
+                foreach (var row in bad) Debug.LogError($"Stored preference \"{row.Key}\" cannot be read ({row.Reason}); ignored (the store is read-only).");
+                Sequence = ReadSequence(conn);
+                IsReadOnly = true;
+                Debug.LogError($"Preference store {FilePath} cannot be written ({reason}); showing what is saved, keeping this run's changes in memory.");
+                return true;
+            }
+            catch (Exception e) when (e is SqliteException or InvalidDataException or InvalidCastException or InvalidOperationException)
+            {
+                mirror.Clear();
+            }
+        }
+        return false;
+    }
+
+    static OpenFailure Fail(SqliteConnection conn, string reason, bool moveAside, bool readOnly = false)
+    {
+        try { conn.Dispose(); } catch (Exception) { }
+        return new OpenFailure(reason, moveAside, readOnly);
+    }
+
+    // Codes that say the file itself is bad; anything else (busy, locked, disk full, I/O) may pass.
+    static bool MeansUnusableFile(int code) => code switch
+    {
+        11 => true, // SQLITE_CORRUPT
+        26 => true, // SQLITE_NOTADB
+        24 => true, // SQLITE_FORMAT
+        14 => true, // SQLITE_CANTOPEN: the folder exists, so the file is the problem
+        3 => true,  // SQLITE_PERM
+        _ => false,
+    };
+
+    /// <summary>
+    /// Damage to the file's pages, or null. Rows that merely break the table's rules are not damage to the
+    /// file: they are read one by one and set aside alone.
+    /// </summary>
+    static string? PageCheck(SqliteConnection conn)
+    {
+        var problems = new List<string>();
+        using (var cmd = conn.CreateCommand())
+        {
+            cmd.CommandText = "PRAGMA quick_check;";
+            using var reader = cmd.ExecuteReader();
+            while (reader.Read()) problems.Add(reader.GetValue(0)?.ToString() ?? "");
+        }
+        problems.RemoveAll(p => p == "ok" || p.StartsWith("CHECK constraint failed in prefs", StringComparison.Ordinal)
+                                || p.StartsWith("NULL value in prefs.", StringComparison.Ordinal));
+        return problems.Count == 0 ? null : string.Join("; ", problems.Take(3));
+    }
+
+    /// <summary>Creates the tables in an empty file and brings an older one up to date; returns what is wrong with a file that is not ours.</summary>
+    static string? EnsureSchema(SqliteConnection conn)
+    {
+        var version = Convert.ToInt64(Scalar(conn, "PRAGMA user_version;"), CultureInfo.InvariantCulture);
+        var objects = Convert.ToInt64(Scalar(conn, "SELECT count(*) FROM sqlite_schema;"), CultureInfo.InvariantCulture);
+        if (objects == 0 && version == 0)
+        {
+            // One transaction: a crash leaves either an empty file or a complete schema.
+            using var tx = conn.BeginTransaction();
+            Exec(conn, """
+                CREATE TABLE prefs (
+                    key TEXT NOT NULL PRIMARY KEY,
+                    kind INTEGER NOT NULL CHECK (kind IN (0, 1)),
+                    text_value TEXT CHECK ((kind = 0) = (text_value IS NOT NULL)),
+                    int_value INTEGER CHECK ((kind = 1) = (int_value IS NOT NULL))
+                ) WITHOUT ROWID;
+                """, tx);
+            CreateMeta(conn, tx);
+            tx.Commit();
+            return null;
+        }
+        if (version is < 1 or > SchemaVersion) return $"unknown schema version {version}";
+
+        var columns = new List<string>();
+        using (var cmd = conn.CreateCommand())
+        {
+            cmd.CommandText = "SELECT name FROM pragma_table_info('prefs') ORDER BY cid;";
+            using var reader = cmd.ExecuteReader();
+            while (reader.Read()) columns.Add(reader.GetString(0));
+        }
+        if (string.Join(",", columns) != "key,kind,text_value,int_value") return "unexpected table layout";
+        if (version == 1)
+        {
+            using var tx = conn.BeginTransaction();
+            CreateMeta(conn, tx);
+            tx.Commit();
+        }
+        return null;
+    }
+
+    static void CreateMeta(SqliteConnection conn, SqliteTransaction tx)
+    {
+        Exec(conn, """
+            CREATE TABLE IF NOT EXISTS store_meta (name TEXT NOT NULL PRIMARY KEY, value INTEGER NOT NULL) WITHOUT ROWID;
+            INSERT OR IGNORE INTO store_meta (name, value) VALUES ('sequence', 0);
+            """, tx);
+        Exec(conn, $"PRAGMA user_version = {SchemaVersion};", tx);
+    }
+
+    static long ReadSequence(SqliteConnection conn)
+    {
+        try
+        {
+            return Scalar(conn, "SELECT value FROM store_meta WHERE name = 'sequence';") is long n ? n : 0;
+        }
+        catch (SqliteException)
+        {
+            return 0; // an older file without the table
+        }
+    }
+
+    readonly record struct BadRow(string Key, string Raw, string Reason);
+
+    /// <summary>Reads every row it can; a row that breaks the table's rules is returned instead of failing the store.</summary>
+    static List<BadRow> LoadInto(SqliteConnection conn, Dictionary<string, object> into)
+    {
+        var bad = new List<BadRow>();
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = "SELECT key, kind, text_value, int_value FROM prefs;";
+        using var reader = cmd.ExecuteReader();
+        while (reader.Read())
+        {
+            if (reader.GetValue(0) is not string key)
+            {
+                bad.Add(new BadRow(Describe(reader.GetValue(0)), "", "a key that is not text"));
+                continue;
+            }
+            var kind = reader.GetValue(1);
+            var text = reader.GetValue(2);
+            var number = reader.GetValue(3);
+            if (kind is long k && k == KindText && text is string s && number is DBNull) into[key] = s;
+            else if (kind is long k2 && k2 == KindInt && number is long n && text is DBNull) into[key] = n;
+            else
+            {
+                var raw = text is string t ? t : number is long l ? l.ToString(CultureInfo.InvariantCulture) : Describe(text is DBNull ? number : text);
+                bad.Add(new BadRow(key, raw, $"kind {Describe(kind)} with text {Describe(text)} and number {Describe(number)}"));
+            }
+        }
+        return bad;
+    }
+
+    static string Describe(object? value) => value switch
+    {
+        null or DBNull => "none",
+        byte[] bytes => "x'" + Convert.ToHexString(bytes.AsSpan(0, Math.Min(bytes.Length, 64))) + (bytes.Length > 64 ? "…'" : "'"),
+        string s => s.Length > 40 ? $"\"{s[..40]}…\"" : $"\"{s}\"",
+        _ => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "?",
+    };
+
+    /// <summary>Each bad row goes under its own "key.damaged-UTC" text row and leaves the table; logged once each.</summary>
+    void SetRowsAside(List<BadRow> rows)
+    {
+        var stamp = Clock.UtcNow.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var changes = new List<PreferenceChange>();
+        foreach (var row in rows)
+        {
+            var copy = row.Key + ".damaged-" + stamp;
+            for (var n = 2; mirror.ContainsKey(copy) || changes.Any(c => c.Key == copy); n++) copy = $"{row.Key}.damaged-{stamp}-{n}";
+            changes.Add(PreferenceChange.SetText(copy, row.Raw));
+            Debug.LogError($"Stored preference \"{row.Key}\" cannot be read ({row.Reason}); kept as \"{copy}\" and ignored.");
+        }
+        // The broken row is replaced by a clean delete; the whole set-aside is one transaction.
+        using (var tx = connection!.BeginTransaction())
+        {
+            foreach (var row in rows)
+            {
+                using var del = connection.CreateCommand();
+                del.Transaction = tx;
+                del.CommandText = "DELETE FROM prefs WHERE key = $key;";
+                del.Parameters.AddWithValue("$key", row.Key);
+                del.ExecuteNonQuery();
+            }
+            tx.Commit();
+        }
+        Apply(changes);
+    }
+
+    void PrepareCommands(SqliteConnection conn)
+    {
+        upsert = conn.CreateCommand();
+        upsert.CommandText = """
+            INSERT INTO prefs (key, kind, text_value, int_value) VALUES ($key, $kind, $text, $int)
+            ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, text_value = excluded.text_value, int_value = excluded.int_value;
+            """;
+        upsert.Parameters.Add("$key", SqliteType.Text);
+        upsert.Parameters.Add("$kind", SqliteType.Integer);
+        upsert.Parameters.Add("$text", SqliteType.Text);
+        upsert.Parameters.Add("$int", SqliteType.Integer);
+        upsert.Prepare();
+
+        delete = conn.CreateCommand();
+        delete.CommandText = "DELETE FROM prefs WHERE key = $key;";
+        delete.Parameters.Add("$key", SqliteType.Text);
+        delete.Prepare();
+
+        bumpSequence = conn.CreateCommand();
+        bumpSequence.CommandText = "UPDATE store_meta SET value = value + 1 WHERE name = 'sequence';";
+        bumpSequence.Prepare();
+    }
+
+    sealed class FileSnapshot
+    {
+        public readonly Dictionary<string, byte[]> Files = new();
+        public bool MainEmpty;
+        public long LogLength;
+    }
+
+    /// <summary>The main file and its companions as they are before SQLite touches them.</summary>
+    FileSnapshot Snapshot()
+    {
+        var snapshot = new FileSnapshot();
+        foreach (var suffix in CompanionSuffixes.Prepend(""))
+        {
+            try
+            {
+                var info = new FileInfo(FilePath + suffix);
+                if (suffix == "") snapshot.MainEmpty = !info.Exists || info.Length == 0;
+                if (suffix == "-wal" && info.Exists) snapshot.LogLength = info.Length;
+                if (info.Exists && info.Length <= SnapshotLimit) snapshot.Files[suffix] = File.ReadAllBytes(info.FullName);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return snapshot;
+    }
+
+    /// <summary>Puts the three files aside together as "name.broken-UTC" (+ "-wal", "-shm"); returns the new name, or null.</summary>
+    string? SetAside(FileSnapshot snapshot)
+    {
+        SqliteConnection.ClearAllPools();
+        var stamp = Clock.UtcNow.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss.fff'Z'", CultureInfo.InvariantCulture);
+        var target = $"{FilePath}.broken-{stamp}";
+        for (var n = 2; CompanionSuffixes.Prepend("").Any(suffix => File.Exists(target + suffix)); n++)
+            target = $"{FilePath}.broken-{stamp}-{n}";
+        foreach (var suffix in CompanionSuffixes.Prepend(""))
+        {
+            var live = FilePath + suffix;
+            try
+            {
+                if (snapshot.Files.TryGetValue(suffix, out var original))
+                {
+                    File.WriteAllBytes(target + suffix, original);
+                    // What is left under the live name came from the original; it must not meet the replacement.
+                    if (File.Exists(live)) File.Delete(live);
+                }
+                else if (File.Exists(live))
+                {
+                    File.Move(live, target + suffix);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Debug.LogError($"Could not set {live} aside: {e.Message}");
+                if (suffix == "") return null;
+            }
+        }
+        return target;
+    }
+
+    void FallBackToMemory(string reason)
+    {
+        connection = null;
+        Debug.LogError($"Preference store {FilePath} is not available ({reason}); keeping preferences in memory for this run.");
+    }
+}

@@ -11,6 +11,7 @@ public sealed class AppOptions
     public string? DataDir;
     public string? Script;
     public string? Language;
+    public string? FrameLog;
     public bool Help;
     public bool DeveloperKeys;
     public int Width = 540;
@@ -24,7 +25,7 @@ public sealed class AppOptions
                SweetSlide solve --level FILE [--max-moves N]
                SweetSlide play --level FILE [--script FILE] [--frames N] [--screenshot FILE] [--data-dir DIR]
                SweetSlide stages
-               SweetSlide bench [--frames N] [--window]
+               SweetSlide bench [--scene NAME] [--frames N] [--window] [--frame-log FILE] [--data-dir DIR]
 
         Options:
           --headless          run the same loop without a window (fixed frame time)
@@ -35,6 +36,7 @@ public sealed class AppOptions
           --language NAME     use this language instead of the system's (English, Spanish, ...)
           --size WxH          window size in pixels (default 540x960)
           --dev               developer keys (test shortcuts); off in normal play
+          --frame-log FILE    write one line per frame: frame, wall ms, main-thread CPU ms, bytes allocated, scene
           --help              show this text
         """;
 
@@ -65,6 +67,7 @@ public sealed class AppOptions
                 case "--script": o.Script = Value(); break;
                 case "--language": o.Language = Value(); break;
                 case "--dev": o.DeveloperKeys = true; break;
+                case "--frame-log": o.FrameLog = Value(); break;
                 case "--size":
                     var s = Value();
                     var parts = s.Split('x', 'X');

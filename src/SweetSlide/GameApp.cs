@@ -33,6 +33,7 @@ public static class GameApp
         }
 
         using var host = new GameHost(backend);
+        using var frameLog = options.FrameLog == null ? null : FrameLog.Attach(host, options.FrameLog);
         EngineSystems.Install(host);
         GameScenes.RegisterAll();
         SceneManager.LoadSceneNow(GameScenes.First);

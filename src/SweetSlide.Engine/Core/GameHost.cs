@@ -17,6 +17,8 @@ public sealed class GameHost : IDisposable
     public Color ClearColor { get; set; } = new(0.98f, 0.9f, 0.93f);
     /// <summary>Seconds of CPU work in the last frame, without waiting for vsync.</summary>
     public double LastFrameWorkSeconds { get; private set; }
+    /// <summary>Seconds of the game's own work in the last frame: the loop, without input, sound or drawing.</summary>
+    public double LastLogicSeconds { get; private set; }
     /// <summary>Hooks run after the loop and before drawing (script runner, tools).</summary>
     public List<Action> AfterFrameLogic { get; } = new();
     /// <summary>Hooks run once the frame is presented (screenshots).</summary>
@@ -36,8 +38,12 @@ public sealed class GameHost : IDisposable
         passes.Sort((a, b) => a.Order.CompareTo(b.Order));
     }
 
+    /// <summary>Wall time, CPU time and garbage of every frame on the main thread.</summary>
+    public FrameMeter Meter { get; } = new();
+
     public void RunFrame()
     {
+        Meter.Begin();
         var delta = Backend.BeginFrame();
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         // A stalled frame (debugger, window drag) must not fling everything forward.
@@ -45,15 +51,24 @@ public sealed class GameHost : IDisposable
         Screen.Width = Backend.ScreenWidth;
         Screen.Height = Backend.ScreenHeight;
         Input.Apply(Backend.PollInput());
+        var logic = System.Diagnostics.Stopwatch.GetTimestamp();
         SceneManager.Loop.RunFrame(delta);
-        foreach (var hook in AfterFrameLogic.ToArray()) Component.Guard(hook);
-        Component.Guard(() => AudioMixer.Update(Backend.Audio, delta));
+        LastLogicSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(logic).TotalSeconds;
+        // By index: a hook may add or remove hooks; one added now first runs next frame.
+        for (int i = 0, n = AfterFrameLogic.Count; i < n && i < AfterFrameLogic.Count; i++) Component.Guard(AfterFrameLogic[i]);
+        try { AudioMixer.Update(Backend.Audio, delta); }
+        catch (Exception e) { Debug.LogException(e); }
         var renderer = Backend.Renderer;
         renderer.Clear(ClearColor);
-        foreach (var pass in passes) Component.Guard(() => pass.Render(renderer));
+        for (var i = 0; i < passes.Count; i++)
+        {
+            try { passes[i].Render(renderer); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
         LastFrameWorkSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
         Backend.EndFrame();
-        foreach (var hook in AfterPresent.ToArray()) Component.Guard(hook);
+        for (int i = 0, n = AfterPresent.Count; i < n && i < AfterPresent.Count; i++) Component.Guard(AfterPresent[i]);
+        Meter.End(Time.FrameCount);
     }
 
     /// <summary>Runs frames until quit, the window closes, or <paramref name="maxFrames"/> have run.</summary>

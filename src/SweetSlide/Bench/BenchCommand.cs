@@ -1,33 +1,62 @@
-// bench: the CPU cost of a frame with 1,000 UI elements and 200 moving world sprites,
-// start-up time to the first frame, and peak memory; headless by default, --window for a real window.
+// bench: without --scene, the CPU cost of a frame with 1,000 UI elements and 200 moving world sprites; with --scene,
+// a real scene of the game reached and played as a player would (see BenchScenes). Headless by default, --window for a real window.
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using SweetSlide.Engine;
+using SweetSlide.Bench;
 
 namespace SweetSlide;
 
 static class BenchCommand
 {
+    public const string Usage = "bench [--scene start|menu|map-drag|gameplay|editor|skins|shop|walk] [--frames N] [--warmup SECONDS] [--window] [--frame-log FILE] [--data-dir DIR]";
+
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        var frames = 600;
+        var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        int? frames = null;
         var window = false;
+        string? scene = null, frameLog = null, dataDir = null;
+        var warmup = 2.0;
         for (var i = 0; i < args.Length; i++)
         {
+            string? Value() => i + 1 < args.Length ? args[++i] : null;
             switch (args[i])
             {
-                case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out var f) && f > 0:
-                    frames = f; i++; break;
+                case "--frames":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var f) || f <= 0)
+                    { stderr.WriteLine("bench: --frames needs a positive whole number."); return 2; }
+                    frames = f; break;
+                case "--warmup":
+                    if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out warmup) || warmup < 0 || warmup > 600)
+                    { stderr.WriteLine("bench: --warmup needs seconds between 0 and 600."); return 2; }
+                    break;
                 case "--window": window = true; break;
+                case "--scene":
+                    scene = Value();
+                    if (scene == null || !BenchScenes.Names.Contains(scene))
+                    { stderr.WriteLine($"bench: --scene needs one of {string.Join(", ", BenchScenes.Names)}."); return 2; }
+                    break;
+                case "--frame-log":
+                    if ((frameLog = Value()) == null) { stderr.WriteLine("bench: --frame-log needs a file."); return 2; }
+                    break;
+                case "--data-dir":
+                    if ((dataDir = Value()) == null) { stderr.WriteLine("bench: --data-dir needs a folder."); return 2; }
+                    break;
                 default:
-                    stderr.WriteLine($"Unknown bench option '{args[i]}'. Use [--frames N] [--window].");
+                    stderr.WriteLine($"Unknown bench option '{args[i]}'. Use {Usage}.");
                     return 2;
             }
         }
-
-        var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         SweetSlide.Engine.Debug.EchoToConsole = false;
+        return scene == null
+            ? RunSynthetic(frames ?? 600, window, frameLog, processStart, stdout, stderr)
+            : BenchScenes.Run(scene, frames ?? 1000, warmup, window, frameLog, dataDir, processStart, stdout, stderr);
+    }
+
+    static int RunSynthetic(int frames, bool window, string? frameLog, DateTime processStart, TextWriter stdout, TextWriter stderr)
+    {
         IBackend backend;
         try { backend = window ? WindowBackend.Create(540, 960, keepFrames: false) : new HeadlessBackend(); }
         catch (BackendUnavailableException e)
@@ -36,6 +65,7 @@ static class BenchCommand
             return 1;
         }
         using var host = new GameHost(backend);
+        using var log = frameLog == null ? null : FrameLog.Attach(host, frameLog);
         EngineSystems.Install(host);
         backend.SetTargetFrameRate(0); // measure work, not vsync
         SceneManager.Register("Bench", BuildScene);

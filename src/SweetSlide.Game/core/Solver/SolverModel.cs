@@ -22,6 +22,7 @@ public sealed partial class SolverModel
     readonly int[] toggle;      // bit in B, or -1
     readonly int[] partnerCell; // portals: the partner portal's cell, or -1
     readonly int[] princessKey; // princesses: toggle bit of the key they wait for, or -1
+    readonly int[] elementCell; // the cell each static element stands in
     readonly int[] cellStart;   // CSR into cellElems
     readonly int[] cellElems;
     readonly int[] floorOf;     // cell: direction of its first directional floor, or -1
@@ -101,6 +102,7 @@ public sealed partial class SolverModel
         if (players != 1) throw new NotSupportedException($"The model plays boards with one player, not {players}.");
 
         kind = kinds.ToArray();
+        elementCell = cells.ToArray();
         dir = dirs.ToArray();
         toggle = toggles.ToArray();
         cellElems = elems.ToArray();

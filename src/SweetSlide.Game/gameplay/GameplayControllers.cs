@@ -1,5 +1,7 @@
 // The controllers of a playing stage: the heads-up wiring, pause, restart and the out-of-moves flow.
 using SweetSlide.Engine;
+using SweetSlide.Game.GameplayUI;
+using BottomMenuView = SweetSlide.Game.GameplayUI.BottomMenuView;
 using SweetSlide.Game.Audio;
 using SweetSlide.Game.Core;
 using SweetSlide.Game.Menu;

@@ -1,6 +1,8 @@
 // The playing screen built from the UI kit: the heads-up bars and the pause, out-of-moves and win popups as templates.
 using System.Numerics;
 using SweetSlide.Engine;
+using SweetSlide.Game.GameplayUI;
+using BottomMenuView = SweetSlide.Game.GameplayUI.BottomMenuView;
 using SweetSlide.Engine.Skeletal;
 using SweetSlide.Game.Menu;
 using SweetSlide.Game.Translation;

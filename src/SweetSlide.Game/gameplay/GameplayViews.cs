@@ -1,4 +1,4 @@
-// The heads-up display of a playing stage: moves left, stage number and the bar the collected stars fly into.
+// The bar of a playing stage that the collected stars fly into.
 using System.Numerics;
 using SweetSlide.Engine;
 using SweetSlide.Game.Core;
@@ -6,44 +6,6 @@ using SweetSlide.Game.Translation;
 using UiText = SweetSlide.Engine.Text;
 
 namespace SweetSlide.Game.Gameplay;
-
-/// <summary>The top bar: the remaining moves, the stars bar and the pause button.</summary>
-public sealed class TopMenuView : Component
-{
-    public int CountMoves { get; private set; }
-    public UiText? MovesText { get; set; }
-    public StarsView? StartsView { get; set; }
-    public Button? PauseButton { get; set; }
-
-    /// <summary>Sets the count; the text follows when the view starts or on the next move.</summary>
-    public void SetCountMoves(int count) => CountMoves = count;
-
-    /// <summary>One move spent.</summary>
-    public void AddMove()
-    {
-        CountMoves--;
-        Redraw();
-    }
-
-    protected override void Start() => Redraw();
-
-    void Redraw()
-    {
-        if (MovesText != null && !MovesText.IsDestroyed)
-            MovesText.Value = CountMoves + " " + LanguageManager.GetText(TextIds.Simple.Sheet, TextIds.Simple.Moves);
-    }
-}
-
-/// <summary>The bottom bar with the stage number.</summary>
-public sealed class BottomMenuView : Component
-{
-    public UiText? StageText { get; set; }
-
-    public void SetStage(int index)
-    {
-        if (StageText != null) StageText.Value = (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
-}
 
 /// <summary>Three star slots; each collected star flies from the board into the next free slot.</summary>
 public sealed class StarsView : Component
@@ -56,11 +18,12 @@ public sealed class StarsView : Component
     /// <summary>Stars the player has passed in this attempt.</summary>
     public int TotalStars { get; private set; }
 
-    /// <summary>Counts every star of the board as it is passed.</summary>
-    public void LinkStars(ManagerBoardController board)
+    /// <summary>Counts every star of the scene as it is passed.</summary>
+    public void LinkStars()
     {
-        foreach (var view in board.BoardController.Views().OfType<StarView>())
-            view.GetStartEvent += (_, _) => TotalStars++;
+        foreach (var root in SceneManager.ActiveScene.RootObjects)
+            foreach (var view in root.GetComponentsInChildren<StarView>(includeInactive: true))
+                view.GetStartEvent += (_, _) => TotalStars++;
     }
 
     /// <summary>A collected star's view is going away: it flies into the next slot; from the fourth on nothing flies.</summary>

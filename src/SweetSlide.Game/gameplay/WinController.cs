@@ -39,7 +39,7 @@ public sealed class WinController : Entity
     public void Init()
     {
         var princess = MBC.Find<Princess>();
-        StartsView?.LinkStars(MBC);
+        StartsView?.LinkStars();
         if (princess != null) princess.AllowToPassPlayerEvent += (_, _) => OnWin();
         if (MBC.PlayerController?.PlayerView is { } player) player.FinishedRunEvent += (_, _) => OnFinishedRun();
     }

@@ -1,5 +1,6 @@
 // Shared set-up for the playing scene: the real "Gameplay" scene, headless, with stand-in board art and silent sounds.
 using SweetSlide.Engine;
+using SweetSlide.Game.GameplayUI;
 using SweetSlide.Game.Audio;
 using SweetSlide.Game.Core;
 using SweetSlide.Game.Economy;

@@ -1,5 +1,6 @@
 // The playing scene driven through its real input: the move counter and budget, lives for losing, restarting and quitting, the music.
 using SweetSlide.Engine;
+using SweetSlide.Game.GameplayUI;
 using SweetSlide.Game.Audio;
 using SweetSlide.Game.Core;
 using SweetSlide.Game.Gameplay;

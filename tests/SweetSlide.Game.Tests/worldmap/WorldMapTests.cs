@@ -158,7 +158,7 @@ public sealed class WorldMapTests : MainMenuTestBase
         RestartMenu();
 
         Assert.True(Button(0).Crown!.ActiveSelf);
-        Assert.True(Button(0).Missions[tier]!.Find("Ok")!.ActiveSelf);
+        Assert.True(Button(0).Mission(tier)!.Find("Ok")!.ActiveSelf);
         // Key 0 was won, so key 1 opened; key 11 was won with 12 still locked: the build opens 12, and stops there.
         Assert.True(StageCollection.Stages[1].IsUnlock);
         Assert.True(StageCollection.Stages[12].IsUnlock);
@@ -166,7 +166,7 @@ public sealed class WorldMapTests : MainMenuTestBase
         Assert.False(Button(1).Crown!.ActiveSelf);
         Assert.True(Button(12).Button!.Interactable);
         // A tier that pays nothing is shown faint.
-        Assert.True(Button(0).Missions.Where((_, t) => stages[0].RewardStar(t) == 0).All(m => m!.GetComponent<Image>()!.Color.A < 0.5f));
+        Assert.True(Enumerable.Range(0, 4).Where(t => stages[0].RewardStar(t) == 0).All(t => Button(0).Mission(t)!.GetComponent<Image>()!.Color.A < 0.5f));
     }
 
     static void Claim(Stage stage, int tier)
@@ -218,10 +218,10 @@ public sealed class WorldMapTests : MainMenuTestBase
         Seconds(0.5);
         var modal = Scene.WorldController!.StageModal!;
         for (var t = 0; t < 4; t++)
-            Assert.Equal(stage.RewardStar(t) != 0, modal.Rewards[t]!.ActiveSelf);
-        Assert.True(modal.Rewards[tier]!.Find("Ok")!.ActiveSelf);
-        Assert.False(modal.Rewards[tier]!.Find("Text")!.ActiveSelf);
-        Assert.Same(modal.SelectorGoldSprite, modal.Rewards[tier]!.GetComponent<Image>()!.Sprite);
+            Assert.Equal(stage.RewardStar(t) != 0, modal.Reward(t)!.ActiveSelf);
+        Assert.True(modal.Reward(tier)!.Find("Ok")!.ActiveSelf);
+        Assert.False(modal.Reward(tier)!.Find("Text")!.ActiveSelf);
+        Assert.Same(modal.SelectorGoldSprite, modal.Reward(tier)!.GetComponent<Image>()!.Sprite);
 
         Tap(modal.CloseButton!);
         Seconds(1);

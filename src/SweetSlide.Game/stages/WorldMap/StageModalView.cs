@@ -12,7 +12,10 @@ public sealed class StageModalView : PopupView
 
     public Button? CloseButton { get; set; }
     public Button? PlayButton { get; set; }
-    public GameObject?[] Rewards { get; } = new GameObject?[4];
+    public GameObject? Reward_0 { get; set; }
+    public GameObject? Reward_1 { get; set; }
+    public GameObject? Reward_2 { get; set; }
+    public GameObject? Reward_3 { get; set; }
     public Sprite? SelectorGoldSprite { get; set; }
     public UiText? TitleText { get; set; }
     public UiText? DialogText { get; set; }
@@ -25,13 +28,13 @@ public sealed class StageModalView : PopupView
         if (DialogText != null)
             DialogText.Value = LanguageManager.GetText(TextIds.Popups.Sheet, TextIds.Popups.StageGoal).Replace("$1$", stage.MovesLimit.NumberFormat());
         // The tiers that pay sit centred in their row.
-        var shown = Enumerable.Range(0, 4).Where(i => Rewards[i] != null && stage.RewardStar(i) != 0).ToList();
+        var shown = Enumerable.Range(0, 4).Where(i => Reward(i) != null && stage.RewardStar(i) != 0).ToList();
         for (var k = 0; k < shown.Count; k++)
-            if (Rewards[shown[k]]!.RectTransform is { } rt)
+            if (Reward(shown[k])!.RectTransform is { } rt)
                 rt.AnchoredPosition = new System.Numerics.Vector2((k - (shown.Count - 1) / 2f) * 195, rt.AnchoredPosition.Y);
         for (var i = 0; i < 4; i++)
         {
-            var panel = Rewards[i];
+            var panel = Reward(i);
             if (panel == null) continue;
             // A tier that pays nothing is not shown.
             panel.SetActive(stage.RewardStar(i) != 0);
@@ -49,6 +52,20 @@ public sealed class StageModalView : PopupView
                 text?.SetActive(true);
                 if (text?.GetComponent<UiText>() is { } t) t.Value = stage.RewardStar(i).NumberFormat();
             }
+        }
+    }
+
+    /// <summary>The panel of reward tier <paramref name="tier"/> (0 to 3).</summary>
+    public GameObject? Reward(int tier) => tier switch { 0 => Reward_0, 1 => Reward_1, 2 => Reward_2, 3 => Reward_3, _ => null };
+
+    public void SetReward(int tier, GameObject panel)
+    {
+        switch (tier)
+        {
+            case 0: Reward_0 = panel; break;
+            case 1: Reward_1 = panel; break;
+            case 2: Reward_2 = panel; break;
+            default: Reward_3 = panel; break;
         }
     }
 

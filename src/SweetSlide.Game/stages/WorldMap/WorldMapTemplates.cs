@@ -117,7 +117,7 @@ public static class WorldMapTemplates
         {
             var marker = Kit.Icon(panel, KitIcon.StarEmpty, 42, "Mission_" + i).AnchoredAt((i - 1.5f) * 40, 0);
             Kit.Icon(marker.Transform, KitIcon.Star, 42, "Ok");
-            view.Missions[i] = marker.GameObject;
+            view.SetMission(i, marker.GameObject);
         }
         var crown = Kit.Icon(root.Transform, KitIcon.Star, 66, "Crown").AnchoredAt(0, 72);
         view.Text = number;
@@ -172,7 +172,7 @@ public static class WorldMapTemplates
             Kit.Icon(text.Transform, KitIcon.Coin, 64, "Coin").AnchoredAt(-78, 0);
             var ok = Kit.Label(well.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Ok), KitTextStyle.Caption, new Vector2(150, 70), "Ok").AnchoredAt(0, -40);
             ok.FontSize = 50;
-            view.Rewards[i] = well.GameObject;
+            view.SetReward(i, well.GameObject);
         }
         var play = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Play), KitColor.Green, new Vector2(460, 160), "PlayButton").AnchoredAt(0, -340);
 

@@ -45,7 +45,10 @@ public sealed class StageView : Component
 
     public UiText? Text { get; set; }
     public GameObject? Panel { get; set; }
-    public GameObject?[] Missions { get; } = new GameObject?[4];
+    public GameObject? Mission_0 { get; set; }
+    public GameObject? Mission_1 { get; set; }
+    public GameObject? Mission_2 { get; set; }
+    public GameObject? Mission_3 { get; set; }
     public GameObject? Crown { get; set; }
     public GameObject? Lock { get; set; }
     public Image? Picture { get; set; }
@@ -76,7 +79,7 @@ public sealed class StageView : Component
         int paying = 0, claimed = 0;
         for (var i = 0; i < 4; i++)
         {
-            var marker = Missions[i];
+            var marker = Mission(i);
             var ok = marker?.Find("Ok");
             ok?.SetActive(false);
             var picture = marker?.GetComponent<Image>();
@@ -97,6 +100,20 @@ public sealed class StageView : Component
     }
 
     public void UpdateView() => DataLink(Index, Stage);
+
+    /// <summary>The marker of reward tier <paramref name="tier"/> (0 to 3).</summary>
+    public GameObject? Mission(int tier) => tier switch { 0 => Mission_0, 1 => Mission_1, 2 => Mission_2, 3 => Mission_3, _ => null };
+
+    public void SetMission(int tier, GameObject marker)
+    {
+        switch (tier)
+        {
+            case 0: Mission_0 = marker; break;
+            case 1: Mission_1 = marker; break;
+            case 2: Mission_2 = marker; break;
+            default: Mission_3 = marker; break;
+        }
+    }
 
     public static bool Claimed(Stage stage, int tier) => tier switch
     {

@@ -112,6 +112,12 @@ public abstract class Component
 
     public void StopSequence(Sequence? sequence) => sequence?.Stop();
 
+    /// <summary>Stops the sequences started with this very routine.</summary>
+    public void StopSequence(IEnumerator<object?> routine)
+    {
+        foreach (var s in sequences.ToArray()) if (ReferenceEquals(s.Routine, routine)) s.Stop();
+    }
+
     public void StopSequence(string name)
     {
         foreach (var s in sequences.ToArray()) if (s.Name == name) s.Stop();

@@ -45,11 +45,14 @@ public sealed class Sequence : IWait
 
     public string? Name { get; }
     public bool IsRunning { get; private set; } = true;
+    /// <summary>The routine the sequence was started with.</summary>
+    public IEnumerator<object?> Routine { get; }
 
     internal Sequence(Component owner, IEnumerator<object?> routine, string? name)
     {
         this.owner = owner;
         Name = name;
+        Routine = routine;
         stack.Push(routine);
     }
 

@@ -39,6 +39,29 @@ public class EntityTests
         Assert.Empty(e.Calls); // neither ticks nor the pending sequence survive the scene
     }
 
+    [Theory]
+    [InlineData("handle")]
+    [InlineData("sequence")]
+    [InlineData("name")]
+    public void A_sequence_stops_by_handle_by_sequence_or_by_name_and_the_others_run_on(string by)
+    {
+        GameHost.ResetEngine();
+        var host = new GameHost(new HeadlessBackend(frameTime: 0.02f));
+        var e = new Counter();
+        var routine = e.Later();
+        var handle = e.StartSequence(routine, "Later");
+        var other = e.StartSequence(e.Later(), "Other");
+        switch (by)
+        {
+            case "handle": e.StopSequence(handle); break;
+            case "sequence": e.StopSequence(routine); break;
+            default: e.StopSequence("Later"); break;
+        }
+        for (var i = 0; i < 5; i++) host.RunFrame();
+        Assert.Equal((false, false), (handle.IsRunning, other.IsRunning));
+        Assert.Single(e.Calls, "Later"); // only the other one finished
+    }
+
     [Fact]
     public void Properties_mirror_lists_values_and_nulls()
     {

@@ -1,29 +1,24 @@
 // Owns the live board of a playing scene, the player's controller and the swipe input.
 namespace SweetSlide.Game.Core;
 
-/// <summary>Whatever raises swipes (the touch controller, a script, a test).</summary>
-public interface ISwipeSource
-{
-    event EventHandler<DirectionEventInfo>? TouchDirectionEvent;
-}
-
 public sealed class ManagerBoardController
 {
     public PlayerController? PlayerController { get; private set; }
     public BoardController BoardController { get; } = new();
-    public ISwipeSource? TouchController { get; }
+    /// <summary>The swipe input of this board; each accepted swipe moves the player.</summary>
+    public TouchController TouchController { get; }
 
-    public ManagerBoardController(ISwipeSource? touchController = null)
+    public ManagerBoardController()
     {
-        TouchController = touchController;
-        if (touchController != null) touchController.TouchDirectionEvent += (_, e) => ExecuteMovement(e);
+        TouchController = new TouchController();
+        TouchController.TouchDirectionEvent += (_, e) => ExecuteMovement(new DirectionEventInfo(e.Direction));
     }
 
     /// <summary>Checks the record, fills the board and builds it; nothing is built from a faulty record.</summary>
-    public static ManagerBoardController Build(BoardData data, ISwipeSource? touchController = null, Action<ManagerBoardController>? beforeStart = null)
+    public static ManagerBoardController Build(BoardData data, Action<ManagerBoardController>? beforeStart = null)
     {
         data.Validate();
-        var manager = new ManagerBoardController(touchController);
+        var manager = new ManagerBoardController();
         manager.BoardController.Fill(data);
         if (beforeStart != null) manager.BoardController.ElementsCreatedEvent += (_, _) => beforeStart(manager);
         manager.LoadBoard();

@@ -27,6 +27,7 @@ public abstract class Entity
 
     public Sequence StartSequence(IEnumerator<object?> sequence, string? name = null) => Host.StartSequence(sequence, name);
     public void StopSequence(Sequence? handle) => Host.StopSequence(handle);
+    public void StopSequence(IEnumerator<object?> sequence) => Host.StopSequence(sequence);
     public void StopSequence(string name) => Host.StopSequence(name);
     public void StopAllSequences() => Host.StopAllSequences();
 }

@@ -18,31 +18,12 @@ public sealed class TouchDirectionEventInfo(DirectionEnum direction, Vector2 sta
     public float Distance { get; } = distance;
 }
 
-public sealed class TouchController : Entity, ISwipeSource
+public sealed class TouchController : Entity
 {
     public const float MinimumDistance = 0.5f;
     const float RadiansToDegrees = 57.29578f;
 
-    // One ordered list, so listeners of either form are called in the order they were added.
-    readonly List<(Delegate key, Action<TouchDirectionEventInfo> call)> listeners = new();
-
-    public event EventHandler<TouchDirectionEventInfo>? TouchDirectionEvent
-    {
-        add { if (value != null) listeners.Add((value, e => value(this, e))); }
-        remove { Remove(value); }
-    }
-
-    event EventHandler<DirectionEventInfo>? ISwipeSource.TouchDirectionEvent
-    {
-        add { if (value != null) listeners.Add((value, e => value(this, new DirectionEventInfo(e.Direction)))); }
-        remove { Remove(value); }
-    }
-
-    void Remove(Delegate? value)
-    {
-        var i = listeners.FindLastIndex(l => Equals(l.key, value));
-        if (i >= 0) listeners.RemoveAt(i);
-    }
+    public event EventHandler<TouchDirectionEventInfo>? TouchDirectionEvent;
 
     public Vector3 StartPosition;
     public Vector3 Direction;
@@ -142,6 +123,6 @@ public sealed class TouchController : Entity, ISwipeSource
 
     void Raise(TouchDirectionEventInfo e)
     {
-        foreach (var (_, call) in listeners.ToArray()) call(e);
+        TouchDirectionEvent?.Invoke(this, e);
     }
 }

@@ -16,7 +16,7 @@ public static class BoardStage
         if (withArt) BoardArt.RegisterAll();
         var camera = CreateCamera();
         CreateBackdrop(camera);
-        return ManagerBoardController.Build(board, new TouchController());
+        return ManagerBoardController.Build(board);
     }
 
     /// <summary>A camera tagged "MainCamera" looking at the board's centre, fitted to the screen.</summary>

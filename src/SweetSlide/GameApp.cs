@@ -8,9 +8,13 @@ namespace SweetSlide;
 
 public static class GameApp
 {
+    /// <summary>Exit code of a second copy started on a data folder that a running game holds.</summary>
+    public const int AlreadyRunning = 2;
+
     public static int Run(AppOptions options)
     {
-        PrepareServices(options.DataDir, options.Language);
+        using var session = PrepareServices(options.DataDir, options.Language, Console.Error);
+        if (session == null) return AlreadyRunning;
         SweetSlide.Game.Profile.LifeSystem.DeveloperTestKey = options.DeveloperKeys;
 
         List<ScriptStep>? script = null;
@@ -64,14 +68,25 @@ public static class GameApp
         return 0;
     }
 
-    /// <summary>Data folder, preference store, log file and language: shared by the game and its tools.</summary>
-    public static void PrepareServices(string? dataDir, string? language)
+    /// <summary>
+    /// Data folder, its lock, preference store, log file and language, for the game and the tools that write.
+    /// Null when another copy holds the folder: the player has been told in one line on <paramref name="refusal"/>
+    /// and nothing was opened. Disposing the session saves, checkpoints and closes the store, then frees the folder.
+    /// </summary>
+    public static GameSession? PrepareServices(string? dataDir, string? language, TextWriter refusal)
     {
+        if (language != null) Application.LanguageOverride = language;
         DataFolder.Resolve(dataDir);
+        var folderLock = DataFolderLock.TryAcquire(Application.DataPath, out var heldByAnother);
+        if (heldByAnother)
+        {
+            refusal.WriteLine(SweetSlide.Game.Profile.SaveNotices.AlreadyRunningLine());
+            return null;
+        }
         LogExternSystem.On();
         LogExternSystem.HookUnhandledExceptions();
         PlayerPrefs.Store = new SqlitePreferenceStore(Application.DataPath);
-        if (language != null) Application.LanguageOverride = language;
+        return new GameSession(folderLock);
     }
 
     static IBackend CreateBackend(AppOptions options) => options.Headless
@@ -83,3 +98,39 @@ public static class GameApp
 }
 
 public sealed class BackendUnavailableException(string message) : Exception(message);
+
+/// <summary>The run's hold on its data folder; ending it leaves preferences.db complete on its own.</summary>
+public sealed class GameSession : IDisposable
+{
+    DataFolderLock? folderLock;
+    readonly List<IDisposable> signals = new();
+
+    internal GameSession(DataFolderLock? folderLock)
+    {
+        this.folderLock = folderLock;
+        // A polite stop (Ctrl+C, a logout) ends the loop like the window's close button, so the store closes cleanly.
+        foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGINT })
+        {
+            try
+            {
+                signals.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, context =>
+                {
+                    context.Cancel = true;
+                    Application.Quit();
+                }));
+            }
+            catch (PlatformNotSupportedException) { }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var signal in signals) signal.Dispose();
+        signals.Clear();
+        PlayerPrefs.Flush();
+        PlayerPrefs.Store.Dispose();
+        PlayerPrefs.Store = new MemoryPreferenceStore();
+        folderLock?.Dispose();
+        folderLock = null;
+    }
+}

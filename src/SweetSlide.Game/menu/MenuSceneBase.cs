@@ -13,6 +13,7 @@ public static class MenuScene
         var canvas = GameObject.CreateUI("Canvas");
         canvas.AddComponent<Canvas>();
         var host = canvas.AddComponent<MenuSystem>();
+        Profile.SaveGuard.Ensure();
         host.Id = HostId;
         host.ItemSelected_LocalId = itemSelected ?? "";
         Kit.Backdrop(canvas.Transform);

@@ -1,5 +1,7 @@
-// Reading stored text safely: what cannot be read is copied aside under a timestamped key, logged, and treated as absent.
+// Reading stored text safely: what cannot be read is copied aside under a timestamped key, logged once, and
+// treated as absent. Damage is kept to what is damaged: one bad entry of a list, one bad field of the profile.
 using System.Globalization;
+using System.Text.Json;
 using SweetSlide.Engine;
 
 namespace SweetSlide.Game.Profile;
@@ -25,33 +27,123 @@ public static class DamagedRecords
     }
 
     /// <summary>
-    /// Reads a JSON record under the key. A record that does not parse or that <paramref name="check"/>
-    /// rejects (it returns the reason) is set aside and reported as absent.
+    /// Reads a record that is one list of entries (under <paramref name="listName"/>), entry by entry. A record
+    /// that is not such an object is set aside whole; an entry that does not read, or that <paramref name="check"/>
+    /// rejects, is set aside alone and the others are kept. <paramref name="repaired"/> tells the caller to write
+    /// the record back without the bad entries (so they are not found again next time).
     /// </summary>
-    public static bool TryReadRecord<T>(string key, Func<T, string?> check, out T record) where T : class
+    public static bool TryReadList<TEntry>(string key, string listName, Func<TEntry, string?> check,
+        out List<TEntry> entries, out bool repaired) where TEntry : class
     {
-        record = null!;
+        entries = new List<TEntry>();
+        repaired = false;
         var text = ReadText(key);
         if (text == null) return false;
-        if (!JsonRecord.TryFromJson<T>(text, out var parsed, out var error) || parsed == null)
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(text); }
+        catch (JsonException e)
         {
-            SetAside(key, text, error ?? "not a record");
+            SetAside(key, text, e.Message);
             return false;
         }
-        string? fault;
-        try { fault = check(parsed); }
-        catch (Exception e) { fault = e.Message; }
-        if (fault != null)
+        using (doc)
         {
-            SetAside(key, text, fault);
-            return false;
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                SetAside(key, text, $"a JSON {root.ValueKind.ToString().ToLowerInvariant()}, not a record");
+                return false;
+            }
+            if (!root.TryGetProperty(listName, out var list)) return true; // a missing field reads as empty
+            if (list.ValueKind != JsonValueKind.Array)
+            {
+                SetAside(key, text, $"\"{listName}\" is not a list");
+                return false;
+            }
+            var index = 0;
+            foreach (var element in list.EnumerateArray())
+            {
+                var raw = element.GetRawText();
+                string? fault;
+                TEntry? entry = null;
+                try
+                {
+                    entry = element.Deserialize<TEntry>(JsonRecord.Options);
+                    fault = entry == null ? "an empty entry" : check(entry);
+                }
+                catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+                {
+                    fault = e.Message;
+                }
+                if (fault == null) entries.Add(entry!);
+                else
+                {
+                    SetAside(key, raw, $"entry {index}: {fault}", deleteOriginal: false);
+                    repaired = true;
+                }
+                index++;
+            }
         }
-        record = parsed;
         return true;
     }
 
-    /// <summary>Copies the text to a backup key that does not exist yet, removes the damaged key and logs the fault.</summary>
-    public static string SetAside(string key, string text, string reason)
+    /// <summary>Whole numbers of a flat record, field by field: a field that is not a whole number of the range is clamped or, if unreadable, set aside alone.</summary>
+    public static Dictionary<string, int>? TryReadCounts(string key, IReadOnlyList<string> fields, out bool repaired)
+    {
+        repaired = false;
+        var text = ReadText(key);
+        if (text == null) return null;
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(text); }
+        catch (JsonException e)
+        {
+            SetAside(key, text, e.Message);
+            return null;
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                SetAside(key, text, $"a JSON {root.ValueKind.ToString().ToLowerInvariant()}, not a record");
+                return null;
+            }
+            var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+            string? copy = null;
+            foreach (var field in fields)
+            {
+                if (!root.TryGetProperty(field, out var value))
+                {
+                    counts[field] = 0;
+                    continue;
+                }
+                string? fault = null;
+                var count = 0;
+                if (value.ValueKind == JsonValueKind.Number && value.TryGetInt64(out var whole))
+                {
+                    count = (int)Math.Clamp(whole, 0, int.MaxValue);
+                    if (whole != count) fault = $"\"{field}\" is {whole}, out of range; {count} is used";
+                }
+                else
+                {
+                    fault = $"\"{field}\" is {Cut(value.GetRawText())}, not a whole number; 0 is used";
+                }
+                counts[field] = count;
+                if (fault == null) continue;
+                // The whole text is copied once; each bad field is named once in the log, with the copy's key.
+                if (copy == null) copy = SetAside(key, text, fault, deleteOriginal: false);
+                else Debug.LogError($"Stored record \"{key}\" cannot be read ({fault}); kept as \"{copy}\".");
+                repaired = true;
+            }
+            return counts;
+        }
+    }
+
+    /// <summary>
+    /// Copies the text to a backup key that does not exist yet, removes the damaged key (unless the caller rewrites
+    /// it) and logs the fault once. Returns the backup key.
+    /// </summary>
+    public static string SetAside(string key, string text, string reason, bool deleteOriginal = true)
     {
         var now = Clock.UtcNow;
         if (now.Kind == DateTimeKind.Local) now = now.ToUniversalTime();
@@ -59,9 +151,14 @@ public static class DamagedRecords
         var backup = baseKey;
         // Two faults within one second must not overwrite the older copy.
         for (var n = 2; PlayerPrefs.HasKey(backup); n++) backup = baseKey + "-" + n.ToString(CultureInfo.InvariantCulture);
-        PlayerPrefs.SetString(backup, text);
-        PlayerPrefs.DeleteKey(key);
-        Debug.LogError($"Stored record \"{key}\" cannot be read ({reason}); kept as \"{backup}\" and ignored.");
+        PlayerPrefs.Transaction(() =>
+        {
+            PlayerPrefs.SetString(backup, text);
+            if (deleteOriginal) PlayerPrefs.DeleteKey(key);
+        });
+        Debug.LogError($"Stored record \"{key}\" cannot be read ({Cut(reason)}); kept as \"{backup}\"{(deleteOriginal ? " and ignored" : "")}.");
         return backup;
     }
+
+    static string Cut(string text) => text.Length <= 60 ? text : text[..60] + "…";
 }

@@ -11,13 +11,16 @@ public static partial class SaveSystem
 
     public static void LoadLevels(string key, List<MyLevel> myLevels)
     {
-        if (!DamagedRecords.TryReadRecord<MyLevelsData>(key, CheckLevels, out var record)) return;
-        foreach (var data in record.MyLevels)
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        if (!DamagedRecords.TryReadList<MyLevelData>(key, nameof(MyLevelsData.MyLevels), level => CheckLevel(level, ids), out var record, out var repaired))
+            return;
+        foreach (var data in record)
         {
             var level = new MyLevel();
             data.SetData(level);
             SaveLevel(key, myLevels, level, generateId: false);
         }
+        if (repaired) SaveLevels(key, myLevels);
     }
 
     public static void SaveLevel(string key, List<MyLevel> myLevels, MyLevel myLevel, bool generateId = true)
@@ -47,18 +50,12 @@ public static partial class SaveSystem
     public static void SaveLevels(string key, List<MyLevel> myLevels) =>
         PlayerPrefs.SetString(key, JsonRecord.ToJson(new MyLevelsData(myLevels)));
 
-    static string? CheckLevels(MyLevelsData data)
+    static string? CheckLevel(MyLevelData level, HashSet<string> ids)
     {
-        if (data.MyLevels == null) return "no level list";
-        var ids = new HashSet<string>();
-        foreach (var level in data.MyLevels)
-        {
-            if (level == null) return "an empty level entry";
-            if (string.IsNullOrEmpty(level.Id)) return "a level without an id";
-            if (!ids.Add(level.Id)) return "the level id " + level.Id + " appears twice";
-            if (level.MovesCount < 0) return "a negative move count";
-            level.Title ??= "";
-        }
+        if (string.IsNullOrEmpty(level.Id)) return "a level without an id";
+        if (level.MovesCount < 0) return "a negative move count";
+        if (!ids.Add(level.Id)) return "the level id " + level.Id + " appears twice";
+        level.Title ??= "";
         return null;
     }
 }

@@ -12,10 +12,10 @@ public static partial class SaveSystem
 
     public static void LoadStages(List<Stage> stages)
     {
-        DamagedRecords.TryReadRecord<StagesData>(StagesKey, CheckStages, out var record);
+        DamagedRecords.TryReadList<StageData>(StagesKey, nameof(StagesData.Stages), _ => null, out var record, out var repaired);
         foreach (var stage in stages)
         {
-            var stored = record?.Stages.FirstOrDefault(s => s.Id == stage.Id);
+            var stored = record.FirstOrDefault(s => s.Id == stage.Id);
             if (stored != null)
             {
                 // A built-in unlock is never taken away, and a stored one never lost.
@@ -27,24 +27,19 @@ public static partial class SaveSystem
             }
             stage.ContentChangedEvent += (_, _) => SaveStages(stages);
         }
+        // A bad entry went aside alone; the record is written back without it.
+        if (repaired) SaveStages(stages);
     }
 
     public static void SaveStages(List<Stage> stages) =>
         PlayerPrefs.SetString(StagesKey, JsonRecord.ToJson(new StagesData(stages)));
 
-    static string? CheckStages(StagesData data)
-    {
-        if (data.Stages == null) return "no stage list";
-        if (data.Stages.Any(s => s == null)) return "an empty stage entry";
-        return null;
-    }
-
     public static void LoadSkins(List<Skin> skins)
     {
-        DamagedRecords.TryReadRecord<SkinsData>(SkinsKey, CheckSkins, out var record);
+        DamagedRecords.TryReadList<SkinData>(SkinsKey, nameof(SkinsData.Skins), _ => null, out var record, out var repaired);
         foreach (var skin in skins)
         {
-            var stored = record?.Skins.FirstOrDefault(s => s.Id == skin.Id);
+            var stored = record.FirstOrDefault(s => s.Id == skin.Id);
             if (stored != null)
             {
                 skin.IsBought = stored.IsBought;
@@ -53,15 +48,9 @@ public static partial class SaveSystem
             skin.IsBoughtEvent += (_, _) => SaveSkins(SkinsKey, skins);
             skin.IsSelectedEvent += (_, _) => SaveSkins(SkinsKey, skins);
         }
+        if (repaired) SaveSkins(SkinsKey, skins);
     }
 
     public static void SaveSkins(string key, List<Skin> skins) =>
         PlayerPrefs.SetString(key, JsonRecord.ToJson(new SkinsData(skins)));
-
-    static string? CheckSkins(SkinsData data)
-    {
-        if (data.Skins == null) return "no skin list";
-        if (data.Skins.Any(s => s == null)) return "an empty skin entry";
-        return null;
-    }
 }

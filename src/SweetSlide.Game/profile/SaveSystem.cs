@@ -15,8 +15,14 @@ public static partial class SaveSystem
 
     public static PlayerProfile LoadPlayerProfile()
     {
-        if (DamagedRecords.TryReadRecord<PlayerProfileData>(PlayerProfileKey, CheckProfile, out var data))
-            return WithSaveListeners(data.ToPlayerProfile());
+        // Field by field: one unreadable count is set aside alone, the others are kept.
+        if (DamagedRecords.TryReadCounts(PlayerProfileKey, ProfileFields, out var repaired) is { } counts)
+        {
+            var data = new PlayerProfileData { Money = counts["Money"], Life = counts["Life"], Hints = counts["Hints"] };
+            var loaded = WithSaveListeners(data.ToPlayerProfile());
+            if (repaired) SavePlayerProfile(loaded);
+            return loaded;
+        }
 
         // First run: store an empty profile, then give the gift through the amounts so each step saves;
         // all of it is one transaction, so a crash never leaves a profile without its gift.
@@ -49,13 +55,7 @@ public static partial class SaveSystem
         return profile;
     }
 
-    static string? CheckProfile(PlayerProfileData data)
-    {
-        if (data.Money < 0) return "negative coins";
-        if (data.Life < 0) return "negative lives";
-        if (data.Hints < 0) return "negative hints";
-        return null;
-    }
+    static readonly string[] ProfileFields = { "Money", "Life", "Hints" };
 
     /// <summary>The player has taken the reward for rating the game.</summary>
     public static bool IsRateUs() => PlayerPrefs.GetInt(RateUsKey) == 1;

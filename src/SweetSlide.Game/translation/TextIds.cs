@@ -227,5 +227,15 @@ public static class TextIds
         public const int PaletteInfo = 27;
         /// <summary>Out of lives! Wait a little or get one now.</summary>
         public const int NoLives = 28;
+        /// <summary>Sweet Slide is already running on this save folder. Close the other window first.</summary>
+        public const int AlreadyRunning = 90;
+        /// <summary>Your progress can't be saved right now: the disk may be full or write-protected. …</summary>
+        public const int SaveFailing = 91;
+        /// <summary>Your saved game was damaged. It has been restored from the backup of $1$.</summary>
+        public const int SaveRestored = 92;
+        /// <summary>Your saved game was damaged and no backup could be used. …</summary>
+        public const int SaveLost = 93;
+        /// <summary>The save folder is read-only: you see your saved progress, but new progress can't be kept.</summary>
+        public const int SaveReadOnly = 94;
     }
 }

@@ -43,7 +43,8 @@ public static class PlayCommand
             return UsageError;
         }
 
-        GameApp.PrepareServices(options.GetValueOrDefault("--data-dir"), null);
+        using var session = GameApp.PrepareServices(options.GetValueOrDefault("--data-dir"), null, stderr);
+        if (session == null) return GameApp.AlreadyRunning;
         var screenshot = options.GetValueOrDefault("--screenshot");
         IBackend backend;
         try { backend = WindowBackend.Create(RaylibBackend.DefaultWidth, RaylibBackend.DefaultHeight, keepFrames: screenshot != null || script != null); }

@@ -17,26 +17,15 @@ public sealed class DamagedRecordTests : IDisposable
 
     [Theory]
     [InlineData("PlayerProfile", "Money=100")]
-    [InlineData("PlayerProfile", "{\"Money\":-5,\"Life\":1,\"Hints\":1}")]
-    [InlineData("PlayerProfile", "{\"Money\":1,\"Life\":-1}")]
-    [InlineData("PlayerProfile", "{\"Money\":\"lots\"}")]
-    [InlineData("PlayerProfile", "{\"Money\":1.5}")]
-    [InlineData("PlayerProfile", "{\"Money\":99999999999}")]
     [InlineData("PlayerProfile", "[100,5,6]")]
     [InlineData("PlayerProfile", "null")]
     [InlineData("PlayerProfile", "{\"Money\":100")]
     [InlineData("LevelList", "{\"Stages\":null}")]
-    [InlineData("LevelList", "{\"Stages\":[null]}")]
     [InlineData("LevelList", "{\"Stages\":{\"Id\":1}}")]
-    [InlineData("LevelList", "{\"Stages\":[{\"Id\":\"one\",\"IsUnlock\":true}]}")]
-    [InlineData("SkinsList", "{\"Skins\":[{\"Id\":13,\"IsBought\":\"yes\"}]}")]
-    [InlineData("SkinsList", "{\"Skins\":[null]}")]
-    [InlineData("MyLevels", "{\"MyLevels\":[{\"Id\":\"a\"},{\"Id\":\"a\"}]}")]
-    [InlineData("MyLevels", "{\"MyLevels\":[{\"Title\":\"no id\"}]}")]
-    [InlineData("MyLevels", "{\"MyLevels\":[{\"Id\":\"a\",\"MovesCount\":-3}]}")]
-    [InlineData("SharedLevels", "{\"MyLevels\":[{\"Id\":null}]}")]
+    [InlineData("SkinsList", "{\"Skins\":7}")]
+    [InlineData("MyLevels", "[{\"Id\":\"a\"}]")]
     [InlineData("SharedLevels", "\u0000\u0001binary")]
-    public void A_damaged_record_is_kept_aside_logged_and_read_as_absent(string key, string text)
+    public void A_record_damaged_as_a_whole_is_kept_aside_logged_and_read_as_absent(string key, string text)
     {
         env.Store.SetString(key, text);
         switch (key)
@@ -70,6 +59,78 @@ public sealed class DamagedRecordTests : IDisposable
         Assert.Equal(text, env.Text(key + Backup));
         var error = Assert.Single(env.Errors);
         Assert.Contains(key + Backup, error);
+    }
+
+    // One good entry beside one bad one: the bad one alone goes aside, the good one is kept and the record is rewritten.
+    [Theory]
+    [InlineData("LevelList", "{\"Id\":\"one\",\"IsUnlock\":true}")]
+    [InlineData("LevelList", "null")]
+    [InlineData("LevelList", "{\"Id\":2,\"ClaimedReward_0\":\"yes\"}")]
+    [InlineData("SkinsList", "{\"Id\":13,\"IsBought\":\"yes\"}")]
+    [InlineData("SkinsList", "[1]")]
+    [InlineData("MyLevels", "{\"Id\":\"good\",\"Title\":\"twin\"}")]
+    [InlineData("MyLevels", "{\"Title\":\"no id\"}")]
+    [InlineData("MyLevels", "{\"Id\":\"b\",\"MovesCount\":-3}")]
+    [InlineData("SharedLevels", "{\"Id\":null}")]
+    [InlineData("SharedLevels", "{\"Id\":\"b\",\"IsWon\":7}")]
+    public void A_bad_entry_is_set_aside_alone_and_the_rest_is_kept(string key, string badEntry)
+    {
+        switch (key)
+        {
+            case "LevelList":
+                env.Store.SetString(key, "{\"Stages\":[{\"Id\":1,\"IsUnlock\":true,\"ClaimedReward_2\":true}," + badEntry + "]}");
+                var stage = new Stage(false, 3, 0, 0, 0, 0, "{}");
+                stage.SetId(1);
+                SaveSystem.LoadStages(new List<Stage> { stage });
+                Assert.True(stage.IsUnlock);
+                Assert.True(stage.ClaimedReward_2);
+                Assert.Equal("{\"Stages\":[{\"Id\":1,\"IsUnlock\":true,\"ClaimedReward_0\":false,\"ClaimedReward_1\":false,\"ClaimedReward_2\":true,\"ClaimedReward_3\":false}]}", env.Text(key));
+                break;
+            case "SkinsList":
+                env.Store.SetString(key, "{\"Skins\":[{\"Id\":5,\"IsBought\":true}," + badEntry + "]}");
+                var skin = new Skin();
+                skin.SetId(5);
+                SaveSystem.LoadSkins(new List<Skin> { skin });
+                Assert.True(skin.IsBought);
+                Assert.DoesNotContain("13", env.Text(key));
+                break;
+            default:
+                env.Store.SetString(key, "{\"MyLevels\":[{\"Id\":\"good\",\"Title\":\"Kept\",\"MovesCount\":4}," + badEntry + "]}");
+                env.Store.SetString("MyLevel_good", "{}");
+                var list = new List<MyLevel>();
+                SaveSystem.LoadLevels(key, list);
+                var level = Assert.Single(list);
+                Assert.Equal(("good", "Kept", 4, "{}"), (level.Id, level.Title, level.MovesCount, level.LevelJson));
+                Assert.Equal("{\"MyLevels\":[{\"Id\":\"good\",\"Title\":\"Kept\",\"IsWon\":false,\"IsShared\":false,\"MovesCount\":4}]}", env.Text(key));
+                break;
+        }
+        Assert.Equal(badEntry, env.Text(key + Backup));
+        var error = Assert.Single(env.Errors);
+        Assert.Contains(key + Backup, error);
+    }
+
+    [Theory]
+    [InlineData("{\"Money\":-5,\"Life\":1,\"Hints\":1}", 0, 1, 1, 1)]
+    [InlineData("{\"Money\":\"lots\",\"Life\":3,\"Hints\":2}", 0, 3, 2, 1)]
+    [InlineData("{\"Money\":1.5,\"Life\":2,\"Hints\":8}", 0, 2, 8, 1)]
+    [InlineData("{\"Money\":99999999999,\"Life\":2,\"Hints\":4}", int.MaxValue, 2, 4, 1)]
+    [InlineData("{\"Money\":1350,\"Life\":-1,\"Hints\":null}", 1350, 0, 0, 2)]
+    [InlineData("{\"Money\":1350,\"Life\":9,\"Hints\":3}", 1350, 5, 3, 0)]
+    public void A_bad_profile_field_is_repaired_alone_and_the_others_are_kept(string text, int money, int life, int hints, int faults)
+    {
+        env.Store.SetString("PlayerProfile", text);
+        var profile = SaveSystem.PlayerProfile;
+        Assert.Equal((money, life, hints), (profile.Money.Value, profile.Life.Value, profile.Hints.Value));
+        Assert.Equal(faults, env.Errors.Count());
+        if (faults == 0)
+        {
+            // Nothing to repair: the store is not rewritten (a stored 9 lives stays until the next change).
+            Assert.Equal(text, env.Text("PlayerProfile"));
+            return;
+        }
+        Assert.Equal(text, env.Text("PlayerProfile" + Backup));
+        Assert.All(env.Errors, e => Assert.Contains("PlayerProfile" + Backup, e));
+        Assert.Equal($"{{\"Money\":{money},\"Life\":{life},\"Hints\":{hints}}}", env.Text("PlayerProfile"));
     }
 
     [Fact]

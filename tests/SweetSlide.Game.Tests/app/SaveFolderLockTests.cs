@@ -1,0 +1,65 @@
+// Two copies of the game on one data folder: the second is told in one translated line and writes nothing.
+using SweetSlide.Engine;
+using SweetSlide.Game.Tests.Profile;
+
+namespace SweetSlide.Game.Tests.App;
+
+[Collection(EngineState.Name)]
+public sealed class SaveFolderLockTests : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "sweetslide-lock-" + Guid.NewGuid().ToString("N"));
+    readonly string? dataPath = Application.DataPath;
+    readonly string? language = Application.LanguageOverride;
+    readonly IPreferenceStore store = PlayerPrefs.Store;
+
+    public void Dispose()
+    {
+        Application.DataPath = dataPath!;
+        Application.LanguageOverride = language;
+        PlayerPrefs.Store = store;
+        SweetSlide.Game.Translation.LanguageManager.Load("English");
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData("English", "Sweet Slide is already running on this save folder. Close the other window first.")]
+    [InlineData("German", "Sweet Slide läuft bereits mit diesem Spielstand-Ordner. Schließe zuerst das andere Fenster.")]
+    public void A_second_copy_is_refused_in_one_line_and_opens_nothing(string lang, string line)
+    {
+        Directory.CreateDirectory(folder);
+        using var first = DataFolderLock.TryAcquire(folder, out _);
+        Assert.NotNull(first);
+        SweetSlide.Game.Translation.LanguageManager.Load(lang);
+
+        var told = new StringWriter();
+        var second = GameApp.PrepareServices(folder, lang, told);
+
+        Assert.Null(second);
+        Assert.Equal(line + Environment.NewLine, told.ToString());
+        Assert.Equal(new[] { DataFolderLock.FileName }, Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
+        Assert.Same(store, PlayerPrefs.Store);
+    }
+
+    [Fact]
+    public void The_lock_is_free_again_when_the_first_copy_ends_and_its_store_is_closed_whole()
+    {
+        using (var session = GameApp.PrepareServices(folder, null, TextWriter.Null))
+        {
+            Assert.NotNull(session);
+            Assert.Null(DataFolderLock.TryAcquire(folder, out var held));
+            Assert.True(held);
+            PlayerPrefs.SetString("PlayerProfile", "{\"Money\":1350,\"Life\":5,\"Hints\":6}");
+        }
+        // After a clean exit the main file alone holds everything: no log beside it, and a copy of it reads back.
+        Assert.False(File.Exists(Path.Combine(folder, "preferences.db-wal")));
+        var copy = Path.Combine(folder, "copy");
+        Directory.CreateDirectory(copy);
+        File.Copy(Path.Combine(folder, "preferences.db"), Path.Combine(copy, "preferences.db"));
+        using (var reopened = new SqlitePreferenceStore(copy))
+            Assert.Equal("{\"Money\":1350,\"Life\":5,\"Hints\":6}", reopened.GetString("PlayerProfile"));
+
+        using var again = DataFolderLock.TryAcquire(folder, out var stillHeld);
+        Assert.NotNull(again);
+        Assert.False(stillHeld);
+    }
+}

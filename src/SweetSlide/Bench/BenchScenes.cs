@@ -22,7 +22,8 @@ static class BenchScenes
         dataDir ??= Path.Combine(Path.GetTempPath(), "sweetslide-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            GameApp.PrepareServices(dataDir, "English");
+            using var session = GameApp.PrepareServices(dataDir, "English", stderr);
+            if (session == null) return GameApp.AlreadyRunning;
             IBackend backend;
             try { backend = window ? WindowBackend.Create(540, 960, keepFrames: false) : new HeadlessBackend(); }
             catch (BackendUnavailableException e)

@@ -1,6 +1,12 @@
-// Stage report: every figure of the stage analysis for the built-in table, a stages file or one level.
-//   dotnet run -c Release --project tools/StageReport -- [--stages FILE | --level FILE --moves N] [--docs DIR] [--json]
+// Stage report: the stage analysis for every stage of a table (or one level), as JSON lines on stdout and,
+// for a table, docs/stages-report.md with docs/stages-difficulty.png.
+//   dotnet run -c Release --project tools/StageReport                          the built-in table, docs written to docs/
+//   dotnet run -c Release --project tools/StageReport -- --stages FILE         a table as the `stages` command prints it
+//   dotnet run -c Release --project tools/StageReport -- --level FILE [--moves N]   one level JSON (limit: its 3-star optimum)
+//   options: --docs DIR (where the report goes; "-" for none), --max-states N
 using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
 using SweetSlide.Game.Core;
 using SweetSlide.Game.Stages;
 
@@ -10,25 +16,81 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var clock = Stopwatch.StartNew();
-        var rows = BuiltInStages.Entries.Select((e, k) => (Key: k, Entry: e)).ToArray();
-        var results = new StageAnalysisResult[rows.Length];
-        Parallel.For(0, rows.Length, i =>
+        string? stagesFile = null, levelFile = null, docs = null;
+        int? moves = null;
+        var maxStates = 2_000_000;
+        try
         {
-            var e = rows[i].Entry;
-            var tiers = new[] { e.RewardStar_0, e.RewardStar_1, e.RewardStar_2, e.RewardStar_3 }.Select((r, t) => (r, t)).Where(x => x.r != 0).Select(x => x.t).ToArray();
-            results[i] = StageAnalysis.Analyze(LevelJson.Read(e.LevelJson), e.MovesLimit, new StageAnalysisOptions
+            for (var i = 0; i < args.Length; i++)
             {
-                Tiers = tiers, Featured = Featured(rows[i].Key), Hints = [e.StarHint_0, e.StarHint_1, e.StarHint_2, e.StarHint_3],
-            });
-        });
-        for (var i = 0; i < rows.Length; i++) Console.WriteLine(results[i].ToJson(rows[i].Key));
-        Console.Error.WriteLine("fifths " + string.Join(" ", StageDifficulty.Fifths(results.Select(r => r.RandomPlayScore))));
-        Console.Error.WriteLine($"{clock.Elapsed.TotalSeconds:F1} s");
+                string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(args[i] + " needs a value.");
+                switch (args[i])
+                {
+                    case "--stages": stagesFile = Next(); break;
+                    case "--level": levelFile = Next(); break;
+                    case "--moves": moves = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--docs": docs = Next(); break;
+                    case "--max-states": maxStates = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    default: throw new ArgumentException($"Unknown option {args[i]}.");
+                }
+            }
+            if (levelFile != null) return Level(levelFile, moves, maxStates);
+            var entries = stagesFile != null ? ReadStages(stagesFile) : BuiltInStages.Entries.ToList();
+            docs ??= stagesFile == null ? "docs" : "-";
+            return Table(entries, stagesFile ?? "the built-in table", docs == "-" ? null : docs, maxStates);
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException or IOException or JsonException or LevelFormatException or NotSupportedException)
+        {
+            Console.Error.WriteLine("stage report: " + e.Message);
+            return 2;
+        }
+    }
+
+    static int Level(string file, int? moves, int maxStates)
+    {
+        var board = LevelJson.Read(File.ReadAllText(file));
+        // Without a limit, the level is judged as the editor stores it: the limit is the top tier's optimum.
+        var limit = moves ?? Math.Max(0, StageAnalysis.Analyze(board, 1000, new StageAnalysisOptions { MaxStates = maxStates, PieceChecks = false }).TopOptimum);
+        var r = StageAnalysis.Analyze(board, limit, new StageAnalysisOptions { MaxStates = maxStates });
+        Console.WriteLine(r.ToJson());
+        return r.Status == StageAnalysisStatus.Complete ? 0 : 1;
+    }
+
+    static int Table(List<StageEntry> entries, string source, string? docs, int maxStates)
+    {
+        var clock = Stopwatch.StartNew();
+        var results = new StageAnalysisResult[entries.Count];
+        Parallel.For(0, entries.Count, k => results[k] = StageRules.Analyze(k, entries[k], maxStates));
+        for (var k = 0; k < entries.Count; k++) Console.WriteLine(results[k].ToJson(k));
+        var breaks = entries.Count == BuiltInStages.Count ? StageRules.Check(entries, results) : [];
+        if (docs != null)
+        {
+            Directory.CreateDirectory(docs);
+            File.WriteAllText(Path.Combine(docs, "stages-report.md"), ReportText.Write(source, entries, results, breaks));
+            DifficultyChart.Write(Path.Combine(docs, "stages-difficulty.png"), results);
+            Console.Error.WriteLine($"Wrote {Path.Combine(docs, "stages-report.md")} and {Path.Combine(docs, "stages-difficulty.png")}");
+        }
+        foreach (var b in breaks) Console.Error.WriteLine("RULE " + b);
+        Console.Error.WriteLine($"{entries.Count} stages, {results.Sum(r => (long)r.States):N0} states, {breaks.Count} rule breaks, {clock.Elapsed.TotalSeconds:F1} s");
         return 0;
     }
 
-    static readonly int[] segmentStarts = { 0, 10, 25, 40, 50, 60, 75, 85, 100 };
-    static readonly string[] featured = { "Wall", "FragmentedWall", "HoneyFloor", "DirectionalFloor", "HotCakeWall", "Portal", "Flan", "Key" };
-    static string Featured(int key) => featured[Array.FindLastIndex(segmentStarts, s => s <= key)];
+    /// <summary>Reads the JSON lines of the `stages` command: key, movesLimit, rewards, hints, levelJson.</summary>
+    static List<StageEntry> ReadStages(string file)
+    {
+        var list = new List<StageEntry>();
+        foreach (var line in File.ReadLines(file))
+        {
+            if (string.IsNullOrWhiteSpace(line)) continue;
+            using var doc = JsonDocument.Parse(line);
+            var root = doc.RootElement;
+            var rewards = root.GetProperty("rewards").EnumerateArray().Select(x => x.GetInt32()).ToArray();
+            var hints = root.GetProperty("hints").EnumerateArray().Select(h => h.ValueKind == JsonValueKind.Null ? null
+                : h.EnumerateArray().Select(d => Enum.Parse<DirectionEnum>(d.GetString()!)).ToArray()).ToArray();
+            if (rewards.Length != 4 || hints.Length != 4) throw new FormatException($"Line {list.Count + 1}: four rewards and four hints expected.");
+            list.Add(new StageEntry(root.GetProperty("movesLimit").GetInt32(), rewards[0], rewards[1], rewards[2], rewards[3],
+                root.GetProperty("levelJson").GetString()!, hints[0], hints[1], hints[2], hints[3]));
+        }
+        return list;
+    }
 }

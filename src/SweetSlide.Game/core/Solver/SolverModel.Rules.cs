@@ -122,7 +122,11 @@ public sealed partial class SolverModel
             case K.Wall: return false;
             case K.FragmentedWall:
                 if (IsSet(e)) return true;
-                if (m == Mover.Player && counting > 0) Set(e);
+                if (m == Mover.Player && counting > 0)
+                {
+                    Set(e);
+                    trace |= MoveTrace.PlayerBreak;
+                }
                 return false;
             case K.Flan: return !IsSet(e);
             case K.Key:
@@ -146,6 +150,7 @@ public sealed partial class SolverModel
         if (cakeCell == qCell) inexact = true; // re-aimed while still walking
         var c = cakeCell;
         if (!GoPosition(Mover.Cake, ref c, d, false, out _)) return;
+        trace |= MoveTrace.CakePushed;
         if (qCell >= 0) inexact = true;
         qCell = c;
         qOld = cakeCell;
@@ -227,6 +232,18 @@ public sealed partial class SolverModel
 
     // ---- the walk ----
 
+    MoveTrace Traced(Mover m, in Instr instr, int newCell)
+    {
+        var player = m == Mover.Player;
+        var t = instr.Priority == 9 ? (player ? MoveTrace.PlayerFloor : MoveTrace.CakeFloor)
+            : instr.Priority == 5 ? (player ? MoveTrace.PlayerHoney : MoveTrace.CakeHoney)
+            : instr.Desactive ? (player ? MoveTrace.PlayerPortal : MoveTrace.CakePortal)
+            : MoveTrace.None;
+        // A cake only ever enters a breakable wall's cell once the wall is broken.
+        if (m == Mover.Cake && fragOf[newCell]) t |= MoveTrace.CakeBrokenWall;
+        return t;
+    }
+
     bool GoPosition(Mover m, ref int at, DirectionEnum d, bool swipe, out int next)
     {
         if (!ViewAllows(m, at, d, out next)) return false;
@@ -249,6 +266,7 @@ public sealed partial class SolverModel
                 return m == Mover.Player ? WalkEnd.Stuck : WalkEnd.Pending;
             }
             var instr = ExecuteAction(m, ref at, oldCell, newCell, stepDir);
+            trace |= Traced(m, instr, newCell);
             if (m == Mover.Player) counting++;
             if (!instr.Stop)
             {

@@ -5,6 +5,15 @@ using System.Numerics;
 
 namespace SweetSlide.Game.Core;
 
+/// <summary>What the mechanics did during one move, for telling moves that chain two of them.</summary>
+[Flags]
+public enum MoveTrace
+{
+    None = 0,
+    PlayerFloor = 1, PlayerHoney = 2, PlayerPortal = 4, PlayerBreak = 8,
+    CakePushed = 16, CakeFloor = 32, CakeHoney = 64, CakePortal = 128, CakeBrokenWall = 256,
+}
+
 public sealed partial class SolverModel
 {
     enum K : byte { Wall, FragmentedWall, DirectionalFloor, HoneyFloor, Flan, Key, Portal, Princess, Star }
@@ -48,6 +57,7 @@ public sealed partial class SolverModel
     int player;
     bool won, stuck, inexact;
     int started, finished, counting;
+    MoveTrace trace;
     int qCell = -1, qOld, qDir;
 
     SolverModel(BoardData data)
@@ -173,6 +183,9 @@ public sealed partial class SolverModel
 
     public static SolverModel Compile(BoardData data) => new(data);
 
+    /// <summary>The mechanics the last <see cref="Simulate"/> went through.</summary>
+    public MoveTrace LastTrace => trace;
+
     public int StarsOf(SolverState s) => BitOperations.PopCount(s.B & StarMask);
 
     // ---- state in and out of the scratch ----
@@ -187,6 +200,7 @@ public sealed partial class SolverModel
         toggles = s.B;
         pending = s.C;
         started = finished = counting = 0;
+        trace = MoveTrace.None;
         qCell = -1;
     }
 

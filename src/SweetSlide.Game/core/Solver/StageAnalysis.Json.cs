@@ -43,11 +43,13 @@ public static partial class StageAnalysis
               .Append(",\"undecidedPieces\":[").AppendJoin(',', r.UndecidedPieces.Select(p => Quote(p.ToString()))).Append(']');
             if (r.TopLine is { } line && r.TopLineFigures is { } lf)
                 sb.Append(",\"topLine\":[").AppendJoin(',', line.Select(d => "\"" + d + "\"")).Append(']')
+                  .Append(",\"topLineCount\":").Append(r.TopLineCount)
                   .Append(",\"longestRepeat\":").Append(lf.LongestRepeat)
                   .Append(",\"repeatedFours\":").Append(lf.RepeatedFours)
                   .Append(",\"oneCellPushes\":").Append(lf.OneCellPushes)
                   .Append(",\"longestPushRun\":").Append(lf.LongestPushRun)
-                  .Append(",\"undoShare\":").Append(Number(lf.UndoShare));
+                  .Append(",\"undoShare\":").Append(Number(lf.UndoShare))
+                  .Append(",\"chains\":").Append(lf.Chains);
         }
         sb.Append(",\"milliseconds\":").Append((long)r.Elapsed.TotalMilliseconds);
         return sb.Append('}').ToString();

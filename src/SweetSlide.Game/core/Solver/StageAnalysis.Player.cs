@@ -69,7 +69,12 @@ public static partial class StageAnalysis
     public static LineFigures Line(SolverModel model, DirectionEnum[] line)
     {
         Replay(model, line, out var trail);
-        int pushes = 0, run = 0, longestRun = 0, undo = 0;
+        int pushes = 0, run = 0, longestRun = 0, undo = 0, chains = 0;
+        for (var i = 0; i < line.Length && trail[i] != default && !trail[i].Won; i++)
+        {
+            model.Simulate(trail[i], line[i]);
+            if (IsChain(model.LastTrace)) chains++;
+        }
         for (var i = 0; i < line.Length; i++)
         {
             var a = trail[i];
@@ -94,7 +99,14 @@ public static partial class StageAnalysis
         for (var i = 0; i + 4 <= line.Length; i++)
             for (var j = i + 4; j + 4 <= line.Length; j++)
                 if (line.AsSpan(i, 4).SequenceEqual(line.AsSpan(j, 4))) fours.Add(string.Join(",", line[i..(i + 4)]));
-        return new LineFigures(line.Length, longest, fours.Count, pushes, longestRun, line.Length > 1 ? undo / (double)(line.Length - 1) : 0);
+        return new LineFigures(line.Length, longest, fours.Count, pushes, longestRun, line.Length > 1 ? undo / (double)(line.Length - 1) : 0, chains);
+    }
+
+    public static bool IsChain(MoveTrace t)
+    {
+        const MoveTrace floorInto = MoveTrace.PlayerHoney | MoveTrace.PlayerBreak | MoveTrace.PlayerPortal;
+        const MoveTrace cakeInto = MoveTrace.CakePortal | MoveTrace.CakeHoney | MoveTrace.CakeBrokenWall;
+        return ((t & MoveTrace.PlayerFloor) != 0 && (t & floorInto) != 0) || ((t & MoveTrace.CakePushed) != 0 && (t & cakeInto) != 0);
     }
 
     static bool Repeats(DirectionEnum[] line, int len)

@@ -47,7 +47,9 @@ public sealed record LineFigures(
     /// <summary>Longest stretch of consecutive one-cell pushes.</summary>
     int LongestPushRun,
     /// <summary>Share of moves (after the first) that go back the way the previous one came.</summary>
-    double UndoShare);
+    double UndoShare,
+    /// <summary>Moves that chain two mechanics: a floor into honey, a breakable wall or a portal; a cake pushed through a portal, onto honey or into a broken wall.</summary>
+    int Chains);
 
 public sealed class StageAnalysisResult
 {
@@ -90,6 +92,8 @@ public sealed class StageAnalysisResult
     public int? InexactDepth { get; init; }
     /// <summary>The top tier's optimal line the repetition figures are taken on (the stored hint when it is one), or null.</summary>
     public DirectionEnum[]? TopLine { get; init; }
+    /// <summary>Distinct move lists that win the top tier in its fewest moves (counted up to a million).</summary>
+    public long TopLineCount { get; init; }
     public LineFigures? TopLineFigures { get; init; }
     /// <summary>The featured kind's removal changes the top tier's optimum or makes it unwinnable; null when not tested or undecided.</summary>
     public bool? FeaturedMatters { get; init; }
@@ -175,7 +179,7 @@ public static partial class StageAnalysis
             Candies = StageDifficulty.Candies(score),
             Greedy = Greedy(model, top, limit),
             SoftLockDepth = traps.SoftLock, LostDepth = traps.Lost, RunningDepth = traps.Running, InexactDepth = traps.Inexact,
-            TopLine = line, TopLineFigures = line == null ? null : Line(model, line),
+            TopLine = line, TopLineCount = CountOptimalLines(graph, top, shortest[top]), TopLineFigures = line == null ? null : Line(model, line),
             FeaturedMatters = featured, KindMatters = kindMatters, InertPieces = inert, UndecidedPieces = undecided,
             Elapsed = clock.Elapsed,
         };
@@ -327,6 +331,28 @@ public static partial class StageAnalysis
             (layer, nextLayer) = (nextLayer, layer);
         }
         return new TrapFigures(softLock, lost, running, inexact);
+    }
+
+    static long CountOptimalLines(StateGraph g, int top, int optimum)
+    {
+        if (optimum < 0) return 0;
+        const long cap = 1_000_000;
+        var size = g.CountWithin(optimum);
+        var paths = new long[size];
+        paths[0] = 1;
+        long total = 0;
+        for (var i = 0; i < size; i++)
+        {
+            if (paths[i] == 0) continue;
+            if (g.State(i).Won)
+            {
+                if (g.Depth(i) == optimum && g.Stars(i) == top) total = Math.Min(cap, total + paths[i]);
+                continue;
+            }
+            for (var m = 0; m < 4; m++)
+                if (g.Next(i, m) is var t && t >= 0 && t < size && g.Depth(t) == g.Depth(i) + 1) paths[t] = Math.Min(cap, paths[t] + paths[i]);
+        }
+        return total;
     }
 
     static DirectionEnum[]? TopLineOf(StateGraph g, SolverModel model, int top, int optimum, IReadOnlyList<DirectionEnum[]?>? hints)

@@ -21,6 +21,10 @@ public sealed class Canvas : Component
     /// <summary>The root canvas this one belongs to (itself when it is a root).</summary>
     public Canvas? RootCanvas => IsRootCanvas ? this : (GameObject.Transform.Parent as SweetSlide.Engine.RectTransform)?.Canvas;
 
+    /// <summary>In a window wider than the reference shape the canvas is a centred column of the reference width
+    /// and full height, so portrait screens keep their design; graphics marked to bleed reach the window's edges.</summary>
+    public bool KeepsColumn { get; set; } = true;
+
     /// <summary>Canvas units to screen pixels: the reference area fits the window whatever its shape.</summary>
     public float ScaleFactor
     {
@@ -33,39 +37,52 @@ public sealed class Canvas : Component
         }
     }
 
-    /// <summary>The root canvas's area in canvas units: the whole window divided by the scale.</summary>
+    /// <summary>The root canvas's area in canvas units: the window (or its centred column) divided by the scale.</summary>
     public Vector2 Size
     {
         get
         {
+            var root = RootCanvas ?? this;
+            if (Screen.Width <= 0 || Screen.Height <= 0) return root.ReferenceResolution;
             var s = ScaleFactor;
-            if (Screen.Width <= 0 || Screen.Height <= 0) return (RootCanvas ?? this).ReferenceResolution;
-            return new Vector2(Screen.Width / s, Screen.Height / s);
+            var width = Screen.Width / s;
+            if (root.KeepsColumn) width = Math.Min(width, root.ReferenceResolution.X);
+            return new Vector2(width, Screen.Height / s);
+        }
+    }
+
+    /// <summary>Screen pixels left of the canvas area (zero unless the window is wider than the column).</summary>
+    public float ScreenLeft
+    {
+        get
+        {
+            var left = (Screen.Width - Size.X * ScaleFactor) / 2f;
+            return left > 0.001f ? left : 0f;
         }
     }
 
     public Vector2 ScreenToCanvas(Vector2 screen)
     {
         var s = ScaleFactor;
-        return new Vector2(screen.X / s, (Screen.Height - screen.Y) / s);
+        return new Vector2((screen.X - ScreenLeft) / s, (Screen.Height - screen.Y) / s);
     }
 
     public Vector2 CanvasToScreen(Vector2 canvas)
     {
         var s = ScaleFactor;
-        return new Vector2(canvas.X * s, Screen.Height - canvas.Y * s);
+        return new Vector2(canvas.X * s + ScreenLeft, Screen.Height - canvas.Y * s);
     }
 
     public RectF CanvasToScreen(RectF canvas)
     {
         var s = ScaleFactor;
-        return new RectF(canvas.X * s, Screen.Height - canvas.YMax * s, canvas.Width * s, canvas.Height * s);
+        return new RectF(canvas.X * s + ScreenLeft, Screen.Height - canvas.YMax * s, canvas.Width * s, canvas.Height * s);
     }
 
     public RectF ScreenToCanvas(RectF screen)
     {
         var s = ScaleFactor;
-        return new RectF(screen.X / s, (Screen.Height - screen.YMax) / s, screen.Width / s, screen.Height / s);
+        return new RectF((screen.X - ScreenLeft) / s, (Screen.Height - screen.YMax) / s, screen.Width / s, screen.Height / s);
     }
 
     protected override void Awake()

@@ -13,6 +13,9 @@ public abstract class Graphic : Component, ILayoutElement
     public bool RaycastTarget { get; set; } = true;
     /// <summary>Multiplies Color; set by buttons for their pressed and disabled looks.</summary>
     public Color Tint { get; set; } = Color.White;
+    /// <summary>Where the canvas is a centred column, a graphic reaching a side of it is drawn (and hit) out to
+    /// that side of the window: backdrops, dimmed popup backgrounds, covers.</summary>
+    public bool BleedsToWindow { get; set; }
 
     /// <summary>Colour to draw with: Color × Tint × the canvas groups' alpha.</summary>
     protected Color DrawColor(in UiDrawContext context)
@@ -49,6 +52,9 @@ public sealed class Image : Graphic
         get => fillAmount;
         set => fillAmount = Math.Clamp(value, 0f, 1f);
     }
+    /// <summary>Simple images: drawn at the rectangle's height in the sprite's own shape, centred and repeated
+    /// sideways (every other copy mirrored, so edges meet) instead of being stretched.</summary>
+    public bool TileSideways { get; set; }
     /// <summary>Sliced images: sprite pixels per canvas unit of the borders (2 halves the corners).</summary>
     public float PixelsPerUnitMultiplier { get; set; } = 1f;
 
@@ -88,6 +94,11 @@ public sealed class Image : Graphic
             renderer.DrawRectangle(dest, color);
             return;
         }
+        if (TileSideways && Sprite.Rect.Width > 0 && Sprite.Rect.Height > 0)
+        {
+            DrawTiles(renderer, Sprite, dest, color);
+            return;
+        }
         if (PreserveAspect && Sprite.Rect.Width > 0 && Sprite.Rect.Height > 0)
         {
             var aspect = Sprite.Rect.Width / Sprite.Rect.Height;
@@ -99,6 +110,22 @@ public sealed class Image : Graphic
             dest = new RectF(dest.X + (dest.Width - w) * pivot.X, dest.Y + (dest.Height - h) * (1 - pivot.Y), w, h);
         }
         renderer.DrawTexture(Sprite.Texture, Sprite.Rect, dest, Vector2.Zero, 0, color);
+    }
+
+    void DrawTiles(IRenderer renderer, Sprite sprite, RectF dest, Color color)
+    {
+        var w = dest.Height * sprite.Rect.Width / sprite.Rect.Height;
+        if (w <= 0) return;
+        // The middle copy sits on the rectangle's centre (the column's), the others mirror outwards from it.
+        var centre = dest.X + dest.Width / 2;
+        var reach = (int)MathF.Ceiling((dest.Width / 2 - w / 2) / w);
+        var src = sprite.Rect;
+        var mirrored = new RectF(src.X + src.Width, src.Y, -src.Width, src.Height);
+        for (var i = -reach; i <= reach; i++)
+        {
+            var tile = new RectF(centre - w / 2 + i * w, dest.Y, w, dest.Height);
+            renderer.DrawTexture(sprite.Texture, i % 2 == 0 ? src : mirrored, tile, Vector2.Zero, 0, color);
+        }
     }
 
     void DrawFilled(IRenderer renderer, RectF dest, Color color)

@@ -32,7 +32,7 @@ internal sealed class UiFrame
     public IReadOnlyList<Item> Items => items;
 
     // Per-layer constants while walking.
-    float scale, screenHeight;
+    float scale, screenHeight, screenLeft, screenWidth;
     int sortOrder;
     Canvas? currentLayer;
 
@@ -49,6 +49,7 @@ internal sealed class UiFrame
         }
         layers.Sort(CompareLayers);
         screenHeight = Screen.Height;
+        screenWidth = Screen.Width;
         foreach (var layer in layers) Walk(layer);
     }
 
@@ -77,6 +78,7 @@ internal sealed class UiFrame
         var rt = layer.Canvas.RectTransform;
         currentLayer = layer.Canvas;
         scale = layer.Root.ScaleFactor;
+        screenLeft = layer.Root.ScreenLeft;
         sortOrder = layer.Canvas.SortOrder;
         if (scale <= 0) return;
 
@@ -110,7 +112,7 @@ internal sealed class UiFrame
         Visit(rt, hitXform, drawXform, alpha, blocks, interactable, clip, hasClip);
     }
 
-    RectF ToScreen(RectF canvas) => new(canvas.X * scale, screenHeight - canvas.YMax * scale, canvas.Width * scale, canvas.Height * scale);
+    RectF ToScreen(RectF canvas) => new(canvas.X * scale + screenLeft, screenHeight - canvas.YMax * scale, canvas.Width * scale, canvas.Height * scale);
 
     /// <summary>Lists one object's graphics and walks its children; <paramref name="drawXform"/> lacks the object's own press feedback.</summary>
     void Visit(RectTransform rt, UiXform hitXform, UiXform drawXform, float alpha, bool blocks, bool interactable, RectF clip, bool hasClip)
@@ -135,9 +137,10 @@ internal sealed class UiFrame
         {
             if (!graphic.IsActiveAndEnabled) continue;
             if (hasClip && !Overlaps(draw, clip)) continue;
+            var (graphicHit, graphicDraw) = graphic.BleedsToWindow && screenLeft > 0 ? (Bleed(hit), Bleed(draw)) : (hit, draw);
             items.Add(new Item
             {
-                Graphic = graphic, Hit = hit, Draw = draw, Clip = clip, HasClip = hasClip,
+                Graphic = graphic, Hit = graphicHit, Draw = graphicDraw, Clip = clip, HasClip = hasClip,
                 Raycastable = blocks && graphic.RaycastTarget, Alpha = alpha,
                 PixelScale = drawXform.Scale * scale, SortOrder = sortOrder,
             });
@@ -162,6 +165,15 @@ internal sealed class UiFrame
             Visit(child, hitXform.Child(localPos, child.LocalScale), drawXform.Child(localPos, child.LocalScale),
                 alpha, blocks, interactable, clip, hasClip);
         }
+    }
+
+    /// <summary>A rectangle that reaches a side of the centred column is carried on to that side of the window.</summary>
+    RectF Bleed(RectF r)
+    {
+        const float edge = 0.5f;
+        var x0 = r.X <= screenLeft + edge ? Math.Min(r.X, 0) : r.X;
+        var x1 = r.XMax >= screenWidth - screenLeft - edge ? Math.Max(r.XMax, screenWidth) : r.XMax;
+        return new RectF(x0, r.Y, x1 - x0, r.Height);
     }
 
     static bool Overlaps(RectF a, RectF b) => a.X < b.XMax && a.XMax > b.X && a.Y < b.YMax && a.YMax > b.Y;

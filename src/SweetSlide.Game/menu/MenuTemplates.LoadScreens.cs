@@ -25,7 +25,9 @@ public static partial class MenuTemplates
     {
         var root = GameObject.CreateUI("Load Screen", parent);
         root.SetActive(false);
-        root.AddComponent<Canvas>().SortOrder = 1000;
+        var layer = root.AddComponent<Canvas>();
+        layer.SortOrder = 1000;
+        layer.KeepsColumn = false; // the cover hides the whole window, whatever its shape
 
         var blocker = Kit.Fill(root.Transform, "Blocker").GameObject.AddComponent<Image>();
         blocker.Color = Color.Clear;
@@ -39,9 +41,12 @@ public static partial class MenuTemplates
         var sprinkles = Kit.Fill(cover, "Sprinkles").GameObject.AddComponent<Image>();
         sprinkles.Sprite = KitArt.CoverSprinkles;
         sprinkles.RaycastTarget = false;
+        sprinkles.TileSideways = true;
         var drips = GameObject.CreateUI("Drips", cover).RectTransform!;
         drips.Set(new Vector2(0, 0), new Vector2(1, 0), Vector2.Zero, new Vector2(0, DripHeight), new Vector2(0.5f, 1));
-        drips.GameObject.AddComponent<Image>().Sprite = KitArt.CoverDrips;
+        var dripImage = drips.GameObject.AddComponent<Image>();
+        dripImage.Sprite = KitArt.CoverDrips;
+        dripImage.TileSideways = true;
         // The drips start at the body's lower edge; their first rows are the same icing, so the seam does not show.
         drips.AnchoredPosition = new Vector2(0, 2);
 
@@ -99,7 +104,9 @@ public static partial class MenuTemplates
     {
         var root = GameObject.CreateUI("Load Screen Flash", parent);
         root.SetActive(false);
-        root.AddComponent<Canvas>().SortOrder = 999;
+        var layer = root.AddComponent<Canvas>();
+        layer.SortOrder = 999;
+        layer.KeepsColumn = false;
         var flash = Kit.Fill(root.Transform, "Flash");
         var image = flash.GameObject.AddComponent<Image>();
         image.Sprite = KitArt.Flash;

@@ -73,8 +73,6 @@ public static class PlayCommand
                 ran++;
                 if (Input.GetKeyDown(InputKey.Escape)) break;
                 if (Input.GetKeyDown(InputKey.R)) SceneManager.LoadScene(SceneName);
-                // A resized window keeps the board's width in view.
-                if (Camera.Main is { } camera) camera.OrthographicSize = CameraAutoZoom.OrthographicSize(Screen.Width, Screen.Height);
                 // A scripted check ends with its script unless a frame count was asked for.
                 if (runner is { Finished: true } && frames == null) break;
             }

@@ -189,14 +189,14 @@ public class TouchAndCameraTests
     [InlineData(1080, 1920, 6.4f)]
     [InlineData(1080, 2340, 7.8f)]
     [InlineData(540, 960, 6.4f)]
-    [InlineData(1920, 1080, 2.025f)]
-    public void CameraFitKeepsTheWidthAt7Point2(int width, int height, float size)
+    [InlineData(1920, 1080, 6.4f)]
+    public void CameraFitKeepsThePhoneViewAndShowsLandscapeWindowsAsA916Column(int width, int height, float size)
     {
         Assert.Equal(size, CameraAutoZoom.OrthographicSize(width, height), 4);
         using var h = new ViewHarness(Board, width: width, height: height);
         var camera = Camera.Main!;
         Assert.Equal(size, camera.OrthographicSize, 4);
-        Assert.Equal(7.2f, camera.ViewWidth, 3);
+        Assert.Equal(width * 9 > height * 16 ? 6.4f * 2 * width / height : 7.2f, camera.ViewWidth, 3);
     }
 
     [Fact]

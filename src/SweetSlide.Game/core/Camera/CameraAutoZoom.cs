@@ -1,4 +1,6 @@
-// Fits the main camera to the screen's shape: the visible width is always 7.2 world units.
+// Fits the main camera to the window: the whole 8 x 5 board with the bars clear of it, at any shape.
+// Windows at least as tall as 9:16 keep the phone view (the visible width is 7.2 world units); wider
+// windows show what a 9:16 column of the same height would, so the board stands between the bars.
 using SweetSlide.Engine;
 
 namespace SweetSlide.Game.Core;
@@ -6,8 +8,14 @@ namespace SweetSlide.Game.Core;
 public sealed class CameraAutoZoom : Component
 {
     public const float HalfWidth = 3.6f;
+    /// <summary>Half the visible height of a 9:16 window: the view every wider window keeps.</summary>
+    public const float ColumnHalfHeight = HalfWidth * 16f / 9f;
 
     public Camera? Camera;
+    int fittedWidth, fittedHeight;
+
+    /// <summary>Raised after the camera was fitted to a new window size.</summary>
+    public event Action<Camera>? Refitted;
 
     protected override void Awake()
     {
@@ -17,7 +25,21 @@ public sealed class CameraAutoZoom : Component
             Debug.LogWarning("CameraAutoZoom: no camera tagged \"MainCamera\".");
             return;
         }
-        Camera.OrthographicSize = OrthographicSize(Screen.Width, Screen.Height);
+        Fit();
+    }
+
+    // Windows are resized at any time; the view follows before the frame is drawn.
+    protected override void LateUpdate()
+    {
+        if (Camera != null && (Screen.Width != fittedWidth || Screen.Height != fittedHeight)) Fit();
+    }
+
+    void Fit()
+    {
+        fittedWidth = Screen.Width;
+        fittedHeight = Screen.Height;
+        Camera!.OrthographicSize = OrthographicSize(fittedWidth, fittedHeight);
+        Refitted?.Invoke(Camera);
     }
 
     static Camera? FindMainCamera()
@@ -26,10 +48,12 @@ public sealed class CameraAutoZoom : Component
         return main != null && main.GameObject.Tag == Camera.MainTag ? main : null;
     }
 
-    /// <summary>(H / g) x 3.6 / (W / g) with g the greatest common divisor of the two sides.</summary>
+    /// <summary>Half the visible height for a window: (H / g) x 3.6 / (W / g), g the greatest common divisor of
+    /// the two sides, for windows at least as tall as 9:16; the 9:16 value for wider ones.</summary>
     public static float OrthographicSize(int width, int height)
     {
         if (width <= 0 || height <= 0) return HalfWidth;
+        if (height * 9L < width * 16L) return ColumnHalfHeight;
         var g = (float)Gcd(height, width);
         return height / g * HalfWidth / (width / g);
     }

@@ -40,12 +40,9 @@ public static class BoardStage
             r.Sprite = background;
             r.SortingLayer = BackgroundLayer;
             r.SortingOrder = 0;
-            // Cover the whole view whatever the screen's shape.
-            var view = new Vector2(camera.ViewWidth, camera.OrthographicSize * 2);
-            var size = background.WorldSize;
-            var scale = MathF.Max(view.X / MathF.Max(size.X, 1e-3f), view.Y / MathF.Max(size.Y, 1e-3f));
-            go.Transform.LocalScale = new Vector2(scale, scale);
-            go.Transform.Position = new Vector3(camera.Transform.Position.X, camera.Transform.Position.Y, 0);
+            // Cover the whole view whatever the window's shape, again after every resize; the picture keeps its aspect.
+            Cover(go, background, camera);
+            if (camera.GameObject.GetComponent<CameraAutoZoom>() is { } fit) fit.Refitted += c => { if (!go.IsDestroyed) Cover(go, background, c); };
         }
         var floor = BoardTemplates.LoadSprite("Board/Floor");
         if (floor != null)
@@ -61,6 +58,15 @@ public static class BoardStage
             else AddFloor(root, floor, new Vector3(centre, 0), 1);
         }
         return root;
+    }
+
+    static void Cover(GameObject go, Sprite background, Camera camera)
+    {
+        var view = new Vector2(camera.ViewWidth, camera.OrthographicSize * 2);
+        var size = background.WorldSize;
+        var scale = MathF.Max(view.X / MathF.Max(size.X, 1e-3f), view.Y / MathF.Max(size.Y, 1e-3f));
+        go.Transform.LocalScale = new Vector2(scale, scale);
+        go.Transform.Position = new Vector3(camera.Transform.Position.X, camera.Transform.Position.Y, 0);
     }
 
     static void AddFloor(GameObject root, Sprite sprite, Vector3 at, int order)

@@ -139,6 +139,7 @@ public sealed partial class AdmobController : Component
         root.RectTransform!.StretchFull();
         var blocker = root.AddComponent<Image>();
         blocker.Color = new Color(0, 0, 0, 0.25f);
+        blocker.BleedsToWindow = true;
 
         var card = Kit.Card(root.Transform, new Vector2(560, 300));
         Kit.Label(card.Transform, KitText.From(TextIds.Simple.Sheet, TextIds.Simple.Loading), KitTextStyle.Body, new Vector2(480, 90)).AnchoredAt(0, 50);

@@ -67,10 +67,22 @@ public static class Kit
     // ---- surfaces ----
 
     /// <summary>The sprinkled strawberry-milk backdrop over the whole parent; it lets taps through.</summary>
-    public static Image Backdrop(Transform parent, string name = "Background") => Picture(Fill(parent, name), KitArt.Backdrop, false, raycast: false);
+    public static Image Backdrop(Transform parent, string name = "Background")
+    {
+        // In a landscape window it reaches past the portrait column to the window's edges, repeated rather than stretched.
+        var image = Picture(Fill(parent, name), KitArt.Backdrop, false, raycast: false);
+        image.BleedsToWindow = true;
+        image.TileSideways = true;
+        return image;
+    }
 
     /// <summary>Makes <paramref name="root"/> the dimmed, tappable background of a popup.</summary>
-    public static Image Dim(GameObject root) => Picture(root.RectTransform!, KitArt.Dim, false);
+    public static Image Dim(GameObject root)
+    {
+        var dim = Picture(root.RectTransform!, KitArt.Dim, false);
+        dim.BleedsToWindow = true; // the whole window darkens, and a tap beside the column closes too
+        return dim;
+    }
 
     /// <summary>A cream card framed in caramel.</summary>
     public static Image Card(Transform parent, Vector2 size, string name = "Card") => Picture(Rect(parent, name, size), KitArt.Card, true);

@@ -15,18 +15,22 @@ public class RectAndCanvasTests
     }
 
     [Theory]
-    [InlineData(540, 960, 0.5f, 1080, 1920)]   // the reference shape
-    [InlineData(1080, 1080, 0.5625f, 1920, 1920)] // square: height limits, canvas widens
-    [InlineData(400, 1200, 0.37037f, 1080, 3240)] // very tall: width limits, canvas grows taller
-    [InlineData(1920, 1080, 0.5625f, 3413.33f, 1920)]
-    public void Scale_fits_the_reference_area_and_a_stretched_panel_covers_the_window(int w, int h, float scale, float cw, float ch)
+    [InlineData(540, 960, true, 0.5f, 1080, 1920, 0)]      // the reference shape
+    [InlineData(1080, 1080, true, 0.5625f, 1080, 1920, 236.25f)] // square: height limits, the canvas is a centred column
+    [InlineData(400, 1200, true, 0.37037f, 1080, 3240, 0)]  // very tall: width limits, canvas grows taller
+    [InlineData(1920, 1080, true, 0.5625f, 1080, 1920, 656.25f)]
+    [InlineData(1080, 1080, false, 0.5625f, 1920, 1920, 0)] // without the column the canvas widens to the window
+    [InlineData(1920, 1080, false, 0.5625f, 3413.33f, 1920, 0)]
+    public void Scale_fits_the_reference_area_and_a_stretched_panel_covers_the_canvas(int w, int h, bool column, float scale, float cw, float ch, float left)
     {
         var ui = UiFixture.Create(w, h);
+        ui.Canvas.KeepsColumn = column;
         var panel = GameObject.CreateUI("Panel", ui.Root.Transform()).RectTransform!.StretchFull();
         Near(scale, ui.Canvas.ScaleFactor);
         Near(cw, ui.Canvas.Size.X);
         Near(ch, ui.Canvas.Size.Y);
-        Near(new RectF(0, 0, w, h), panel.GetScreenRect());
+        Near(left, ui.Canvas.ScreenLeft);
+        Near(new RectF(left, 0, w - 2 * left, h), panel.GetScreenRect());
     }
 
     [Theory]
@@ -56,6 +60,12 @@ public class RectAndCanvasTests
         Near(new RectF(980, 1820, 100, 100), topRight.GetCanvasRect());
         Near(new RectF(970, 1810, 20, 20), child.GetCanvasRect());
 
+        ui.Backend.ScreenWidth = 400; ui.Backend.ScreenHeight = 1200; // canvas 1080 x 3240
+        ui.Frame();
+        Near(new RectF(980, 3140, 100, 100), topRight.GetCanvasRect());
+        Near(new RectF(970, 3130, 20, 20), child.GetCanvasRect());
+
+        ui.Canvas.KeepsColumn = false;
         ui.Backend.ScreenWidth = 1080; ui.Backend.ScreenHeight = 1080; // canvas 1920 x 1920
         ui.Frame();
         Near(new RectF(1820, 1820, 100, 100), topRight.GetCanvasRect());

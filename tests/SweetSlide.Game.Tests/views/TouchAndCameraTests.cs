@@ -196,7 +196,7 @@ public class TouchAndCameraTests
         using var h = new ViewHarness(Board, width: width, height: height);
         var camera = Camera.Main!;
         Assert.Equal(size, camera.OrthographicSize, 4);
-        Assert.Equal(width * 9 > height * 16 ? 6.4f * 2 * width / height : 7.2f, camera.ViewWidth, 3);
+        Assert.Equal(width * 16 > height * 9 ? 6.4f * 2 * width / height : 7.2f, camera.ViewWidth, 3);
     }
 
     [Fact]

@@ -154,7 +154,7 @@ public static class PlayerDriver
 
     public static IEnumerable<bool> OpenMyLevels()
     {
-        foreach (var f in TapMenu("Levels")) yield return f;
+        foreach (var f in TapMenu("Level")) yield return f;
         foreach (var f in Wait(60)) yield return f;
     }
 

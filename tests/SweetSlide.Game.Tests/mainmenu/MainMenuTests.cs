@@ -38,6 +38,9 @@ public sealed class MainMenuTests : MainMenuTestBase
         Assert.False(Profile.Money.Subtract(10_000));
         Assert.Equal(2, ShopOpened);
 
+        // The real shops cover the bar; out of the way.
+        Menu.ContentClear(true);
+        Frames(1);
         Tap(Menu.FindButtonById("Skins")!);
         Assert.Equal(1, SkinsOpened);
         Assert.Equal(BottomMenuMode.Skins, Scene.MenuController!.BottomMenuController.View!.Mode);

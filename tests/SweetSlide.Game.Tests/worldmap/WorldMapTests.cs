@@ -12,8 +12,10 @@ namespace SweetSlide.Game.Tests.WorldMap;
 
 public abstract class MainMenuTestBase : MenuTestBase, IDisposable
 {
-    readonly Action<MenuSystem, bool> shop = ScreenLinks.OpenShop, skins = ScreenLinks.OpenSkins;
-    protected int ShopOpened, SkinsOpened;
+    readonly Action<MenuSystem, bool> skins = ScreenLinks.OpenSkins;
+    protected int SkinsOpened;
+    /// <summary>Coin shops open in the menu now (the top bar opens the real one).</summary>
+    protected static int ShopOpened => Menu.Content!.Children.Count(c => !c.GameObject.IsDestroyed && c.GameObject.GetComponent<SweetSlide.Game.Economy.ShopModalView>() != null);
 
     protected MainMenuTestBase()
     {
@@ -23,14 +25,12 @@ public abstract class MainMenuTestBase : MenuTestBase, IDisposable
         AdmobController.Reset();
         StageCollection.Reset();
         GameLogicSystem.Instance.SetData(SceneModeEnum.None, null);
-        ScreenLinks.OpenShop = (_, _) => ShopOpened++;
         ScreenLinks.OpenSkins = (_, _) => SkinsOpened++;
     }
 
     // Re-implemented so the links the tests replaced are put back before the engine is reset.
     void IDisposable.Dispose()
     {
-        ScreenLinks.OpenShop = shop;
         ScreenLinks.OpenSkins = skins;
         StageCollection.Reset();
         base.Dispose();
@@ -45,7 +45,6 @@ public abstract class MainMenuTestBase : MenuTestBase, IDisposable
     {
         GameScenes.RegisterAll();
         // After registration, which sets the real links.
-        ScreenLinks.OpenShop = (_, _) => ShopOpened++;
         ScreenLinks.OpenSkins = (_, _) => SkinsOpened++;
         SceneManager.LoadSceneNow(GameScenes.Menu);
         Frames(2);

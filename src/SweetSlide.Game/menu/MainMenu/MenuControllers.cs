@@ -19,27 +19,20 @@ public sealed class MenuController
 
 public sealed class TopMenuController
 {
+    public Economy.PurchaserController PurchaserController { get; }
     public LifeController LifeController { get; }
+    public Economy.ShopController ShopController { get; }
     public ConfigController ConfigController { get; }
 
     public TopMenuController(MenuSystem menuSystem, PlayerProfile playerProfile)
     {
-        LifeController = new LifeController(menuSystem, playerProfile);
-
         // The purchase service starts with the menu (and is tried again on each visit after a failure).
-        Economy.PurchaserController.EnsureStarted(playerProfile);
+        PurchaserController = new Economy.PurchaserController(playerProfile);
+        LifeController = new LifeController(menuSystem, playerProfile);
         // The coin counter opens the shop; a payment the coins cannot cover opens it over what is open.
-        menuSystem.FindButtonById(Init_Menu.ShopItemId)?.OnClick.AddListener(() => ScreenLinks.OpenShop(menuSystem, true));
-        playerProfile.Money.SubtractionDeniedEvent += (_, _) =>
-        {
-            Audio.AudioSystem.SFX(Audio.AudioSFXEnum.SFX_TiendaNoSePuedeComprar);
-            ScreenLinks.OpenShop(menuSystem, false);
-        };
-        if (menuSystem.FindItemById(Init_Menu.ShopItemId)?.GameObject.GetComponent<KitCounter>() is { } coins)
-            playerProfile.Money.ChangedValueEvent += (_, info) => { if (!coins.IsDestroyed) coins.Value = info.NewValue.NumberFormat(); };
+        ShopController = new Economy.ShopController(menuSystem, playerProfile, PurchaserController);
         if (menuSystem.GameObject.Find("Top Bar/" + Init_Menu.HintsItemId)?.GetComponent<KitCounter>() is { } hints)
             playerProfile.Hints.ChangedValueEvent += (_, info) => { if (!hints.IsDestroyed) hints.Value = info.NewValue.NumberFormat(); };
-
         ConfigController = new ConfigController(menuSystem);
     }
 }

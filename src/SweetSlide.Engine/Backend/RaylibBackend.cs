@@ -16,6 +16,7 @@ public sealed class RaylibBackend : IBackend
     readonly IAudioOutput audio;
     readonly InputSnapshot snapshot = new();
     Raylib_cs.Image? lastFrame;
+    readonly FontMetrics fallbackMetrics;
     bool disposed;
 
     public bool IsHeadless => false;
@@ -42,6 +43,7 @@ public sealed class RaylibBackend : IBackend
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back), not to the window
         RL.SetTargetFPS(Application.TargetFrameRate);
         audio = withAudio ? new RaylibAudioOutput() : new SilentAudioOutput();
+        FontMetrics.Fallback = fallbackMetrics = renderer.BuiltInMetrics();
     }
 
     public float BeginFrame()
@@ -125,6 +127,7 @@ public sealed class RaylibBackend : IBackend
         disposed = true;
         if (lastFrame is { } kept) RL.UnloadImage(kept);
         lastFrame = null;
+        if (FontMetrics.Fallback == fallbackMetrics) FontMetrics.Fallback = null;
         renderer.Dispose();
         (audio as IDisposable)?.Dispose();
         RL.CloseWindow();

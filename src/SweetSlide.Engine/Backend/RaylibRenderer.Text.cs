@@ -11,6 +11,8 @@ internal sealed unsafe partial class RaylibRenderer
 {
     /// <summary>Pixel size of the em square in the glyph atlas; drawn sizes scale from it.</summary>
     const int AtlasEmSize = 96;
+    /// <summary>Atlas pixels between two glyphs of the built-in font.</summary>
+    const int BuiltInGap = 1;
 
     static readonly int[] ExtraCodepoints =
     {
@@ -91,9 +93,10 @@ internal sealed unsafe partial class RaylibRenderer
         }
         else
         {
+            // The built-in font's boxes are drawn tight; it was made to be set with one atlas pixel between glyphs.
             var index = RL.GetGlyphIndex(f.Handle, cp);
             var advance = f.Handle.Glyphs[index].AdvanceX;
-            a = (advance != 0 ? advance : f.Handle.Recs[index].Width) / f.Handle.BaseSize;
+            a = (advance != 0 ? advance : f.Handle.Recs[index].Width + BuiltInGap) / f.Handle.BaseSize;
         }
         f.AdvancePerPixel[cp] = a;
         return a;
@@ -140,6 +143,14 @@ internal sealed unsafe partial class RaylibRenderer
             // Raylib puts the baseline one ascent below the position; callers lay glyphs out in a box of the font size.
             GlyphShift = (1 - (metrics.Ascent - metrics.Descent) / em) / 2,
         };
+    }
+
+    /// <summary>Layout metrics of the built-in font, taken from the same advances this renderer draws with.</summary>
+    internal FontMetrics BuiltInMetrics()
+    {
+        var f = BuiltIn();
+        var codepoints = Enumerable.Range(0x100, 0x80).Concat(ExtraCodepoints);
+        return FontMetrics.FromAdvances(cp => Advance(f, cp), codepoints, f.LineHeight);
     }
 
     LoadedFont BuiltIn()

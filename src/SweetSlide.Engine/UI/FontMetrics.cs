@@ -8,58 +8,88 @@ namespace SweetSlide.Engine;
 public sealed class FontMetrics
 {
     static readonly ConditionalWeakTable<Font, FontMetrics> cache = new();
-    /// <summary>Used without font data: the same even estimate as the headless renderer.</summary>
+    /// <summary>Used without font data and without a window: an even estimate per character.</summary>
     public static readonly FontMetrics Estimate = new();
 
     const float EstimateAdvance = 0.52f;
 
     readonly TrueTypeTables? tables;
-    readonly float[] latinAdvance = new float[256]; // design units
+    readonly float[] latinAdvance = new float[256]; // per pixel of font size
     readonly Dictionary<char, float> otherAdvance = new();
+    readonly float lineHeight = 1f; // per pixel of font size
+    readonly float unknownAdvance = EstimateAdvance;
 
     /// <summary>True when the numbers come from the font's tables rather than the estimate.</summary>
     public bool FromTrueType => tables != null;
 
-    FontMetrics() { }
+    /// <summary>
+    /// The metrics of the font actually drawn for text without usable font data, set by the window while it is open:
+    /// text laid out with the fallback then sits where the fallback puts its glyphs.
+    /// </summary>
+    public static FontMetrics? Fallback { get; set; }
+
+    FontMetrics() => Array.Fill(latinAdvance, EstimateAdvance);
 
     FontMetrics(TrueTypeTables t)
     {
         tables = t;
-        for (var c = 0; c < 256; c++) latinAdvance[c] = t.AdvanceOf(t.GlyphOf(c));
+        for (var c = 0; c < 256; c++) latinAdvance[c] = t.AdvanceOf(t.GlyphOf(c)) / (float)t.UnitsPerEm;
+        lineHeight = (t.Ascent - t.Descent + t.LineGap) / (float)t.UnitsPerEm;
     }
+
+    FontMetrics(Func<int, float> advancePerPixel, IEnumerable<int> codepoints, float lineHeightPerPixel, float unknown)
+    {
+        for (var c = 0; c < 256; c++) latinAdvance[c] = advancePerPixel(c);
+        foreach (var c in codepoints)
+            if (c is >= 256 and <= 0xFFFF) otherAdvance[(char)c] = advancePerPixel(c);
+        lineHeight = lineHeightPerPixel;
+        unknownAdvance = unknown;
+    }
+
+    /// <summary>
+    /// Metrics of a drawn font known only by its advances (per pixel of font size), read once for Latin-1 and
+    /// <paramref name="codepoints"/>; other characters take the advance of <paramref name="unknown"/>.
+    /// </summary>
+    public static FontMetrics FromAdvances(Func<int, float> advancePerPixel, IEnumerable<int> codepoints, float lineHeightPerPixel, int unknown = '?') =>
+        new(advancePerPixel, codepoints, lineHeightPerPixel, advancePerPixel(unknown));
 
     public static FontMetrics For(Font? font)
     {
-        if (font?.TrueTypeData is not { } data) return Estimate;
+        if (font?.TrueTypeData is not { } data) return Fallback ?? Estimate;
+        FontMetrics? m;
         lock (cache)
         {
-            if (cache.TryGetValue(font, out var m)) return m;
-            var tables = TrueTypeTables.TryRead(data, out var error);
-            if (tables == null) Debug.LogWarning($"Font '{font.Name}': {error}; text sizes are estimated.");
-            m = tables == null ? Estimate : new FontMetrics(tables);
-            cache.Add(font, m);
-            return m;
+            if (!cache.TryGetValue(font, out m))
+            {
+                var tables = TrueTypeTables.TryRead(data, out var error);
+                if (tables == null) Debug.LogWarning($"Font '{font.Name}': {error}; text sizes are estimated.");
+                m = tables == null ? Estimate : new FontMetrics(tables);
+                cache.Add(font, m);
+            }
         }
+        // Unreadable data is drawn with the fallback too.
+        return m == Estimate ? Fallback ?? Estimate : m;
     }
 
     /// <summary>Horizontal advance of one character at a font size, in the same units as the size.</summary>
     public float Advance(char c, float fontSize)
     {
-        if (tables == null) return EstimateAdvance * fontSize;
-        float units;
-        if (c < 256) units = latinAdvance[c];
-        else if (!otherAdvance.TryGetValue(c, out units))
+        if (c < 256) return latinAdvance[c] * fontSize;
+        if (tables == null) return (otherAdvance.TryGetValue(c, out var known) ? known : unknownAdvance) * fontSize;
+        float perPixel;
+        lock (otherAdvance)
         {
-            units = tables.AdvanceOf(tables.GlyphOf(c));
-            otherAdvance[c] = units;
+            if (!otherAdvance.TryGetValue(c, out perPixel))
+            {
+                perPixel = tables.AdvanceOf(tables.GlyphOf(c)) / (float)tables.UnitsPerEm;
+                otherAdvance[c] = perPixel;
+            }
         }
-        return units * fontSize / tables.UnitsPerEm;
+        return perPixel * fontSize;
     }
 
     /// <summary>Distance between the tops of two lines at spacing 1.</summary>
-    public float LineHeight(float fontSize) => tables == null
-        ? fontSize
-        : (tables.Ascent - tables.Descent + tables.LineGap) * fontSize / tables.UnitsPerEm;
+    public float LineHeight(float fontSize) => lineHeight * fontSize;
 
     /// <summary>Width of one line: the advances plus <paramref name="spacing"/> between characters.</summary>
     public float LineWidth(ReadOnlySpan<char> line, float fontSize, float spacing)

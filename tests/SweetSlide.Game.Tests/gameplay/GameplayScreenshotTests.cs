@@ -6,6 +6,7 @@ using SweetSlide.Game.Menu;
 using SweetSlide.Game.Profile;
 using SweetSlide.Game.Stages;
 using SweetSlide.Game.Tests.Views;
+using SweetSlide.Tests;
 using InputKey = SweetSlide.Engine.Key;
 
 namespace SweetSlide.Game.Tests.Gameplay;

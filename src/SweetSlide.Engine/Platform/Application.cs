@@ -13,8 +13,8 @@ public static class Application
     public static string DataPath { get; set; } = DefaultDataFolder();
     public static string PersistentDataPath => DataPath;
 
-    /// <summary>Replaces opening the system browser (tests, headless runs).</summary>
-    public static Action<string>? OpenUrlOverride { get; set; }
+    /// <summary>Replaces opening the system browser (tests, headless runs); answers whether the page opened.</summary>
+    public static Func<string, bool>? OpenUrlOverride { get; set; }
 
     /// <summary>Overrides the OS language (English name, e.g. "Spanish"); set by --language.</summary>
     public static string? LanguageOverride { get; set; }
@@ -23,13 +23,14 @@ public static class Application
     internal static void ResetQuit() => QuitRequested = false;
 
     /// <summary>Opens an address in the browser. Only http(s) addresses, passed as one argument, never through a shell.</summary>
-    public static void OpenURL(string url)
+    /// <returns>False when the browser could not be started, so the caller can show the address instead.</returns>
+    public static bool OpenURL(string url)
     {
-        if (OpenUrlOverride != null) { OpenUrlOverride(url); return; }
+        if (OpenUrlOverride != null) return OpenUrlOverride(url);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             Debug.LogWarning($"Not an http(s) address, not opened: {url}");
-            return;
+            return false;
         }
         try
         {
@@ -38,17 +39,21 @@ public static class Application
                 : new ProcessStartInfo("xdg-open");
             start.ArgumentList.Add(uri.AbsoluteUri);
             start.UseShellExecute = false;
-            using var _ = Process.Start(start);
+            using var process = Process.Start(start);
+            return process != null;
         }
         catch (Exception e)
         {
             Debug.LogWarning($"Could not open the browser: {e.Message}");
+            return false;
         }
     }
 
     /// <summary>The system language as an English language name ("English", "Spanish", …).</summary>
-    public static string SystemLanguage => LanguageOverride ?? LanguageFromEnvironment(
-        name => Environment.GetEnvironmentVariable(name), CultureInfo.CurrentUICulture);
+    public static string SystemLanguage => LanguageOverride ?? DeviceLanguage;
+
+    /// <summary>The device's own language, whatever --language says.</summary>
+    public static string DeviceLanguage => LanguageFromEnvironment(name => Environment.GetEnvironmentVariable(name), CultureInfo.CurrentUICulture);
 
     /// <summary>LC_ALL, then LC_MESSAGES, then LANG on Unix-likes; the UI culture elsewhere or when unset.</summary>
     public static string LanguageFromEnvironment(Func<string, string?> env, CultureInfo uiCulture)

@@ -177,6 +177,10 @@ public sealed class Image : Graphic
         Span<float> sy = stackalloc float[] { src.Y, src.Y + b.W, src.YMax - b.Y, src.YMax };
         Span<float> dx = stackalloc float[] { dest.X, dest.X + left, dest.XMax - right, dest.XMax };
         Span<float> dy = stackalloc float[] { dest.Y, dest.Y + top, dest.YMax - bottom, dest.YMax };
+        // A middle squeezed far below its corners' scale would be sampled from a blurry mipmap that bleeds colour
+        // sideways (a thin line out of the edges); take a strip from its centre at the corners' own scale instead.
+        NarrowMiddle(sx, dx, left + right > 0 ? (left + right) / (b.X + b.Z) : 1);
+        NarrowMiddle(sy, dy, top + bottom > 0 ? (top + bottom) / (b.Y + b.W) : 1);
         for (var row = 0; row < 3; row++)
         for (var col = 0; col < 3; col++)
         {
@@ -185,5 +189,17 @@ public sealed class Image : Graphic
             if (d.Width <= 0 || d.Height <= 0 || s.Width <= 0 || s.Height <= 0) continue;
             renderer.DrawTexture(sprite.Texture, s, d, Vector2.Zero, 0, color);
         }
+    }
+
+    static void NarrowMiddle(Span<float> source, Span<float> dest, float cornerScale)
+    {
+        var sourceMiddle = source[2] - source[1];
+        var destMiddle = dest[2] - dest[1];
+        if (cornerScale <= 0 || sourceMiddle <= 0 || destMiddle <= 0) return;
+        var wanted = Math.Max(1f, destMiddle / cornerScale);
+        if (wanted >= sourceMiddle) return;
+        var centre = (source[1] + source[2]) / 2;
+        source[1] = centre - wanted / 2;
+        source[2] = centre + wanted / 2;
     }
 }

@@ -61,9 +61,6 @@ public sealed class MenuController
 /// <summary>The pause button's popup and the way back to the map from it.</summary>
 public sealed class PauseController
 {
-    /// <summary>The game's page on its social network, opened from the pause popup.</summary>
-    public const string SocialPageUrl = "https://sweetslide.example/community";
-
     public MenuSystem MenuSystem { get; }
     public PlayerProfile PlayerProfile { get; }
 
@@ -90,7 +87,7 @@ public sealed class PauseController
                 if (PlayerProfile.Life.Value > 0) PlayerProfile.Life.Subtract(1);
                 LoadScreen.LoadLevel(GameScenes.Menu);
             }));
-        view.FacebookButton?.OnClick.AddListener(() => Application.OpenURL(SocialPageUrl));
+        view.FacebookButton?.OnClick.AddListener(() => GameLinks.Open(MenuSystem, GameLinks.Community));
         return view;
     }
 }

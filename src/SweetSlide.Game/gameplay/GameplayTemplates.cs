@@ -147,26 +147,16 @@ public static class GameplayTemplates
         Kit.Ribbon(card.Transform, Simple(TextIds.Simple.PauseTitle), 660).AnchoredAt(0, 470);
         var view = root.AddComponent<PauseModalView>();
         view.StopTime = true;
-        view.SoundButton = Switch(card.Transform, Simple(TextIds.Simple.Sound), "Sound").AnchoredAt(-175, 250);
-        view.MusicButton = Switch(card.Transform, Simple(TextIds.Simple.Music), "Music").AnchoredAt(175, 250);
+        view.SoundButton = Switch(card.Transform, Simple(TextIds.Simple.Sound), "Sound").AnchoredAt(-180, 250);
+        view.MusicButton = Switch(card.Transform, Simple(TextIds.Simple.Music), "Music").AnchoredAt(180, 250);
         view.ContinueButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Continue), KitColor.Green, new Vector2(600, 150), "Continue").AnchoredAt(0, 60);
         view.MapButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Map), KitColor.Caramel, new Vector2(600, 150), "Map").AnchoredAt(0, -120);
         view.FacebookButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.FollowUs), KitColor.Blue, new Vector2(600, 130), "Facebook").AnchoredAt(0, -300);
         return Kit.SlideInPopup(root, card, AnimationModalEnum.Right_To_Left);
     }
 
-    /// <summary>A channel switch: its child "Off" dims it while the channel is off.</summary>
     static Button Switch(Transform parent, KitText label, string name)
-    {
-        var button = Kit.Button(parent, label, KitColor.Pink, new Vector2(320, 140), name);
-        var off = Kit.Fill(button.Transform, PauseModalView.OffChild);
-        var dim = off.GameObject.AddComponent<Image>();
-        dim.Sprite = KitArt.Button(KitColor.Pink, true);
-        dim.Type = ImageType.Sliced;
-        dim.Color = new Color(0.35f, 0.25f, 0.3f, 0.55f);
-        dim.RaycastTarget = false;
-        return button;
-    }
+        => Kit.ChannelSwitch(parent, label, KitColor.Pink, new Vector2(340, 140), name, PauseModalView.OffChild);
 
     static GameObject BuildMovesModal(Transform? parent)
     {

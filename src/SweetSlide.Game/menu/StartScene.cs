@@ -1,4 +1,5 @@
-// The first screen of a run: the game's title and a "Play" button that goes to the menu behind the classic load screen.
+// The first screen of a run: the game's title, the intro music, a "Play" button that goes to the menu behind the
+// classic load screen and a "Facebook" button that opens the game's community page.
 using System.Numerics;
 using SweetSlide.Engine;
 using SweetSlide.Game.Audio;
@@ -17,9 +18,14 @@ public sealed class StartScene : Component
         LoadScreen.LoadLevel(GameScenes.Menu);
     }
 
+    public const string PlayId = "Play";
+    public const string FacebookId = "Facebook";
+
     protected override void Awake()
     {
         Application.TargetFrameRate = 60;
+        // The first audio request also makes the players and applies the stored switches.
+        AudioSystem.Music(AudioMusicEnum.Music_IntroLogo_1, Isloop: false);
         KitArt.WarmUpInBackground();
         Economy.GooglePlayServicesController.SignIn();
         var host = MenuScene.CreateHost();
@@ -35,12 +41,22 @@ public sealed class StartScene : Component
         title.OutlineWidth = 10;
         title.ShadowOffset = new Vector2(0, -12);
 
-        var play = Kit.Button(canvas, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Play), KitColor.Green, new Vector2(560, 200), "Play");
+        var play = Kit.Button(canvas, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Play), KitColor.Green, new Vector2(560, 200), PlayId);
         play.AnchoredTo(0.5f, 0.3f);
-        play.AsItem("Play");
+        play.AsItem(PlayId);
+
+        var facebook = Kit.Button(canvas, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.FollowUs), KitColor.Blue, new Vector2(460, 140), FacebookId);
+        facebook.AnchoredTo(0.5f, 0.3f, 0, -210);
+        Kit.Icon(facebook.Transform, KitIcon.Community, 84, "Icon").AnchoredAt(-165, 8);
+        facebook.AsItem(FacebookId);
 
         MenuScene.AddModalContainer(host);
 
-        host.FindButtonById("Play")?.OnClick.AddListener(() => OnPlay());
+        host.FindButtonById(PlayId)?.OnClick.AddListener(() => OnPlay());
+        host.FindButtonById(FacebookId)?.OnClick.AddListener(() =>
+        {
+            AudioSystem.SFX(AudioSFXEnum.SFX_MenuBotonSeleccionar);
+            GameLinks.Open(host, GameLinks.Community);
+        });
     }
 }

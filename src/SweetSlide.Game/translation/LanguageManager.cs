@@ -51,11 +51,12 @@ public static class LanguageManager
         return read;
     }
 
-    /// <summary>Loads the language whose name contains <paramref name="language"/> (lower-cased); none: the device language.</summary>
+    /// <summary>Loads the language whose name contains <paramref name="language"/> (lower-cased); none: the one the
+    /// player chose in the settings, or the device language (--language wins over both for its run).</summary>
     public static void Load(string? language = null)
     {
         EnsureStarted();
-        var key = (language ?? Application.SystemLanguage).ToLowerInvariant();
+        var key = (language ?? LanguageChoice.StartLanguage).ToLowerInvariant();
         var languages = config.Languages;
         var chosen = languages.FirstOrDefault(l => Lower(l.Name).Contains(key))
             ?? languages.FirstOrDefault(l => Lower(l.Name).Contains(FallbackKey))

@@ -89,6 +89,12 @@ public static class TextIds
         public const int RateTitle = 52;
         /// <summary>Stage</summary>
         public const int Stage = 53;
+        /// <summary>Language: $1$</summary>
+        public const int LanguageButton = 150;
+        /// <summary>Language</summary>
+        public const int LanguageTitle = 151;
+        /// <summary>Device language ($1$)</summary>
+        public const int LanguageSystem = 152;
     }
 
     /// <summary>Sheet 2, "Affirmations".</summary>
@@ -237,5 +243,7 @@ public static class TextIds
         public const int SaveLost = 93;
         /// <summary>The save folder is read-only: you see your saved progress, but new progress can't be kept.</summary>
         public const int SaveReadOnly = 94;
+        /// <summary>Your browser could not be opened. The page is at:</summary>
+        public const int BrowserFailed = 150;
     }
 }

@@ -10,12 +10,17 @@ namespace SweetSlide.Game.Tests.Economy;
 public sealed class RateUsAndSignInTests : EconomyTestBase, IDisposable
 {
     readonly List<string> opened = new();
+    bool browserWorks = true;
 
     public RateUsAndSignInTests()
     {
         RateUsSystem.Reset();
         GooglePlayServicesController.Reset();
-        Application.OpenUrlOverride = opened.Add;
+        Application.OpenUrlOverride = url =>
+        {
+            opened.Add(url);
+            return browserWorks;
+        };
     }
 
     public new void Dispose()
@@ -64,7 +69,7 @@ public sealed class RateUsAndSignInTests : EconomyTestBase, IDisposable
         Win(7);
         Tap(Prompt()!.YesButton!);
         Seconds(0.6);
-        Assert.Equal([RateUsSystem.StorePage], opened);
+        Assert.Equal([GameLinks.StorePage], opened);
         var thanks = Assert.Single(Open<SimpleAlertPopupView>());
         Assert.Equal("100", thanks.OkButtonText!.Value);
         Tap(thanks.OkButton!);
@@ -74,6 +79,22 @@ public sealed class RateUsAndSignInTests : EconomyTestBase, IDisposable
         Assert.Empty(Open<SimpleAlertPopupView>());
         Win(20);
         Assert.Null(Prompt());
+    }
+
+    [Fact]
+    public void Without_a_browser_the_address_is_shown_and_no_thank_you_is_paid()
+    {
+        browserWorks = false;
+        StartMenu();
+        Win(7);
+        Tap(Prompt()!.YesButton!);
+        Seconds(0.6);
+        var alert = Assert.Single(Open<SimpleAlertPopupView>());
+        Assert.EndsWith("\n" + GameLinks.StorePage, alert.Text!.Value);
+        Tap(alert.OkButton!);
+        Seconds(0.6);
+        Assert.Equal(100, Profile.Money.Value);
+        Assert.False(SaveSystem.IsRateUs());
     }
 
     [Fact]

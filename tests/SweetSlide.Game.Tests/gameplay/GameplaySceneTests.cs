@@ -198,7 +198,7 @@ public sealed class GameplaySceneTests : GameplayTestBase
     public void A_tap_beside_the_pause_card_closes_it_with_its_animation_and_follow_us_opens_the_page()
     {
         var opened = new List<string>();
-        Application.OpenUrlOverride = opened.Add;
+        Application.OpenUrlOverride = url => { opened.Add(url); return true; };
         try
         {
             Play(StageOf(ThreeStars, 5));
@@ -206,7 +206,7 @@ public sealed class GameplaySceneTests : GameplayTestBase
             var pause = Open<PauseModalView>().Single();
             Seconds(1);
             pause.FacebookButton!.OnClick.Invoke();
-            Assert.Equal(new[] { PauseController.SocialPageUrl }, opened);
+            Assert.Equal(new[] { GameLinks.Community }, opened);
             Tap(new System.Numerics.Vector2(8, 480));
             Assert.True(pause.GameObject.GetComponent<AnimationModalView>()!.IsClosing);
             Seconds(1);

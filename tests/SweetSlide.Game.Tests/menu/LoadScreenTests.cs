@@ -118,11 +118,39 @@ public class LoadScreenTests : MenuTestBase
         SceneManager.LoadSceneNow(GameScenes.Start);
         Frames();
         Assert.Equal("Play", GameObject.FindByPath("Canvas/Play/Text")!.GetComponent<Text>()!.Value);
+        // The intro plays once, not looping, as the first sound of the run.
+        var intro = SweetSlide.Game.Audio.AudioSystem.View.MusicAudioSourceMain;
+        Assert.Equal("Music_IntroLogo_1", intro.Clip?.Name);
+        Assert.False(intro.Loop);
         Tap(GameObject.FindByPath("Canvas/Play")!.GetComponent<Button>()!);
         Assert.True(LoadScreen.IsOpen);
         RunUntil(() => SceneManager.ActiveScene.Name == GameScenes.Menu);
         RunUntil(() => !LoadScreen.IsOpen);
         Assert.NotNull(GameObject.FindByPath("Canvas/Map Area/World Map"));
+    }
+
+    [Fact]
+    public void Facebook_on_the_start_scene_opens_the_community_page_or_shows_its_address()
+    {
+        var opened = new List<string>();
+        var works = true;
+        Application.OpenUrlOverride = url => { opened.Add(url); return works; };
+        try
+        {
+            GameScenes.RegisterAll();
+            SceneManager.LoadSceneNow(GameScenes.Start);
+            Frames();
+            var facebook = GameObject.FindByPath("Canvas/Facebook")!.GetComponent<Button>()!;
+            Tap(facebook);
+            Assert.Equal([GameLinks.Community], opened);
+            Assert.Null(GameObject.FindByPath("Canvas/Modals/Simple Alert Modal"));
+            works = false;
+            Tap(facebook);
+            Frames(30);
+            var alert = GameObject.FindByPath("Canvas/Modals/Simple Alert Modal")!.GetComponent<SimpleAlertPopupView>()!;
+            Assert.EndsWith(GameLinks.Community, alert.Text!.Value);
+        }
+        finally { Application.OpenUrlOverride = null; }
     }
 
     [Fact]

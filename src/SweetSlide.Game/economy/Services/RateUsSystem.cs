@@ -11,9 +11,6 @@ public static class RateUsSystem
 {
     public const string PopupPath = "General Modals/Rate Us/Rate Us Popup";
     public const string ThanksPath = "General Modals/Rate Us/Rate Us - TY Popup";
-    /// <summary>The game's store page on the web, where there is no store app to open.</summary>
-    public const string StorePage = "https://example.com/sweet-slide";
-    public const string AppPackage = "game.sweetslide";
     public const int Reward = 100;
 
     /// <summary>Wins counted towards the next prompt in this run.</summary>
@@ -36,8 +33,9 @@ public static class RateUsSystem
         popup.ClosedPopupEvent += (_, _) => Count = 2;
         popup.YesButton?.OnClick.AddListener(() =>
         {
-            Application.OpenURL(OperatingSystem.IsAndroid() ? "market://details?id=" + AppPackage : StorePage);
             popup.OnPointerClickDestroy();
+            // A page that never opened earns no thank-you: the player is shown the address instead.
+            if (!GameLinks.Open(menuSystem, GameLinks.StorePage)) return;
             var thanks = ViewController.GetTemplate<SimpleAlertPopupView>(ThanksPath);
             if (thanks == null) return;
             menuSystem.AddContent(thanks, false);

@@ -190,6 +190,20 @@ public static class Kit
         return button;
     }
 
+    /// <summary>Makes the labels (children "Text") of a row of buttons share one size, the smallest any of them needs.</summary>
+    public static KitLabelRow? OneLabelSize(IEnumerable<Button> buttons)
+    {
+        KitLabelRow? row = null;
+        foreach (var button in buttons)
+        {
+            if (button.GameObject.Find("Text")?.GetComponent<UiText>() is not { } label) continue;
+            row ??= button.GameObject.AddComponent<KitLabelRow>();
+            row.Add(label);
+        }
+        row?.Fit();
+        return row;
+    }
+
     /// <summary>The round close cross.</summary>
     public static Button Close(Transform parent, string name = "X Button", float size = 120)
     {
@@ -276,6 +290,42 @@ public static class Kit
         }
         tabs.Select(0);
         return tabs;
+    }
+
+    /// <summary>
+    /// A button that names a channel (sound, music) and shows its state on a little switch at its right end: on, the mint
+    /// switch with the knob to the right; its child <paramref name="offChild"/>, shown while off, greys the button and
+    /// covers the switch with a pale one whose knob sits left. So the state reads both ways without colour alone.
+    /// </summary>
+    public static Button ChannelSwitch(Transform parent, KitText text, KitColor color, Vector2 size, string name, string offChild = "Off")
+    {
+        const float pillWidth = 120, pillHeight = 64;
+        var button = Button(parent, text, color, size, name);
+        var pillAt = new Vector2(size.X / 2 - 40 - pillWidth / 2, 6);
+        if (button.GameObject.Find("Text")?.RectTransform is { } label)
+        {
+            label.Size = new Vector2(size.X - 110 - pillWidth, label.Size.Y);
+            label.AnchoredPosition = new Vector2(-pillWidth / 2 - 10, label.AnchoredPosition.Y);
+            button.GameObject.GetComponent<KitButtonLook>()?.Bind(button, button.GameObject.GetComponent<Image>()!, label);
+        }
+        SwitchPill(button.Transform, "State", true, pillAt, pillWidth, pillHeight);
+        var off = Fill(button.Transform, offChild);
+        var dim = off.GameObject.AddComponent<Image>();
+        dim.Sprite = KitArt.Button(color, true);
+        dim.Type = ImageType.Sliced;
+        dim.Color = new Color(0.42f, 0.36f, 0.4f, 0.6f);
+        dim.RaycastTarget = false;
+        SwitchPill(off, "State", false, pillAt, pillWidth, pillHeight);
+        return button;
+    }
+
+    static void SwitchPill(Transform parent, string name, bool on, Vector2 at, float width, float height)
+    {
+        var pill = Picture(Rect(parent, name, new Vector2(width, height)), KitArt.ToggleTrack(on), true, raycast: false);
+        pill.PixelsPerUnitMultiplier = 1.5f;
+        pill.RectTransform.AnchoredPosition = at;
+        var knob = Picture(Rect(pill.Transform, "Knob", new Vector2(height, height)), KitArt.ToggleKnob, false, raycast: false);
+        knob.RectTransform.AnchoredPosition = new Vector2((on ? 1 : -1) * (width - height) / 2, 0);
     }
 
     /// <summary>An on/off switch.</summary>

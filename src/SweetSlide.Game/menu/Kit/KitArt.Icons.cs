@@ -1,4 +1,4 @@
-// The kit's painted icons: coin, heart, star, hint bulb, lock, gear, donut and the close cross.
+// The kit's painted icons: coin, heart, star, hint bulb, lock, gear, donut, community bubble, play badge and the close cross.
 using System.Numerics;
 using SweetSlide.Engine;
 using SweetSlide.Engine.Painting;
@@ -6,7 +6,7 @@ using static SweetSlide.Game.Menu.KitPalette;
 
 namespace SweetSlide.Game.Menu;
 
-public enum KitIcon { Coin, Heart, Star, StarEmpty, Hint, Lock, Gear, Donut }
+public enum KitIcon { Coin, Heart, Star, StarEmpty, Hint, Lock, Gear, Donut, Community, Play }
 
 public static partial class KitArt
 {
@@ -25,6 +25,8 @@ public static partial class KitArt
             case KitIcon.Lock: PaintLock(p); break;
             case KitIcon.Gear: PaintGear(p); break;
             case KitIcon.Donut: PaintDonut(p); break;
+            case KitIcon.Community: PaintCommunity(p); break;
+            case KitIcon.Play: PaintPlay(p); break;
         }
         return p.ToSprite("Kit/Icon/" + icon);
     });
@@ -132,6 +134,32 @@ public static partial class KitArt
             p.Fill(Shape.Capsule(at - dir, at + dir, 2.6f), sprinkles[i]);
         }
         p.Gloss(icing, Shape.Ellipse(new Vector2(44, 34), 18, 8).Rotated(-35, new Vector2(44, 34)), Color.White.WithAlpha(0.6f), feather: 3);
+    }
+
+    // A cream speech bubble with a little heart: the game's community page.
+    static void PaintCommunity(Painter p)
+    {
+        var bubble = Shape.RoundedRect(new RectF(12, 16, 104, 78), 30).Union(Shape.Polygon(new(34, 84), new(58, 90), new(28, 114)));
+        p.Shadow(bubble, ShadowColor, new Vector2(0, 5), 6);
+        p.Fill(bubble, Vertical(16, 114, Stop(0, Color.White), Stop(1, CreamShade)));
+        p.Stroke(bubble, Color.FromHex("#1F6FB8"), 5, StrokeAlign.Inside);
+        var heart = Shape.Heart(new Vector2(64, 56), 54);
+        p.Fill(heart, Vertical(30, 84, Stop(0, Color.FromHex("#FF8E9B")), Stop(1, CherryDark)));
+        p.Gloss(heart, Shape.Ellipse(new Vector2(52, 44), 8, 5).Rotated(-35, new Vector2(52, 44)), Color.White.WithAlpha(0.7f), feather: 2);
+        p.Gloss(bubble, Shape.Ellipse(new Vector2(40, 28), 20, 7), Color.White.WithAlpha(0.8f), feather: 2);
+    }
+
+    // A round red badge with a white play triangle: videos.
+    static void PaintPlay(Painter p)
+    {
+        var disc = Shape.Circle(64, 62, 52);
+        p.Shadow(disc, ShadowColor, new Vector2(0, 5), 6);
+        p.Fill(disc, Vertical(10, 114, Stop(0, Color.FromHex("#FF8E9B")), Stop(0.55f, Cherry), Stop(1, CherryDark)));
+        p.Stroke(disc, Color.FromHex("#9E1630"), 4, StrokeAlign.Inside);
+        var triangle = Shape.Polygon(new(50, 36), new(92, 62), new(50, 88));
+        p.Fill(triangle.Translated(0, 3), Color.FromHex("#9E1630").WithAlpha(0.5f));
+        p.Fill(triangle, Color.White);
+        p.Gloss(disc, Shape.Ellipse(new Vector2(64, 30), 32, 12), Color.White.WithAlpha(0.35f), feather: 3);
     }
 
     /// <summary>The round cherry close cross of popups.</summary>

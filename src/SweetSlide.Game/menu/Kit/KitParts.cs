@@ -148,3 +148,53 @@ public sealed class KitCounter : Component
         set => Label.Value = value;
     }
 }
+
+/// <summary>
+/// Gives the labels of one row of buttons one size: each would shrink to fit on its own ("Speichern" more than "OK"),
+/// so all take the smallest of their fitted sizes. Measured again only when a text changes.
+/// </summary>
+public sealed class KitLabelRow : Component
+{
+    readonly List<(Text label, float max)> labels = new();
+    string[] seen = Array.Empty<string>();
+    Vector2[] seenSizes = Array.Empty<Vector2>();
+
+    internal void Add(Text label)
+    {
+        labels.Add((label, label.MaxFontSize));
+        seen = new string[labels.Count];
+        seenSizes = new Vector2[labels.Count];
+    }
+
+    /// <summary>The one size the row's labels share now.</summary>
+    public float SharedSize { get; private set; }
+
+    protected override void LateUpdate() => Fit();
+
+    public void Fit()
+    {
+        var changed = false;
+        for (var i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i].label;
+            if (label.IsDestroyed) continue;
+            if (seen[i] != label.Value || seenSizes[i] != label.RectTransform.Size) changed = true;
+        }
+        if (!changed) return;
+        var shared = float.MaxValue;
+        for (var i = 0; i < labels.Count; i++)
+        {
+            var (label, max) = labels[i];
+            if (label.IsDestroyed) continue;
+            seen[i] = label.Value;
+            seenSizes[i] = label.RectTransform.Size;
+            label.MaxFontSize = max;
+            label.GetLines(out var fitted);
+            shared = Math.Min(shared, fitted);
+        }
+        if (shared == float.MaxValue) return;
+        SharedSize = shared;
+        foreach (var (label, _) in labels)
+            if (!label.IsDestroyed) label.MaxFontSize = shared;
+    }
+}

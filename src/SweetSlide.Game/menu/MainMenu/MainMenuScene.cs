@@ -30,7 +30,9 @@ public sealed class Init_Menu : Component
     protected override void Awake()
     {
         Current = this;
-        AudioSystem.Music(AudioMusicEnum.Music_Mapa);
+        // Rebuilt for a new language: the map music plays on and the settings panel comes back.
+        var reopenSettings = Core.MessageSystem.IsMyMessage(ConfigController.ReopenMessage);
+        if (!reopenSettings) AudioSystem.Music(AudioMusicEnum.Music_Mapa);
         var profile = SaveSystem.PlayerProfile;
         profile.RemoveAllListeners();
         LifeSystem.Create();
@@ -44,6 +46,7 @@ public sealed class Init_Menu : Component
         PlayerProfile = profile;
         MenuController = new MenuController(host, profile);
         WorldController = new WorldController(host, profile);
+        if (reopenSettings) ConfigController.Open(host, true);
     }
 
     static void BuildScreen(MenuSystem host, PlayerProfile profile)

@@ -16,6 +16,7 @@ public sealed class ConfigModalView : PopupView
     public Button? ExitButton { get; set; }
     public Button? FacebookButton { get; set; }
     public Button? PrivacyButton { get; set; }
+    public Button? LanguageButton { get; set; }
 
     protected override void LateAwake()
     {
@@ -51,9 +52,8 @@ public sealed class ConfigModalView : PopupView
 
 public sealed class ConfigController
 {
-    /// <summary>The game's page on the social network (also behind the start screen's button).</summary>
-    public const string FacebookUrl = "https://sweetslide.example/social";
-    public const string PrivacyUrl = "https://sweetslide.example/privacy";
+    /// <summary>Scene message: the menu was rebuilt for a new language and opens the settings again.</summary>
+    public const string ReopenMessage = "ReopenSettings";
 
     public MenuSystem MenuSystem { get; }
 
@@ -74,9 +74,25 @@ public sealed class ConfigController
         var view = Core.ViewController.GetTemplate<ConfigModalView>(ConfigModalView.TemplatePath);
         if (view == null) return null;
         view.ExitButton?.OnClick.AddListener(Application.Quit);
-        view.FacebookButton?.OnClick.AddListener(() => Application.OpenURL(FacebookUrl));
-        view.PrivacyButton?.OnClick.AddListener(() => Application.OpenURL(PrivacyUrl));
+        view.FacebookButton?.OnClick.AddListener(() => GameLinks.Open(MenuSystem, GameLinks.Community));
+        view.PrivacyButton?.OnClick.AddListener(() => GameLinks.Open(MenuSystem, GameLinks.Privacy));
+        view.LanguageButton?.OnClick.AddListener(OpenLanguageChoice);
         return view;
+    }
+
+    void OpenLanguageChoice()
+    {
+        LanguageModalView.EnsureRegistered();
+        var modal = Core.ViewController.GetTemplate<LanguageModalView>(LanguageModalView.TemplatePath);
+        if (modal == null) return;
+        modal.LanguageChosen += language =>
+        {
+            LanguageChoice.Choose(language);
+            // Texts written from code follow only a rebuilt screen; the music plays on and the panel comes back.
+            Core.MessageSystem.SetMessage(ReopenMessage);
+            LoadScreenFlash.LoadLevel(GameScenes.Menu);
+        };
+        MenuSystem.AddContent(modal, false);
     }
 
     /// <summary>Opens the panel in <paramref name="host"/> from anywhere (the screen link).</summary>
@@ -98,16 +114,20 @@ public static class ConfigModalTemplate
     static GameObject Build(Transform? parent)
     {
         var root = Kit.PopupRoot("Config Modal", parent);
-        var card = Kit.Card(root.Transform, new Vector2(860, 1060));
-        Kit.Ribbon(card.Transform, KitText.From(TextIds.Simple.Sheet, TextIds.Simple.SettingsTitle), 600).AnchoredAt(0, 510);
-        var close = Kit.Close(card.Transform, "X Button").AnchoredAt(385, 495);
+        var card = Kit.Card(root.Transform, new Vector2(860, 1200));
+        Kit.Ribbon(card.Transform, KitText.From(TextIds.Simple.Sheet, TextIds.Simple.SettingsTitle), 600).AnchoredAt(0, 580);
+        var close = Kit.Close(card.Transform, "X Button").AnchoredAt(385, 565);
 
-        var sound = Switch(card.Transform, "SoundButton", TextIds.Simple.Sound, KitColor.Pink, 320);
-        var music = Switch(card.Transform, "MusicButton", TextIds.Simple.Music, KitColor.Blue, 150);
-        var facebook = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.FollowUs), KitColor.Blue, new Vector2(620, 130), "FacebookButton").AnchoredAt(0, -20);
-        var privacy = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Privacy), KitColor.Caramel, new Vector2(620, 130), "PrivacyButton").AnchoredAt(0, -170);
-        var exit = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Exit), KitColor.Pink, new Vector2(300, 130), "ExitButton").AnchoredAt(-170, -360);
-        var cont = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Continue), KitColor.Green, new Vector2(300, 130), "ContinueButton").AnchoredAt(170, -360);
+        var sound = Switch(card.Transform, "SoundButton", TextIds.Simple.Sound, KitColor.Pink, 400);
+        var music = Switch(card.Transform, "MusicButton", TextIds.Simple.Music, KitColor.Blue, 240);
+        var language = Kit.Button(card.Transform, LanguageManager.GetText(TextIds.Simple.Sheet, TextIds.Simple.LanguageButton).Replace("$1$", LanguageChoice.CurrentNative),
+            KitColor.Green, new Vector2(620, 130), "LanguageButton").AnchoredAt(0, 90);
+        var facebook = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.FollowUs), KitColor.Blue, new Vector2(620, 130), "FacebookButton").AnchoredAt(0, -60);
+        Kit.Icon(facebook.Transform, KitIcon.Community, 80, "Icon").AnchoredAt(-235, 8);
+        var privacy = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Privacy), KitColor.Caramel, new Vector2(620, 130), "PrivacyButton").AnchoredAt(0, -210);
+        var exit = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Exit), KitColor.Pink, new Vector2(300, 130), "ExitButton").AnchoredAt(-170, -400);
+        var cont = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Continue), KitColor.Green, new Vector2(300, 130), "ContinueButton").AnchoredAt(170, -400);
+        Kit.OneLabelSize(new[] { exit, cont });
 
         var view = root.AddComponent<ConfigModalView>();
         view.SoundButton = sound;
@@ -116,21 +136,11 @@ public static class ConfigModalTemplate
         view.ExitButton = exit;
         view.FacebookButton = facebook;
         view.PrivacyButton = privacy;
+        view.LanguageButton = language;
         close.OnClick.AddListener(() => view.OnPointerClickDestroy());
         return Kit.SlideInPopup(root, card, AnimationModalEnum.Right_To_Left);
     }
 
-    // A wide button naming the switch; its child "Off" (a faint cover with a cross) shows while the switch is off.
     static Button Switch(Transform card, string name, int textId, KitColor color, float y)
-    {
-        var button = Kit.Button(card, KitText.From(TextIds.Simple.Sheet, textId), color, new Vector2(620, 140), name).AnchoredAt(0, y);
-        var off = Kit.Rect(button.Transform, "Off", new Vector2(620, 140));
-        var shade = off.GameObject.AddComponent<Image>();
-        shade.Sprite = KitArt.Button(KitColor.Caramel, true);
-        shade.Type = ImageType.Sliced;
-        shade.Color = new Color(0.55f, 0.55f, 0.55f, 0.75f);
-        shade.RaycastTarget = false;
-        Kit.Close(off, "Cross", 90).AnchoredAt(250, 0).GameObject.GetComponent<Image>()!.RaycastTarget = false;
-        return button;
-    }
+        => Kit.ChannelSwitch(card, KitText.From(TextIds.Simple.Sheet, textId), color, new Vector2(620, 140), name).AnchoredAt(0, y);
 }

@@ -161,7 +161,7 @@ public sealed class PauseController
                 MenuSystem.AddContent(popup, false);
             });
         }
-        view.FacebookButton?.OnClick.AddListener(() => Application.OpenURL(Gameplay.PauseController.SocialPageUrl));
+        view.FacebookButton?.OnClick.AddListener(() => GameLinks.Open(MenuSystem, GameLinks.Community));
         return view;
     }
 }

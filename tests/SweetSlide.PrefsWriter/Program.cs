@@ -1,13 +1,15 @@
 // Test helper: writes k0, k1, … into the preference store of a folder, one acknowledged line per write,
 // until it is killed. The durability test kills it mid-stream and checks every acknowledged write.
+// With "pairs" it writes a{i} and b{i} in one transaction per line instead (a dependent pair).
 using SweetSlide.Engine;
 
 if (args.Length < 1)
 {
-    Console.Error.WriteLine("usage: SweetSlide.PrefsWriter <folder> [max-writes]");
+    Console.Error.WriteLine("usage: SweetSlide.PrefsWriter <folder> [max-writes] [pairs]");
     return 64;
 }
 var limit = args.Length > 1 ? long.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : long.MaxValue;
+var pairs = args.Length > 2 && args[2] == "pairs";
 Debug.EchoToConsole = false;
 
 using var store = new SqlitePreferenceStore(args[0]);
@@ -19,8 +21,12 @@ if (!store.IsPersistent)
 Console.WriteLine("ready");
 for (long i = 0; i < limit; i++)
 {
+    if (pairs)
+    {
+        store.Apply([PreferenceChange.SetText($"a{i}", new string('a', 200) + i), PreferenceChange.SetNumber($"b{i}", i)]);
+    }
     // Both kinds of value, so a lost write of either shows.
-    if (i % 2 == 0) store.SetInt($"k{i}", i);
+    else if (i % 2 == 0) store.SetInt($"k{i}", i);
     else store.SetString($"k{i}", $"v{i}");
     Console.WriteLine(i);
 }

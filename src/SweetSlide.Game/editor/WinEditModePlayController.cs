@@ -87,15 +87,7 @@ public sealed class WinEditModePlayController
     {
         if (GLS_Editor.MyLevel is { IsShared: false } edited)
         {
-            // The board and the list row it belongs to are stored together.
-            PlayerPrefs.Transaction(() =>
-            {
-                edited.LevelJson = Json;
-                edited.MovesCount = MovesCount;
-                edited.IsWon = false;
-                edited.NotifyContentChanged();
-            });
-            PlayerPrefs.Backup();
+            KeepEdited(edited, Json, MovesCount);
             OpenAlertModal();
             return;
         }
@@ -123,6 +115,19 @@ public sealed class WinEditModePlayController
             return;
         }
         AskTitle();
+    }
+
+    /// <summary>A won edit of an own level: its board and its list row are stored together.</summary>
+    public static void KeepEdited(MyLevel edited, string json, int movesCount)
+    {
+        PlayerPrefs.Transaction(() =>
+        {
+            edited.LevelJson = json;
+            edited.MovesCount = movesCount;
+            edited.IsWon = false;
+            edited.NotifyContentChanged();
+        });
+        PlayerPrefs.Backup();
     }
 
     public static string DefaultTitle(int levelsInList) =>

@@ -56,13 +56,7 @@ public sealed class WinController : Entity
     {
         if (isWin) return;
         isWin = true;
-        // Coins, the claimed tier and the next stage's unlock land together or not at all.
-        PlayerPrefs.Transaction(() =>
-        {
-            UpdateStage(StartsView);
-            StageCollection.UnlockNextStage(GLS.Index);
-        });
-        PlayerPrefs.Backup();
+        StoreWin(GLS.Stage, StartsView?.TotalStars ?? 0, PlayerProfile, GLS.Index);
         AudioSystem.SFX(AudioSFXEnum.SFX_Win);
         StartSequence(DelayWinPopUp(StartsView), "Win Popup");
         ScreenLinks.OnPlayFinished();
@@ -71,6 +65,17 @@ public sealed class WinController : Entity
 
     /// <summary>Pays the tier of the stars passed, once per profile; a tier worth nothing is never marked.</summary>
     public void UpdateStage(StarsView? startsView) => PayTier(GLS.Stage, startsView?.TotalStars ?? 0, PlayerProfile);
+
+    /// <summary>What a win keeps: the tier's coins, its claimed flag and the next stage's unlock, together or not at all.</summary>
+    public static void StoreWin(Stage stage, int stars, PlayerProfile profile, int index)
+    {
+        PlayerPrefs.Transaction(() =>
+        {
+            PayTier(stage, stars, profile);
+            StageCollection.UnlockNextStage(index);
+        });
+        PlayerPrefs.Backup();
+    }
 
     public static bool PayTier(Stage stage, int stars, PlayerProfile profile)
     {

@@ -65,4 +65,44 @@ public class PrefsDurabilityTests
         // At most the one write in flight at the kill went further than its acknowledgement.
         Assert.InRange(store.Keys().Count, acknowledged.Count, acknowledged.Count + 1);
     }
+
+    [Fact]
+    public async Task A_pair_written_as_one_unit_is_never_half_there_after_a_kill()
+    {
+        using var dir = new TempFolder();
+        var acknowledged = -1L;
+        // Several kills at different moments on the same folder: every reopen must find whole pairs only.
+        for (var round = 0; round < 4; round++)
+        {
+            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            start.ArgumentList.Add(WriterDll());
+            start.ArgumentList.Add(dir.Path);
+            start.ArgumentList.Add("100000000");
+            start.ArgumentList.Add("pairs");
+            using var writer = Process.Start(start)!;
+            var stderr = writer.StandardError.ReadToEndAsync();
+            Assert.Equal("ready", await writer.StandardOutput.ReadLineAsync());
+            var lines = 0;
+            while (lines < 40 + 30 * round && await writer.StandardOutput.ReadLineAsync() is { } line)
+            {
+                acknowledged = Math.Max(acknowledged, long.Parse(line));
+                lines++;
+            }
+            writer.Kill(entireProcessTree: true);
+            await writer.WaitForExitAsync();
+            Assert.True(lines > 0, await stderr);
+
+            using var store = new SqlitePreferenceStore(dir.Path);
+            Assert.Null(store.MovedAsidePath);
+            var a = store.Keys().Where(k => k[0] == 'a').Select(k => k[1..]).ToHashSet();
+            var b = store.Keys().Where(k => k[0] == 'b').Select(k => k[1..]).ToHashSet();
+            Assert.Equal(a.Order(), b.Order());
+            Assert.True(store.HasKey($"b{acknowledged}"));
+        }
+    }
 }

@@ -107,15 +107,8 @@ public sealed class SkinController
         popup.YesButton?.OnClick.AddListener(() =>
         {
             // A refusal is the coin amount's to report: the menu it belongs to opens the shop.
-            var bought = !view.Skin.IsBought && PlayerPrefs.Transaction(() =>
+            if (TryBuy(PlayerProfile, view.Skin, view.Cost))
             {
-                if (!PlayerProfile.Money.Subtract(view.Cost)) return false;
-                view.Skin.IsBought = true;
-                return true;
-            });
-            if (bought)
-            {
-                PlayerPrefs.Backup();
                 if (!panel.IsDestroyed)
                 {
                     panel.UpdateView();
@@ -124,5 +117,19 @@ public sealed class SkinController
             }
             popup.OnPointerClickDestroy();
         });
+    }
+
+    /// <summary>Pays for a skin and marks it bought, as one write: never the coins without the skin.</summary>
+    public static bool TryBuy(PlayerProfile profile, Skin skin, int cost)
+    {
+        if (skin.IsBought) return false;
+        var bought = PlayerPrefs.Transaction(() =>
+        {
+            if (!profile.Money.Subtract(cost)) return false;
+            skin.IsBought = true;
+            return true;
+        });
+        if (bought) PlayerPrefs.Backup();
+        return bought;
     }
 }

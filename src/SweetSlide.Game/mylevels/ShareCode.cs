@@ -147,9 +147,12 @@ public static class ShareCode
     {
         var items = new List<(DirectionEnum, int, ElementKind)>();
         if (piece.Length < 3) return items; // the empty group "()"
-        if (piece[0] != '(' || piece[^1] != ')' || piece.IndexOf(')') != piece.Length - 1)
+        // The group is read from the first "(" through the first ")"; whatever stands outside it is ignored.
+        var open = piece.IndexOf('(');
+        var close = open < 0 ? -1 : piece.IndexOf(')', open + 1);
+        if (open < 0 || close < 0)
             throw new ShareCodeException($"Cell {index} is not a bracketed group: \"{piece}\".");
-        var body = piece[1..^1];
+        var body = piece[(open + 1)..close];
         var at = 0;
         while (at < body.Length)
         {

@@ -78,7 +78,9 @@ public sealed class ShareCodeTests
     [InlineData("(None-0+Player, Assembly-CSharp)!{39}&3\u00ACx", "unknown element")]
     [InlineData("(None-0Player)!{39}&3\u00ACx", "without a class name")]
     [InlineData("(None+0)!{39}&3\u00ACx", "without a direction")]
-    [InlineData("x(None-0+Player)y!{39}&3\u00ACx", "not a bracketed group")]
+    [InlineData("None-0+Player)!{39}&3\u00ACx", "not a bracketed group")]
+    [InlineData("(None-0+Player!{39}&3\u00ACx", "not a bracketed group")]
+    [InlineData("x)(None-0+Player!{39}&3\u00ACx", "not a bracketed group")]
     [InlineData("(None-0+Player)!{39}3\u00ACx", "no move limit")]
     [InlineData("(None-0+Player)!{39}&3x", "no title mark")]
     [InlineData("(None-0+Player)!{39}&three\u00ACx", "\"three\" is not a whole number")]
@@ -95,6 +97,17 @@ public sealed class ShareCodeTests
         Assert.False(ShareCode.TryRead(code, out var level, out var error));
         Assert.Null(level);
         Assert.Equal(e.Message, error);
+    }
+
+    [Theory]
+    [InlineData("(None-0+Player)")]
+    [InlineData("x(None-0+Player)y")]        // text outside the group is ignored
+    [InlineData("(None-0+Player))")]
+    [InlineData(")(None-0+Player)(")]
+    public void A_group_is_read_from_its_first_opening_through_its_first_closing_bracket(string piece)
+    {
+        var code = piece + "!" + string.Concat(Enumerable.Repeat(Empty, 39)) + "&1\u00ACe";
+        Assert.Equal(MyLevelsFixture.Board((0, DirectionEnum.None, 0, "Player")).ToJson(), ShareCode.Read(code).LevelJson);
     }
 
     [Theory]

@@ -23,6 +23,7 @@ public sealed class AppOptions
         Usage: SweetSlide [options]
                SweetSlide simulate --level FILE [--moves Up,Left,...]
                SweetSlide solve --level FILE [--max-moves N]
+               SweetSlide analyze --level FILE [--max-states N] [--max-seconds S]
                SweetSlide play --level FILE [--script FILE] [--frames N] [--screenshot FILE] [--data-dir DIR]
                SweetSlide stages
                SweetSlide bench [--scene NAME] [--frames N] [--window] [--frame-log FILE] [--data-dir DIR]

@@ -32,6 +32,7 @@ public static class Program
             case "play": return Commands.PlayCommand.Run(rest, Console.Out, Console.Error);
             case "stages": return Commands.StagesCommand.Run(rest, Console.Out, Console.Error);
             case "solve": return Commands.SolveCommand.Run(rest, Console.Out, Console.Error);
+            case "analyze": return Commands.AnalyzeCommand.Run(rest, Console.Out, Console.Error);
             default:
                 Console.Error.WriteLine($"Unknown command '{name}'. Try --help.");
                 return 2;

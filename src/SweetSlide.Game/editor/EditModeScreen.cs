@@ -42,16 +42,18 @@ public static class EditModeScreen
         delete.GameObject.AddComponent<DeleteItemInteractiveView>();
 
         var commands = Kit.Rect(canvas, "Commands", new Vector2(1040, 130)).AnchoredAt(0, -762);
-        Command(commands, TextIds.Affirmations.Test, KitColor.Green, "Play", -390);
-        Command(commands, TextIds.Affirmations.Save, KitColor.Blue, "Save", -130);
-        Command(commands, TextIds.Affirmations.New, KitColor.Caramel, "New", 130);
-        Command(commands, TextIds.Affirmations.Levels, KitColor.Pink, "Level", 390);
+        Command(commands, TextIds.Affirmations.Test, KitColor.Green, "Play", -418, 200);
+        Command(commands, TextIds.Check.Button, KitColor.Pink, CheckController.ButtonId, -209, 200, TextIds.Check.ButtonSheet);
+        Command(commands, TextIds.Affirmations.Save, KitColor.Blue, "Save", 0, 200);
+        Command(commands, TextIds.Affirmations.New, KitColor.Caramel, "New", 209, 200);
+        Command(commands, TextIds.Affirmations.Levels, KitColor.Pink, "Level", 418, 200);
 
         var bottom = Kit.Rect(canvas, "Bottom Menu", new Vector2(1040, 130)).AnchoredAt(0, -892);
         Command(bottom, TextIds.Affirmations.Map, KitColor.Caramel, "Map", -340, 300);
         Command(bottom, TextIds.Affirmations.Edit, KitColor.Pink, "Edit", 0, 300);
         Command(bottom, TextIds.Affirmations.Skins, KitColor.Blue, "Skins", 340, 300);
 
+        CheckPanelView.Build(canvas);
         Kit.Fill(canvas, DragCopy.LayerName);
     }
 
@@ -93,8 +95,13 @@ public static class EditModeScreen
         return rt;
     }
 
-    static void Command(RectTransform parent, int textId, KitColor color, string id, float x, float width = 250)
+    static void Command(RectTransform parent, int textId, KitColor color, string id, float x, float width = 250,
+        GeneralTranslationSheetEnum sheet = TextIds.Affirmations.Sheet)
     {
-        Kit.Button(parent, KitText.From(TextIds.Affirmations.Sheet, textId), color, new Vector2(width, 124), id).AnchoredAt(x, 0).AsItem(id);
+        var button = Kit.Button(parent, KitText.From(sheet, textId), color, new Vector2(width, 124), id).AnchoredAt(x, 0);
+        button.AsItem(id);
+        // Five to a row: the label may use nearly the whole button.
+        if (button.GameObject.Find("Text")?.GetComponent<Text>() is { } label && width < 250)
+            label.RectTransform.SizeDelta = new Vector2(width - 36, label.RectTransform.SizeDelta.Y);
     }
 }

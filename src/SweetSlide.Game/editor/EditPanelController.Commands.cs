@@ -30,12 +30,16 @@ public sealed partial class EditPanelController
         return false;
     }
 
-    void Play()
+    void Play() => Play(null);
+
+    /// <summary>Test-plays the board; with a solution, the test play shows it swipe by swipe.</summary>
+    public void Play(IReadOnlyList<DirectionEnum>? solution)
     {
         if (!ValidatePlay()) return;
         var board = GetBoardData();
         if (EditorSelected != null) EditorSelected.BoardData = board;
         else EditorSelected = new GLS_Editor(board);
+        EditorSelected.Solution = solution?.ToList();
         GameLogicSystem.Instance.SetData(SceneModeEnum.EditorPlay, EditorSelected);
         LoadScreen.LoadLevel(PlayScene);
     }

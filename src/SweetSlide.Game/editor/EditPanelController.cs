@@ -25,6 +25,8 @@ public sealed partial class EditPanelController
     public List<CellView> CellsView { get; } = new(40);
     public ItemInteractiveView? PlayerItemInteractiveView { get; private set; }
     public SelectorPanelView? SelectorPanel { get; private set; }
+    /// <summary>The pieces on the grid changed: placed, moved, turned, deleted or reloaded.</summary>
+    public event EventHandler? BoardChangedEvent;
 
     /// <summary>The eleven piece kinds, in palette order.</summary>
     public static IReadOnlyList<ItemSelectorView> ItemsSelectorView { get; } =
@@ -211,7 +213,10 @@ public sealed partial class EditPanelController
         if (loading) return;
         ConfigStatusItemSelected(info.Item);
         if (info.IsAdding && info.Item.ItemSelectorView.KindName == "Portal") UpdatePortalCode(info.Item);
+        BoardChanged();
     }
+
+    void BoardChanged() => BoardChangedEvent?.Invoke(this, EventArgs.Empty);
 
     /// <summary>Gives a portal just placed its pair code: 1, 1, 2, 2, 3, 3...</summary>
     public void UpdatePortalCode(ItemInteractiveView? portal = null)
@@ -254,7 +259,9 @@ public sealed partial class EditPanelController
 
     void TurnSelected()
     {
-        if (ItemSelected is { IsDestroyed: false } item && item.ItemSelectorView.IsDirectional) item.SetRotation();
+        if (ItemSelected is not { IsDestroyed: false } item || !item.ItemSelectorView.IsDirectional) return;
+        item.SetRotation();
+        BoardChanged();
     }
 
     void DeleteSelected()
@@ -275,6 +282,7 @@ public sealed partial class EditPanelController
             : [item];
         if (!doomed.Contains(item)) doomed.Add(item);
         foreach (var d in doomed) CellView.DeleteItem(d);
+        BoardChanged();
     }
 
     /// <summary>A held piece dropped on the Delete button.</summary>
@@ -307,6 +315,7 @@ public sealed partial class EditPanelController
         PlayerItemInteractiveView = null;
         InitBoardCells(false, cells);
         ShowButtons(false, false);
+        BoardChanged();
     }
 
     public void UpdatePlayerSkin() => PlayerItemInteractiveView?.UpdateView();

@@ -12,6 +12,7 @@ public sealed class Init_EditMode : Component
     public EditMode.BottomMenuController? BottomMenuController { get; private set; }
     public MyLevels.MyLevelsController? MyLevelsController { get; private set; }
     public MenuSystem? Menu { get; private set; }
+    public CheckController? CheckController { get; private set; }
 
     protected override void Awake()
     {
@@ -26,5 +27,6 @@ public sealed class Init_EditMode : Component
         // Built after the board: it may open the list at once when a level's play has just ended.
         MyLevelsController = new MyLevels.MyLevelsController(host, EditPanelController);
         BottomMenuController = new EditMode.BottomMenuController(host, profile, EditPanelController);
+        CheckController = new CheckController(host, EditPanelController);
     }
 }

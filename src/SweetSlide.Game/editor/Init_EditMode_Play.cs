@@ -2,6 +2,7 @@
 using System.Numerics;
 using SweetSlide.Engine;
 using SweetSlide.Game.Core;
+using SweetSlide.Game.Gameplay;
 using SweetSlide.Game.Menu;
 using SweetSlide.Game.Profile;
 using SweetSlide.Game.Translation;
@@ -14,6 +15,8 @@ public sealed class Init_EditMode_Play : Component
     public MenuSystem? Menu { get; private set; }
     public ManagerBoardController? ManagerBoardController { get; private set; }
     public WinEditModePlayController? WinController { get; private set; }
+    /// <summary>The check's solution on show, when the editor asked for one.</summary>
+    public HintReplay? SolutionReplay { get; private set; }
 
     protected override void Awake()
     {
@@ -42,9 +45,23 @@ public sealed class Init_EditMode_Play : Component
             SceneManager.LoadScene(EditorScenes.EditMode);
             return;
         }
-        WinController = new WinEditModePlayController(Menu!, ManagerBoardController, editor);
+        WinController = new WinEditModePlayController(Menu!, ManagerBoardController, editor)
+        {
+            Check = LevelCheckJob.Start(editor.BoardData),
+        };
+        if (editor.Solution is { } solution)
+        {
+            // Shown once, as a hint is: a restart plays without it.
+            editor.Solution = null;
+            SolutionReplay = HintReplay.Show(Menu!, ManagerBoardController.PlayerController?.PlayerView, solution);
+        }
         Debug.Log(LevelJson.Write(editor.BoardData).Replace("\"", "\\\""));
     }
+
+    protected override void Update() => WinController?.Tick();
+
+    // A check nobody will read stops with the scene.
+    protected override void OnDestroy() => WinController?.Check?.Cancel();
 
     void AskRestart()
     {

@@ -29,6 +29,13 @@ public sealed class WinEditModePlayController
     public ManagerBoardController ManagerBoardController { get; }
     public GLS_Editor GLS_Editor { get; }
     public int MovesCount { get; private set; }
+    /// <summary>The check of this board, run while the author plays; its figures go on the save question.</summary>
+    public LevelCheckJob? Check { get; set; }
+    /// <summary>The check's answer once it has figures to show.</summary>
+    public LevelCheckResult? CheckResult => Check?.Result is { Outcome: LevelCheckOutcome.Done or LevelCheckOutcome.TooLarge } r ? r : null;
+    /// <summary>The save question while it is open.</summary>
+    public SimplePopupView? Question { get; private set; }
+    bool questionHasFigures;
 
     public WinEditModePlayController(MenuSystem menuSystem, ManagerBoardController managerBoardController, GLS_Editor gls_Editor)
     {
@@ -63,18 +70,61 @@ public sealed class WinEditModePlayController
         var popup = ViewController.GetTemplate<SimplePopupView>(MenuTemplates.QuestionModal);
         if (popup == null) return;
         popup.IgnoreBackgroundClick = true;
-        var text = LanguageManager.GetText(TextIds.Dialogs.Sheet, TextIds.Dialogs.TestWon) + "\n";
-        text += GLS_Editor.MyLevel is { } level
-            ? LanguageManager.GetText(TextIds.Dialogs.Sheet, TextIds.Dialogs.SaveChanges) + "\n" + level.Title
-            : LanguageManager.GetText(TextIds.Dialogs.Sheet, TextIds.Dialogs.SaveNewLevel);
-        popup.SetText(text);
+        Question = popup;
+        ShowQuestionText();
         popup.NoButton?.OnClick.AddListener(Back);
         popup.YesButton?.OnClick.AddListener(() =>
         {
             // The answer replaces the question; only the next popup's OK leads back.
             popup.DestroyPopup();
-            Store();
+            Question = null;
+            AskLimitThenStore();
         });
+        MenuSystem.AddContent(popup, false);
+    }
+
+    void ShowQuestionText()
+    {
+        if (Question == null) return;
+        var text = LanguageManager.GetText(TextIds.Dialogs.Sheet, TextIds.Dialogs.TestWon) + "\n";
+        text += GLS_Editor.MyLevel is { } level
+            ? LanguageManager.GetText(TextIds.Dialogs.Sheet, TextIds.Dialogs.SaveChanges) + "\n" + level.Title
+            : LanguageManager.GetText(TextIds.Dialogs.Sheet, TextIds.Dialogs.SaveNewLevel);
+        questionHasFigures = CheckResult != null;
+        if (CheckResult is { } figures) text += "\n\n" + CheckTexts.Figures(figures);
+        Question.SetText(text);
+    }
+
+    /// <summary>The check may answer while the question is already up: its figures are added then.</summary>
+    public void Tick()
+    {
+        if (Question != null && !questionHasFigures && CheckResult != null && !Question.IsClosed) ShowQuestionText();
+    }
+
+    /// <summary>When the test play took more moves than the board needs, the author picks the level's limit.</summary>
+    void AskLimitThenStore()
+    {
+        if (CheckResult?.SuggestedLimit is not { } best || best >= MovesCount)
+        {
+            Store();
+            return;
+        }
+        var popup = ViewController.GetTemplate<SimplePopupView>(MenuTemplates.QuestionModal);
+        if (popup == null)
+        {
+            Store();
+            return;
+        }
+        popup.IgnoreBackgroundClick = true;
+        popup.SetText(LanguageManager.GetText(TextIds.Check.Sheet, TextIds.Check.ChooseLimit, MovesCount.ToString(), best.ToString()),
+            LanguageManager.GetText(TextIds.Check.Sheet, TextIds.Check.MovesChoice, best.ToString()),
+            LanguageManager.GetText(TextIds.Check.Sheet, TextIds.Check.MovesChoice, MovesCount.ToString()));
+        popup.YesButton?.OnClick.AddListener(() =>
+        {
+            popup.DestroyPopup();
+            Store(best);
+        });
+        popup.NoButton?.OnClick.AddListener(() => Store());
         MenuSystem.AddContent(popup, false);
     }
 
@@ -82,23 +132,25 @@ public sealed class WinEditModePlayController
 
     string Json => LevelJson.Write(GLS_Editor.BoardData);
 
-    /// <summary>Keeps the won board: updates the level being edited, or asks a title for a new one.</summary>
-    public void Store()
+    /// <summary>Keeps the won board with <paramref name="limit"/> as its move limit (by default the moves this
+    /// test play used): updates the level being edited, or asks a title for a new one.</summary>
+    public void Store(int? limit = null)
     {
+        var moves = limit ?? MovesCount;
         if (GLS_Editor.MyLevel is { IsShared: false } edited)
         {
-            KeepEdited(edited, Json, MovesCount);
+            KeepEdited(edited, Json, moves);
             OpenAlertModal();
             return;
         }
         if (GLS_Editor.MyLevel is { } shared)
         {
-            var copy = new MyLevel { Title = shared.Title, MovesCount = MovesCount };
+            var copy = new MyLevel { Title = shared.Title, MovesCount = moves };
             // Leaving the shared list and joining the own one is one move: never both lists, never neither.
             PlayerPrefs.Transaction(() =>
             {
                 shared.LevelJson = Json;
-                shared.MovesCount = MovesCount;
+                shared.MovesCount = moves;
                 shared.IsWon = false;
                 RemoveFromShared(shared);
                 copy.LevelJson = Json;
@@ -114,7 +166,7 @@ public sealed class WinEditModePlayController
             MenuSystem.AddContent(alert, false);
             return;
         }
-        AskTitle();
+        AskTitle(moves);
     }
 
     /// <summary>A won edit of an own level: its board and its list row are stored together.</summary>
@@ -140,9 +192,9 @@ public sealed class WinEditModePlayController
         return trimmed.Length == 0 ? fallback : trimmed;
     }
 
-    void AskTitle()
+    void AskTitle(int moves)
     {
-        var level = new MyLevel { Title = DefaultTitle(CountMyLevels()), MovesCount = MovesCount };
+        var level = new MyLevel { Title = DefaultTitle(CountMyLevels()), MovesCount = moves };
         level.LevelJson = Json;
         void Keep(string title)
         {

@@ -184,7 +184,9 @@ public sealed class HintController
     public GLS_Gameplay GLS { get; }
     public PlayerController? PlayerController { get; }
     public HintsView? HintsView { get; private set; }
-    public HintModeView? HintModeView { get; private set; }
+    /// <summary>The replay overlay while it still steps; null once the player left the solution.</summary>
+    public HintModeView? HintModeView => replay?.View;
+    HintReplay? replay;
     /// <summary>The packs the hints modal offers, in order.</summary>
     public List<ItemHint> HintsCost { get; } = ItemHint.Packs();
 
@@ -240,23 +242,6 @@ public sealed class HintController
         if (GLS.StarHint == -1) return;
         var h = GLS.StarHint;
         GLS.StarHint = -1;
-        var view = ViewController.GetTemplate<HintModeView>(HintModeView.TemplatePath);
-        if (view == null) return;
-        view.Transform.SetParent(MenuSystem.Transform, worldPositionStays: false);
-        // Under the popups: the popup container stays on top.
-        MenuSystem.Content?.SetAsLastSibling();
-        HintModeView = view;
-        if (PlayerController?.PlayerView is { } player) player.StartingRunEvent += (_, e) => Follow(e.Direction);
-        view.DataLink(h is >= 0 and <= 3 ? GLS.Stage.StarHint(h) : null);
-    }
-
-    void Follow(DirectionEnum direction)
-    {
-        var view = HintModeView;
-        if (view == null || view.IsDestroyed || view.GameObject.IsDestroyed || view.Index == -1) return;
-        if (direction == view.CurrentDirection()) view.NextHint();
-        else view.ChangeStatus();
-        // A wrong swipe ends the replay for good, even before the overlay has faded.
-        if (!view.Status) HintModeView = null;
+        replay = HintReplay.Show(MenuSystem, PlayerController?.PlayerView, h is >= 0 and <= 3 ? GLS.Stage.StarHint(h) : null);
     }
 }

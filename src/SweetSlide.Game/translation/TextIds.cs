@@ -1,7 +1,7 @@
 // Text numbers of the translation sheets, so screens name their texts instead of bare numbers.
 namespace SweetSlide.Game.Translation;
 
-public static class TextIds
+public static partial class TextIds
 {
     /// <summary>Sheet 1, "Simple Texts".</summary>
     public static class Simple

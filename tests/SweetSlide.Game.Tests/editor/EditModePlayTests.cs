@@ -32,6 +32,23 @@ public sealed class EditModePlayTests : EditorTestBase
         SceneManager.LoadSceneNow(EditorScenes.EditModePlay);
         Frames(2);
         Play = SceneManager.ActiveScene.RootObjects.Select(g => g.GetComponent<Init_EditMode_Play>()).First(c => c != null)!;
+        // The check runs beside the play; these boards take a moment, so its figures are there before the win.
+        SpinUntil(() => Play.WinController!.Check!.IsDone);
+    }
+
+    static void SpinUntil(Func<bool> done)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && clock.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(1);
+        Assert.True(done());
+    }
+
+    /// <summary>The new board wins in one move (straight up), so a longer test play is offered that limit; keep the count.</summary>
+    void KeepTestPlayCount()
+    {
+        var limit = Assert.IsType<SimplePopupView>(Top());
+        Assert.Equal(LanguageManager.GetText(TextIds.Check.Sheet, TextIds.Check.ChooseLimit, "3", "1"), limit.Text!.Value);
+        limit.NoButton!.OnClick.Invoke();
     }
 
     void Swipe(DirectionEnum d)
@@ -74,6 +91,7 @@ public sealed class EditModePlayTests : EditorTestBase
         Assert.True(question.IgnoreBackgroundClick);
         Assert.Contains(LanguageManager.GetText(TextIds.Dialogs.Sheet, TextIds.Dialogs.SaveNewLevel), question.Text!.Value);
         question.YesButton!.OnClick.Invoke();
+        KeepTestPlayCount();
         var entry = Assert.IsType<TitleEntryPopupView>(Top());
         entry.SetValue("   ");
         entry.Confirm();
@@ -106,6 +124,7 @@ public sealed class EditModePlayTests : EditorTestBase
         StartTestPlay(new GLS_Editor(EditPanelController.DefaultBoard()));
         WinInThreeRuns();
         ((SimplePopupView)Top()).YesButton!.OnClick.Invoke();
+        KeepTestPlayCount();
         Assert.IsType<TitleEntryPopupView>(Top());
         Input.SimulateTyping(typed);
         Frames(1);
@@ -139,8 +158,9 @@ public sealed class EditModePlayTests : EditorTestBase
         StartTestPlay(new GLS_Editor(EditPanelController.DefaultBoard(), level));
         WinInThreeRuns();
         var question = (SimplePopupView)Top();
-        Assert.EndsWith("\nOld", question.Text!.Value);
+        Assert.Contains("\nOld\n", question.Text!.Value);
         question.YesButton!.OnClick.Invoke();
+        KeepTestPlayCount();
         Assert.Equal(("abc", 3, false, 1), (level.Id, level.MovesCount, level.IsWon, notified));
         Assert.Equal(LevelJson.Write(EditPanelController.DefaultBoard()), level.LevelJson);
         Assert.Empty(stored);

@@ -27,6 +27,8 @@ public sealed class GLS_Editor
     public MyLevel? MyLevel { get; set; }
     public BoardData BoardData { get; set; }
     public bool IsMyLevel => MyLevel != null;
+    /// <summary>A winning move list that the next test play shows step by step, as a hint does; used once.</summary>
+    public List<DirectionEnum>? Solution { get; set; }
 
     public GLS_Editor(BoardData boardData, MyLevel? myLevel = null)
     {

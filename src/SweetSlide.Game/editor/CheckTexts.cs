@@ -1,0 +1,41 @@
+// The check's answer in words: the panel's headline, one line per warning, and the figures of the save question.
+using SweetSlide.Game.Core;
+using SweetSlide.Game.Translation;
+
+namespace SweetSlide.Game.Editor;
+
+public static class CheckTexts
+{
+    static string Text(int id, params string[] values) => LanguageManager.GetText(TextIds.Check.Sheet, id, values);
+
+    /// <summary>"1 move", "7 moves".</summary>
+    public static string Moves(int moves) => moves + " " + Text(moves == 1 ? TextIds.Check.Move : TextIds.Check.Moves);
+
+    public static string Headline(LevelCheckResult result) => result.Outcome switch
+    {
+        LevelCheckOutcome.Done => Text(result.CanBeWon ? TextIds.Check.TapForSolution : TextIds.Check.BoardCannotBeWon),
+        _ => Text(TextIds.Check.TooLarge),
+    };
+
+    /// <summary>Rows and columns are counted from 1, as an author reads the board.</summary>
+    public static string Warning(LevelWarning warning) => warning.Kind switch
+    {
+        LevelWarningKind.InertPiece => Text(TextIds.Check.InertPiece, (warning.Row + 1).ToString(), (warning.Column + 1).ToString()),
+        LevelWarningKind.ForeverRunning => Text(TextIds.Check.ForeverRunning),
+        LevelWarningKind.WinAtBuild => Text(TextIds.Check.WinAtBuild),
+        LevelWarningKind.OddPortal => Text(TextIds.Check.OddPortal, (warning.Row + 1).ToString(), (warning.Column + 1).ToString()),
+        _ => Text(TextIds.Check.NoPrincess),
+    };
+
+    public static string Warnings(LevelCheckResult result) => string.Join("\n", result.Warnings.Select(Warning));
+
+    /// <summary>"Fewest moves for 0, 1, 2, 3 stars: 3 · 5 · - · 9" and the difficulty; empty when the check has no figures.</summary>
+    public static string Figures(LevelCheckResult result)
+    {
+        if (!result.IsComplete) return result.Outcome == LevelCheckOutcome.TooLarge ? Text(TextIds.Check.TooLarge) : "";
+        var optima = string.Join(" \u00B7 ", result.Optima.Select(o => o?.ToString() ?? "-"));
+        var text = Text(TextIds.Check.FewestMoves, optima);
+        if (result.Difficulty is { } d) text += "\n" + Text(TextIds.Check.DifficultyOf, d.ToString());
+        return text;
+    }
+}

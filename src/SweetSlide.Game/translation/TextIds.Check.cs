@@ -1,0 +1,59 @@
+// Text numbers of the level check: the editor's check panel, the save question's figures and the my-levels rows.
+namespace SweetSlide.Game.Translation;
+
+public static partial class TextIds
+{
+    /// <summary>Sheet 1, "Simple Texts", numbers from 300.</summary>
+    public static class Check
+    {
+        public const GeneralTranslationSheetEnum Sheet = GeneralTranslationSheetEnum.GeneralSheet_1;
+        /// <summary>Sheet 2: Check (the editor button).</summary>
+        public const GeneralTranslationSheetEnum ButtonSheet = GeneralTranslationSheetEnum.GeneralSheet_2;
+        public const int Button = 300;
+
+        /// <summary>Checking... $1$ positions</summary>
+        public const int Checking = 300;
+        /// <summary>Too large to check</summary>
+        public const int TooLarge = 301;
+        /// <summary>No win</summary>
+        public const int NoWin = 302;
+        /// <summary>Limit</summary>
+        public const int Limit = 303;
+        /// <summary>Difficulty</summary>
+        public const int Difficulty = 304;
+        /// <summary>Tap a result to see its solution</summary>
+        public const int TapForSolution = 305;
+        /// <summary>This board cannot be won!</summary>
+        public const int BoardCannotBeWon = 306;
+        /// <summary>No problems found</summary>
+        public const int NoProblems = 307;
+        /// <summary>Warnings: $1$</summary>
+        public const int WarningCount = 308;
+        /// <summary>Cannot be won (a my-levels row)</summary>
+        public const int CannotBeWon = 309;
+        /// <summary>moves (short, under a tier's count)</summary>
+        public const int Moves = 310;
+        /// <summary>The piece at row $1$, column $2$ never changes anything.</summary>
+        public const int InertPiece = 311;
+        /// <summary>Some moves leave a piece sliding forever.</summary>
+        public const int ForeverRunning = 312;
+        /// <summary>The board is won before the first move: it would be saved with a move limit of 0.</summary>
+        public const int WinAtBuild = 313;
+        /// <summary>The portal at row $1$, column $2$ has no partner.</summary>
+        public const int OddPortal = 314;
+        /// <summary>There is no princess to reach.</summary>
+        public const int NoPrincess = 315;
+        /// <summary>Fewest moves for 0, 1, 2, 3 stars: $1$</summary>
+        public const int FewestMoves = 316;
+        /// <summary>Difficulty: $1$ of 5</summary>
+        public const int DifficultyOf = 317;
+        /// <summary>You used $1$ moves, but $2$ are enough. Which move limit should the level keep?</summary>
+        public const int ChooseLimit = 318;
+        /// <summary>$1$ moves (a move-limit choice)</summary>
+        public const int MovesChoice = 319;
+        /// <summary>Checking... (a my-levels row)</summary>
+        public const int RowChecking = 320;
+        /// <summary>move (one, under a tier's count)</summary>
+        public const int Move = 321;
+    }
+}

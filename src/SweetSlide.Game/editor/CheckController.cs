@@ -19,7 +19,6 @@ public sealed class CheckController : Entity
     readonly EditPanelController panel;
     readonly List<GameObject> markers = new();
     string? checkedJson;
-    int shownStates = -1;
 
     public CheckPanelView? View { get; }
     /// <summary>The check under way, if any.</summary>
@@ -85,7 +84,7 @@ public sealed class CheckController : Entity
         checkedJson = json;
         Result = null;
         Job = LevelCheckJob.Start(board, Budget);
-        shownStates = -1;
+        View?.ShowChecking();
         Poll();
     }
 
@@ -110,12 +109,7 @@ public sealed class CheckController : Entity
         if (Job == null || View == null) return;
         if (Job.Result is not { } result)
         {
-            var states = Job.States;
-            if (states != shownStates)
-            {
-                shownStates = states;
-                View.ShowChecking(states, Budget.MaxStates);
-            }
+            View.ShowProgress((float)(Job.Elapsed / Budget.MaxTime));
             return;
         }
         Job = null;

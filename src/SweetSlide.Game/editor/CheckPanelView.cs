@@ -151,18 +151,20 @@ public sealed class CheckPanelView : Component
     protected override void OnDestroy() => Destroyed?.Invoke();
 
     /// <summary>The check is running: its progress, and chips that wait.</summary>
-    public void ShowChecking(int states, int maxStates)
+    public void ShowChecking()
     {
-        Status.Value = LanguageManager.GetText(TextIds.Check.Sheet, TextIds.Check.Checking, states.NumberFormat());
+        Status.Value = LanguageManager.GetText(TextIds.Check.Sheet, TextIds.Check.RowChecking);
         ProgressTrack.GameObject.SetActive(true);
-        // The search slows as it grows; a square root keeps the bar moving while the budget is far off.
-        ProgressFill.FillAmount = maxStates <= 0 ? 0 : MathF.Sqrt(Math.Clamp(states / (float)maxStates, 0, 1));
+        ShowProgress(0);
         foreach (var chip in Tiers) SetChip(chip, "...", false);
         LimitText.Value = LanguageManager.GetText(TextIds.Check.Sheet, TextIds.Check.Limit) + " ...";
         ShowDifficulty(null);
         WarningsButton.GameObject.SetActive(false);
         AllGood.GameObject.SetActive(false);
     }
+
+    /// <summary>The share of the check's time budget spent so far.</summary>
+    public void ShowProgress(float spent) => ProgressFill.FillAmount = Math.Clamp(spent, 0, 1);
 
     /// <summary>The check's answer; the warnings button shows how many there are.</summary>
     public void ShowResult(LevelCheckResult result)
@@ -171,9 +173,9 @@ public sealed class CheckPanelView : Component
         Status.Value = CheckTexts.Headline(result);
         for (var i = 0; i < Tiers.Length; i++)
         {
-            if (!result.IsComplete) SetChip(Tiers[i], "?", false);
-            else if (result.Optima[i] is { } moves)
-                SetChip(Tiers[i], CheckTexts.Moves(moves), result.Solutions[i] != null);
+            // A search cut short still knows the optima it found; the rest stay open.
+            if (result.Optima[i] is { } moves) SetChip(Tiers[i], CheckTexts.Moves(moves), result.Solutions[i] != null);
+            else if (!result.IsComplete) SetChip(Tiers[i], "?", false);
             else SetChip(Tiers[i], LanguageManager.GetText(TextIds.Check.Sheet, TextIds.Check.NoWin), false);
         }
         LimitText.Value = LanguageManager.GetText(TextIds.Check.Sheet, TextIds.Check.Limit) + " " + (result.SuggestedLimit?.ToString() ?? "-");

@@ -14,7 +14,8 @@ public static class CheckTexts
     public static string Headline(LevelCheckResult result) => result.Outcome switch
     {
         LevelCheckOutcome.Done => Text(result.CanBeWon ? TextIds.Check.TapForSolution : TextIds.Check.BoardCannotBeWon),
-        _ => Text(TextIds.Check.TooLarge),
+        LevelCheckOutcome.TooLarge => Text(TextIds.Check.TooLarge),
+        _ => Text(TextIds.Check.CannotCheck),
     };
 
     /// <summary>Rows and columns are counted from 1, as an author reads the board.</summary>

@@ -55,5 +55,7 @@ public static partial class TextIds
         public const int RowChecking = 320;
         /// <summary>move (one, under a tier's count)</summary>
         public const int Move = 321;
+        /// <summary>This board cannot be checked</summary>
+        public const int CannotCheck = 322;
     }
 }

@@ -67,4 +67,30 @@ public class CommandTests
         Assert.Single(stderr.Trim().Split('\n'));
         Assert.DoesNotContain("   at ", stderr);
     }
+
+    [Fact]
+    public void Analyze_prints_the_checks_figures_as_one_json_line()
+    {
+        var (code, stdout, stderr) = Run(AnalyzeCommand.Run, "--level", LevelFile());
+        Assert.Equal((0, ""), (code, stderr));
+        var line = Assert.Single(stdout.Trim().Split('\n'));
+        Assert.Equal(SweetSlide.Game.Core.LevelCheck.Run(BoardGrid.Parse(Grid)).ToJson(), line);
+        Assert.StartsWith("{\"outcome\":\"done\",\"optima\":{\"0\":", line);
+    }
+
+    [Theory]
+    [InlineData("MISSING")]
+    [InlineData("GARBAGE")]
+    [InlineData("TWO PLAYERS")]
+    [InlineData("LEVEL", "--max-seconds", "soon")]
+    public void Analyze_of_a_bad_file_exits_2_with_one_line(string file, params string[] more)
+    {
+        var path = LevelFile();
+        if (file == "GARBAGE") File.WriteAllText(path, "{\"Rows\":8,");
+        if (file == "TWO PLAYERS") File.WriteAllText(path, BoardGrid.Json(Grid.Replace("W", "P")));
+        var (code, stdout, stderr) = Run(AnalyzeCommand.Run, ["--level", file == "MISSING" ? path + ".nope" : path, .. more]);
+        Assert.Equal((2, ""), (code, stdout));
+        Assert.Single(stderr.Trim().Split('\n'));
+        Assert.StartsWith("analyze: ", stderr);
+    }
 }

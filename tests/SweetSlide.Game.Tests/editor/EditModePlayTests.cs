@@ -175,4 +175,36 @@ public sealed class EditModePlayTests : EditorTestBase
         Frames(3);
         Assert.Equal(EditPanelController.MenuScene, SceneManager.ActiveScene.Name);
     }
+
+    [Fact]
+    public void The_checks_solution_is_shown_swipe_by_swipe_and_the_save_question_has_the_figures()
+    {
+        StartTestPlay(new GLS_Editor(EditPanelController.DefaultBoard()) { Solution = [DirectionEnum.Up] });
+        Assert.Null(editor.Solution);
+        var overlay = Play.SolutionReplay!.View!;
+        Assert.Equal(DirectionEnum.Up, overlay.CurrentDirection());
+        Swipe(DirectionEnum.Up);
+        Assert.Equal(-1, overlay.Index);
+
+        // One move, the fewest there are: no limit to choose, and the question carries the check's figures.
+        var question = Assert.IsType<SimplePopupView>(Top());
+        Assert.EndsWith("\n\n" + CheckTexts.Figures(Play.WinController!.CheckResult!), question.Text!.Value);
+        Assert.Contains(LanguageManager.GetText(TextIds.Check.Sheet, TextIds.Check.FewestMoves, "1 \u00B7 - \u00B7 - \u00B7 -"), question.Text.Value);
+        question.YesButton!.OnClick.Invoke();
+        Assert.IsType<TitleEntryPopupView>(Top());
+    }
+
+    [Fact]
+    public void A_longer_test_play_may_keep_the_fewest_moves_as_its_limit()
+    {
+        StartTestPlay(new GLS_Editor(EditPanelController.DefaultBoard()));
+        WinInThreeRuns();
+        ((SimplePopupView)Top()).YesButton!.OnClick.Invoke();
+        var limit = Assert.IsType<SimplePopupView>(Top());
+        Assert.Equal(LanguageManager.GetText(TextIds.Check.Sheet, TextIds.Check.MovesChoice, "1"), limit.YesButtonText!.Value);
+        Assert.Equal(LanguageManager.GetText(TextIds.Check.Sheet, TextIds.Check.MovesChoice, "3"), limit.NoButtonText!.Value);
+        limit.YesButton!.OnClick.Invoke();
+        ((TitleEntryPopupView)Top()).Confirm();
+        Assert.Equal(1, Assert.Single(stored).MovesCount);
+    }
 }

@@ -1,27 +1,89 @@
-// The search behind a check. Until the shared stage analysis is in, the plain solver gives the per-tier optima.
+// The search behind a check, on the shared stage analysis: the whole reachable graph gives the per-tier optima,
+// a measure at the level's move limit gives the difficulty and the forever-running check, the piece tests give
+// the inert pieces, and the solver gives one shortest line per tier for "show solution".
+using System.Diagnostics;
+
 namespace SweetSlide.Game.Core;
 
 public static partial class LevelCheck
 {
-    static LevelCheckResult Search(SolverModel model, LevelCheckBudget budget, CancellationToken cancel, Action<int>? progress,
-        List<LevelWarning> warnings)
+    static LevelCheckResult Search(BoardData board, SolverModel model, int? movesLimit, LevelCheckBudget budget,
+        CancellationToken cancel, List<LevelWarning> warnings)
     {
-        var solved = Solver.Solve(model, Solver.DefaultMaxMoves, budget.MaxStates);
-        if (cancel.IsCancellationRequested) return new LevelCheckResult { Outcome = LevelCheckOutcome.Cancelled, Warnings = warnings };
-        progress?.Invoke(solved.StatesVisited);
-        var complete = solved.Exhausted || solved.Solutions.All(s => s != null);
+        var clock = Stopwatch.StartNew();
+        using var timed = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        timed.CancelAfter(budget.MaxTime);
+        LevelCheckResult Ended(LevelCheckOutcome outcome, int states = 0) =>
+            new() { Outcome = cancel.IsCancellationRequested ? LevelCheckOutcome.Cancelled : outcome, Warnings = warnings, StatesVisited = states, Elapsed = clock.Elapsed };
+
+        if (model.Initial.Won) return WonAtBuild(model, warnings, clock.Elapsed);
+        if (model.Initial.Running) warnings.Add(new LevelWarning(LevelWarningKind.ForeverRunning));
+
+        StageAnalysisResult graph;
+        try { graph = StageAnalysis.Analyze(board, 0, new StageAnalysisOptions { MaxStates = budget.MaxStates, PieceChecks = false }, timed.Token); }
+        catch (OperationCanceledException) { return Ended(LevelCheckOutcome.TooLarge); }
+        if (graph.Status == StageAnalysisStatus.Unplayable)
+            return Ended(LevelCheckOutcome.Unsupported) with { Reason = graph.Reason };
+
         var result = new LevelCheckResult
         {
-            Outcome = complete ? LevelCheckOutcome.Done : LevelCheckOutcome.TooLarge,
+            Outcome = graph.Status == StageAnalysisStatus.Complete ? LevelCheckOutcome.Done : LevelCheckOutcome.TooLarge,
             Warnings = warnings,
-            StatesVisited = solved.StatesVisited,
-            Elapsed = solved.Elapsed,
+            StatesVisited = graph.States,
+            MovesSpentAtStart = graph.MovesSpentAtStart,
         };
-        if (!complete) return result;
-        for (var i = 0; i < LevelCheckResult.Tiers; i++)
+        for (var t = 0; t < LevelCheckResult.Tiers; t++) result.Optima[t] = graph.Shortest[t] >= 0 ? graph.Shortest[t] : null;
+        if (result.Outcome != LevelCheckOutcome.Done || !result.CanBeWon) return result with { Elapsed = clock.Elapsed };
+
+        // One line per tier to show; breadth-first, so each is as short as the graph says.
+        var longest = result.Optima.Max(o => o ?? 0);
+        var lines = Solver.Solve(model, longest + 1, budget.MaxStates);
+        for (var t = 0; t < LevelCheckResult.Tiers; t++)
+            if (lines.Solutions[t] is { } line && line.Length == result.Optima[t]) result.Solutions[t] = line;
+        if (cancel.IsCancellationRequested) return Ended(LevelCheckOutcome.Cancelled);
+
+        // Difficulty and traps are measured as a player meets them: with the tiers that can be won and the limit.
+        var best = Enumerable.Range(0, LevelCheckResult.Tiers).Last(t => result.Optima[t] != null);
+        var limit = movesLimit ?? result.SuggestedLimit!.Value;
+        var options = new StageAnalysisOptions { MaxStates = budget.MaxStates, Tiers = Enumerable.Range(0, best + 1).ToArray(), PieceChecks = false };
+        StageAnalysisResult measured;
+        try { measured = StageAnalysis.Analyze(board, limit, options, timed.Token); }
+        catch (OperationCanceledException) { return cancel.IsCancellationRequested ? Ended(LevelCheckOutcome.Cancelled) : result with { Elapsed = clock.Elapsed }; }
+        if (measured.RunningDepth != null) warnings.Add(new LevelWarning(LevelWarningKind.ForeverRunning));
+        result = result with { Difficulty = measured.Candies is >= 1 and <= 5 ? measured.Candies : null };
+
+        // The piece tests rebuild the graph once per piece: they get what is left of the time, and are dropped if it runs out.
+        try
         {
-            result.Solutions[i] = solved.Solutions[i];
-            result.Optima[i] = solved.Solutions[i]?.Length;
+            var pieces = StageAnalysis.Analyze(board, limit, new StageAnalysisOptions { MaxStates = options.MaxStates, Tiers = options.Tiers }, timed.Token);
+            foreach (var piece in pieces.InertPieces)
+                warnings.Add(new LevelWarning(LevelWarningKind.InertPiece, piece.Row * BoardData.BoardColumns + piece.Column, piece.Kind));
+        }
+        catch (OperationCanceledException)
+        {
+            if (cancel.IsCancellationRequested) return Ended(LevelCheckOutcome.Cancelled);
+            result = result with { PiecesUnchecked = true };
+        }
+        return result with { Elapsed = clock.Elapsed };
+    }
+
+    /// <summary>The princess is reached while the board is built: that star count is won in no moves at all, and
+    /// a test play would count none, which is the limit such a level is stored with.</summary>
+    static LevelCheckResult WonAtBuild(SolverModel model, List<LevelWarning> warnings, TimeSpan elapsed)
+    {
+        warnings.Add(new LevelWarning(LevelWarningKind.WinAtBuild));
+        var result = new LevelCheckResult
+        {
+            Outcome = LevelCheckOutcome.Done,
+            Warnings = warnings,
+            StatesVisited = 1,
+            Elapsed = elapsed,
+        };
+        var stars = model.StarsOf(model.Initial);
+        if (stars < LevelCheckResult.Tiers)
+        {
+            result.Optima[stars] = 0;
+            result.Solutions[stars] = [];
         }
         return result;
     }

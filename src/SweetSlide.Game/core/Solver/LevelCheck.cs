@@ -49,7 +49,7 @@ public sealed class LevelCheckBudget
     public static LevelCheckBudget Default { get; } = new();
 }
 
-public sealed class LevelCheckResult
+public sealed record LevelCheckResult
 {
     public const int Tiers = 4;
 
@@ -65,6 +65,10 @@ public sealed class LevelCheckResult
     public TimeSpan Elapsed { get; init; }
     /// <summary>Why the board is unsupported, for the log and the analyze command.</summary>
     public string? Reason { get; init; }
+    /// <summary>Runs the board makes by itself while it is built (a jelly placed on a floor); they count against a limit.</summary>
+    public int MovesSpentAtStart { get; init; }
+    /// <summary>The time ran out before every piece was tested, so inert pieces may go unreported.</summary>
+    public bool PiecesUnchecked { get; init; }
 
     public bool IsComplete => Outcome == LevelCheckOutcome.Done;
     public bool CanBeWon => Optima.Any(o => o != null);
@@ -76,8 +80,9 @@ public sealed class LevelCheckResult
     {
         get
         {
+            if (!IsComplete) return null;
             for (var stars = Tiers - 1; stars >= 0; stars--)
-                if (Optima[stars] is { } moves) return moves;
+                if (Optima[stars] is { } moves) return moves + MovesSpentAtStart;
             return null;
         }
     }
@@ -106,7 +111,9 @@ public sealed class LevelCheckResult
             if (w.Piece != null) json.Append(",\"piece\":\"").Append(w.Piece).Append('"');
             json.Append('}');
         }
-        json.Append("],\"states\":").Append(StatesVisited.ToString(CultureInfo.InvariantCulture)).Append('}');
+        json.Append(']');
+        if (PiecesUnchecked) json.Append(",\"piecesUnchecked\":true");
+        json.Append(",\"states\":").Append(StatesVisited.ToString(CultureInfo.InvariantCulture)).Append('}');
         return json.ToString();
     }
 
@@ -134,8 +141,8 @@ public static partial class LevelCheck
 {
     /// <summary>Checks a board within the budget. Safe on any thread: the board is only read, and the search
     /// works on a model of its own. Cancelling returns a Cancelled result soon after.</summary>
-    public static LevelCheckResult Run(BoardData board, LevelCheckBudget? budget = null, CancellationToken cancel = default,
-        Action<int>? progress = null)
+    /// <para>The difficulty is measured at <paramref name="movesLimit"/> (a stored level's), or else at the suggested limit.</para>
+    public static LevelCheckResult Run(BoardData board, LevelCheckBudget? budget = null, CancellationToken cancel = default, int? movesLimit = null)
     {
         budget ??= LevelCheckBudget.Default;
         var warnings = BoardWarnings(board);
@@ -145,8 +152,7 @@ public static partial class LevelCheck
         {
             return new LevelCheckResult { Outcome = LevelCheckOutcome.Unsupported, Warnings = warnings, Reason = e.Message };
         }
-        if (model.Initial.Won) warnings.Add(new LevelWarning(LevelWarningKind.WinAtBuild));
-        return Search(model, budget, cancel, progress, warnings);
+        return Search(board, model, movesLimit, budget, cancel, warnings);
     }
 
     /// <summary>What the board itself shows without playing it: unpaired portals and a missing princess.</summary>

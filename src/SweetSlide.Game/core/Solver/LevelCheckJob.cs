@@ -5,12 +5,12 @@ public sealed class LevelCheckJob
 {
     readonly CancellationTokenSource cancel = new();
     LevelCheckResult? result;
-    int states;
+    readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
 
     /// <summary>The level JSON of the board being checked.</summary>
     public string Json { get; }
-    /// <summary>Positions seen so far (the progress figure).</summary>
-    public int States => Volatile.Read(ref states);
+    /// <summary>Time spent so far (the progress figure, against the budget's time).</summary>
+    public TimeSpan Elapsed => clock.Elapsed;
     public bool IsDone => Volatile.Read(ref result) != null;
     /// <summary>The answer once <see cref="IsDone"/>; a cancelled job answers Cancelled.</summary>
     public LevelCheckResult? Result => Volatile.Read(ref result);
@@ -19,27 +19,27 @@ public sealed class LevelCheckJob
     LevelCheckJob(string json) => Json = json;
 
     /// <summary>Starts checking a copy of the board; a board checked before answers at once from the cache.</summary>
-    public static LevelCheckJob Start(BoardData board, LevelCheckBudget? budget = null)
+    public static LevelCheckJob Start(BoardData board, LevelCheckBudget? budget = null, int? movesLimit = null)
     {
         var json = LevelJson.Write(board);
         var job = new LevelCheckJob(json);
-        if (LevelCheckCache.TryGet(json, out var known))
+        if (LevelCheckCache.TryGet(LevelCheckCache.Key(json, movesLimit), out var known))
         {
             job.result = known;
             return job;
         }
         var copy = LevelJson.Read(json);
         // A dedicated thread: a check may take seconds and should not hold a pool thread the game needs.
-        Task.Factory.StartNew(() => job.Work(copy, budget), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        Task.Factory.StartNew(() => job.Work(copy, budget, movesLimit), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         return job;
     }
 
-    void Work(BoardData board, LevelCheckBudget? budget)
+    void Work(BoardData board, LevelCheckBudget? budget, int? movesLimit)
     {
         LevelCheckResult answer;
         try
         {
-            answer = LevelCheck.Run(board, budget, cancel.Token, n => Volatile.Write(ref states, n));
+            answer = LevelCheck.Run(board, budget, cancel.Token, movesLimit);
         }
         catch (OperationCanceledException)
         {
@@ -55,7 +55,8 @@ public sealed class LevelCheckJob
             answer = new LevelCheckResult { Outcome = LevelCheckOutcome.TooLarge };
         }
         if (cancel.IsCancellationRequested) answer = new LevelCheckResult { Outcome = LevelCheckOutcome.Cancelled };
-        else if (answer.Outcome is LevelCheckOutcome.Done or LevelCheckOutcome.TooLarge) LevelCheckCache.Put(Json, answer);
+        // Only a finished check is final: one cut short by time may finish on a quieter machine.
+        else if (answer.Outcome == LevelCheckOutcome.Done) LevelCheckCache.Put(LevelCheckCache.Key(Json, movesLimit), answer);
         Volatile.Write(ref result, answer);
     }
 
@@ -69,6 +70,9 @@ public static class LevelCheckCache
     const int Capacity = 64;
     static readonly Dictionary<string, LevelCheckResult> answers = new();
     static readonly Queue<string> order = new();
+
+    /// <summary>A board's answer depends on the limit its difficulty is measured at.</summary>
+    public static string Key(string json, int? movesLimit) => movesLimit is { } limit ? limit + ":" + json : json;
 
     public static bool TryGet(string json, out LevelCheckResult result)
     {

@@ -1,0 +1,146 @@
+// The check panel through the real editor scene: opening it, its figures for the board, a new check after each
+// edit, the too-large answer, and a tapped result that starts the test play with that solution.
+using SweetSlide.Engine;
+using SweetSlide.Game.Core;
+using SweetSlide.Game.Editor;
+using SweetSlide.Game.Menu;
+using SweetSlide.Game.Translation;
+
+namespace SweetSlide.Game.Tests.Editor;
+
+public sealed class CheckPanelTests : EditorTestBase
+{
+    public CheckPanelTests() => LevelCheckCache.Clear();
+
+    CheckController Check => Scene.CheckController!;
+    CheckPanelView View => Check.View!;
+
+    static string Text(int id, params string[] values) => LanguageManager.GetText(TextIds.Check.Sheet, id, values);
+
+    /// <summary>Frames until the check has answered the board on the grid.</summary>
+    void AwaitAnswer()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (Check.Result == null && clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            Frames(1);
+            Thread.Sleep(1);
+        }
+        Assert.NotNull(Check.Result);
+    }
+
+    bool Shown(string path) => Menu.Transform.Find(path)!.GameObject.ActiveSelf;
+
+    [Fact]
+    public void The_check_button_and_the_c_key_open_the_panel_over_the_commands_and_close_it_again()
+    {
+        OpenEditor();
+        Assert.False(Check.IsOpen);
+        Press(CheckController.ButtonId);
+        Assert.True(Check.IsOpen);
+        Assert.False(Shown("Commands"));
+        Assert.False(Shown("Bottom Menu"));
+        AwaitAnswer();
+
+        Input.SimulateKey(SweetSlide.Engine.Key.C, true);
+        Frames(1);
+        Input.SimulateKey(SweetSlide.Engine.Key.C, false);
+        Frames(1);
+        Assert.False(Check.IsOpen);
+        Assert.True(Shown("Commands"));
+        Input.SimulateKey(SweetSlide.Engine.Key.C, true);
+        Frames(1);
+        Input.SimulateKey(SweetSlide.Engine.Key.C, false);
+        Assert.True(Check.IsOpen);
+
+        // Over a popup the key belongs to the popup.
+        View.CloseButton.OnClick.Invoke();
+        Press("Save");
+        Input.SimulateKey(SweetSlide.Engine.Key.C, true);
+        Frames(1);
+        Input.SimulateKey(SweetSlide.Engine.Key.C, false);
+        Assert.False(Check.IsOpen);
+    }
+
+    [Fact]
+    public void The_panel_shows_the_boards_figures_and_checks_again_after_an_edit()
+    {
+        OpenEditor();
+        Press(CheckController.ButtonId);
+        AwaitAnswer();
+        // The new board: straight up to the princess, no stars on it.
+        Assert.Equal(Text(TextIds.Check.TapForSolution), View.Status.Value);
+        Assert.Equal(["1 " + Text(TextIds.Check.Move), Text(TextIds.Check.NoWin), Text(TextIds.Check.NoWin), Text(TextIds.Check.NoWin)],
+            View.Tiers.Select(t => t.Moves.Value));
+        Assert.Equal([true, false, false, false], View.Tiers.Select(t => t.Button.Interactable));
+        Assert.Equal(Text(TextIds.Check.Limit) + " 1", View.LimitText.Value);
+        Assert.True(View.AllGood.GameObject.ActiveSelf);
+
+        // A wall in the way: the old check is dropped and the new board is checked.
+        var first = Check.Result;
+        Place("Wall", 3, 2);
+        Assert.Null(Check.Result);
+        Assert.Equal(Text(TextIds.Check.RowChecking), View.Status.Value);
+        AwaitAnswer();
+        Assert.NotSame(first, Check.Result);
+        var expected = LevelCheck.Run(Panel.GetBoardData());
+        Assert.Equal(expected.Optima, Check.Result!.Optima);
+        Assert.Equal(expected.ToJson(), Check.Result.ToJson());
+        Assert.Equal(CheckTexts.Moves(expected.Optima[0]!.Value), View.Tiers[0].Moves.Value);
+
+        // Edits while a check runs cancel it; only the last board's answer is shown.
+        Place("Wall", 5, 2);
+        var running = Check.Job;
+        Place("HoneyFloor", 4, 0);
+        Assert.True(running == null || running.IsCancelled);
+        AwaitAnswer();
+        Assert.Equal(LevelCheck.Run(Panel.GetBoardData()).ToJson(), Check.Result!.ToJson());
+    }
+
+    [Fact]
+    public void Warnings_are_counted_listed_and_marked_on_their_cells()
+    {
+        OpenEditor();
+        Place("Portal", 4, 4);
+        Place("Wall", 7, 0);
+        Press(CheckController.ButtonId);
+        AwaitAnswer();
+        var warnings = Check.Result!.Warnings;
+        Assert.Contains(new LevelWarning(LevelWarningKind.OddPortal, 4 * 5 + 4, "Portal"), warnings);
+        Assert.True(View.WarningsButton.GameObject.ActiveSelf);
+        Assert.Equal(Text(TextIds.Check.WarningCount, warnings.Count.ToString()), View.WarningsText.Value);
+        var markers = Menu.Transform.Find("Edit Panel/" + CheckController.MarkersName)!;
+        Assert.Equal(warnings.Count(w => w.Cell >= 0), markers.Children.Count(c => !c.GameObject.IsDestroyed));
+
+        View.WarningsButton.OnClick.Invoke();
+        Assert.Equal(CheckTexts.Warnings(Check.Result), PopupText());
+        Assert.Contains(Text(TextIds.Check.OddPortal, "5", "5"), PopupText());
+    }
+
+    [Fact]
+    public void A_board_past_the_budget_is_reported_too_large()
+    {
+        OpenEditor();
+        Check.Budget = new LevelCheckBudget { MaxStates = 2 };
+        Place("HotCakeWall", 3, 1);
+        Press(CheckController.ButtonId);
+        AwaitAnswer();
+        Assert.Equal(LevelCheckOutcome.TooLarge, Check.Result!.Outcome);
+        Assert.Equal(Text(TextIds.Check.TooLarge), View.Status.Value);
+        Assert.All(View.Tiers, t => Assert.False(t.Button.Interactable));
+        Assert.Equal(Text(TextIds.Check.Limit) + " -", View.LimitText.Value);
+    }
+
+    [Fact]
+    public void A_tapped_result_starts_the_test_play_with_its_solution()
+    {
+        OpenEditor();
+        Press(CheckController.ButtonId);
+        AwaitAnswer();
+        View.Tiers[0].Button.OnClick.Invoke();
+        Assert.Equal(EditPanelController.PlayScene, LoadScreen.Instance!.SceneName);
+        var handed = GameLogicSystem.Instance.GetData<GLS_Editor>()!;
+        Assert.Equal([DirectionEnum.Up], handed.Solution);
+        Assert.Equal(LevelJson.Write(Panel.GetBoardData()), LevelJson.Write(handed.BoardData));
+    }
+}

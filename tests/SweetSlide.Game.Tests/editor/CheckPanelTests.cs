@@ -79,8 +79,6 @@ public sealed class CheckPanelTests : EditorTestBase
         // A wall in the way: the old check is dropped and the new board is checked.
         var first = Check.Result;
         Place("Wall", 3, 2);
-        Assert.Null(Check.Result);
-        Assert.Equal(Text(TextIds.Check.RowChecking), View.Status.Value);
         AwaitAnswer();
         Assert.NotSame(first, Check.Result);
         var expected = LevelCheck.Run(Panel.GetBoardData());

@@ -40,6 +40,7 @@ public static class GameApp
         using var frameLog = options.FrameLog == null ? null : FrameLog.Attach(host, options.FrameLog);
         EngineSystems.Install(host);
         GameScenes.RegisterAll();
+        ScenePreparation.Begin();
         SceneManager.LoadSceneNow(GameScenes.First);
 
         var runner = script == null ? null : new ScriptRunner(script, Console.Out, path => TakeScreenshot(backend, path));
@@ -86,6 +87,9 @@ public static class GameApp
         LogExternSystem.On();
         LogExternSystem.HookUnhandledExceptions();
         PlayerPrefs.Store = new SqlitePreferenceStore(Application.DataPath);
+        // Painted pictures and rendered clips of earlier starts, valid only for this very build of the game.
+        DiskCache.Folder = Path.Combine(Application.DataPath, "Cache");
+        DiskCache.VersionKey = DiskCache.KeyOf(typeof(GameScenes), typeof(DiskCache));
         return new GameSession(folderLock);
     }
 

@@ -1,4 +1,7 @@
 // Makes the game's clips at first use and registers them under "Sounds/SFX/" and "Sounds/Music/" + name.
+// A clip comes from the disk cache when an earlier start rendered it with this synthesiser, else it is rendered
+// (and stored). Rendering may run ahead on worker threads; each clip renders once and a caller waits only for its own.
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using SweetSlide.Engine;
 
@@ -7,10 +10,11 @@ namespace SweetSlide.Game.Audio;
 public static class GameSounds
 {
     const float MusicPeak = 0.6f; // under the effects, which must cut through
-    static readonly Dictionary<string, AudioClip> rendered = new();
+    static readonly ConcurrentDictionary<string, Lazy<AudioClip>> rendered = new(StringComparer.Ordinal);
+    static long renderTicks;
 
     /// <summary>Seconds spent rendering so far (all clips made in this run).</summary>
-    public static double RenderSeconds { get; private set; }
+    public static double RenderSeconds => TimeSpan.FromTicks(Interlocked.Read(ref renderTicks)).TotalSeconds;
 
     public static string PathOf(AudioSFXEnum name) => AudioSystem.SfxFolder + name;
     public static string PathOf(AudioMusicEnum name) => AudioSystem.MusicFolder + name;
@@ -21,13 +25,28 @@ public static class GameSounds
         foreach (var name in Enum.GetValues<AudioSFXEnum>())
         {
             var path = PathOf(name);
-            if (!Resources.Exists(path)) Resources.Register(path, () => Clip(path, () => new AudioClip(name.ToString(), Synth.Rate, 1, SoundEffects.Render(name))));
+            if (!Resources.Exists(path)) Resources.Register(path, () => Get(name));
         }
         foreach (var name in Enum.GetValues<AudioMusicEnum>())
         {
             var path = PathOf(name);
-            if (!Resources.Exists(path)) Resources.Register(path, () => Clip(path, () => RenderMusic(name)));
+            if (!Resources.Exists(path)) Resources.Register(path, () => Get(name));
         }
+    }
+
+    public static AudioClip Get(AudioSFXEnum name) =>
+        Clip(PathOf(name), name.ToString(), () => new AudioClip(name.ToString(), Synth.Rate, 1, SoundEffects.Render(name)));
+
+    public static AudioClip Get(AudioMusicEnum name) => Clip(PathOf(name), name.ToString(), () => RenderMusic(name));
+
+    /// <summary>True once the track is made, so asking for it costs nothing.</summary>
+    public static bool IsReady(AudioMusicEnum name) => rendered.TryGetValue(PathOf(name), out var clip) && clip.IsValueCreated;
+
+    /// <summary>Jobs that make every clip, for a worker thread; the given tracks first.</summary>
+    public static IEnumerable<Action> WarmUpJobs(params AudioMusicEnum[] music)
+    {
+        foreach (var name in music) yield return () => Get(name);
+        foreach (var name in Enum.GetValues<AudioSFXEnum>()) yield return () => Get(name);
     }
 
     static AudioClip RenderMusic(AudioMusicEnum name)
@@ -36,17 +55,18 @@ public static class GameSounds
         return new AudioClip(name.ToString(), Synth.Rate, 2, Sequencer.Render(MusicScores.For(name), MusicPeak));
     }
 
-    // Rendered once per run, even when the resource store is cleared and the clip registered again.
-    static AudioClip Clip(string path, Func<AudioClip> make)
+    // Made once per run, even when the resource store is cleared and the clip registered again.
+    static AudioClip Clip(string path, string clipName, Func<AudioClip> make) =>
+        rendered.GetOrAdd(path, static (p, arg) => new Lazy<AudioClip>(() => LoadOrRender(p, arg.clipName, arg.make)), (clipName, make)).Value;
+
+    static AudioClip LoadOrRender(string path, string clipName, Func<AudioClip> make)
     {
-        lock (rendered)
-        {
-            if (rendered.TryGetValue(path, out var clip)) return clip;
-            var watch = Stopwatch.StartNew();
-            clip = make();
-            RenderSeconds += watch.Elapsed.TotalSeconds;
-            rendered[path] = clip;
-            return clip;
-        }
+        var key = "clip/" + path;
+        if (DiskCache.ReadClip(key, clipName) is { } cached) return cached;
+        var watch = Stopwatch.StartNew();
+        var clip = make();
+        Interlocked.Add(ref renderTicks, watch.Elapsed.Ticks);
+        DiskCache.WriteClip(key, clip);
+        return clip;
     }
 }

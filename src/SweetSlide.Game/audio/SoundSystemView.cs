@@ -37,16 +37,19 @@ public sealed class SoundSystemView : Component
     }
 
     /// <summary>Cross-fades from the current music to <paramref name="clip"/>; a running cross-fade is dropped first.</summary>
-    public void MusicFace(AudioClip clip, bool isLoop)
+    public void MusicFace(AudioClip clip, bool isLoop) => MusicFace(Task.FromResult(clip), isLoop);
+
+    /// <summary>As <see cref="MusicFace(AudioClip, bool)"/> with a clip still being made: it starts once made.</summary>
+    public void MusicFace(Task<AudioClip> clip, bool isLoop)
     {
         StopCrossFade();
         (MusicAudioSourceMain, MusicAudioSource) = (MusicAudioSource, MusicAudioSourceMain);
         var main = MusicAudioSourceMain;
         main.Volume = 0;
         main.Stop();
-        main.Clip = clip;
+        main.Clip = clip.IsCompletedSuccessfully ? clip.Result : null;
         main.Loop = isLoop;
-        crossFade = StartSequence(CrossFade(main, MusicAudioSource), "MusicFace");
+        crossFade = StartSequence(CrossFade(main, MusicAudioSource, clip), "MusicFace");
     }
 
     public void StopCrossFade()
@@ -56,7 +59,7 @@ public sealed class SoundSystemView : Component
     }
 
     // Real time throughout, so the music still changes while a popup has stopped the game clock.
-    static IEnumerator<object?> CrossFade(AudioSource main, AudioSource fading)
+    static IEnumerator<object?> CrossFade(AudioSource main, AudioSource fading, Task<AudioClip> clip)
     {
         var c = 0f;
         while (fading.Volume > 0)
@@ -67,6 +70,13 @@ public sealed class SoundSystemView : Component
         }
         c = 0f;
         yield return new WaitRealSeconds(GapSeconds);
+        while (!clip.IsCompleted) yield return null;
+        if (!clip.IsCompletedSuccessfully)
+        {
+            Debug.LogError($"Music not made: {clip.Exception?.GetBaseException().Message}");
+            yield break;
+        }
+        main.Clip = clip.Result;
         main.Play();
         while (main.Volume < 1)
         {

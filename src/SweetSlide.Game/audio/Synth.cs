@@ -35,8 +35,15 @@ internal static class Synth
     /// <summary>Music has no content up there worth the extra samples, and renders a third faster.</summary>
     public const int MusicRate = 32000;
 
-    /// <summary>The rate the voices render at; set around a render with <see cref="AtRate"/>.</summary>
-    public static int Rate { get; private set; } = EffectRate;
+    // Per thread: clips render side by side on worker threads, music and effects at their own rates.
+    [ThreadStatic] static int rate;
+
+    /// <summary>The rate the voices render at on this thread; set around a render with <see cref="AtRate"/>.</summary>
+    public static int Rate
+    {
+        get => rate == 0 ? EffectRate : rate;
+        private set => rate = value;
+    }
 
     public static IDisposable AtRate(int rate)
     {

@@ -15,15 +15,26 @@ public static class EditorArt
     /// <summary>The editor's badge, shown on buttons that lead back to it.</summary>
     public const string EditorIcon = "Sprites/Menu/editor_icono";
 
+    static (string Path, Func<Sprite> Paint)[] Pictures =>
+    [
+        (Strip(0), () => PaintStrip(KitPalette.PinkLight, KitPalette.Pink, KitPalette.PinkDark, "strip0")),
+        (Strip(1), () => PaintStrip(KitPalette.Mint, Color.FromHex("#5CCDA4"), KitPalette.MintDark, "strip1")),
+        (SelectionGlow, PaintGlow),
+        (TrashIcon, PaintTrash),
+        (TurnIcon, PaintTurn),
+        (CellFrame, PaintCellFrame),
+        (EditorIcon, PaintPencil),
+    ];
+
     public static void Register()
     {
-        Resources.Register(Strip(0), () => PaintStrip(KitPalette.PinkLight, KitPalette.Pink, KitPalette.PinkDark, "strip0"));
-        Resources.Register(Strip(1), () => PaintStrip(KitPalette.Mint, Color.FromHex("#5CCDA4"), KitPalette.MintDark, "strip1"));
-        Resources.Register(SelectionGlow, PaintGlow);
-        Resources.Register(TrashIcon, PaintTrash);
-        Resources.Register(TurnIcon, PaintTurn);
-        Resources.Register(CellFrame, PaintCellFrame);
-        Resources.Register(EditorIcon, PaintPencil);
+        foreach (var (path, paint) in Pictures) Resources.Register(path, () => Core.Art.PaintedSprites.Get(path, paint));
+    }
+
+    /// <summary>One job per picture, for painting ahead on worker threads.</summary>
+    public static IEnumerable<Action> WarmUpJobs()
+    {
+        foreach (var (path, paint) in Pictures) yield return () => Core.Art.PaintedSprites.Get(path, paint);
     }
 
     static string Strip(int n) => "Sprites/" + SelectorPanelView.PanelPicturePath + n;

@@ -11,15 +11,15 @@ namespace SweetSlide.Game.Gameplay;
 
 public static class GameplayArt
 {
-    static readonly Dictionary<string, Sprite> cache = new();
+    static Sprite Cached(string name, Func<Sprite> paint) => PaintedSprites.Get(name, paint);
 
-    static Sprite Cached(string name, Func<Sprite> paint)
+    /// <summary>One job per picture, for painting ahead on worker threads.</summary>
+    public static IEnumerable<Action> WarmUpJobs()
     {
-        lock (cache)
-        {
-            if (!cache.TryGetValue(name, out var sprite)) cache[name] = sprite = paint();
-            return sprite;
-        }
+        yield return () => _ = PauseIcon; yield return () => _ = RestartIcon; yield return () => _ = GoldenPanel;
+        yield return () => _ = Tick; yield return () => _ = HintHalo;
+        foreach (var d in new[] { Core.DirectionEnum.Up, Core.DirectionEnum.Down, Core.DirectionEnum.Left, Core.DirectionEnum.Right })
+            yield return () => _ = HintArrow(d);
     }
 
     static Paint Vertical(float top, float bottom, Color a, Color b)

@@ -96,8 +96,8 @@ public sealed class LoadScreen : RunLongCover<LoadScreen>, IAnimationEventReceiv
     /// <summary>Key frame at the start of covering: the whoosh in, as the effect player's current sound.</summary>
     public void SFXIN() => AudioSystem.SFX(AudioSFXEnum.SFX_TranscicionIn, false);
 
-    /// <summary>Key frame once the screen is covered: the scene change.</summary>
-    public void LoadLevelAnimation() => LoadOrUncover(SceneName, Animator);
+    /// <summary>Key frame once the screen is covered: the scene change, once the scene's art and sounds are made.</summary>
+    public void LoadLevelAnimation() => LoadWhenReady(SceneName);
 
     /// <summary>Asks for the scene; one that cannot be loaded lifts the cover again instead of leaving the game covered.</summary>
     internal static void LoadOrUncover(string sceneName, Animator? animator)
@@ -141,7 +141,7 @@ public sealed class LoadScreenFlash : RunLongCover<LoadScreenFlash>, IAnimationE
         if (name == nameof(LoadLevelAnimation)) LoadLevelAnimation();
     }
 
-    public void LoadLevelAnimation() => LoadScreen.LoadOrUncover(SceneName, Animator);
+    public void LoadLevelAnimation() => LoadWhenReady(SceneName);
 }
 
 /// <summary>
@@ -160,6 +160,20 @@ public abstract class RunLongCover<T> : Component where T : RunLongCover<T>
     public Animator? Animator { get; set; }
 
     bool subscribed;
+    string? waitingFor;
+
+    /// <summary>Changes scene now, or (still covered) as soon as what the scene draws and plays is made.</summary>
+    protected void LoadWhenReady(string sceneName)
+    {
+        waitingFor = null;
+        if (ScenePreparation.IsReady(sceneName)) LoadScreen.LoadOrUncover(sceneName, Animator);
+        else waitingFor = sceneName;
+    }
+
+    protected override void Update()
+    {
+        if (waitingFor != null && ScenePreparation.IsReady(waitingFor)) LoadWhenReady(waitingFor);
+    }
 
     protected override void Awake()
     {

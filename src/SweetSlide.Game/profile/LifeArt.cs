@@ -8,17 +8,8 @@ namespace SweetSlide.Game.Profile;
 
 public static class LifeArt
 {
-    static readonly object gate = new();
-    static Sprite? emptyHeart;
-
     /// <summary>A pale, pressed-in heart the size of the kit's full heart, so the two swap in place.</summary>
-    public static Sprite EmptyHeart
-    {
-        get
-        {
-            lock (gate) return emptyHeart ??= PaintEmptyHeart();
-        }
-    }
+    public static Sprite EmptyHeart => Core.Art.PaintedSprites.Get("Life/EmptyHeart", PaintEmptyHeart);
 
     static Sprite PaintEmptyHeart()
     {

@@ -36,6 +36,7 @@ static class BenchScenes
             EngineSystems.Install(host);
             backend.SetTargetFrameRate(0); // measure work, not vsync
             GameScenes.RegisterAll();
+            ScenePreparation.Begin();
             SceneManager.LoadSceneNow(GameScenes.First);
             host.RunFrame();
             var startup = (DateTime.UtcNow - processStart).TotalMilliseconds;

@@ -14,13 +14,15 @@ public sealed class DriveFailure(string message) : Exception(message);
 public static class PlayerDriver
 {
     const int Limit = 900; // frames: 15 s at 60 frames a second
+    const double LimitSeconds = 30; // headless frames come much faster than 60 a second
 
-    /// <summary>Waits until the condition holds (and the classic cover has lifted), at most <see cref="Limit"/> frames.</summary>
+    /// <summary>Waits until the condition holds (and the classic cover has lifted), at most <see cref="Limit"/> frames and <see cref="LimitSeconds"/>.</summary>
     public static IEnumerable<bool> Until(string what, Func<bool> condition)
     {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         for (var i = 0; !(condition() && !LoadScreen.IsOpen); i++)
         {
-            if (i >= Limit) throw new DriveFailure($"waited {Limit} frames for {what}");
+            if (i >= Limit && clock.Elapsed.TotalSeconds > LimitSeconds) throw new DriveFailure($"waited {i} frames ({clock.Elapsed.TotalSeconds:0} s) for {what}" + (LoadScreen.IsOpen ? " (the cover stayed closed)" : ""));
             yield return true;
         }
     }

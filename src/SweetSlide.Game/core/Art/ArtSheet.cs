@@ -63,6 +63,25 @@ public sealed class ArtSheet
     Dictionary<string, Sprite> PaintAll()
     {
         var clock = Stopwatch.StartNew();
+        var result = FromDisk() ?? Painted();
+        ArtTimings.Record(Name, clock.Elapsed);
+        return result;
+    }
+
+    string CacheName => "sheet/" + Name;
+
+    /// <summary>The sheet as the last start painted it, when the cache holds every piece.</summary>
+    Dictionary<string, Sprite>? FromDisk()
+    {
+        if (DiskCache.ReadSprites(CacheName) is not { } stored) return null;
+        var byPath = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        foreach (var sprite in stored) byPath[sprite.Name] = sprite;
+        foreach (var piece in pieces) if (!byPath.ContainsKey(piece.Path)) return null;
+        return byPath;
+    }
+
+    Dictionary<string, Sprite> Painted()
+    {
         var result = new Dictionary<string, Sprite>();
         // Pieces are independent canvases, so they are painted side by side; the result does not depend on the order.
         var painted = new Texture[pieces.Count];
@@ -78,7 +97,9 @@ public sealed class ArtSheet
             for (var i = 0; i < pieces.Count; i++) atlas.Add(pieces[i].Path, painted[i], pieces[i].Pivot, pieces[i].PixelsPerUnit);
             foreach (var (path, sprite) in atlas.Build()) result[path] = sprite;
         }
-        ArtTimings.Record(Name, clock.Elapsed);
+        var inOrder = new List<Sprite>(pieces.Count);
+        foreach (var piece in pieces) inOrder.Add(result[piece.Path]);
+        DiskCache.WriteSprites(CacheName, inOrder);
         return result;
     }
 

@@ -65,13 +65,32 @@ public static class BoardArt
     {
         if (!replaceExisting && Resources.Exists(Floor) && Resources.Exists(CharacterSkeletons.PlayerPath)) return;
         foreach (var sheet in Sheets) sheet.Register();
-        foreach (var (path, build) in Skeletons)
+        foreach (var path in Skeletons.Keys)
         {
             var p = path;
-            var make = build;
-            SkeletonData? made = null;
-            Resources.Register<SkeletonData>(p, () => made ??= SkeletonJson.Read(p, make().ToJson()));
+            Resources.Register<SkeletonData>(p, () => Skeleton(p));
         }
+    }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<SkeletonData>> skeletonData = new(StringComparer.Ordinal);
+
+    /// <summary>The skeleton at a path, built once per run (on whichever thread asks first).</summary>
+    public static SkeletonData Skeleton(string path)
+    {
+        var builders = Skeletons;
+        return skeletonData.GetOrAdd(path, p => new Lazy<SkeletonData>(() => SkeletonJson.Read(p, builders[p]().ToJson()))).Value;
+    }
+
+    /// <summary>One job per sheet that <paramref name="include"/> picks, for painting ahead on worker threads.</summary>
+    public static IEnumerable<Action> WarmUpJobs(Func<ArtSheet, bool> include)
+    {
+        foreach (var sheet in Sheets)
+            if (include(sheet)) yield return sheet.Paint;
+    }
+
+    public static IEnumerable<Action> SkeletonJobs()
+    {
+        foreach (var path in Skeletons.Keys) yield return () => Skeleton(path);
     }
 
     /// <summary>The skeleton data in its JSON text form, for reading or editing.</summary>

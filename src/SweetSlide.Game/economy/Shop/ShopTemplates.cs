@@ -117,10 +117,9 @@ public static class ShopTemplates
         }
     }
 
-    static Sprite? videoIcon;
 
     /// <summary>A white play badge: a rounded screen with a triangle.</summary>
-    static Sprite VideoIcon => videoIcon ??= PaintVideoIcon();
+    internal static Sprite VideoIcon => Core.Art.PaintedSprites.Get("Shop/VideoIcon", PaintVideoIcon);
 
     static Sprite PaintVideoIcon()
     {

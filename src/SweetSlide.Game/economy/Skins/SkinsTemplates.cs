@@ -101,10 +101,9 @@ public static class SkinsTemplates
         return cell.GameObject;
     }
 
-    static Sprite? shine;
 
     /// <summary>A soft golden glow with a few rays, behind the skin being worn.</summary>
-    static Sprite Shine => shine ??= PaintShine();
+    internal static Sprite Shine => Core.Art.PaintedSprites.Get("Skins/Shine", PaintShine);
 
     static Sprite PaintShine()
     {

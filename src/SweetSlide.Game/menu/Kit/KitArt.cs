@@ -2,43 +2,43 @@
 using System.Numerics;
 using SweetSlide.Engine;
 using SweetSlide.Engine.Painting;
+using SweetSlide.Game.Core.Art;
 using static SweetSlide.Game.Menu.KitPalette;
 
 namespace SweetSlide.Game.Menu;
 
 public static partial class KitArt
 {
-    static readonly Dictionary<string, Sprite> cache = new();
-
-    /// <summary>Sprites painted so far, by name.</summary>
-    public static int PaintedCount { get { lock (cache) return cache.Count; } }
+    /// <summary>Sprites painted so far (the kit's and the other screens' single pictures).</summary>
+    public static int PaintedCount => PaintedSprites.Count;
 
     /// <summary>The sprite named <paramref name="name"/>, painted by <paramref name="paint"/> the first time it is asked for.</summary>
-    static Sprite Cached(string name, Func<Sprite> paint)
-    {
-        lock (cache)
-        {
-            if (cache.TryGetValue(name, out var sprite)) return sprite;
-            sprite = paint();
-            cache[name] = sprite;
-            return sprite;
-        }
-    }
+    static Sprite Cached(string name, Func<Sprite> paint) => PaintedSprites.Get(name, paint);
 
     /// <summary>Paints the kit's pictures on a worker thread, so the first popup or cover does not stall a frame.</summary>
     public static Task WarmUpInBackground() => Task.Run(() =>
     {
-        try
-        {
-            _ = CoverBody; _ = CoverSprinkles; _ = CoverDrips; _ = Flash; _ = Dim; _ = Card;
-            _ = Icon(KitIcon.Donut);
-            foreach (var color in Enum.GetValues<KitColor>()) { _ = Button(color, false); _ = Button(color, true); _ = Medallion(color); }
-            _ = CloseCross; _ = Ribbon; _ = Panel; _ = CounterPill; _ = Badge; _ = Tab(true); _ = Tab(false);
-            _ = ToggleTrack(true); _ = ToggleTrack(false); _ = ToggleKnob;
-            foreach (var icon in Enum.GetValues<KitIcon>()) _ = Icon(icon);
-        }
+        try { Parallel.ForEach(WarmUpJobs(), job => job()); }
         catch (Exception e) { Debug.LogException(e); }
     });
+
+    /// <summary>One job per picture of the kit, so they can be painted side by side.</summary>
+    public static IEnumerable<Action> WarmUpJobs()
+    {
+        yield return () => _ = CoverBody; yield return () => _ = CoverSprinkles; yield return () => _ = CoverDrips;
+        yield return () => _ = Flash; yield return () => _ = Dim; yield return () => _ = Card; yield return () => _ = Backdrop;
+        yield return () => _ = Well;
+        foreach (var color in Enum.GetValues<KitColor>())
+        {
+            yield return () => _ = Button(color, false);
+            yield return () => _ = Button(color, true);
+            yield return () => _ = Medallion(color);
+        }
+        yield return () => _ = CloseCross; yield return () => _ = Ribbon; yield return () => _ = Panel;
+        yield return () => _ = CounterPill; yield return () => _ = Badge; yield return () => _ = Tab(true); yield return () => _ = Tab(false);
+        yield return () => _ = ToggleTrack(true); yield return () => _ = ToggleTrack(false); yield return () => _ = ToggleKnob;
+        foreach (var icon in Enum.GetValues<KitIcon>()) yield return () => _ = Icon(icon);
+    }
 
     static readonly Color ShadowColor = Plum.WithAlpha(0.32f);
 

@@ -1,0 +1,36 @@
+// Single painted pictures by name, made once per run: from the disk cache when it holds them, else painted (and
+// stored there for the next start). Each name paints on its own, so pictures are painted side by side on worker
+// threads and a caller only ever waits for the one picture it asked for.
+using System.Collections.Concurrent;
+using SweetSlide.Engine;
+
+namespace SweetSlide.Game.Core.Art;
+
+public static class PaintedSprites
+{
+    static readonly ConcurrentDictionary<string, Lazy<Sprite>> sprites = new(StringComparer.Ordinal);
+
+    /// <summary>Pictures made so far.</summary>
+    public static int Count
+    {
+        get
+        {
+            var n = 0;
+            foreach (var entry in sprites.Values) if (entry.IsValueCreated) n++;
+            return n;
+        }
+    }
+
+    /// <summary>The picture named <paramref name="name"/>, painted by <paramref name="paint"/> the first time it is asked for.</summary>
+    public static Sprite Get(string name, Func<Sprite> paint)
+        => sprites.GetOrAdd(name, static (n, p) => new Lazy<Sprite>(() => LoadOrPaint(n, p)), paint).Value;
+
+    static Sprite LoadOrPaint(string name, Func<Sprite> paint)
+    {
+        var key = "sprite/" + name;
+        if (DiskCache.ReadSprites(key) is [var cached]) return cached;
+        var made = paint();
+        DiskCache.WriteSprites(key, [made]);
+        return made;
+    }
+}

@@ -1,0 +1,71 @@
+// Everything a scene draws or plays that the game makes itself (painted sheets, single pictures, skeletons, clips)
+// is made ahead on worker threads while the start scene is up, in two rounds: first what the menu and its popups
+// need, then the board's art and the other tracks. A load cover that is about to change scene waits, fully covered,
+// until the round that scene needs is done, so no frame of the new scene stops to paint or synthesise.
+using SweetSlide.Engine;
+using SweetSlide.Game.Audio;
+using SweetSlide.Game.Core.Art;
+
+namespace SweetSlide.Game.Menu;
+
+public static class ScenePreparation
+{
+    static Task? menuRound, everything;
+
+    /// <summary>True once <see cref="Begin"/> ran: covers then wait for what their scene needs.</summary>
+    public static bool Started => everything != null;
+
+    /// <summary>Starts the work; later calls do nothing. Runs the menu's round first, then the rest.</summary>
+    public static void Begin()
+    {
+        if (everything != null) return;
+        // Made here, on the main thread, before any worker reads them.
+        BoardArt.RegisterAll();
+        _ = BoardArt.Sheets;
+        _ = BoardArt.Skeletons;
+        GameSounds.RegisterAll();
+        AudioSystem.RenderAhead = true;
+
+        static bool ForMenu(ArtSheet sheet) => sheet.Name.StartsWith("Skins/", StringComparison.Ordinal) || sheet.Name.StartsWith("Player/", StringComparison.Ordinal);
+        var menuJobs = new List<Action>();
+        menuJobs.AddRange(KitArt.WarmUpJobs());
+        menuJobs.AddRange(GameSounds.WarmUpJobs(AudioMusicEnum.Music_IntroLogo_1, AudioMusicEnum.Music_Mapa));
+        menuJobs.AddRange(BoardArt.WarmUpJobs(ForMenu));
+        menuJobs.Add(() => BoardArt.Skeleton(CharacterSkeletons.PlayerPath));
+        menuJobs.Add(() => _ = Profile.LifeArt.EmptyHeart);
+        menuJobs.Add(() => _ = Economy.ShopTemplates.VideoIcon);
+        menuJobs.Add(() => _ = Economy.SkinsTemplates.Shine);
+
+        var restJobs = new List<Action>();
+        restJobs.AddRange(GameSounds.WarmUpJobs(AudioMusicEnum.Music_InGame_1));
+        restJobs.AddRange(BoardArt.WarmUpJobs(s => !ForMenu(s)));
+        restJobs.AddRange(BoardArt.SkeletonJobs());
+        restJobs.AddRange(Gameplay.GameplayArt.WarmUpJobs());
+        restJobs.AddRange(Editor.EditorArt.WarmUpJobs());
+
+        menuRound = Task.Run(() => RunAll(menuJobs));
+        everything = menuRound.ContinueWith(_ => RunAll(restJobs), TaskScheduler.Default);
+    }
+
+    // Below normal priority would suit, but pool threads cannot be re-prioritised safely; a free core or two is left
+    // for the main thread instead.
+    static void RunAll(List<Action> jobs)
+    {
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 2) };
+        Parallel.ForEach(jobs, options, job =>
+        {
+            try { job(); }
+            catch (Exception e) { Debug.LogException(e); }
+        });
+    }
+
+    /// <summary>True when the named scene can be built without making anything: nothing was started, or its round is done.</summary>
+    public static bool IsReady(string scene)
+    {
+        if (everything == null || scene == GameScenes.Start) return true;
+        return scene == GameScenes.Menu ? menuRound!.IsCompleted : everything.IsCompleted;
+    }
+
+    /// <summary>Blocks until all the work is done (tools and tests that want everything made).</summary>
+    public static void WaitAll() => everything?.Wait();
+}

@@ -1,0 +1,89 @@
+// The cache of made pictures and sounds: what was stored comes back the same; another build's file, a torn file
+// or a flipped byte reads as "not cached" (and is made again), never as wrong pictures.
+using System.Numerics;
+using SweetSlide.Engine;
+
+namespace SweetSlide.Engine.Tests.Platform;
+
+public sealed class DiskCacheTests : IDisposable
+{
+    readonly TempFolder dir = new();
+
+    public DiskCacheTests()
+    {
+        DiskCache.Folder = dir.File("Cache");
+        DiskCache.VersionKey = "build-1";
+    }
+
+    public void Dispose()
+    {
+        DiskCache.Folder = null;
+        DiskCache.VersionKey = "";
+        dir.Dispose();
+    }
+
+    static (Sprite a, Sprite b) TwoSpritesOnOneSheet()
+    {
+        var pixels = new byte[6 * 4 * 4];
+        for (var i = 0; i < pixels.Length; i++) pixels[i] = (byte)(i * 7);
+        var sheet = new Texture("sheet", 6, 4, pixels) { Smooth = false };
+        return (new Sprite("a", sheet, new RectF(0, 0, 3, 4), new Vector2(0.5f, 0.25f), 64),
+                new Sprite("b", sheet, new RectF(3, 0, 3, 4), null, 100, new Vector4(1, 2, 1, 0)));
+    }
+
+    [Fact]
+    public void Sprites_and_clips_come_back_as_stored_sharing_their_texture()
+    {
+        var (a, b) = TwoSpritesOnOneSheet();
+        DiskCache.WriteSprites("sheet/test", [a, b]);
+        var clip = new AudioClip("tune", 32000, 2, [0.5f, -0.25f, 1f, 0f]);
+        DiskCache.WriteClip("clip/tune", clip);
+
+        var back = DiskCache.ReadSprites("sheet/test")!;
+        Assert.Equal(["a", "b"], back.Select(s => s.Name));
+        Assert.Same(back[0].Texture, back[1].Texture);
+        Assert.Equal(a.Texture.Pixels, back[0].Texture.Pixels);
+        Assert.False(back[0].Texture.Smooth);
+        Assert.Equal((a.Rect, a.Pivot, a.PixelsPerUnit), (back[0].Rect, back[0].Pivot, back[0].PixelsPerUnit));
+        Assert.Equal((b.Rect, b.Border), (back[1].Rect, back[1].Border));
+
+        var sound = DiskCache.ReadClip("clip/tune", "tune")!;
+        Assert.Equal((32000, 2), (sound.SampleRate, sound.Channels));
+        Assert.Equal(clip.Samples, sound.Samples);
+    }
+
+    [Theory]
+    [InlineData("other build")]
+    [InlineData("torn")]
+    [InlineData("flipped byte")]
+    [InlineData("not a cache file")]
+    public void A_stale_or_damaged_file_reads_as_not_cached(string damage)
+    {
+        var (a, b) = TwoSpritesOnOneSheet();
+        DiskCache.WriteSprites("sheet/test", [a, b]);
+        var file = Directory.GetFiles(DiskCache.Folder!).Single();
+        var bytes = File.ReadAllBytes(file);
+        switch (damage)
+        {
+            case "other build": DiskCache.VersionKey = "build-2"; break;
+            case "torn": File.WriteAllBytes(file, bytes[..(bytes.Length - 5)]); break;
+            case "flipped byte": bytes[^20] ^= 0x10; File.WriteAllBytes(file, bytes); break;
+            case "not a cache file": File.WriteAllText(file, "hello"); break;
+        }
+
+        Assert.Null(DiskCache.ReadSprites("sheet/test"));
+        // Written again, it reads back.
+        DiskCache.WriteSprites("sheet/test", [a, b]);
+        Assert.NotNull(DiskCache.ReadSprites("sheet/test"));
+    }
+
+    [Fact]
+    public void Without_a_folder_nothing_is_kept()
+    {
+        DiskCache.Folder = null;
+        var (a, _) = TwoSpritesOnOneSheet();
+        DiskCache.WriteSprites("sheet/test", [a]);
+        Assert.Null(DiskCache.ReadSprites("sheet/test"));
+        Assert.False(Directory.Exists(dir.File("Cache")));
+    }
+}

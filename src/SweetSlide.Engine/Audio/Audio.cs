@@ -88,6 +88,10 @@ public static class AudioMixer
     static readonly List<(AudioSource owner, AudioClip clip, double position, float gain)> oneShots = new();
     static float[] buffer = Array.Empty<float>();
     static float masterVolume = 1f;
+    static readonly SoftLimiter limiter = new();
+
+    /// <summary>What keeps overlapping sounds from clipping the output.</summary>
+    public static SoftLimiter Limiter => limiter;
 
     public static float MasterVolume { get => masterVolume; set => masterVolume = Math.Clamp(value, 0, 1); }
 
@@ -128,7 +132,8 @@ public static class AudioMixer
         }
         if (mix.Length > 0)
         {
-            for (var i = 0; i < mix.Length; i++) mix[i] = Math.Clamp(mix[i] * masterVolume, -1f, 1f);
+            for (var i = 0; i < mix.Length; i++) mix[i] *= masterVolume;
+            limiter.Process(mix, output.SampleRate);
             output.Submit(mix);
         }
     }
@@ -170,5 +175,6 @@ public static class AudioMixer
         sources.Clear();
         oneShots.Clear();
         masterVolume = 1;
+        limiter.Reset();
     }
 }

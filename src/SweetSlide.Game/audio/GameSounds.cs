@@ -9,7 +9,7 @@ namespace SweetSlide.Game.Audio;
 
 public static class GameSounds
 {
-    const float MusicPeak = 0.6f; // under the effects, which must cut through
+    const float MusicPeak = 0.6f; // before levelling by loudness
     static readonly ConcurrentDictionary<string, Lazy<AudioClip>> rendered = new(StringComparer.Ordinal);
     static long renderTicks;
 
@@ -35,7 +35,8 @@ public static class GameSounds
     }
 
     public static AudioClip Get(AudioSFXEnum name) =>
-        Clip(PathOf(name), name.ToString(), () => new AudioClip(name.ToString(), Synth.Rate, 1, SoundEffects.Render(name)));
+        Clip(PathOf(name), name.ToString(), () => new AudioClip(name.ToString(), Synth.Rate, 1,
+            SoundLevels.Level(SoundEffects.Render(name), Synth.Rate, 1, SoundLevels.GroupOf(name))));
 
     public static AudioClip Get(AudioMusicEnum name) => Clip(PathOf(name), name.ToString(), () => RenderMusic(name));
 
@@ -52,7 +53,7 @@ public static class GameSounds
     static AudioClip RenderMusic(AudioMusicEnum name)
     {
         using var _ = Synth.AtRate(Synth.MusicRate);
-        return new AudioClip(name.ToString(), Synth.Rate, 2, Sequencer.Render(MusicScores.For(name), MusicPeak));
+        return new AudioClip(name.ToString(), Synth.Rate, 2, SoundLevels.Level(Sequencer.Render(MusicScores.For(name), MusicPeak), Synth.Rate, 2, SoundGroup.Music));
     }
 
     // Made once per run, even when the resource store is cleared and the clip registered again.

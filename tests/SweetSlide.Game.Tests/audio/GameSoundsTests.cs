@@ -38,7 +38,7 @@ public class GameSoundsTests : IDisposable
         Assert.Equal(path[(path.LastIndexOf('/') + 1)..], clip.Name);
         var peak = clip.Samples.Max(Math.Abs);
         var rms = Math.Sqrt(clip.Samples.Average(s => (double)s * s));
-        Assert.InRange(peak, 0.3f, 0.9f);
+        Assert.InRange(peak, 0.3f, SoundLevels.Ceiling + 1e-4f);
         Assert.True(rms > 0.03, $"{clip.Name} is nearly silent (rms {rms:F3})");
         if (loops) return; // seams are checked below
         for (var c = 0; c < clip.Channels; c++)
@@ -125,5 +125,43 @@ public class GameSoundsTests : IDisposable
         Resources.ResetAll();
         GameSounds.RegisterAll();
         Assert.Same(first, Resources.Load<AudioClip>(GameSounds.PathOf(AudioSFXEnum.SFX_Llave)));
+    }
+
+    [Theory]
+    // a full-scale 1 kHz tone: -3.01 LUFS in one channel, 3 dB more in two
+    [InlineData(1, 1.0, -3.01)]
+    [InlineData(2, 1.0, 0.0)]
+    [InlineData(1, 0.1, -23.01)]
+    public void The_meter_reads_a_steady_tone_as_the_k_weighted_standard_does(int channels, double amplitude, double lufs)
+    {
+        const int rate = 48000;
+        var samples = new float[rate * 3 * channels];
+        for (var i = 0; i < samples.Length; i++) samples[i] = (float)(amplitude * Math.Sin(2 * Math.PI * 1000 * (i / channels) / rate));
+        var figures = Loudness.Measure(samples, rate, channels);
+        Assert.InRange(figures.Integrated, lufs - 0.05, lufs + 0.05);
+        Assert.InRange(figures.MaxMomentary, lufs - 0.05, lufs + 0.05);
+    }
+
+    [Fact]
+    public void Every_clip_sits_at_its_groups_loudness_and_every_effect_stands_above_the_musics_loudest_moment()
+    {
+        var report = new List<string>();
+        var musicLoudest = double.MinValue;
+        foreach (var track in Enum.GetValues<AudioMusicEnum>())
+        {
+            var clip = Resources.Load<AudioClip>(GameSounds.PathOf(track))!;
+            var figures = Loudness.Measure(clip.Samples, clip.SampleRate, clip.Channels);
+            musicLoudest = Math.Max(musicLoudest, figures.MaxMomentary);
+            if (Math.Abs(figures.Integrated - SoundLevels.MusicLufs) > 0.5) report.Add($"{track}: {figures.Integrated:F1} LUFS");
+        }
+        foreach (var name in Enum.GetValues<AudioSFXEnum>())
+        {
+            var clip = Resources.Load<AudioClip>(GameSounds.PathOf(name))!;
+            var group = SoundLevels.GroupOf(name);
+            var loudest = Loudness.Measure(clip.Samples, clip.SampleRate, clip.Channels).MaxMomentary;
+            if (Math.Abs(loudest - SoundLevels.TargetOf(group)) > 0.5) report.Add($"{name} ({group}): {loudest:F1} LUFS");
+            if (loudest < musicLoudest + 3) report.Add($"{name}: {loudest:F1} LUFS, masked by music at {musicLoudest:F1}");
+        }
+        Assert.Empty(report);
     }
 }

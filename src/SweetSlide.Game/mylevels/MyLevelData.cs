@@ -17,6 +17,10 @@ public class MyLevelData
     public bool IsWon { get; set; }
     public bool IsShared { get; set; }
     public int MovesCount { get; set; }
+    /// <summary>The check's figures for the board and limit, kept so a list shows them without checking again;
+    /// none until the first check.</summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public LevelFigures? Figures { get; set; }
 
     public MyLevelData() { }
 
@@ -27,6 +31,7 @@ public class MyLevelData
         IsWon = myLevel.IsWon;
         IsShared = myLevel.IsShared;
         MovesCount = myLevel.MovesCount;
+        Figures = myLevel.Figures;
     }
 
     /// <summary>Copies the record into a level and gives it its stored board (empty when there is none).</summary>
@@ -37,6 +42,7 @@ public class MyLevelData
         myLevel.IsWon = IsWon;
         myLevel.IsShared = IsShared;
         myLevel.MovesCount = MovesCount;
+        myLevel.Figures = Figures;
         myLevel.LevelJson = PlayerPrefs.GetString(MyLevel.BoardKeyPrefix + Id);
     }
 }

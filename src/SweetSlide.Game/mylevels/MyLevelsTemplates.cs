@@ -81,17 +81,18 @@ public static class MyLevelsTemplates
         var panel = Kit.Panel(parent!, new Vector2(840, MyLevelsModalView.RowHeight - 20), "My Level Item View");
         var rt = panel.RectTransform!;
         rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 1);
-        var title = Kit.Label(panel.Transform, "", KitTextStyle.Title, new Vector2(760, 80), "Title").AnchoredAt(0, 52);
+        var title = Kit.Label(panel.Transform, "", KitTextStyle.Title, new Vector2(760, 80), "Title").AnchoredAt(0, 70);
         title.BestFit = true;
         title.MinFontSize = 30;
         title.MaxFontSize = 52;
         var size = new Vector2(185, 96);
         var row = panel.GameObject.AddComponent<MyLevelItemView>();
         row.text = title;
-        row.PlayButton = Kit.Button(panel.Transform, Word(TextIds.Affirmations.Play), KitColor.Green, size, "Play").AnchoredAt(-297, -38);
-        row.EditButton = Kit.Button(panel.Transform, Word(TextIds.Affirmations.Edit), KitColor.Blue, size, "Edit").AnchoredAt(-99, -38);
-        row.DeleteButton = Kit.Button(panel.Transform, Word(TextIds.Affirmations.Delete), KitColor.Pink, size, "Delete").AnchoredAt(99, -38);
-        row.ShareButton = Kit.Button(panel.Transform, Word(TextIds.Affirmations.Share), KitColor.Caramel, size, "Share").AnchoredAt(297, -38);
+        row.Figures = LevelFiguresView.Build(panel.Transform).AnchoredAt(0, 18);
+        row.PlayButton = Kit.Button(panel.Transform, Word(TextIds.Affirmations.Play), KitColor.Green, size, "Play").AnchoredAt(-297, -62);
+        row.EditButton = Kit.Button(panel.Transform, Word(TextIds.Affirmations.Edit), KitColor.Blue, size, "Edit").AnchoredAt(-99, -62);
+        row.DeleteButton = Kit.Button(panel.Transform, Word(TextIds.Affirmations.Delete), KitColor.Pink, size, "Delete").AnchoredAt(99, -62);
+        row.ShareButton = Kit.Button(panel.Transform, Word(TextIds.Affirmations.Share), KitColor.Caramel, size, "Share").AnchoredAt(297, -62);
         foreach (var b in new[] { row.PlayButton, row.EditButton, row.DeleteButton, row.ShareButton })
             if (SimplePopupView.LabelOf(b) is { } label)
             {

@@ -30,18 +30,21 @@ public sealed class MyLevelItemView : Component
     public Button? DeleteButton { get; set; }
     public Button? ShareButton { get; set; }
     public MyLevel? MyLevel { get; private set; }
+    /// <summary>The check's figures for the level (stars that can be won, difficulty).</summary>
+    public LevelFiguresView? Figures { get; set; }
 
     public void DataLink(MyLevel myLevel)
     {
         MyLevel = myLevel;
         if (text != null) text.Value = myLevel.Title;
+        Figures?.Show(myLevel);
     }
 }
 
 /// <summary>The two lists; the open tab is the one whose button cannot be pressed.</summary>
 public sealed class MyLevelsModalView : Component, IMyLevelsListView
 {
-    public const float RowHeight = 230;
+    public const float RowHeight = 270;
 
     public event EventHandler<MyLevelSelectedEventInfo>? MyLevelSelectedEvent;
     public Button? BackButton { get; set; }

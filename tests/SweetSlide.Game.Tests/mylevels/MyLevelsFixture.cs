@@ -19,6 +19,7 @@ public sealed class MyLevelsFixture : IDisposable
         Application.DataPath = DataDir;
         MyLevelsCollection.Reset();
         SharePlatform.Reset();
+        LevelFiguresQueue.Reset();
     }
 
     public RecordingStore Store => Env.Store;
@@ -45,6 +46,7 @@ public sealed class MyLevelsFixture : IDisposable
     {
         MyLevelsCollection.Reset();
         SharePlatform.Reset();
+        LevelFiguresQueue.Reset();
         Application.DataPath = oldDataPath;
         Env.Dispose();
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }

@@ -1,4 +1,5 @@
 // Small shared pieces of the board commands: option parsing, level reading, the usage error.
+using System.Text;
 using SweetSlide.Game.Core;
 
 namespace SweetSlide.Commands;
@@ -25,13 +26,33 @@ static class CommandLine
     {
         if (!options.TryGetValue("--level", out var file)) throw new UsageException($"{command}: --level FILE is required ('-' reads standard input).");
         string text;
-        try { text = file == "-" ? stdin.ReadToEnd() : File.ReadAllText(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        try { text = file == "-" ? ReadCapped(stdin) : ReadCapped(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
-            throw new UsageException($"{command}: cannot read '{file}': {e.Message}");
+            throw new UsageException($"{command}: cannot read {LevelJson.Quote(file)}: {LevelJson.OneLine(e.Message)}");
         }
         try { return LevelJson.Read(text); }
         catch (LevelFormatException e) { throw new UsageException($"{command}: the level cannot be built: {e.Message}"); }
+    }
+
+    // No more than one character past the limit is ever read, so a huge file, /dev/zero or an endless pipe
+    // is refused at once. Both sources keep a byte-order mark; the level reader takes it off.
+    static string ReadCapped(TextReader reader)
+    {
+        var buffer = new char[LevelJson.MaxTextLength + 1];
+        var filled = 0;
+        int got;
+        while (filled < buffer.Length && (got = reader.Read(buffer, filled, buffer.Length - filled)) > 0) filled += got;
+        if (filled > LevelJson.MaxTextLength) throw new IOException($"it holds more than {LevelJson.MaxTextLength} characters; a level has fewer");
+        return new string(buffer, 0, filled);
+    }
+
+    static string ReadCapped(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
+        // Strict UTF-8: broken bytes are an error line, not a level with replacement characters.
+        using var reader = new StreamReader(stream, new UTF8Encoding(false, throwOnInvalidBytes: true), detectEncodingFromByteOrderMarks: false);
+        return ReadCapped(reader);
     }
 
     public static int PositiveInt(Dictionary<string, string> options, string name, int fallback, string command)

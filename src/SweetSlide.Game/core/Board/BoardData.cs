@@ -52,7 +52,7 @@ public sealed class BoardData
             {
                 if (item == null) throw new LevelFormatException($"Cell {i} holds a null item.");
                 var kind = ElementKinds.Resolve(item.ClassType)
-                    ?? throw new LevelFormatException($"Cell {i} holds an unknown element kind \"{item.ClassType}\".");
+                    ?? throw new LevelFormatException($"Cell {i} holds an unknown element kind {LevelJson.Quote(item.ClassType)}.");
                 if (!Enum.IsDefined(item.Direction)) throw new LevelFormatException($"Cell {i} has the direction {(int)item.Direction}, not 0 to 4.");
                 if (kind.Name == "Player") players++;
             }
@@ -97,7 +97,7 @@ public sealed class ItemCell
 
     public BaseInteractiveElement GenerateItem()
     {
-        var k = Kind ?? throw new LevelFormatException($"Unknown element kind \"{ClassType}\".");
+        var k = Kind ?? throw new LevelFormatException($"Unknown element kind {LevelJson.Quote(ClassType)}.");
         return k.Name switch
         {
             "Portal" => new Portal(Code),
@@ -107,5 +107,5 @@ public sealed class ItemCell
     }
 }
 
-/// <summary>A level text or record that cannot become a board; the message says why.</summary>
-public sealed class LevelFormatException(string message) : Exception(message);
+/// <summary>A level text or record that cannot become a board; the message says why, always on one line.</summary>
+public sealed class LevelFormatException(string message) : Exception(LevelJson.OneLine(message));

@@ -16,6 +16,8 @@ public sealed class AppOptions
     public bool DeveloperKeys;
     public int Width = 540;
     public int Height = 960;
+    /// <summary>--size was given: the window opens at that size instead of where the last run left it.</summary>
+    public bool SizeGiven;
 
     public const string Usage = """
         Sweet Slide - slide the jelly to the princess.
@@ -24,7 +26,7 @@ public sealed class AppOptions
                SweetSlide simulate --level FILE [--moves Up,Left,...]
                SweetSlide solve --level FILE [--max-moves N]
                SweetSlide analyze --level FILE [--max-states N] [--max-seconds S]
-               SweetSlide play --level FILE [--script FILE] [--frames N] [--screenshot FILE] [--data-dir DIR]
+               SweetSlide play --level FILE [--script FILE] [--frames N] [--screenshot FILE] [--data-dir DIR] [--size WxH]
                SweetSlide stages
                SweetSlide bench [--scene NAME] [--frames N] [--window] [--frame-log FILE] [--data-dir DIR]
 
@@ -35,11 +37,23 @@ public sealed class AppOptions
           --data-dir DIR      where saved data and the log live (also: SWEETSLIDE_DATA_DIR)
           --script FILE       play a script of input steps (see README)
           --language NAME     use this language instead of the system's (English, Spanish, ...)
-          --size WxH          window size in pixels (default 540x960)
+          --size WxH          window size in pixels, at least 270x480 (default: as last time, else 540x960)
           --dev               developer keys (test shortcuts); off in normal play
           --frame-log FILE    write one line per frame: frame, wall ms, main-thread CPU ms, bytes allocated, scene
           --help              show this text
         """;
+
+    /// <summary>"WxH" for the window, no smaller than it can be made and no larger than 8000 x 8000.</summary>
+    public static (int width, int height) ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            || w < Engine.Window.MinWidth || h < Engine.Window.MinHeight || w > 8000 || h > 8000)
+            throw new ArgumentException($"--size needs WIDTHxHEIGHT from {Engine.Window.MinWidth}x{Engine.Window.MinHeight} to 8000x8000, not '{text}'.");
+        return (w, h);
+    }
 
     /// <summary>Parses the options; throws <see cref="ArgumentException"/> with a clear message on a bad one.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -70,11 +84,8 @@ public sealed class AppOptions
                 case "--dev": o.DeveloperKeys = true; break;
                 case "--frame-log": o.FrameLog = Value(); break;
                 case "--size":
-                    var s = Value();
-                    var parts = s.Split('x', 'X');
-                    if (parts.Length != 2 || !int.TryParse(parts[0], out o.Width) || !int.TryParse(parts[1], out o.Height)
-                        || o.Width < 200 || o.Height < 200 || o.Width > 8000 || o.Height > 8000)
-                        throw new ArgumentException($"--size needs WIDTHxHEIGHT between 200 and 8000, not '{s}'.");
+                    (o.Width, o.Height) = ParseSize(Value());
+                    o.SizeGiven = true;
                     break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'. Try --help.");

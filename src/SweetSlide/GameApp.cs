@@ -8,6 +8,8 @@ namespace SweetSlide;
 
 public static class GameApp
 {
+    public const string WindowTitle = "Sweet Slide";
+
     /// <summary>Exit code of a second copy started on a data folder that a running game holds.</summary>
     public const int AlreadyRunning = 2;
 
@@ -32,11 +34,15 @@ public static class GameApp
         try { backend = CreateBackend(options); }
         catch (BackendUnavailableException e)
         {
-            Console.Error.WriteLine($"{e.Message} Use --headless to run without a window.");
-            return 1;
+            Console.Error.WriteLine(e.Message);
+            return WindowBackend.NoDisplayExit;
         }
 
         using var host = new GameHost(backend);
+        // A window opened without --size (and not driven by a script) stands where the last run left it.
+        var remembersPlacement = !backend.IsHeadless && !options.SizeGiven && script == null;
+        if (remembersPlacement && Window.Stored is { } stored) Window.Restore(stored);
+        Window.SetTitle(WindowTitle);
         using var frameLog = options.FrameLog == null ? null : FrameLog.Attach(host, options.FrameLog);
         EngineSystems.Install(host);
         GameScenes.RegisterAll();
@@ -53,6 +59,7 @@ public static class GameApp
                 runner?.BeforeFrame();
                 host.RunFrame();
                 frames++;
+                if (remembersPlacement) Window.Remember();
                 // Headless runs end with their script unless a frame count was asked for.
                 if (backend.IsHeadless && runner is { Finished: true } && options.Frames == null) break;
                 if (backend.IsHeadless && runner == null && options.Frames == null && frames >= 600) break;

@@ -1,16 +1,18 @@
-// Opens the game window; a machine without a display gets a clear message instead of a crash.
+// Opens the game window; a machine without a display gets one clear line instead of a crash.
 using SweetSlide.Engine;
 
 namespace SweetSlide;
 
 static class WindowBackend
 {
+    public const string NoDisplay = "No display found: run under a desktop session, or use --headless";
+    public const int NoDisplayExit = 2;
+
     public static IBackend Create(int width, int height, bool keepFrames)
     {
+        if (!RaylibBackend.DisplayAvailable()) throw new BackendUnavailableException(NoDisplay);
         try { return new RaylibBackend(width, height) { CaptureFrames = keepFrames }; }
-        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
-        {
-            throw new BackendUnavailableException(e.Message);
-        }
+        catch (InvalidOperationException) { throw new BackendUnavailableException(NoDisplay); }
+        catch (DllNotFoundException e) { throw new BackendUnavailableException("The window library could not be loaded: " + e.Message); }
     }
 }

@@ -3,8 +3,11 @@ using System.Numerics;
 
 namespace SweetSlide.Engine;
 
-public sealed class HeadlessBackend(int width = 540, int height = 960, float frameTime = 1f / 60f) : IBackend
+public sealed class HeadlessBackend(int width = 540, int height = 960, float frameTime = 1f / 60f) : IBackend, IWindowControl
 {
+    static readonly MonitorArea[] monitors = { new(0, 0, 1920, 1080) };
+    WindowPlacement windowed = new(100, 100, width, height, false);
+
     readonly HeadlessRenderer renderer = new();
 
     public bool IsHeadless => true;
@@ -27,6 +30,39 @@ public sealed class HeadlessBackend(int width = 540, int height = 960, float fra
     public bool SaveScreenshot(string path) => false;
     public void SetTargetFrameRate(int fps) { }
     public void Dispose() { }
+
+    // A virtual window on one 1920 x 1080 monitor: resizing changes the screen the scenes see.
+    public bool IsFullscreen { get; private set; }
+    public Texture? Icon { get; private set; }
+    public string Title { get; private set; } = "";
+    public IReadOnlyList<MonitorArea> Monitors => monitors;
+    public WindowPlacement Placement => windowed with { Fullscreen = IsFullscreen };
+
+    public void SetFullscreen(bool on)
+    {
+        if (on == IsFullscreen) return;
+        IsFullscreen = on;
+        var size = on ? new System.Numerics.Vector2(monitors[0].Width, monitors[0].Height) : new System.Numerics.Vector2(windowed.Width, windowed.Height);
+        ScreenWidth = (int)size.X;
+        ScreenHeight = (int)size.Y;
+    }
+
+    public void Resize(int width, int height)
+    {
+        windowed = windowed with { Width = Math.Max(Window.MinWidth, width), Height = Math.Max(Window.MinHeight, height) };
+        if (IsFullscreen) return;
+        ScreenWidth = windowed.Width;
+        ScreenHeight = windowed.Height;
+    }
+
+    public void Place(WindowPlacement placement)
+    {
+        windowed = placement with { Fullscreen = false };
+        if (!IsFullscreen) { ScreenWidth = placement.Width; ScreenHeight = placement.Height; }
+    }
+
+    public void SetTitle(string title) => Title = title;
+    public void SetIcon(Texture icon) => Icon = icon;
 
     sealed class HeadlessRenderer : IRenderer
     {

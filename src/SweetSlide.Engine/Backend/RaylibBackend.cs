@@ -5,7 +5,7 @@ using RL = Raylib_cs.Raylib;
 
 namespace SweetSlide.Engine;
 
-public sealed class RaylibBackend : IBackend
+public sealed class RaylibBackend : IBackend, IWindowControl
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
@@ -39,7 +39,7 @@ public sealed class RaylibBackend : IBackend
         RL.InitWindow(width, height, title);
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("No window could be opened (is there a display?).");
-        RL.SetWindowMinSize(270, 480);
+        RL.SetWindowMinSize(Window.MinWidth, Window.MinHeight);
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back), not to the window
         RL.SetTargetFPS(Application.TargetFrameRate);
         audio = withAudio ? new RaylibAudioOutput() : new SilentAudioOutput();
@@ -121,6 +121,86 @@ public sealed class RaylibBackend : IBackend
 
     public void SetTargetFrameRate(int fps) => RL.SetTargetFPS(Math.Max(0, fps));
 
+    // ---- the window itself ----
+
+    WindowPlacement? windowedBeforeFullscreen;
+
+    /// <summary>Whether a desktop session is there to open a window on (checked before the window library is touched:
+    /// without one it ends the process instead of reporting an error).</summary>
+    public static bool DisplayAvailable(Func<string, string?>? environment = null)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        environment ??= Environment.GetEnvironmentVariable;
+        return !string.IsNullOrWhiteSpace(environment("DISPLAY")) || !string.IsNullOrWhiteSpace(environment("WAYLAND_DISPLAY"));
+    }
+
+    public bool IsFullscreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
+
+    public void SetFullscreen(bool on)
+    {
+        if (on == IsFullscreen) return;
+        if (on) windowedBeforeFullscreen = WindowedPlacement();
+        // Borderless over the whole monitor: no change of video mode, quick to switch back.
+        RL.ToggleBorderlessWindowed();
+        if (!on && windowedBeforeFullscreen is { } back) PlaceWindowed(back);
+    }
+
+    public void Resize(int width, int height)
+    {
+        if (IsFullscreen) SetFullscreen(false);
+        RL.SetWindowSize(Math.Max(Window.MinWidth, width), Math.Max(Window.MinHeight, height));
+    }
+
+    public WindowPlacement Placement => IsFullscreen && windowedBeforeFullscreen is { } kept
+        ? kept with { Fullscreen = true }
+        : WindowedPlacement();
+
+    WindowPlacement WindowedPlacement()
+    {
+        var at = RL.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), false);
+    }
+
+    public void Place(WindowPlacement placement)
+    {
+        if (IsFullscreen) SetFullscreen(false);
+        PlaceWindowed(placement);
+    }
+
+    static void PlaceWindowed(WindowPlacement p)
+    {
+        RL.SetWindowSize(Math.Max(Window.MinWidth, p.Width), Math.Max(Window.MinHeight, p.Height));
+        RL.SetWindowPosition(p.X, p.Y);
+    }
+
+    public IReadOnlyList<MonitorArea> Monitors
+    {
+        get
+        {
+            var list = new List<MonitorArea>();
+            for (var i = 0; i < RL.GetMonitorCount(); i++)
+            {
+                var at = RL.GetMonitorPosition(i);
+                var w = RL.GetMonitorWidth(i);
+                var h = RL.GetMonitorHeight(i);
+                if (w > 0 && h > 0) list.Add(new MonitorArea((int)at.X, (int)at.Y, w, h));
+            }
+            return list;
+        }
+    }
+
+    public void SetTitle(string title) => RL.SetWindowTitle(title);
+
+    public unsafe void SetIcon(Texture icon)
+    {
+        // The window library copies the pixels, so a pinned view of ours is enough.
+        fixed (byte* pixels = icon.Pixels)
+        {
+            var image = new Raylib_cs.Image { Data = pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            RL.SetWindowIcon(image);
+        }
+    }
+
     public void Dispose()
     {
         if (disposed) return;
@@ -143,6 +223,7 @@ public sealed class RaylibBackend : IBackend
             (KeyboardKey.Delete, Key.Delete),
             (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
             (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
+            (KeyboardKey.LeftAlt, Key.LeftAlt), (KeyboardKey.RightAlt, Key.RightAlt),
         };
         for (var i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, Key.A + i));
         for (var i = 0; i < 10; i++) map.Add((KeyboardKey.Zero + i, Key.D0 + i));

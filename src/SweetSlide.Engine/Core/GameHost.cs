@@ -51,6 +51,7 @@ public sealed class GameHost : IDisposable
         Screen.Width = Backend.ScreenWidth;
         Screen.Height = Backend.ScreenHeight;
         Input.Apply(Backend.PollInput());
+        Window.HandleKeys();
         var logic = System.Diagnostics.Stopwatch.GetTimestamp();
         SceneManager.Loop.RunFrame(delta);
         LastLogicSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(logic).TotalSeconds;
@@ -97,5 +98,6 @@ public sealed class GameHost : IDisposable
         Input.Reset();
         AudioMixer.Reset();
         Application.ResetQuit();
+        Window.Reset();
     }
 }

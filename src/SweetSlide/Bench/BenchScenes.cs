@@ -29,7 +29,7 @@ static class BenchScenes
             catch (BackendUnavailableException e)
             {
                 stderr.WriteLine(e.Message);
-                return 1;
+                return WindowBackend.NoDisplayExit;
             }
             using var host = new GameHost(backend);
             using var log = frameLog == null ? null : FrameLog.Attach(host, frameLog);

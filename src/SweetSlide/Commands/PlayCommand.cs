@@ -1,4 +1,4 @@
-// `play --level FILE [--script FILE] [--frames N] [--screenshot FILE] [--data-dir DIR]`: one board in a window,
+// `play --level FILE [--script FILE] [--frames N] [--screenshot FILE] [--data-dir DIR] [--size WxH]`: one board in a window,
 // played with the mouse (swipes) and the keys (arrows, W/A/S/D); R restarts the board, Esc quits.
 using SweetSlide.Engine;
 using SweetSlide.Game.Core;
@@ -10,7 +10,7 @@ namespace SweetSlide.Commands;
 public static class PlayCommand
 {
     public const int UsageError = 2;
-    public const int NoWindow = 1;
+    public const int NoWindow = WindowBackend.NoDisplayExit;
     public const int ScriptError = 3;
     public const string SceneName = "Play";
 
@@ -19,13 +19,19 @@ public static class PlayCommand
         BoardData board;
         List<ScriptStep>? script = null;
         int? frames = null;
+        var size = (width: RaylibBackend.DefaultWidth, height: RaylibBackend.DefaultHeight);
         Dictionary<string, string> options;
         try
         {
-            options = CommandLine.Parse(args, "play", "--level", "--script", "--frames", "--screenshot", "--data-dir");
+            options = CommandLine.Parse(args, "play", "--level", "--script", "--frames", "--screenshot", "--data-dir", "--size");
             board = CommandLine.ReadLevel(options, "play", Console.In);
             try { board.Validate(); }
             catch (LevelFormatException e) { throw new UsageException("play: the level cannot be built: " + e.Message); }
+            if (options.TryGetValue("--size", out var sizeText))
+            {
+                try { size = AppOptions.ParseSize(sizeText); }
+                catch (ArgumentException e) { throw new UsageException("play: " + e.Message); }
+            }
             if (options.ContainsKey("--frames")) frames = CommandLine.PositiveInt(options, "--frames", 0, "play");
             if (options.TryGetValue("--script", out var scriptFile))
             {
@@ -47,10 +53,10 @@ public static class PlayCommand
         if (session == null) return GameApp.AlreadyRunning;
         var screenshot = options.GetValueOrDefault("--screenshot");
         IBackend backend;
-        try { backend = WindowBackend.Create(RaylibBackend.DefaultWidth, RaylibBackend.DefaultHeight, keepFrames: screenshot != null || script != null); }
+        try { backend = WindowBackend.Create(size.width, size.height, keepFrames: screenshot != null || script != null); }
         catch (BackendUnavailableException e)
         {
-            stderr.WriteLine($"play: {e.Message}");
+            stderr.WriteLine(e.Message);
             return NoWindow;
         }
 

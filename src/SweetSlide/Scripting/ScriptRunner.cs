@@ -1,6 +1,6 @@
 // Plays a script of input steps through the same input path as a person's mouse and keyboard.
-// One step a line: wait N | click ID | click-path PATH | swipe DIR | key NAME | until PATH |
-// expect-text PATH TEXT | screenshot FILE. Blank lines and lines starting with # are skipped.
+// One step a line: wait N | click ID | click-path PATH | swipe DIR | key [MOD+]NAME | until PATH |
+// expect-text PATH TEXT | expect-visible PATH | resize WxH | screenshot FILE. Blank lines and lines starting with # are skipped.
 using System.Globalization;
 using System.Numerics;
 using SweetSlide.Engine;
@@ -22,6 +22,8 @@ public sealed class ScriptRunner
     public static Func<GameObject, string?> TextOf { get; set; } = _ => null;
     /// <summary>The button whose menu-item id is the given id in the host "Menu"; set by the menu system.</summary>
     public static Func<string, GameObject?> MenuButton { get; set; } = _ => null;
+    /// <summary>The user-interface object on top at a screen point (null: none); set by the UI system.</summary>
+    public static Func<Vector2, GameObject?> TopUiAt { get; set; } = _ => null;
     /// <summary>The board's area on screen for swipes; null means the middle of the screen.</summary>
     public static Func<RectF?> BoardArea { get; set; } = () => null;
 
@@ -41,7 +43,36 @@ public sealed class ScriptRunner
         this.screenshot = screenshot;
     }
 
-    static readonly HashSet<string> verbs = new() { "wait", "click", "click-path", "swipe", "key", "until", "expect-text", "screenshot" };
+    static readonly HashSet<string> verbs = new() { "wait", "click", "click-path", "swipe", "key", "until", "expect-text", "expect-visible", "resize", "screenshot" };
+
+    static readonly Dictionary<string, Key> modifiers = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["Alt"] = Key.LeftAlt, ["Shift"] = Key.LeftShift, ["Ctrl"] = Key.LeftControl, ["Control"] = Key.LeftControl,
+    };
+
+    /// <summary>"Alt+Enter" as the keys held together, modifiers first; null when a part is not a key.</summary>
+    public static List<Key>? ParseChord(string text)
+    {
+        var parts = text.Split('+');
+        var keys = new List<Key>();
+        for (var i = 0; i < parts.Length; i++)
+        {
+            if (i < parts.Length - 1 && modifiers.TryGetValue(parts[i], out var modifier)) keys.Add(modifier);
+            else if (i == parts.Length - 1 && Enum.TryParse<Key>(parts[i], true, out var key) && key != Key.None) keys.Add(key);
+            else return null;
+        }
+        return keys;
+    }
+
+    /// <summary>"WxH" for the resize step; at least the window's minimum size.</summary>
+    public static (int width, int height)? ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            || w < Window.MinWidth || h < Window.MinHeight || w > 8000 || h > 8000) return null;
+        return (w, h);
+    }
 
     /// <summary>Reads a script; a bad line is an error naming the line.</summary>
     public static List<ScriptStep> Parse(string text)
@@ -61,8 +92,10 @@ public sealed class ScriptRunner
                 throw new ScriptFailure($"line {n + 1}: wait needs a number of frames, not '{arg}'");
             if (verb == "swipe" && ParseDirection(arg) == null)
                 throw new ScriptFailure($"line {n + 1}: swipe needs Up, Down, Left or Right, not '{arg}'");
-            if (verb == "key" && !Enum.TryParse<Key>(arg, true, out _))
+            if (verb == "key" && ParseChord(arg) == null)
                 throw new ScriptFailure($"line {n + 1}: unknown key '{arg}'");
+            if (verb == "resize" && ParseSize(arg) == null)
+                throw new ScriptFailure($"line {n + 1}: resize needs WIDTHxHEIGHT of at least {Window.MinWidth}x{Window.MinHeight}, not '{arg}'");
             list.Add(new ScriptStep(n + 1, verb, arg, line));
         }
         return list;
@@ -114,11 +147,20 @@ public sealed class ScriptRunner
                 foreach (var f in Swipe(ParseDirection(step.Argument)!.Value)) yield return f;
                 break;
             case "key":
-                var key = Enum.Parse<Key>(step.Argument, true);
-                Input.SimulateKey(key, true);
+                var chord = ParseChord(step.Argument)!;
+                foreach (var k in chord) Input.SimulateKey(k, true);
                 yield return true;
-                Input.SimulateKey(key, false);
+                foreach (var k in chord) Input.SimulateKey(k, false);
                 yield return true;
+                break;
+            case "resize":
+                var (width, height) = ParseSize(step.Argument)!.Value;
+                Window.Resize(width, height);
+                // A real window takes a frame or two to report its new size.
+                for (var i = 0; i < 3; i++) yield return true;
+                break;
+            case "expect-visible":
+                ExpectVisible(step);
                 break;
             case "until":
                 for (var i = 0; ; i++)
@@ -141,6 +183,37 @@ public sealed class ScriptRunner
                 break;
         }
     }
+
+    /// <summary>A path, or a board piece by its path under the board ("Board/Player").</summary>
+    static GameObject? Find(string path)
+    {
+        var go = GameObject.FindByPath(path);
+        if (go == null && path.StartsWith("Board/", StringComparison.Ordinal)) go = GameObject.FindByPath(path["Board/".Length..]);
+        return go;
+    }
+
+    // The whole screen rectangle inside the window, and nothing of the user interface over its centre.
+    void ExpectVisible(ScriptStep step)
+    {
+        var target = Find(step.Argument);
+        if (target == null || !target.ActiveInHierarchy) throw new ScriptFailure($"line {step.Line}: no active object at '{step.Argument}'");
+        var rect = ScreenRectOf(target) ?? throw new ScriptFailure($"line {step.Line}: '{step.Argument}' has no place on screen");
+        const float slack = 0.5f;
+        if (rect.X < -slack || rect.Y < -slack || rect.XMax > Screen.Width + slack || rect.YMax > Screen.Height + slack)
+            throw new ScriptFailure($"line {step.Line}: '{step.Argument}' at {Describe(rect)} is not wholly inside the {Screen.Width}x{Screen.Height} window");
+        var top = TopUiAt(rect.Center);
+        if (top != null && !Related(top, target))
+            throw new ScriptFailure($"line {step.Line}: '{step.Argument}' is covered by '{top.Path}'");
+    }
+
+    static bool Related(GameObject a, GameObject b)
+    {
+        for (var g = a; g != null; g = g.Parent) if (g == b) return true;
+        for (var g = b; g != null; g = g.Parent) if (g == a) return true;
+        return false;
+    }
+
+    static string Describe(RectF r) => string.Create(CultureInfo.InvariantCulture, $"({r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0})");
 
     // "Canvas/Top Bar/Coins 100" : the path is the longest existing prefix; the rest is the text.
     static (string path, string text) SplitPathAndText(ScriptStep step)

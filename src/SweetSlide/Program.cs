@@ -33,6 +33,8 @@ public static class Program
             case "stages": return Commands.StagesCommand.Run(rest, Console.Out, Console.Error);
             case "solve": return Commands.SolveCommand.Run(rest, Console.Out, Console.Error);
             case "analyze": return Commands.AnalyzeCommand.Run(rest, Console.Out, Console.Error);
+            case "share": return Commands.ShareCommand.Run(rest, Console.Out, Console.Error);
+            case "import": return Commands.ImportCommand.Run(rest, Console.Out, Console.Error);
             default:
                 Console.Error.WriteLine($"Unknown command '{name}'. Try --help.");
                 return 2;

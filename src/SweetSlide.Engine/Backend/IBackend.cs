@@ -56,4 +56,6 @@ public sealed class InputSnapshot
     public float WheelDelta;
     public readonly HashSet<Key> KeysHeld = new();
     public readonly List<char> TypedChars = new();
+    /// <summary>Paths of files dropped onto the window this frame.</summary>
+    public readonly List<string> DroppedFiles = new();
 }

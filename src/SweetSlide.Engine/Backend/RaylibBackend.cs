@@ -44,6 +44,7 @@ public sealed class RaylibBackend : IBackend, IWindowControl
         RL.SetTargetFPS(Application.TargetFrameRate);
         audio = withAudio ? new RaylibAudioOutput() : new SilentAudioOutput();
         FontMetrics.Fallback = fallbackMetrics = renderer.BuiltInMetrics();
+        Clipboard.Provider = new RaylibClipboard();
     }
 
     public float BeginFrame()
@@ -59,6 +60,13 @@ public sealed class RaylibBackend : IBackend, IWindowControl
     {
         snapshot.KeysHeld.Clear();
         snapshot.TypedChars.Clear();
+        snapshot.DroppedFiles.Clear();
+        if (RL.IsFileDropped())
+        {
+            var files = RL.LoadDroppedFiles();
+            try { snapshot.DroppedFiles.AddRange(ReadPaths(files)); }
+            finally { RL.UnloadDroppedFiles(files); }
+        }
         // The first touch wins over the mouse while a finger is down.
         if (RL.GetTouchPointCount() > 0)
         {
@@ -117,6 +125,21 @@ public sealed class RaylibBackend : IBackend, IWindowControl
             Debug.LogWarning($"Screenshot not written to '{path}': {e.Message}");
             return false;
         }
+    }
+
+    static unsafe List<string> ReadPaths(FilePathList files)
+    {
+        var paths = new List<string>((int)files.Count);
+        for (var i = 0; i < files.Count; i++)
+            if (files.Paths[i] != null) paths.Add(System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)files.Paths[i]) ?? "");
+        return paths;
+    }
+
+    /// <summary>The desktop's clipboard through the window.</summary>
+    sealed class RaylibClipboard : IClipboard
+    {
+        public string? GetText() => RL.GetClipboardText_();
+        public void SetText(string text) => RL.SetClipboardText(text);
     }
 
     public void SetTargetFrameRate(int fps) => RL.SetTargetFPS(Math.Max(0, fps));
@@ -209,6 +232,7 @@ public sealed class RaylibBackend : IBackend, IWindowControl
         lastFrame = null;
         if (FontMetrics.Fallback == fallbackMetrics) FontMetrics.Fallback = null;
         renderer.Dispose();
+        Clipboard.Provider = new MemoryClipboard();
         (audio as IDisposable)?.Dispose();
         RL.CloseWindow();
     }

@@ -96,6 +96,7 @@ public sealed class GameHost : IDisposable
         SceneManager.ResetAll();
         Time.Reset();
         Input.Reset();
+        Clipboard.Reset();
         AudioMixer.Reset();
         Application.ResetQuit();
         Window.Reset();

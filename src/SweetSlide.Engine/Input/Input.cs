@@ -24,6 +24,8 @@ public static class Input
     static bool simulatedHeld;
     static readonly HashSet<Key> simulatedKeys = new();
     static readonly List<char> simulatedChars = new();
+    static readonly List<string> dropped = new();
+    static readonly List<string> simulatedDrops = new();
 
     public static Vector2 PointerPosition { get; private set; }
     public static bool PointerHeld => pointerHeld;
@@ -32,6 +34,10 @@ public static class Input
     public static bool IsTouch { get; private set; }
     public static float WheelDelta { get; private set; }
     public static IReadOnlyList<char> TypedChars => typed;
+    /// <summary>Files dropped onto the window this frame (full paths).</summary>
+    public static IReadOnlyList<string> DroppedFiles => dropped;
+    /// <summary>Control (either side) is held.</summary>
+    public static bool ControlHeld => held.Contains(Key.LeftControl) || held.Contains(Key.RightControl);
 
     public static bool GetKey(Key key) => held.Contains(key);
     public static bool GetKeyDown(Key key) => held.Contains(key) && !previous.Contains(key);
@@ -53,6 +59,9 @@ public static class Input
 
     public static void SimulateTyping(string text) => simulatedChars.AddRange(text);
 
+    /// <summary>Files dropped onto the window on the next frame, as a person dragging them from a file manager.</summary>
+    public static void SimulateFileDrop(params string[] paths) => simulatedDrops.AddRange(paths);
+
     internal static void Apply(InputSnapshot snapshot)
     {
         previous.Clear();
@@ -64,6 +73,10 @@ public static class Input
         typed.AddRange(snapshot.TypedChars);
         typed.AddRange(simulatedChars);
         simulatedChars.Clear();
+        dropped.Clear();
+        dropped.AddRange(snapshot.DroppedFiles);
+        dropped.AddRange(simulatedDrops);
+        simulatedDrops.Clear();
         pointerWasHeld = pointerHeld;
         WheelDelta = snapshot.WheelDelta;
         if (simulatedPointer is { } sim)
@@ -86,6 +99,7 @@ public static class Input
         pointerHeld = pointerWasHeld = false;
         simulatedPointer = null; simulatedHeld = false;
         simulatedKeys.Clear(); simulatedChars.Clear();
+        dropped.Clear(); simulatedDrops.Clear();
         PointerPosition = default;
     }
 }

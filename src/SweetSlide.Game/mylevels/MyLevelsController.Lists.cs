@@ -51,11 +51,13 @@ public sealed partial class MyLevelsController
                 case MyLevelSelectedActionEnum.Edit: Edit(view, info.MyLevel); break;
                 case MyLevelSelectedActionEnum.Delete: Delete(view, info.MyLevel); break;
                 case MyLevelSelectedActionEnum.Share: ShareIt(view, info.MyLevel); break;
+                case MyLevelSelectedActionEnum.CopyCode: CopyCode(info.MyLevel); break;
             }
         };
         view.InsertCode?.OnClick.AddListener(() => AddSharedLevel(view));
-        SharedEvent += path => Status(view, path);
-        ExchangeFailedEvent += reason => Status(view, reason);
+        StatusEvent += text => Status(view, text);
+        // Pictures dropped on the window and codes pasted arrive while the list is open.
+        view.GameObject.AddComponent<ExchangeInbox>().Controller = this;
         return view;
     }
 
@@ -192,6 +194,7 @@ public static class MyLevelsScreens
     public static void Register()
     {
         MyLevelsTemplates.Register();
+        PicturePickerTemplate.Register();
         ScreenLinks.OpenMyLevels = host => new MyLevelsController(host).OpenList();
         // A won test play in the editor lands in the player's own list.
         Editor.WinEditModePlayController.AddToMyLevels = level => MyLevelsCollection.AddLevel(MyLevelType.MyLevels, level);

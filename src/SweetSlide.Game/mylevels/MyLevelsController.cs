@@ -20,10 +20,12 @@ public sealed partial class MyLevelsController
 
     public MenuSystem? MenuSystem { get; }
 
-    /// <summary>An exchange did not work out; the text says why in plain words (the list may show it).</summary>
+    /// <summary>An exchange did not work out; the translated text says why.</summary>
     public event Action<string>? ExchangeFailedEvent;
     /// <summary>A picture was written and handed to the share sheet; the argument is its path.</summary>
     public event Action<string>? SharedEvent;
+    /// <summary>A short translated line for the list's status: what an exchange did or why it did not.</summary>
+    public event Action<string>? StatusEvent;
 
     /// <summary>The exchange tools alone, without the editor (command line, tests).</summary>
     public MyLevelsController(MenuSystem? menuSystem)
@@ -57,7 +59,7 @@ public sealed partial class MyLevelsController
         MenuSystem.AddContent(popup, true);
     }
 
-    /// <summary>Writes the level's QR picture into the private data folder and opens the share sheet; the path, or none on failure.</summary>
+    /// <summary>Writes the level's QR picture into the private data folder, opens the share sheet and copies the code; the path, or none on failure.</summary>
     public string? Share(IMyLevelsListView? view, MyLevel myLevel)
     {
         string code;
@@ -71,7 +73,7 @@ public sealed partial class MyLevelsController
         }
         catch (LevelFormatException e)
         {
-            return Fail("This level cannot be shared: its board is damaged. " + e.Message);
+            return Fail(TextIds.Exchange.DamagedBoard, "This level cannot be shared: its board is damaged. " + e.Message);
         }
         string decodedTest;
         try { decodedTest = ShareCode.DecodeSharedLevel(code); }
@@ -80,7 +82,7 @@ public sealed partial class MyLevelsController
 
         Texture picture;
         try { picture = QrPicture.generateQR(code); }
-        catch (QrPictureException e) { return Fail("This level cannot be shared: " + e.Message); }
+        catch (QrPictureException e) { return Fail(TextIds.Exchange.DamagedBoard, "This level cannot be shared: " + e.Message); }
 
         var fileName = SharedFileName(myLevel.Title);
         var path = Path.Combine(SharePlatform.PrivateDataPath, fileName);
@@ -91,14 +93,29 @@ public sealed partial class MyLevelsController
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Fail("The QR picture could not be written: " + e.Message);
+            return Fail(TextIds.Exchange.NotWritten, "The QR picture could not be written: " + e.Message);
         }
         Debug.Log(fileName);
         Debug.Log(path);
         SharePlatform.ShareSheet.ShareFile(path);
-        // On the desktop the player finds the picture in the copy the share sheet made.
-        SharedEvent?.Invoke((SharePlatform.ShareSheet as DesktopShareSheet)?.LastSharedCopy ?? path);
+        // A desktop friend gets the code as text too: in a chat it travels better than a picture.
+        Clipboard.SetText(code);
+        var handedOver = (SharePlatform.ShareSheet as DesktopShareSheet)?.LastSharedCopy ?? path;
+        SharedEvent?.Invoke(handedOver);
+        var folder = Path.GetFileName(Path.GetDirectoryName(handedOver)) ?? "";
+        Tell(Said(TextIds.Exchange.Shared, folder));
         return path;
+    }
+
+    /// <summary>Copies the level's share code text to the clipboard.</summary>
+    public string? CopyCode(MyLevel myLevel)
+    {
+        string code;
+        try { code = ShareCode.Encode(myLevel); }
+        catch (LevelFormatException e) { return Fail(TextIds.Exchange.DamagedBoard, "This level cannot be shared: its board is damaged. " + e.Message); }
+        Clipboard.SetText(code);
+        Tell(Said(TextIds.Exchange.CodeCopied));
+        return code;
     }
 
     /// <summary>The picture's file name: the title with every character a file name may not hold made an underscore.</summary>
@@ -115,49 +132,115 @@ public sealed partial class MyLevelsController
     /// <summary>Asks the gallery for a picture; when it answers, imports the level it holds and refreshes the list.</summary>
     public PermissionResult AddSharedLevel(IMyLevelsListView? view)
     {
+        SharePlatform.PickerMenu = MenuSystem;
         var permission = SharePlatform.GalleryPicker.PickImage(path =>
         {
             Debug.Log("Image path: " + path);
             if (path == null) return;
-            if (ImportPicture(path) != null) view?.UpdateView();
+            // A picked file must really lie in the folder it was picked from.
+            if (ImportPicture(path, Path.GetDirectoryName(Path.GetFullPath(path))) != null) view?.UpdateView();
         }, PickerTitle, PickerMime);
         Debug.Log("Permission result: " + permission);
         return permission;
     }
 
-    /// <summary>Reads the QR picture at the path and adds its level to the shared list; none (and nothing stored) when it holds no importable level.</summary>
-    public MyLevel? ImportPicture(string path)
+    /// <summary>
+    /// Reads the QR picture at the path (only inside <paramref name="folder"/> when given) and adds its level to the
+    /// shared list; none (and nothing stored) when it holds no importable level.
+    /// </summary>
+    public MyLevel? ImportPicture(string path, string? folder = null)
     {
-        var texture = PickedImage.Load(path, out var loadError);
+        var texture = PickedImage.Load(path, out var loadError, folder: folder);
         if (texture == null)
         {
             Debug.Log("Couldn't load texture from " + path);
-            FailImport("That file could not be opened as a picture: " + loadError);
-            return null;
+            return FailPicture(loadError!);
         }
         var text = QrPicture.Read(texture.Pixels, texture.Width, texture.Height);
         Debug.Log("Shared Level Code is (Inside NGPermission) " + text);
         if (text == null)
         {
-            FailImport("No QR code was found in that picture.");
+            Fail(TextIds.Exchange.NoQrCode, "No QR code was found in that picture.");
             return null;
         }
-        if (!ShareCode.TryRead(text, out var shared, out var error))
+        return ImportCode(text, clean: false);
+    }
+
+    /// <summary>A dropped or pasted file: a picture of a code, or a text file that holds one.</summary>
+    public MyLevel? ImportFile(string path)
+    {
+        byte[] bytes;
+        try { bytes = PictureFile.ReadBytes(path); }
+        catch (PictureFileException e) { return FailPicture(e); }
+        if (ReceivedText.LooksLikeText(bytes)) return ImportCode(ReceivedText.Decode(bytes));
+        return ImportPicture(path);
+    }
+
+    /// <summary>A share code as text (pasted, or read from a file or a picture) added to the shared list.</summary>
+    public MyLevel? ImportCode(string text, bool clean = true)
+    {
+        if (!ShareCode.TryRead(clean ? ReceivedText.Clean(text) : text, out var shared, out var error))
         {
-            FailImport("That QR code does not hold a level: " + error);
+            Fail(TextIds.Exchange.NotALevel, "That QR code does not hold a level: " + error);
             return null;
         }
         var level = new MyLevel { Title = shared!.Title, MovesCount = shared.MovesCount, LevelJson = shared.LevelJson };
         MyLevelsCollection.AddLevel(MyLevelType.SharedLevels, level);
+        Tell(Said(TextIds.Exchange.Received, level.Title));
         return level;
     }
 
-    string? Fail(string reason)
+    /// <summary>Ctrl+V: a share code, or the path of a picture or code file, from the clipboard.</summary>
+    public MyLevel? Paste()
     {
-        Debug.LogWarning(reason);
-        ExchangeFailedEvent?.Invoke(reason);
+        var text = Clipboard.GetText()?.Trim().Trim('"');
+        if (string.IsNullOrEmpty(text))
+        {
+            Fail(TextIds.Exchange.NothingToPaste, "The clipboard holds no text.");
+            return null;
+        }
+        if (text.StartsWith("file://", StringComparison.OrdinalIgnoreCase) && Uri.TryCreate(text, UriKind.Absolute, out var uri)) text = uri.LocalPath;
+        if (!text.Contains('!') && text.Length < 4096 && LooksLikePath(text)) return ImportFile(text);
+        return ImportCode(text);
+    }
+
+    static bool LooksLikePath(string text)
+    {
+        try { return Path.IsPathFullyQualified(text) && (File.Exists(text) || PictureFile.HasPictureExtension(text)); }
+        catch (ArgumentException) { return false; }
+    }
+
+    MyLevel? FailPicture(PictureFileException e)
+    {
+        var id = e.Reason switch
+        {
+            PictureRefusal.Missing => TextIds.Exchange.Missing,
+            PictureRefusal.NotAFile => TextIds.Exchange.NotAFile,
+            PictureRefusal.OutsideFolder => TextIds.Exchange.OutsideFolder,
+            PictureRefusal.FileTooLarge => TextIds.Exchange.FileTooLarge,
+            PictureRefusal.TooManyPixels => TextIds.Exchange.TooManyPixels,
+            _ => TextIds.Exchange.NotAPicture,
+        };
+        Fail(id, "That file could not be opened as a picture: " + e.Message, e.Values);
         return null;
     }
 
-    void FailImport(string reason) => Fail(reason);
+    /// <summary>A translated text of the exchange sheet with its "$1$", "$2$"... filled in.</summary>
+    public static string Said(int id, params string[] values)
+    {
+        var text = LanguageManager.GetText(TextIds.Exchange.Sheet, id);
+        for (var i = 0; i < values.Length; i++) text = text.Replace("$" + (i + 1) + "$", values[i]);
+        return text;
+    }
+
+    void Tell(string text) => StatusEvent?.Invoke(text);
+
+    string? Fail(int id, string reason, params string[] values)
+    {
+        Debug.LogWarning(reason);
+        var text = Said(id, values);
+        ExchangeFailedEvent?.Invoke(text);
+        Tell(text);
+        return null;
+    }
 }

@@ -81,7 +81,7 @@ public static class MyLevelsTemplates
         var panel = Kit.Panel(parent!, new Vector2(840, MyLevelsModalView.RowHeight - 20), "My Level Item View");
         var rt = panel.RectTransform!;
         rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 1);
-        var title = Kit.Label(panel.Transform, "", KitTextStyle.Title, new Vector2(760, 80), "Title").AnchoredAt(0, 70);
+        var title = Kit.Label(panel.Transform, "", KitTextStyle.Title, new Vector2(560, 80), "Title").AnchoredAt(-90, 70);
         title.BestFit = true;
         title.MinFontSize = 30;
         title.MaxFontSize = 52;
@@ -93,6 +93,14 @@ public static class MyLevelsTemplates
         row.EditButton = Kit.Button(panel.Transform, Word(TextIds.Affirmations.Edit), KitColor.Blue, size, "Edit").AnchoredAt(-99, -62);
         row.DeleteButton = Kit.Button(panel.Transform, Word(TextIds.Affirmations.Delete), KitColor.Pink, size, "Delete").AnchoredAt(99, -62);
         row.ShareButton = Kit.Button(panel.Transform, Word(TextIds.Affirmations.Share), KitColor.Caramel, size, "Share").AnchoredAt(297, -62);
+        row.CopyButton = Kit.Button(panel.Transform, KitText.From(TextIds.Exchange.Sheet, TextIds.Exchange.CopyCode), KitColor.Blue, new Vector2(230, 70), "Copy Code").AnchoredAt(290, 70);
+        if (SimplePopupView.LabelOf(row.CopyButton) is { } copy)
+        {
+            copy.RectTransform!.SizeDelta = new Vector2(200, 50);
+            copy.BestFit = true;
+            copy.MinFontSize = 18;
+            copy.MaxFontSize = 30;
+        }
         foreach (var b in new[] { row.PlayButton, row.EditButton, row.DeleteButton, row.ShareButton })
             if (SimplePopupView.LabelOf(b) is { } label)
             {

@@ -13,6 +13,8 @@ public enum MyLevelSelectedActionEnum
     Edit = 1,
     Delete = 2,
     Share = 3,
+    /// <summary>Copies the share code as text (desktop).</summary>
+    CopyCode = 4,
 }
 
 public sealed class MyLevelSelectedEventInfo(MyLevel myLevel, MyLevelSelectedActionEnum action) : EventArgs
@@ -29,6 +31,7 @@ public sealed class MyLevelItemView : Component
     public Button? EditButton { get; set; }
     public Button? DeleteButton { get; set; }
     public Button? ShareButton { get; set; }
+    public Button? CopyButton { get; set; }
     public MyLevel? MyLevel { get; private set; }
     /// <summary>The check's figures for the level (stars that can be won, difficulty).</summary>
     public LevelFiguresView? Figures { get; set; }
@@ -76,6 +79,9 @@ public sealed class MyLevelsModalView : Component, IMyLevelsListView
         SetTab(SharedButton, shared);
         (MyLevelsButton?.GameObject.GetComponentInParent<KitTabs>())?.Select(shared ? 1 : 0);
         InsertCode?.GameObject.SetActive(shared);
+        // The shared tab says how else a level can come in; a status already shown stays.
+        var hint = Translation.LanguageManager.GetText(Translation.TextIds.Exchange.Sheet, Translation.TextIds.Exchange.DropHint);
+        if (StatusText != null && (StatusText.Value.Length == 0 || StatusText.Value == hint)) StatusText.Value = shared ? hint : "";
         if (InfoText != null)
             InfoText.Value = Translation.LanguageManager.GetText(Translation.TextIds.Simple.Sheet,
                 shared ? Translation.TextIds.Simple.SharedEmpty : Translation.TextIds.Simple.MyLevelsEmpty);
@@ -120,6 +126,7 @@ public sealed class MyLevelsModalView : Component, IMyLevelsListView
         else row.EditButton?.OnClick.AddListener(() => Raise(myLevel, MyLevelSelectedActionEnum.Edit));
         row.DeleteButton?.OnClick.AddListener(() => Raise(myLevel, MyLevelSelectedActionEnum.Delete));
         row.ShareButton?.OnClick.AddListener(() => Raise(myLevel, MyLevelSelectedActionEnum.Share));
+        row.CopyButton?.OnClick.AddListener(() => Raise(myLevel, MyLevelSelectedActionEnum.CopyCode));
         row.DataLink(myLevel);
         row.RectTransform!.AnchoredPosition = new System.Numerics.Vector2(0, -RowHeight * (Rows.Count + 0.5f));
         Rows.Add(row);
@@ -175,6 +182,8 @@ public sealed class InputKeyBoard : Component
     public string Placeholder { get; private set; } = "";
     public int CharacterLimit { get; private set; }
     public bool IsOpen { get; private set; }
+    /// <summary>The keyboard opened last (it may be closed by now).</summary>
+    public static InputKeyBoard? Current { get; private set; }
     public KeyboardType Type { get; private set; }
     /// <summary>The line that shows the text being typed (set by the template).</summary>
     public UiText? Display { get; set; }
@@ -189,6 +198,7 @@ public sealed class InputKeyBoard : Component
         view.Text = characterLimit > 0 && text.Length > characterLimit ? text[..characterLimit] : text;
         view.IsOpen = true;
         view.Show();
+        Current = view;
         return view;
     }
 

@@ -1,6 +1,7 @@
 // The phone's share sheet and gallery picker, with desktop stand-ins: shared pictures are copied to a
 // folder the player can open, and the "gallery" is a folder where received pictures are dropped.
 using SweetSlide.Engine;
+using SweetSlide.Game.Core;
 
 namespace SweetSlide.Game.MyLevels;
 
@@ -30,6 +31,8 @@ public static class SharePlatform
 
     public static IShareSheet ShareSheet { get; set; } = new DesktopShareSheet();
     public static IGalleryPicker GalleryPicker { get; set; } = new DesktopGalleryPicker();
+    /// <summary>The screen the desktop picker opens over (set by whoever asks for a pick).</summary>
+    public static Menu.MenuSystem? PickerMenu { get; set; }
 
     /// <summary>Where the app keeps the picture it shares (its private data folder).</summary>
     public static string PrivateDataPath => Application.PersistentDataPath;
@@ -43,6 +46,9 @@ public static class SharePlatform
     {
         ShareSheet = new DesktopShareSheet();
         GalleryPicker = new DesktopGalleryPicker();
+        PickerMenu = null;
+        // Tests never look into the user's own folders.
+        PictureFolders.Current = () => [ReceivedFolder];
         MainLoopCallbacks.Reset();
     }
 }
@@ -75,41 +81,34 @@ public sealed class DesktopShareSheet : IShareSheet
 }
 
 /// <summary>
-/// Picks the path set in <see cref="NextPath"/> (a typed path or a script), else the newest picture in the
-/// "Received" folder; answers on the next frame like the phone's picker, with none when there is nothing to pick.
+/// The desktop gallery: the path set in <see cref="NextPath"/> (scripts, tests) when there is one; else, over a screen,
+/// the in-game picker of recent pictures; else the newest picture in the "Received" folder. It answers on a later frame
+/// like the phone's picker, with none when nothing is picked.
 /// </summary>
 public sealed class DesktopGalleryPicker : IGalleryPicker
 {
-    static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg", ".gif", ".bmp", ".webp"];
-
     /// <summary>The next pick answers with this path (then it is cleared).</summary>
     public string? NextPath { get; set; }
+    /// <summary>The picker popup while it is open.</summary>
+    public PicturePickerPopupView? Open { get; private set; }
 
     public PermissionResult PickImage(Action<string?> callback, string title, string mime)
     {
-        var path = NextPath ?? NewestReceived();
+        var path = NextPath;
         NextPath = null;
+        if (path == null && SharePlatform.PickerMenu is { IsDestroyed: false } menu
+            && ViewController.GetTemplate<PicturePickerPopupView>(PicturePickerPopupView.TemplatePath) is { } picker)
+        {
+            picker.Show(PictureFolders.Recent(PicturePickerPopupView.MaxPictures));
+            picker.Picked += picked => MainLoopCallbacks.Post(() => callback(picked));
+            menu.AddContent(picker, false);
+            Open = picker;
+            return PermissionResult.Granted;
+        }
+        path ??= PictureFolders.Recent(1, [SharePlatform.ReceivedFolder]).FirstOrDefault()?.FullName;
         if (path == null) Debug.Log($"{title}: no picture found; drop one into {SharePlatform.ReceivedFolder}");
         MainLoopCallbacks.Post(() => callback(path));
         return PermissionResult.Granted;
-    }
-
-    static string? NewestReceived()
-    {
-        try
-        {
-            var folder = new DirectoryInfo(SharePlatform.ReceivedFolder);
-            if (!folder.Exists) return null;
-            return folder.EnumerateFiles()
-                .Where(f => PictureExtensions.Contains(f.Extension.ToLowerInvariant()))
-                .OrderByDescending(f => f.LastWriteTimeUtc).ThenBy(f => f.Name, StringComparer.Ordinal)
-                .FirstOrDefault()?.FullName;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning("Could not look into the received pictures: " + e.Message);
-            return null;
-        }
     }
 }
 

@@ -246,4 +246,56 @@ public static partial class TextIds
         /// <summary>Your browser could not be opened. The page is at:</summary>
         public const int BrowserFailed = 150;
     }
+
+    /// <summary>Sheet 8, "Exchange Texts": sharing and receiving levels, and what a title may hold.</summary>
+    public static class Exchange
+    {
+        public const GeneralTranslationSheetEnum Sheet = GeneralTranslationSheetEnum.GeneralSheet_8;
+        /// <summary>That file could not be opened as a picture.</summary>
+        public const int NotAPicture = 1;
+        /// <summary>That picture is too big ($1$ x $2$ pixels)...</summary>
+        public const int TooManyPixels = 2;
+        /// <summary>That file is too big to be a picture (over $1$ MB).</summary>
+        public const int FileTooLarge = 3;
+        /// <summary>That file leads out of the folder, so it is not read.</summary>
+        public const int OutsideFolder = 4;
+        /// <summary>That is not a picture file.</summary>
+        public const int NotAFile = 5;
+        /// <summary>That file is not there any more.</summary>
+        public const int Missing = 6;
+        /// <summary>No QR code was found in that picture.</summary>
+        public const int NoQrCode = 7;
+        /// <summary>That code does not hold a level.</summary>
+        public const int NotALevel = 8;
+        /// <summary>New level received: $1$</summary>
+        public const int Received = 9;
+        /// <summary>QR picture saved in the folder "$1$". The code is copied too...</summary>
+        public const int Shared = 10;
+        /// <summary>Code copied! Paste it to a friend.</summary>
+        public const int CodeCopied = 11;
+        /// <summary>This level cannot be shared: its board is damaged.</summary>
+        public const int DamagedBoard = 12;
+        /// <summary>The QR picture could not be saved.</summary>
+        public const int NotWritten = 13;
+        /// <summary>The clipboard holds no share code and no picture.</summary>
+        public const int NothingToPaste = 14;
+        /// <summary>Pick a QR picture</summary>
+        public const int PickerTitle = 15;
+        /// <summary>No pictures yet. Put a QR picture in the folder "$1$"...</summary>
+        public const int PickerEmpty = 16;
+        /// <summary>Copy code</summary>
+        public const int CopyCode = 17;
+        /// <summary>The signs ! &amp; and ¬ can't travel in a share code.</summary>
+        public const int TitleMark = 18;
+        /// <summary>Only Latin letters can travel in a share code.</summary>
+        public const int TitleNotLatin = 19;
+        /// <summary>A title has at most 15 letters.</summary>
+        public const int TitleTooLong = 20;
+        /// <summary>Name your new level</summary>
+        public const int NewLevelTitle = 21;
+        /// <summary>Drop a QR picture here, or paste a code with Ctrl+V.</summary>
+        public const int DropHint = 22;
+        /// <summary>Newest first</summary>
+        public const int NewestFirst = 23;
+    }
 }

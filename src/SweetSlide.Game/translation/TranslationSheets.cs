@@ -10,6 +10,7 @@ public enum GeneralTranslationSheetEnum
     GeneralSheet_5 = 5,
     GeneralSheet_6 = 6,
     GeneralSheet_7 = 7,
+    GeneralSheet_8 = 8,
 }
 
 public enum TranslationSheetEnum
@@ -21,6 +22,7 @@ public enum TranslationSheetEnum
     Sheet_Skin_Names_5 = 5,
     Sheet_Skin_Descriptions_6 = 6,
     Sheet_Phrases_7 = 7,
+    Sheet_Exchange_Texts_8 = 8,
 }
 
 /// <summary>Device languages by English name, for <see cref="LanguageManager.Load(SystemLanguage)"/>.</summary>

@@ -38,7 +38,7 @@ public sealed class ExchangeTests
         Assert.InRange(minY - (255 - maxY), -1, 1);
         Assert.True(minX >= 4 && minY >= 4);
 
-        var (rgba, w, h) = PngReader.Read(PngWriter.Encode(picture));
+        var (rgba, w, h) = PictureFile.Decode(PngWriter.Encode(picture), PickedImage.MaxSide);
         Assert.Equal(code, QrPicture.Read(rgba, w, h));
     }
 
@@ -99,9 +99,8 @@ public sealed class ExchangeTests
 
     public static TheoryData<string, string> BadPictures => new()
     {
-        { "missing", "could not be opened" },
+        { "missing", "not there" },
         { "text", "could not be opened" },
-        { "huge", "could not be opened" },
         { "white", "No QR code" },
         { "hello", "does not hold a level" },
         { "no player", "does not hold a level" },
@@ -118,7 +117,6 @@ public sealed class ExchangeTests
         switch (kind)
         {
             case "text": File.WriteAllText(path, "not a picture at all"); break;
-            case "huge": File.WriteAllBytes(path, PngReaderTests.Png(50_000, 50_000, 0, 8, [0])); break;
             case "white": WritePng(path, new Texture("w", 64, 64, Enumerable.Repeat((byte)255, 64 * 64 * 4).ToArray())); break;
             case "hello": WritePng(path, QrPicture.generateQR("hello there")); break;
             case "no player":

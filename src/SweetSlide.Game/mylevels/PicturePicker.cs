@@ -1,0 +1,187 @@
+// The desktop ways in: an in-game picker of recent pictures (the gallery of a phone), pictures dropped on the
+// window and codes pasted with Ctrl+V while the lists are open.
+using System.Numerics;
+using SweetSlide.Engine;
+using SweetSlide.Game.Menu;
+using SweetSlide.Game.Translation;
+using UiText = SweetSlide.Engine.Text;
+using Key = SweetSlide.Engine.Key;
+
+namespace SweetSlide.Game.MyLevels;
+
+/// <summary>Where pictures from friends usually land on a desktop.</summary>
+public static class PictureFolders
+{
+    /// <summary>The folders the picker looks in, in order; tests put their own.</summary>
+    public static Func<IReadOnlyList<string>> Current { get; set; } = Default;
+
+    public static IReadOnlyList<string> Default()
+    {
+        var folders = new List<string> { SharePlatform.ReceivedFolder };
+        folders.AddRange(new[] { UserFolder("XDG_PICTURES_DIR", "Pictures"), UserFolder("XDG_DOWNLOAD_DIR", "Downloads") }.Where(f => f != null)!);
+        return folders.Distinct(StringComparer.Ordinal).ToList();
+    }
+
+    /// <summary>A user folder: on Linux from the XDG user-dirs file, elsewhere the known folder under the profile.</summary>
+    static string? UserFolder(string xdgKey, string fallback)
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(home)) return null;
+        if (OperatingSystem.IsWindows() && fallback == "Pictures") return Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+        if (OperatingSystem.IsLinux())
+        {
+            var config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+            var file = Path.Combine(string.IsNullOrEmpty(config) ? Path.Combine(home, ".config") : config, "user-dirs.dirs");
+            try
+            {
+                if (File.Exists(file))
+                    foreach (var line in File.ReadLines(file))
+                        if (line.StartsWith(xdgKey + "=", StringComparison.Ordinal))
+                            return line[(xdgKey.Length + 1)..].Trim().Trim('"').Replace("$HOME", home);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return Path.Combine(home, fallback);
+    }
+
+    /// <summary>The newest pictures of the folders, newest first; links and odd files are left to the reader to refuse.</summary>
+    public static List<FileInfo> Recent(int count, IReadOnlyList<string>? folders = null)
+    {
+        var found = new List<FileInfo>();
+        foreach (var folder in folders ?? Current())
+        {
+            try
+            {
+                var info = new DirectoryInfo(folder);
+                if (!info.Exists) continue;
+                found.AddRange(info.EnumerateFiles().Where(f => PictureFile.HasPictureExtension(f.Name)).Take(2000));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+            {
+                Debug.LogWarning($"Could not look into {folder}: {e.Message}");
+            }
+        }
+        return found.OrderByDescending(f => f.LastWriteTimeUtc).ThenBy(f => f.Name, StringComparer.Ordinal).Take(count).ToList();
+    }
+}
+
+/// <summary>The picker: a grid of the newest pictures with small previews; a tap picks one, Cancel picks none.</summary>
+public sealed class PicturePickerPopupView : PopupView
+{
+    public const string TemplatePath = "Edit Mode/My Levels/Picture Picker";
+    public const int MaxPictures = 9;
+    public const int PreviewSide = 160;
+
+    public RectTransform? Grid { get; set; }
+    public UiText? EmptyText { get; set; }
+    public Button? CancelButton { get; set; }
+    public List<(Button Tile, Image Preview, string Path)> Tiles { get; } = new();
+    internal Func<Transform, int, (Button, Image, UiText)>? MakeTile { get; set; }
+
+    /// <summary>The picked path, or none for Cancel; called once.</summary>
+    public event Action<string?>? Picked;
+    bool answered;
+    int nextPreview;
+
+    public void Show(IReadOnlyList<FileInfo> pictures)
+    {
+        EmptyText?.GameObject.SetActive(pictures.Count == 0);
+        if (EmptyText != null)
+            EmptyText.Value = MyLevelsController.Said(TextIds.Exchange.PickerEmpty, SharePlatform.ReceivedFolderName);
+        for (var i = 0; i < pictures.Count && Grid != null && MakeTile != null; i++)
+        {
+            var (tile, preview, name) = MakeTile(Grid, i);
+            var path = pictures[i].FullName;
+            name.Value = pictures[i].Name;
+            tile.OnClick.AddListener(() => Answer(path));
+            Tiles.Add((tile, preview, path));
+        }
+    }
+
+    protected override void LateAwake()
+    {
+        IgnoreBackgroundClick = true;
+        CancelButton?.OnClick.AddListener(() => Answer(null));
+    }
+
+    protected override void Update()
+    {
+        // One preview a frame, so a folder of big photos never stalls the screen.
+        if (nextPreview >= Tiles.Count) return;
+        var (_, preview, path) = Tiles[nextPreview++];
+        var texture = PickedImage.Load(path, out _, PreviewSide, Path.GetDirectoryName(path));
+        if (texture != null && !preview.IsDestroyed) preview.Sprite = new Sprite("preview " + nextPreview, texture);
+    }
+
+    void Answer(string? path)
+    {
+        if (answered) return;
+        answered = true;
+        DestroyPopup();
+        Picked?.Invoke(path);
+    }
+
+    public override bool OnPointerClickDestroy() => false;
+}
+
+/// <summary>Takes dropped files and Ctrl+V while the lists are open; what arrives goes to the shared tab.</summary>
+public sealed class ExchangeInbox : Component
+{
+    public MyLevelsController? Controller { get; set; }
+
+    protected override void Update()
+    {
+        if (Controller == null) return;
+        var imported = false;
+        foreach (var path in Input.DroppedFiles) imported |= Controller.ImportFile(path) != null;
+        // A popup over the list (a question, the title entry) keeps its keys.
+        if (Input.ControlHeld && Input.GetKeyDown(Key.V) && !PopupView.IsPopupOpen && !KeyboardOpen())
+            imported |= Controller.Paste() != null;
+        if (!imported || GameObject.GetComponent<MyLevelsModalView>() is not { } list) return;
+        if (list.IsSharedTabOpen) list.UpdateView();
+        else list.SharedButton?.OnClick.Invoke();
+    }
+
+    static bool KeyboardOpen() => InputKeyBoard.Current is { IsOpen: true, IsDestroyed: false };
+}
+
+public static class PicturePickerTemplate
+{
+    public static void Register() => Resources.RegisterTemplate(PicturePickerPopupView.TemplatePath, Build);
+
+    static GameObject Build(Transform? parent)
+    {
+        var root = Kit.PopupRoot("Picture Picker", parent);
+        var card = Kit.Card(root.Transform, new Vector2(960, 1500));
+        Kit.Ribbon(card.Transform, KitText.From(TextIds.Exchange.Sheet, TextIds.Exchange.PickerTitle), 760).AnchoredAt(0, 720);
+        Kit.Label(card.Transform, KitText.From(TextIds.Exchange.Sheet, TextIds.Exchange.NewestFirst), KitTextStyle.Body, new Vector2(800, 60), "Subtitle").AnchoredAt(0, 590);
+        var well = Kit.Well(card.Transform, new Vector2(880, 1080), "Pictures").AnchoredAt(0, 0);
+        var grid = Kit.Rect(well.Transform, "Grid", new Vector2(860, 1060));
+        var empty = Kit.Label(well.Transform, "", KitTextStyle.Body, new Vector2(760, 500), "Empty Text");
+        empty.BestFit = true;
+        empty.MinFontSize = 30;
+        empty.MaxFontSize = 50;
+        var cancel = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Cancel), KitColor.Pink, new Vector2(440, 140), "Cancel").AnchoredAt(0, -640);
+        var view = root.AddComponent<PicturePickerPopupView>();
+        view.Grid = grid;
+        view.EmptyText = empty;
+        view.CancelButton = cancel;
+        view.MakeTile = (t, i) =>
+        {
+            var tile = Kit.Panel(t, new Vector2(270, 330), "Picture " + (i + 1)).AnchoredAt(-285 + 285 * (i % 3), 355 - 350 * (i / 3));
+            var button = tile.GameObject.AddComponent<Button>();
+            button.TargetGraphic = tile;
+            button.PressScale = 0.95f;
+            var frame = Kit.Well(tile.Transform, new Vector2(230, 230), "Frame").AnchoredAt(0, 30);
+            var preview = Kit.Rect(frame.Transform, "Preview", new Vector2(200, 200)).GameObject.AddComponent<Image>();
+            preview.RaycastTarget = false;
+            preview.PreserveAspect = true;
+            var name = Kit.Label(tile.Transform, "", KitTextStyle.Caption, new Vector2(240, 60), "Name").AnchoredAt(0, -125);
+            name.BestFit = true;
+            name.MinFontSize = 16;
+            name.MaxFontSize = 28;
+            return (button, preview, name);
+        };
+        return Kit.SlideInPopup(root, card, AnimationModalEnum.Right_To_Left);
+    }
+}

@@ -90,7 +90,8 @@ public sealed class CheckPanelTests : EditorTestBase
         Place("Wall", 5, 2);
         var running = Check.Job;
         Place("HoneyFloor", 4, 0);
-        Assert.True(running == null || running.IsCancelled);
+        // A warm worker may have finished the wall board within the drag's frames; then nothing was left to cancel.
+        Assert.True(running == null || running.IsCancelled || running.Result != null);
         AwaitAnswer();
         Assert.Equal(LevelCheck.Run(Panel.GetBoardData()).ToJson(), Check.Result!.ToJson());
     }

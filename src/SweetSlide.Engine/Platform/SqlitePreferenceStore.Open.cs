@@ -109,7 +109,13 @@ public sealed partial class SqlitePreferenceStore
             var mode = Scalar(conn, "PRAGMA journal_mode = WAL;") as string;
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 Debug.LogWarning($"Preference store runs in journal mode '{mode}' (WAL not available here).");
-            Exec(conn, "PRAGMA synchronous = FULL;");
+            // NORMAL in WAL mode: a commit is appended to the log without waiting for the disk; the log is synced at
+            // each checkpoint. A killed or crashed game loses nothing that was committed (the log is in the system's
+            // file cache and replayed at the next open) and the file never tears. What it gives up: a power cut or a
+            // system crash may lose the last commits since the previous checkpoint, a second or so of progress. For
+            // a game that trade is right: FULL costs an fsync of 5-15 ms at every write, and the life timer writes
+            // every second, so FULL meant a stutter every second to guard against a rare loss of a second's play.
+            Exec(conn, "PRAGMA synchronous = NORMAL;");
 
             var bad = LoadInto(conn, mirror);
             Sequence = ReadSequence(conn);

@@ -5,8 +5,9 @@ namespace SweetSlide.Engine;
 
 /// <summary>
 /// Text and integer values under text keys, each group of writes committed to disk as one transaction before
-/// the call returns. The file runs in WAL mode with synchronous=FULL: a commit is one append to the log plus
-/// one fsync, so a write that returned survives a killed process and a power cut. A write the disk refuses
+/// the call returns. The file runs in WAL mode with synchronous=NORMAL: a commit is one append to the log, so a
+/// write that returned survives a killed or crashed game (a power cut may lose the last second or so; see where the
+/// pragma is set for why that is the right trade for a game). A write the disk refuses
 /// (full, read-only, permission) stays in memory and is retried with every later write and <see cref="Flush"/>.
 /// A damaged file is set aside with its companions (never deleted) and the newest good backup takes its place.
 /// </summary>

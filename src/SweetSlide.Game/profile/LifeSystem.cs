@@ -125,7 +125,12 @@ public sealed class LifeSystem : Component
         TimeLeftToLoad = IsLoadingLife ? TimerMax - Lapse : 0;
     }
 
-    void Save()
+    // Both keys in one transaction: one commit a second, and never a time without its lapse.
+    void Save() => PlayerPrefs.Transaction(saveWrites ??= SaveWrites);
+
+    Action? saveWrites;
+
+    void SaveWrites()
     {
         PlayerPrefs.SetString(LifeTimeKey, FormatUtc(Clock.UtcNow));
         PlayerPrefs.SetString(LapseKey, Lapse.ToString("R", CultureInfo.InvariantCulture));

@@ -83,7 +83,7 @@ public class SqlitePreferenceStoreTests
             Assert.Equal(9L, reader.GetInt("n"));
         }
         Assert.Equal("wal", writer.RunPragma("journal_mode"));
-        Assert.Equal(2L, writer.RunPragma("synchronous")); // FULL: an fsync at every commit
+        Assert.Equal(1L, writer.RunPragma("synchronous")); // NORMAL: commits survive a killed process without an fsync each
     }
 
     public static TheoryData<string, Action<string>> BrokenFiles => new()

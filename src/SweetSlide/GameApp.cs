@@ -141,6 +141,7 @@ public sealed class GameSession : IDisposable
         PlayerPrefs.Flush();
         PlayerPrefs.Store.Dispose();
         PlayerPrefs.Store = new MemoryPreferenceStore();
+        LogExternSystem.Flush();
         folderLock?.Dispose();
         folderLock = null;
     }

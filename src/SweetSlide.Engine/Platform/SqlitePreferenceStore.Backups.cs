@@ -19,7 +19,7 @@ public sealed partial class SqlitePreferenceStore
     /// <summary>When the backup that replaced a damaged file was taken (UTC), if that happened.</summary>
     public DateTime? RestoredBackupTakenUtc => RestoredFromBackup == null ? null : StampOf(RestoredFromBackup);
 
-    sealed record BackupInfo(string Path, long Sequence);
+    sealed record BackupInfo(string Path, long StoreId, long Sequence);
 
     /// <summary>
     /// Copies the store into a new backup unless nothing was committed since the last one, then keeps only
@@ -30,15 +30,15 @@ public sealed partial class SqlitePreferenceStore
         lock (gate)
         {
             if (connection == null || failing || unsaved.Count > 0) return;
-            if (lastBackupSequence < 0) lastBackupSequence = GoodBackups().FirstOrDefault()?.Sequence ?? -1;
             if (lastBackupSequence == Sequence) return;
             string? temp = null;
             try
             {
                 Directory.CreateDirectory(BackupFolder);
                 var stamp = Clock.UtcNow.ToUniversalTime().ToString(StampFormat, CultureInfo.InvariantCulture);
-                var target = Path.Combine(BackupFolder, BackupPrefix + stamp + BackupSuffix);
-                for (var n = 2; File.Exists(target); n++) target = Path.Combine(BackupFolder, $"{BackupPrefix}{stamp}-{n}{BackupSuffix}");
+                // The commit count in the name orders two backups of the same instant.
+                var target = Path.Combine(BackupFolder, $"{BackupPrefix}{stamp}-{Sequence:D10}{BackupSuffix}");
+                for (var n = 2; File.Exists(target); n++) target = Path.Combine(BackupFolder, $"{BackupPrefix}{stamp}-{Sequence:D10}-{n}{BackupSuffix}");
                 temp = target + ".part";
                 using (var destination = new SqliteConnection(ConnectionString(temp, SqliteOpenMode.ReadWriteCreate)))
                 {
@@ -97,7 +97,11 @@ public sealed partial class SqlitePreferenceStore
                 using var conn = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
                 conn.Open();
                 var version = Convert.ToInt64(Scalar(conn, "PRAGMA user_version;"), CultureInfo.InvariantCulture);
-                if (PageCheck(conn) == null && version is >= 1 and <= SchemaVersion) info = new BackupInfo(path, ReadSequence(conn));
+                if (PageCheck(conn) == null && version is >= 1 and <= SchemaVersion)
+                {
+                    var (id, sequence) = ReadMeta(conn);
+                    info = new BackupInfo(path, id, sequence);
+                }
             }
             catch (SqliteException) { }
             if (info != null) yield return info;
@@ -108,7 +112,10 @@ public sealed partial class SqlitePreferenceStore
     /// <summary>Copies the newest good backup into the store's place; returns its path, or null when there is none.</summary>
     string? RestoreNewestBackup()
     {
-        foreach (var backup in GoodBackups())
+        // The damaged file's own lineage first (most commits), then any other backup, newest first.
+        var good = GoodBackups().ToList();
+        var ordered = good.Where(b => b.StoreId == StoreId && StoreId != 0).OrderByDescending(b => b.Sequence).Concat(good.Where(b => b.StoreId != StoreId || StoreId == 0));
+        foreach (var backup in ordered)
         {
             try
             {

@@ -41,9 +41,10 @@ public sealed partial class SqlitePreferenceStore
             var failure = TryOpen();
             if (failure == null)
             {
-                var newest = GoodBackups().FirstOrDefault();
+                // Only backups of this very file tell whether it lost commits; a file started anew has an id of its own.
+                var newest = GoodBackups().Where(b => b.StoreId == StoreId).MaxBy(b => b.Sequence);
                 lastBackupSequence = newest?.Sequence ?? -1;
-                if (newest == null || newest.Sequence <= Sequence)
+                if (newest == null || newest.Sequence <= Sequence || !snapshot.MainExisted)
                 {
                     if (connection != null) TakeBackup();
                     return;
@@ -118,7 +119,7 @@ public sealed partial class SqlitePreferenceStore
             Exec(conn, "PRAGMA synchronous = NORMAL;");
 
             var bad = LoadInto(conn, mirror);
-            Sequence = ReadSequence(conn);
+            (StoreId, Sequence) = ReadMeta(conn);
             PrepareCommands(conn);
             connection = conn;
             if (bad.Count > 0) SetRowsAside(bad);
@@ -159,7 +160,7 @@ public sealed partial class SqlitePreferenceStore
                 if (PageCheck(conn) is { } check) throw new InvalidDataException(check);
                 var bad = LoadInto(conn, mirror);
                 foreach (var row in bad) Debug.LogError($"Stored preference \"{row.Key}\" cannot be read ({row.Reason}); ignored (the store is read-only).");
-                Sequence = ReadSequence(conn);
+                (StoreId, Sequence) = ReadMeta(conn);
                 IsReadOnly = true;
                 Debug.LogError($"Preference store {FilePath} cannot be written ({reason}); showing what is saved, keeping this run's changes in memory.");
                 return true;
@@ -238,7 +239,7 @@ public sealed partial class SqlitePreferenceStore
             while (reader.Read()) columns.Add(reader.GetString(0));
         }
         if (string.Join(",", columns) != "key,kind,text_value,int_value") return "unexpected table layout";
-        if (version == 1)
+        if (version == 1 || Scalar(conn, "SELECT count(*) FROM store_meta WHERE name = 'id';") is 0L)
         {
             using var tx = conn.BeginTransaction();
             CreateMeta(conn, tx);
@@ -247,24 +248,28 @@ public sealed partial class SqlitePreferenceStore
         return null;
     }
 
+    // The commit count and a random id of the file: backups carry both, so a file that lost commits shows.
     static void CreateMeta(SqliteConnection conn, SqliteTransaction tx)
     {
         Exec(conn, """
             CREATE TABLE IF NOT EXISTS store_meta (name TEXT NOT NULL PRIMARY KEY, value INTEGER NOT NULL) WITHOUT ROWID;
             INSERT OR IGNORE INTO store_meta (name, value) VALUES ('sequence', 0);
+            INSERT OR IGNORE INTO store_meta (name, value) VALUES ('id', random());
             """, tx);
         Exec(conn, $"PRAGMA user_version = {SchemaVersion};", tx);
     }
 
-    static long ReadSequence(SqliteConnection conn)
+    static (long Id, long Sequence) ReadMeta(SqliteConnection conn)
     {
         try
         {
-            return Scalar(conn, "SELECT value FROM store_meta WHERE name = 'sequence';") is long n ? n : 0;
+            var id = Scalar(conn, "SELECT value FROM store_meta WHERE name = 'id';") is long i ? i : 0;
+            var sequence = Scalar(conn, "SELECT value FROM store_meta WHERE name = 'sequence';") is long n ? n : 0;
+            return (id, sequence);
         }
         catch (SqliteException)
         {
-            return 0; // an older file without the table
+            return (0, 0); // an older file without the table
         }
     }
 
@@ -360,7 +365,7 @@ public sealed partial class SqlitePreferenceStore
     sealed class FileSnapshot
     {
         public readonly Dictionary<string, byte[]> Files = new();
-        public bool MainEmpty;
+        public bool MainEmpty, MainExisted;
         public long LogLength;
     }
 
@@ -373,7 +378,11 @@ public sealed partial class SqlitePreferenceStore
             try
             {
                 var info = new FileInfo(FilePath + suffix);
-                if (suffix == "") snapshot.MainEmpty = !info.Exists || info.Length == 0;
+                if (suffix == "")
+                {
+                    snapshot.MainExisted = info.Exists;
+                    snapshot.MainEmpty = !info.Exists || info.Length == 0;
+                }
                 if (suffix == "-wal" && info.Exists) snapshot.LogLength = info.Length;
                 if (info.Exists && info.Length <= SnapshotLimit) snapshot.Files[suffix] = File.ReadAllBytes(info.FullName);
             }

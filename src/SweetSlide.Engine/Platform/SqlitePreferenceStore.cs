@@ -45,6 +45,9 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
     /// <summary>Commits made to this file over its life; backups carry theirs, so a file that lost commits shows.</summary>
     public long Sequence { get; private set; }
 
+    /// <summary>Random id given to the file when it was made; its backups carry it too.</summary>
+    public long StoreId { get; private set; }
+
     public int UnsavedChanges
     {
         get { lock (gate) return unsaved.Count; }

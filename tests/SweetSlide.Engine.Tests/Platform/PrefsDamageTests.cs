@@ -90,6 +90,24 @@ public class PrefsDamageTests
     }
 
     [Fact]
+    public void A_store_file_removed_on_purpose_starts_afresh_and_its_old_backups_do_not_come_back()
+    {
+        using var dir = new TempFolder();
+        KilledAfterProgress(dir);
+        File.Delete(dir.File(Db));
+        File.Delete(dir.File(Db + "-wal"));
+        using var log = new ErrorCatcher(dir.Path);
+        for (var start = 0; start < 2; start++)
+        {
+            using var store = new SqlitePreferenceStore(dir.Path);
+            Assert.Null(store.RestoredFromBackup);
+            Assert.False(store.HasKey("PlayerProfile"));
+            store.SetInt("fresh", start);
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void Rows_that_break_the_table_rules_go_aside_alone()
     {
         using var dir = new TempFolder();

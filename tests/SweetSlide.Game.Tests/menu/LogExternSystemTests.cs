@@ -184,4 +184,38 @@ public sealed class LogExternSystemTests : IDisposable
         var task = Task.Run(() => throw new InvalidOperationException("left behind"));
         ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
     }
+
+    [Fact]
+    public void Identical_entries_back_to_back_are_counted_not_repeated()
+    {
+        for (var i = 0; i < 375; i++) LogExternSystem.Application_logMessageReceived("write failed", "at Save()", LogType.Error);
+        LogExternSystem.Application_logMessageReceived("something else", "", LogType.Error);
+        LogExternSystem.Application_logMessageReceived("write failed", "at Save()", LogType.Error);
+        LogExternSystem.Application_logMessageReceived("write failed", "at Save()", LogType.Error);
+        LogExternSystem.Flush();
+
+        var date = Moment.ToString();
+        Assert.Equal(
+            Lines($"Error - {date}", "write failed", "at Save()", Stars, "(the entry above came 374 more times)") +
+            Lines($"Error - {date}", "something else", "", Stars) +
+            Lines($"Error - {date}", "write failed", "at Save()", Stars, "(the entry above came 1 more time)"),
+            Logged);
+    }
+
+    [Fact]
+    public void The_file_is_capped_and_one_older_file_is_kept()
+    {
+        var big = new string('x', 15_000);
+        for (var i = 0; i < 100; i++) LogExternSystem.Application_logMessageReceived($"entry {i} {big}", "", LogType.Error);
+        var older = Path.Combine(Path.GetDirectoryName(LogFile)!, LogExternSystem.OlderFileName);
+        Assert.InRange(new FileInfo(LogFile).Length, 1, LogExternSystem.MaxFileBytes);
+        Assert.InRange(new FileInfo(older).Length, LogExternSystem.MaxFileBytes / 2, LogExternSystem.MaxFileBytes);
+        Assert.Contains("entry 99 ", Logged);
+        Assert.Equal(2, Directory.GetFiles(Path.GetDirectoryName(LogFile)!).Length);
+
+        // One entry larger than the whole file is cut, not written whole.
+        LogExternSystem.Application_logMessageReceived(new string('y', 5_000_000), "", LogType.Exception);
+        Assert.InRange(new FileInfo(LogFile).Length, 1, LogExternSystem.MaxFileBytes);
+        Assert.Contains("characters cut)", Logged);
+    }
 }

@@ -183,20 +183,23 @@ public static class GameplayTemplates
     static GameObject BuildHintsModal(Transform? parent)
     {
         var root = Kit.PopupRoot("Hints Modal", parent);
-        var card = Kit.Card(root.Transform, new Vector2(860, 1000));
-        Kit.Ribbon(card.Transform, Simple(TextIds.Simple.HintsTitle), 700).AnchoredAt(0, 470);
+        var card = Kit.Card(root.Transform, new Vector2(860, 900));
+        Kit.Ribbon(card.Transform, Simple(TextIds.Simple.HintsTitle), 700).AnchoredAt(0, 420);
         var view = root.AddComponent<HintsModalView>();
         view.StopTime = true;
-        view.CloseButton = Kit.Close(card.Transform).AnchoredAt(390, 460);
+        view.CloseButton = Kit.Close(card.Transform).AnchoredAt(390, 410);
         // One wide button per pack: more bulbs for the bigger packs, the count on the left, the price on the right.
         for (var k = 0; k < 3; k++)
         {
-            var button = Kit.Button(card.Transform, "", KitColor.Blue, new Vector2(740, 200), "Pack " + (k + 1)).AnchoredAt(0, 250 - 250 * k);
+            var button = Kit.Button(card.Transform, "", KitColor.Blue, new Vector2(740, 200), "Pack " + (k + 1)).AnchoredAt(0, 200 - 240 * k);
             button.GameObject.Find("Text")?.SetActive(false);
             for (var bulb = 0; bulb <= k; bulb++) Kit.Icon(button.Transform, KitIcon.Hint, 90, "Bulb " + (bulb + 1)).AnchoredAt(-300 + 30 * bulb, 14 - 10 * bulb);
             Kit.Style(Kit.Label(button.Transform, "", KitTextStyle.Button, new Vector2(300, 80), HintsModalView.TitleChild).AnchoredAt(-50, 8), KitTextStyle.Button, KitColor.Blue);
             Kit.Well(button.Transform, new Vector2(230, 110), "Price").AnchoredAt(225, 8);
-            Kit.Label(button.Transform, "", KitTextStyle.Counter, new Vector2(210, 80), HintsModalView.NumberChild).AnchoredAt(225, 8);
+            var price = Kit.Label(button.Transform, "", KitTextStyle.Counter, new Vector2(210, 80), HintsModalView.NumberChild).AnchoredAt(225, 8);
+            price.BestFit = true;
+            price.MinFontSize = 24;
+            price.MaxFontSize = 44;
             view.BuyButtons.Add(button);
         }
         return Kit.SlideInPopup(root, card, AnimationModalEnum.Right_To_Left);

@@ -1,21 +1,23 @@
-// A one-line text entry for a level's title: typed keys go into the field; OK or Enter is done, the cross or Escape cancels.
-using System.Numerics;
+// A one-line text entry for a new level's title: typed keys go into the field, refused ones say why; OK or Enter is
+// done, Cancel or Escape cancels.
 using SweetSlide.Engine;
 using SweetSlide.Game.Menu;
+using SweetSlide.Game.MyLevels;
 using SweetSlide.Game.Translation;
-using UiText = SweetSlide.Engine.Text;
 
 namespace SweetSlide.Game.Editor;
 
 public sealed class TitleEntryPopupView : PopupView
 {
-    public const int MaxLength = 15;
+    public const int MaxLength = ShareTitle.MaxLength;
 
-    public UiText? Field { get; set; }
-    public Button? OkButton { get; set; }
-    public Button? XButton { get; set; }
+    public TitleCardParts? Parts { get; set; }
+    public Button? OkButton => Parts?.Ok;
+    public Button? XButton => Parts?.Cancel;
     public string Placeholder { get; set; } = "";
     public string Value { get; private set; } = "";
+    /// <summary>Why the last refused character was refused.</summary>
+    public TitleRefusal Refusal { get; private set; }
 
     /// <summary>The entry was confirmed with the typed text.</summary>
     public event Action<string>? Done;
@@ -34,35 +36,31 @@ public sealed class TitleEntryPopupView : PopupView
     protected override void Update()
     {
         if (finished) return;
-        var changed = false;
-        foreach (var ch in Input.TypedChars)
-            if (!char.IsControl(ch) && Value.Length < MaxLength && ch <= 0x7F)
-            {
-                Value += ch;
-                changed = true;
-            }
+        if (Input.TypedChars.Count > 0)
+        {
+            var before = Value;
+            Value = ShareTitle.Type(Value, Input.TypedChars.Where(c => !char.IsControl(c)), out var refusal);
+            Refusal = refusal != TitleRefusal.None || Value == before ? refusal : TitleRefusal.None;
+            Refresh();
+        }
         if (Input.GetKeyDown(Key.Backspace) && Value.Length > 0)
         {
             Value = Value[..^1];
-            changed = true;
+            Refusal = TitleRefusal.None;
+            Refresh();
         }
-        if (changed) Refresh();
         if (Input.GetKeyDown(Key.Enter)) Confirm();
         else if (Input.GetKeyDown(Key.Escape)) Cancel();
     }
 
     public void SetValue(string text)
     {
-        Value = text.Length > MaxLength ? text[..MaxLength] : text;
+        Value = ShareTitle.Type("", text, out _);
+        Refusal = TitleRefusal.None;
         Refresh();
     }
 
-    void Refresh()
-    {
-        if (Field == null) return;
-        Field.Value = Value.Length > 0 ? Value : Placeholder;
-        Field.Color = Value.Length > 0 ? KitPalette.Cocoa : KitPalette.Cocoa.WithAlpha(0.45f);
-    }
+    void Refresh() => TitleCard.Show(Parts, Value, Placeholder, Refusal, caret: false);
 
     public void Confirm()
     {
@@ -85,16 +83,8 @@ public sealed class TitleEntryPopupView : PopupView
     public static GameObject Build(Transform? parent)
     {
         var root = Kit.PopupRoot("Title Entry Modal", parent);
-        var card = Kit.Card(root.Transform, new Vector2(860, 560));
-        Kit.Ribbon(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Rename), 620).AnchoredAt(0, 270);
-        var well = Kit.Well(card.Transform, new Vector2(700, 130), "Field").AnchoredAt(0, 40);
-        var field = Kit.Label(well.Transform, "", KitTextStyle.Body, new Vector2(660, 110), "Text");
-        var ok = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Ok), KitColor.Green, name: "OK").AnchoredAt(0, -170);
-        var close = Kit.Close(card.Transform, "X").AnchoredAt(385, 235);
         var popup = root.AddComponent<TitleEntryPopupView>();
-        popup.Field = field;
-        popup.OkButton = ok;
-        popup.XButton = close;
+        popup.Parts = TitleCard.Build(root.Transform, KitText.From(TextIds.Exchange.Sheet, TextIds.Exchange.NewLevelTitle));
         root.SetActive(true);
         return root;
     }

@@ -131,15 +131,8 @@ public static class MyLevelsTemplates
     static GameObject BuildKeyboard(Transform? parent)
     {
         var root = Kit.PopupRoot("Input KeyBoard", parent);
-        var strip = Kit.Panel(root.Transform, new Vector2(900, 200), "Entry");
-        strip.AnchoredAt(0, 200);
-        var line = Kit.Well(strip.Transform, new Vector2(820, 120), "Line");
-        var display = Kit.Label(line.Transform, "", KitTextStyle.Title, new Vector2(780, 100), "Display");
-        display.BestFit = true;
-        display.MinFontSize = 28;
-        display.MaxFontSize = 56;
         var keyboard = root.AddComponent<InputKeyBoard>();
-        keyboard.Display = display;
+        keyboard.Parts = TitleCard.Build(root.Transform, Word(TextIds.Affirmations.Rename));
         root.SetActive(true);
         return root;
     }

@@ -168,8 +168,9 @@ public sealed class InputKeyBoardEventInfo(string text) : EventArgs
 public enum KeyboardType { Default = 0, ASCIICapable = 1 }
 
 /// <summary>
-/// Stand-in for the phone's on-screen keyboard: typed characters go into the text (up to the limit), Enter is
-/// done, Escape is cancel. It reports once and then removes itself.
+/// Stand-in for the phone's on-screen keyboard: typed characters go into the text (up to the limit), Enter or OK is
+/// done, Escape or Cancel is cancel. A title refuses, as it is typed, what cannot travel in a share code, and says why.
+/// It reports once and then removes itself.
 /// </summary>
 public sealed class InputKeyBoard : Component
 {
@@ -185,8 +186,10 @@ public sealed class InputKeyBoard : Component
     /// <summary>The keyboard opened last (it may be closed by now).</summary>
     public static InputKeyBoard? Current { get; private set; }
     public KeyboardType Type { get; private set; }
-    /// <summary>The line that shows the text being typed (set by the template).</summary>
-    public UiText? Display { get; set; }
+    /// <summary>Why the last refused character was refused (None when the last one was taken).</summary>
+    public TitleRefusal Refusal { get; private set; }
+    /// <summary>The card's field, counter, reason and buttons (set by the template).</summary>
+    public TitleCardParts? Parts { get; set; }
 
     public static InputKeyBoard Open(string text, KeyboardType type, bool autocorrection, bool multiline, bool secure, bool alert,
         string textPlacheholder, int characterLimit)
@@ -197,6 +200,8 @@ public sealed class InputKeyBoard : Component
         view.CharacterLimit = characterLimit;
         view.Text = characterLimit > 0 && text.Length > characterLimit ? text[..characterLimit] : text;
         view.IsOpen = true;
+        view.Parts?.Ok.OnClick.AddListener(() => view.Finish(done: true));
+        view.Parts?.Cancel.OnClick.AddListener(() => view.Finish(done: false));
         view.Show();
         Current = view;
         return view;
@@ -205,25 +210,18 @@ public sealed class InputKeyBoard : Component
     protected override void Update()
     {
         if (!IsOpen) return;
-        foreach (var c in Input.TypedChars) Append(c);
-        if (Input.GetKeyDown(Key.Backspace) && Text.Length > 0) Text = Text[..^1];
-        Show();
+        if (Input.TypedChars.Count > 0) TypeText(string.Concat(Input.TypedChars));
+        if (Input.GetKeyDown(Key.Backspace) && Text.Length > 0)
+        {
+            Text = Text[..^1];
+            Refusal = TitleRefusal.None;
+            Show();
+        }
         if (Input.GetKeyDown(Key.Enter)) Finish(done: true);
         else if (Input.GetKeyDown(Key.Escape)) Finish(done: false);
     }
 
-    void Append(char c)
-    {
-        if (char.IsControl(c)) return;
-        if (Type == KeyboardType.ASCIICapable && c > '\u007E') return;
-        if (CharacterLimit > 0 && Text.Length >= CharacterLimit) return;
-        Text += c;
-    }
-
-    void Show()
-    {
-        if (Display != null) Display.Value = Text.Length > 0 ? Text + "|" : Placeholder;
-    }
+    void Show() => TitleCard.Show(Parts, Text, Placeholder, Refusal, caret: true);
 
     /// <summary>Ends the entry as done or cancelled; the keyboard reports once and goes away.</summary>
     public void Finish(bool done)
@@ -239,7 +237,15 @@ public sealed class InputKeyBoard : Component
     /// <summary>Types text as if from the keyboard (scripts, tests).</summary>
     public void TypeText(string text)
     {
-        foreach (var c in text) Append(c);
+        var before = Text;
+        Text = ShareTitle.Type(Text, text.Where(c => !char.IsControl(c)), out var refusal);
+        // The title limit is the share code's; a keyboard opened with a smaller one keeps to that.
+        if (CharacterLimit > 0 && Text.Length > CharacterLimit)
+        {
+            Text = Text[..CharacterLimit];
+            refusal = TitleRefusal.TooLong;
+        }
+        Refusal = refusal != TitleRefusal.None || Text == before ? refusal : TitleRefusal.None;
         Show();
     }
 }

@@ -38,7 +38,7 @@ public sealed class AppOptions
           --script FILE       play a script of input steps (see README)
           --language NAME     use this language instead of the system's (English, Spanish, ...)
           --size WxH          window size in pixels, at least 270x480 (default: as last time, else 540x960)
-          --dev               developer keys (test shortcuts); off in normal play
+          --dev               developer panel (stand-ins' failure paths) and keys; off in normal play
           --frame-log FILE    write one line per frame: frame, wall ms, main-thread CPU ms, bytes allocated, scene
           --help              show this text
         """;

@@ -48,6 +48,7 @@ public static class GameApp
         GameScenes.RegisterAll();
         ScenePreparation.Begin();
         SceneManager.LoadSceneNow(GameScenes.First);
+        if (options.DeveloperKeys) SweetSlide.Game.Economy.DeveloperPanel.Install();
 
         var runner = script == null ? null : new ScriptRunner(script, Console.Out, path => TakeScreenshot(backend, path));
         var frames = 0;

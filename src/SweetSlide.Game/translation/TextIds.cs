@@ -95,6 +95,16 @@ public static partial class TextIds
         public const int LanguageTitle = 151;
         /// <summary>Device language ($1$)</summary>
         public const int LanguageSystem = 152;
+        /// <summary>Test store</summary>
+        public const int TestStore = 153;
+        /// <summary>Test video</summary>
+        public const int TestVideo = 154;
+        /// <summary>Reward in $1$</summary>
+        public const int RewardIn = 155;
+        /// <summary>Confirming...</summary>
+        public const int Confirming = 156;
+        /// <summary>Ad</summary>
+        public const int AdTag = 157;
     }
 
     /// <summary>Sheet 2, "Affirmations".</summary>
@@ -245,6 +255,12 @@ public static partial class TextIds
         public const int SaveReadOnly = 94;
         /// <summary>Your browser could not be opened. The page is at:</summary>
         public const int BrowserFailed = 150;
+        /// <summary>This is a test store: nothing is charged and no money is taken.</summary>
+        public const int TestStoreNote = 151;
+        /// <summary>A stand-in for a video ad: no real ad is shown. Watch to the end for the reward.</summary>
+        public const int TestVideoNote = 152;
+        /// <summary>Build your own levels in the editor and share them as QR pictures!</summary>
+        public const int HouseAd = 153;
     }
 
     /// <summary>Sheet 8, "Exchange Texts": sharing and receiving levels, and what a title may hold.</summary>

@@ -44,4 +44,42 @@ public sealed class AdsTests : EconomyTestBase
         Assert.Null(AdmobController.Instance.Interstitial);
         Assert.Null(SweetSlide.Engine.GameObject.FindByPath("Interstitial"));
     }
+
+    [Fact]
+    public void The_developer_panel_reaches_each_failure_path_at_run_time()
+    {
+        StartMenu();
+        var panel = DeveloperPanel.Install();
+        try
+        {
+            Tap(panel.Tab!);
+            Assert.True(panel.IsOpen);
+            Assert.Equal(DeveloperPanel.Switches.Count, panel.Toggles.Count);
+            foreach (var toggle in panel.Toggles) Tap(toggle.GameObject.GetComponent<SweetSlide.Engine.Button>()!);
+            Seconds(1);
+            Assert.NotNull(DesktopStore.StartFailure);
+            Assert.True(DesktopStore.DeclinePayments);
+            Assert.Equal(DesktopStore.Listing.Count, DesktopStore.OffSale.Count);
+            Assert.False(AdmobController.VideoAvailable);
+            Assert.False(AdmobController.InterstitialAvailable);
+            Assert.True(DesktopGameServices.SignInFails);
+            // The store was started again and failed; the sign-in was asked again and failed.
+            Assert.False(PurchaserController.IsInitialized());
+            Assert.Contains(Log, l => l.text.StartsWith("OnInitializeFailed"));
+            Assert.Contains(Log, l => l.text == "Failed loggin");
+            // Switched back, the store starts again.
+            Tap(panel.Toggles[0].GameObject.GetComponent<SweetSlide.Engine.Button>()!);
+            Seconds(1);
+            Assert.True(PurchaserController.IsInitialized());
+        }
+        finally
+        {
+            SweetSlide.Engine.GameObject.Destroy(panel.GameObject);
+            DesktopStore.StartFailure = null;
+            DesktopStore.DeclinePayments = false;
+            DesktopStore.SetAllOffSale(false);
+            AdmobController.VideoAvailable = AdmobController.InterstitialAvailable = true;
+            DesktopGameServices.SignInFails = false;
+        }
+    }
 }

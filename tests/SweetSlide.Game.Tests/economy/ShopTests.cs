@@ -29,6 +29,26 @@ public sealed class ShopTests : EconomyTestBase
     }
 
     [Theory]
+    [InlineData("English", 0.99f, "0.99 USD")]
+    [InlineData("English", 12f, "12.00 USD")]
+    [InlineData("German", 4.99f, "4,99 USD")]
+    [InlineData("French", 1.99f, "1,99 USD")]
+    [InlineData("Spanish", 2.5f, "2,50 USD")]
+    [InlineData("Portuguese", 3.99f, "3,99 USD")]
+    public void Prices_are_written_one_way_in_the_languages_number_format(string language, float usd, string shown)
+        => Assert.Equal(shown, Prices.Text(usd, language));
+
+    [Fact]
+    public void Coin_rows_hint_packs_and_the_store_card_write_the_same_price_the_same_way()
+    {
+        var shop = OpenShop();
+        Assert.Equal("0.99 USD", TextOf(shop.Rows[1], "Button/CostText"));
+        Assert.Equal(new[] { "1.99 USD", "2.99 USD", "4.99 USD" }, ItemHint.Packs().Select(p => p.PriceText));
+        Tap(shop.Rows[1].Find("Button")!.GetComponent<Button>()!);
+        Assert.Equal("0.99 USD", TextOf(DesktopStore.Current!.Card!, "Card/Price"));
+    }
+
+    [Theory]
     [InlineData(2, 5000)]
     [InlineData(4, 12000)]
     public void A_confirmed_purchase_credits_its_coins_once_and_the_counter_follows(int row, int coins)

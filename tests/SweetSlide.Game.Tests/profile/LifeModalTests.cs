@@ -139,7 +139,7 @@ public sealed class LifeModalTests : MenuTestBase
         Assert.Equal(3, Profile.Life.Value);
         Assert.Equal(available, AdmobController.Instance.CanvasLoading != null);
 
-        Seconds(1);
+        Seconds(AdmobController.VideoSeconds);
         Assert.Equal(livesAfter, Profile.Life.Value);
         Assert.Equal(livesAfter, FullHearts(view));
         Assert.Null(AdmobController.Instance.CanvasLoading);
@@ -154,11 +154,31 @@ public sealed class LifeModalTests : MenuTestBase
         AdmobController.Instance.LoadVideo(TypeAdsEnum.LifeVideo, () => life++);
         Seconds(0.5);
         AdmobController.Instance.LoadVideo(TypeAdsEnum.ShopVideo, () => shop++);
-        Seconds(3);
+        Seconds(AdmobController.VideoSeconds + 0.5);
         Assert.Equal((0, 1), (life, shop));
         Assert.False(AdmobController.Instance.IsBusy);
         Seconds(3);
         Assert.Equal((0, 1), (life, shop));
+    }
+
+    [Fact]
+    public void The_video_counts_down_and_closing_it_before_its_end_pays_nothing()
+    {
+        var view = OpenWith(3);
+        Tap(view.VideoButton!);
+        Seconds(AdmobController.FetchSeconds + 1.1);
+        var overlay = AdmobController.Instance.CanvasLoading!;
+        Assert.Equal("Reward in 4", overlay.Find("Card/Countdown")!.GetComponent<Text>()!.Value);
+        Assert.Contains("no real ad", overlay.Find("Card/Note")!.GetComponent<Text>()!.Value);
+        Tap(overlay.Find("Card/Close Button")!.GetComponent<Button>()!);
+        Assert.Null(AdmobController.Instance.CanvasLoading);
+        Assert.False(AdmobController.Instance.IsBusy);
+        Seconds(AdmobController.VideoSeconds);
+        Assert.Equal(3, Profile.Life.Value);
+        // The next video, watched to the end, pays as usual.
+        Tap(view.VideoButton!);
+        Seconds(AdmobController.FetchSeconds + AdmobController.VideoSeconds + 0.2);
+        Assert.Equal(4, Profile.Life.Value);
     }
 
     [Theory]

@@ -11,7 +11,7 @@ public sealed partial class AdmobController
     public const string AppId = "desktop-app";
     public const string InterstitialId = "desktop-interstitial";
     /// <summary>Real seconds a pretend interstitial stays up unless it is closed first.</summary>
-    public const float InterstitialSeconds = 2f;
+    public const float InterstitialSeconds = 5f;
 
     /// <summary>Whether the stand-in has an interstitial to show; false plays the failed-fetch path.</summary>
     public static bool InterstitialAvailable { get; set; } = true;
@@ -32,6 +32,9 @@ public sealed partial class AdmobController
         CountGameplay++;
         if (CountGameplay % 3 == 0) LoadIntertitial();
     }
+
+    /// <summary>Fetches an interstitial now, without waiting for the third play (the developer panel).</summary>
+    public void FetchInterstitialNow() => LoadIntertitial();
 
     void LoadIntertitial()
     {
@@ -67,19 +70,34 @@ public sealed partial class AdmobController
         Interstitial = null;
     }
 
-    /// <summary>A full-screen card for the game itself, as a house ad, with a close cross.</summary>
+    /// <summary>
+    /// A house ad for the game's own editor, marked as an ad: the title ribbon, a little "Ad" tag, the playing sweet
+    /// scene, one line of invitation and the close cross.
+    /// </summary>
     static GameObject BuildInterstitial()
     {
         var root = GameObject.CreateUI("Interstitial");
         GameObject.DontDestroyOnLoad(root);
         root.AddComponent<Canvas>().SortOrder = 900;
         root.RectTransform!.StretchFull();
-        Kit.Dim(root);
-        var card = Kit.Card(root.Transform, new Vector2(820, 900));
-        Kit.Ribbon(card.Transform, KitText.From(TextIds.Simple.Sheet, TextIds.Simple.GameTitle), 600).AnchoredAt(0, 420);
-        Kit.Close(card.Transform, "Close Button").AnchoredAt(365, 405);
-        Kit.Icon(card.Transform, KitIcon.Donut, 360, "Donut").AnchoredAt(0, 60);
-        Kit.Label(card.Transform, KitText.From(TextIds.Simple.Sheet, TextIds.Simple.GameTitle), KitTextStyle.Body, new Vector2(700, 120), "Caption").AnchoredAt(0, -280);
+        Kit.Dim(root).BleedsToWindow = true;
+        var card = Kit.Card(root.Transform, new Vector2(820, 960));
+        Kit.Ribbon(card.Transform, KitText.From(TextIds.Simple.Sheet, TextIds.Simple.GameTitle), 600).AnchoredAt(0, 450);
+        Kit.Close(card.Transform, "Close Button").AnchoredAt(365, 435);
+        var tag = Kit.Panel(card.Transform, new Vector2(170, 90), "Ad Tag").AnchoredAt(-300, 340);
+        tag.RaycastTarget = false;
+        tag.PixelsPerUnitMultiplier = 2;
+        var tagText = Kit.Label(tag.Transform, KitText.From(TextIds.Simple.Sheet, TextIds.Simple.AdTag), KitTextStyle.Counter, new Vector2(130, 56));
+        tagText.BestFit = true;
+        tagText.MinFontSize = 24;
+        tagText.MaxFontSize = 38;
+        var screen = Kit.Panel(card.Transform, new Vector2(680, 460), "Screen").AnchoredAt(0, 90);
+        screen.RaycastTarget = false;
+        VideoStandInMotion.BuildScene(screen.Transform, playing: true);
+        var caption = Kit.Label(card.Transform, KitText.From(TextIds.Popups.Sheet, TextIds.Popups.HouseAd), KitTextStyle.Body, new Vector2(700, 200), "Caption").AnchoredAt(0, -300);
+        caption.BestFit = true;
+        caption.MinFontSize = 34;
+        caption.MaxFontSize = 52;
         return root;
     }
 }

@@ -1,4 +1,5 @@
-// Desktop stand-in for the phone's advertising SDK: a rewarded "video" is a short overlay that pays once it has played.
+// Desktop stand-in for the phone's advertising SDK: a rewarded "video" is a short animated card that says what it is,
+// counts down to its reward and can be closed at any time (closing early pays nothing).
 using System.Numerics;
 using SweetSlide.Engine;
 using SweetSlide.Game.Core;
@@ -15,8 +16,9 @@ public enum TypeAdsEnum
 
 /// <summary>
 /// The game's one gateway to rewarded videos. The desktop has no ad network, so this stand-in "fetches" for a moment,
-/// "plays" a video as a small overlay for a second or so of real time, then pays on the main loop. The phone SDK's
-/// controller replaces it; callers only use <see cref="Instance"/> and <see cref="LoadVideo"/>.
+/// then "plays" a few seconds of a little animated scene with a countdown and a close cross, and pays on the main loop
+/// when it has played to the end. The phone SDK's controller replaces it; callers only use <see cref="Instance"/> and
+/// <see cref="LoadVideo"/>.
 /// </summary>
 public sealed partial class AdmobController : Component
 {
@@ -24,7 +26,7 @@ public sealed partial class AdmobController : Component
     /// <summary>Real seconds the pretend fetch takes before the video starts (or fails).</summary>
     public const float FetchSeconds = 0.25f;
     /// <summary>Real seconds the pretend video plays before the reward is earned.</summary>
-    public const float VideoSeconds = 1.25f;
+    public const float VideoSeconds = 5f;
 
     static AdmobController? instance;
 
@@ -47,6 +49,8 @@ public sealed partial class AdmobController : Component
     Sequence? video;
     RectTransform? progressBar;
     float progressWidth;
+    Text? countdown;
+    VideoStandInMotion? motion;
 
     /// <summary>The reward of the pending request, or none.</summary>
     public Action? CallBack { get; private set; }
@@ -83,14 +87,36 @@ public sealed partial class AdmobController : Component
             HandleClosed();
             yield break;
         }
+        if (motion != null) motion.Playing = true;
         for (var t = 0f; t < VideoSeconds; t += Time.UnscaledDeltaTime)
         {
             ShowProgress(t / VideoSeconds);
+            ShowCountdown(VideoSeconds - t);
             yield return null;
         }
         ShowProgress(1);
         HandleRewardBasedVideoRewarded();
         HandleClosed();
+    }
+
+    /// <summary>The player closed the video: it stops at once and, before its end, pays nothing.</summary>
+    public void CloseVideo()
+    {
+        if (IsBusy)
+        {
+            StopSequence(video);
+            video = null;
+            CallBack = null;
+            Debug.Log("Rewarded video closed before its end: no reward.");
+        }
+        HandleClosed();
+    }
+
+    void ShowCountdown(float secondsLeft)
+    {
+        if (countdown == null || countdown.IsDestroyed) return;
+        var whole = (int)Math.Ceiling(Math.Max(0, secondsLeft));
+        countdown.Value = LanguageManager.GetText(TextIds.Simple.Sheet, TextIds.Simple.RewardIn).Replace("$1$", whole.NumberFormat());
     }
 
     void HandleRewardBasedVideoRewarded()
@@ -105,6 +131,8 @@ public sealed partial class AdmobController : Component
         if (CanvasLoading != null && !CanvasLoading.IsDestroyed) GameObject.Destroy(CanvasLoading);
         CanvasLoading = null;
         progressBar = null;
+        countdown = null;
+        motion = null;
     }
 
     protected override void OnDestroy()
@@ -128,26 +156,47 @@ public sealed partial class AdmobController : Component
         GameObject.DontDestroyOnLoad(overlay);
         progressBar = overlay.Find("Card/Bar/Fill")?.RectTransform;
         progressWidth = progressBar?.Parent is RectTransform bar ? bar.Size.X - 24 : 0;
+        countdown = overlay.Find("Card/Countdown")?.GetComponent<Text>();
+        motion = overlay.GetComponentsInChildren<VideoStandInMotion>().FirstOrDefault();
+        overlay.Find("Card/Close Button")?.GetComponent<Button>()?.OnClick.AddListener(CloseVideo);
         return overlay;
     }
 
-    /// <summary>A small card over a clear, pointer-catching screen: "Loading..." and a bar that fills as the video plays.</summary>
+    /// <summary>
+    /// The stand-in video: a card titled as a test video, a little sweet scene that bobs and twinkles while it plays,
+    /// a line saying no real ad is shown, the countdown to the reward, a bar that fills and a close cross.
+    /// </summary>
     static GameObject BuildCanvasLoading(Transform? parent)
     {
         var root = GameObject.CreateUI("CanvasLoading", parent);
         root.AddComponent<Canvas>().SortOrder = 900;
         root.RectTransform!.StretchFull();
         var blocker = root.AddComponent<Image>();
-        blocker.Color = new Color(0, 0, 0, 0.25f);
+        blocker.Sprite = KitArt.Dim;
         blocker.BleedsToWindow = true;
 
-        var card = Kit.Card(root.Transform, new Vector2(560, 300));
-        Kit.Label(card.Transform, KitText.From(TextIds.Simple.Sheet, TextIds.Simple.Loading), KitTextStyle.Body, new Vector2(480, 90)).AnchoredAt(0, 50);
-        var bar = Kit.Well(card.Transform, new Vector2(440, 60), "Bar").AnchoredAt(0, -60);
+        var card = Kit.Card(root.Transform, new Vector2(820, 1040));
+        Kit.Ribbon(card.Transform, KitText.From(TextIds.Simple.Sheet, TextIds.Simple.TestVideo), 600).AnchoredAt(0, 500);
+        Kit.Close(card.Transform, "Close Button").AnchoredAt(365, 485);
+        var screen = Kit.Panel(card.Transform, new Vector2(680, 480), "Screen").AnchoredAt(0, 150);
+        screen.RaycastTarget = false;
+        VideoStandInMotion.BuildScene(screen.Transform);
+        Kit.Icon(screen.Transform, KitIcon.Play, 70, "Play Badge").AnchoredAt(-270, -180);
+
+        var note = Kit.Label(card.Transform, KitText.From(TextIds.Popups.Sheet, TextIds.Popups.TestVideoNote), KitTextStyle.Body, new Vector2(700, 130), "Note").AnchoredAt(0, -180);
+        note.BestFit = true;
+        note.MinFontSize = 30;
+        note.MaxFontSize = 44;
+        var countdown = Kit.Label(card.Transform, KitText.From(TextIds.Simple.Sheet, TextIds.Simple.Loading), KitTextStyle.Counter, new Vector2(620, 80), "Countdown").AnchoredAt(0, -300);
+        countdown.FontSize = 50;
+        var bar = Kit.Well(card.Transform, new Vector2(600, 60), "Bar").AnchoredAt(0, -400);
         var fill = Kit.Rect(bar.Transform, "Fill", new Vector2(0, 36));
         fill.AnchorMin = fill.AnchorMax = fill.Pivot = new Vector2(0, 0.5f);
         fill.AnchoredPosition = new Vector2(12, 0);
-        fill.GameObject.AddComponent<Image>().Color = KitPalette.MintDark;
+        var fillImage = fill.GameObject.AddComponent<Image>();
+        fillImage.Sprite = KitArt.ToggleTrack(true);
+        fillImage.Type = ImageType.Sliced;
+        fillImage.PixelsPerUnitMultiplier = 2.5f;
         return root;
     }
 

@@ -38,6 +38,9 @@ public sealed class DesktopGameServices : Component
         if (instance == this) instance = null;
     }
 
+    /// <summary>Forgets the signed-in player, so the next sign-in asks again.</summary>
+    public static void SignOut() => IsAuthenticated = false;
+
     internal static void Reset()
     {
         if (instance is { IsDestroyed: false } s && !s.GameObject.IsDestroyed) GameObject.Destroy(s.GameObject);

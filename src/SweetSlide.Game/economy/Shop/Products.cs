@@ -51,18 +51,18 @@ public class ItemShop
     public ProductAvaliableEnum ProductAvaliableEnum { get; init; }
 }
 
-/// <summary>A pack of hints; its shown price is a fixed text.</summary>
+/// <summary>A pack of hints; its price is written like every other price.</summary>
 public sealed class ItemHint : ItemShop
 {
     public int Hints { get; init; }
-    public string PriceText { get; init; } = "";
+    public string PriceText => Prices.Text(RealCost);
 
     /// <summary>The three packs the hints popup offers, in order.</summary>
     public static List<ItemHint> Packs() =>
     [
-        new() { Hints = 6, ProductAvaliableEnum = ProductAvaliableEnum.Hint_6, PriceText = "$1.99 USD" },
-        new() { Hints = 12, ProductAvaliableEnum = ProductAvaliableEnum.Hint_12, PriceText = "$2.99 USD" },
-        new() { Hints = 30, ProductAvaliableEnum = ProductAvaliableEnum.Hint_30, PriceText = "$4.99 USD" },
+        new() { Hints = 6, ProductAvaliableEnum = ProductAvaliableEnum.Hint_6, RealCost = 1.99f },
+        new() { Hints = 12, ProductAvaliableEnum = ProductAvaliableEnum.Hint_12, RealCost = 2.99f },
+        new() { Hints = 30, ProductAvaliableEnum = ProductAvaliableEnum.Hint_30, RealCost = 4.99f },
     ];
 }
 

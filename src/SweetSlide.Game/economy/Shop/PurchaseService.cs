@@ -63,9 +63,10 @@ public sealed class ConfigurationBuilder
 }
 
 /// <summary>
-/// The desktop has no store, so this one stands in: it starts after a moment, shows a small card asking to confirm
-/// each purchase, "charges" for a moment more and answers through the listener on the main loop. Switches let the
-/// failure paths be played: a store that will not start, declined payments, products taken off sale.
+/// The desktop has no store, so this one stands in: it starts after a moment, shows a card that says plainly it is a
+/// test store that charges nothing and asks to confirm each purchase, "confirms" for a moment more and answers through
+/// the listener on the main loop. Switches let the failure paths be played: a store that will not start, declined
+/// payments, products taken off sale (the developer panel flips them at run time).
 /// </summary>
 public sealed class DesktopStore : Component, IStoreController, IExtensionProvider, IAppleExtensions
 {
@@ -86,6 +87,15 @@ public sealed class DesktopStore : Component, IStoreController, IExtensionProvid
     public static bool DeclinePayments { get; set; }
     /// <summary>Ids of products that are listed but not for sale.</summary>
     public static HashSet<string> OffSale { get; } = new();
+
+    /// <summary>Takes every product off sale, or puts them all back, also in a store already started.</summary>
+    public static void SetAllOffSale(bool offSale)
+    {
+        OffSale.Clear();
+        if (offSale) foreach (var id in Listing.Keys) OffSale.Add(id);
+        if (Current is { } store)
+            foreach (var product in store.products.Values) product.AvailableToPurchase = !OffSale.Contains(product.Id);
+    }
 
     static DesktopStore? instance;
 
@@ -207,23 +217,33 @@ public sealed class DesktopStore : Component, IStoreController, IExtensionProvid
         root.RectTransform!.StretchFull();
         Kit.Dim(root);
 
-        var card = Kit.Card(root.Transform, new Vector2(760, 620));
+        var card = Kit.Card(root.Transform, new Vector2(800, 820));
         var grant = ProductListFilterHelper.ProductItems.FirstOrDefault(p => p.ProductItem.IdentifierGooglePlay == product.Id)?.ProductItem;
         var coins = grant?.MoneyQuantity > 0;
-        Kit.Ribbon(card.Transform, KitText.From(TextIds.Simple.Sheet, TextIds.Simple.ShopTitle), 520).AnchoredAt(0, 290);
+        Kit.Ribbon(card.Transform, KitText.From(TextIds.Simple.Sheet, TextIds.Simple.TestStore), 560).AnchoredAt(0, 390);
         var amount = grant == null ? product.Id
             : (coins ? grant.MoneyQuantity : grant.HintsQuantity).NumberFormat() + " "
               + LanguageManager.GetText(TextIds.Simple.Sheet, coins ? TextIds.Simple.Coins : TextIds.Simple.Hints);
-        var what = Kit.Rect(card.Transform, "Product", new Vector2(620, 130)).AnchoredAt(0, 140);
+        var what = Kit.Rect(card.Transform, "Product", new Vector2(620, 130)).AnchoredAt(0, 240);
         Kit.Icon(what, coins ? KitIcon.Coin : KitIcon.Hint, 110, "Icon").AnchoredAt(-220, 0);
         Kit.Label(what, amount, KitTextStyle.Title, new Vector2(440, 110), "Amount").AnchoredAt(70, 0);
-        Kit.Label(card.Transform, ShopModalView.PriceText(product.Price), KitTextStyle.Body, new Vector2(600, 80), "Price").AnchoredAt(0, 20);
+        // The price is shown struck through: the listing's price, never taken.
+        var price = Kit.Label(card.Transform, ShopModalView.PriceText(product.Price), KitTextStyle.Body, new Vector2(600, 80), "Price").AnchoredAt(0, 120);
+        price.Color = KitPalette.CaramelDark;
+        var strike = Kit.Rect(price.Transform, "Strike", new Vector2(price.GetPreferredSize(0) + 30, 6));
+        strike.GameObject.AddComponent<Image>().Color = KitPalette.Cherry.WithAlpha(0.85f);
+        var well = Kit.Well(card.Transform, new Vector2(680, 170), "Note Well").AnchoredAt(0, -20);
+        var note = Kit.Label(well.Transform, KitText.From(TextIds.Popups.Sheet, TextIds.Popups.TestStoreNote), KitTextStyle.Body, new Vector2(620, 140), "Note");
+        note.BestFit = true;
+        note.MinFontSize = 30;
+        note.MaxFontSize = 44;
 
-        BuyButton = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Buy), KitColor.Green, new Vector2(300, 140), "Buy Button").AnchoredAt(-160, -160);
-        CancelButton = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Cancel), KitColor.Caramel, new Vector2(300, 140), "Cancel Button").AnchoredAt(160, -160);
+        BuyButton = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Buy), KitColor.Green, new Vector2(300, 140), "Buy Button").AnchoredAt(-160, -250);
+        CancelButton = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Cancel), KitColor.Caramel, new Vector2(300, 140), "Cancel Button").AnchoredAt(160, -250);
+        Kit.OneLabelSize(new[] { BuyButton, CancelButton });
         BuyButton.OnClick.AddListener(Confirm);
         CancelButton.OnClick.AddListener(Cancel);
-        var charging = Kit.Label(card.Transform, KitText.From(TextIds.Simple.Sheet, TextIds.Simple.Loading), KitTextStyle.Body, new Vector2(600, 100), "Charging").AnchoredAt(0, -160);
+        var charging = Kit.Label(card.Transform, KitText.From(TextIds.Simple.Sheet, TextIds.Simple.Confirming), KitTextStyle.Body, new Vector2(600, 100), "Charging").AnchoredAt(0, -250);
         charging.GameObject.SetActive(false);
         return root;
     }

@@ -130,6 +130,15 @@ public sealed class PurchaserController : IStoreListener
     public void OnPurchaseFailed(StoreProduct product, PurchaseFailureReason reason) =>
         Debug.Log($"OnPurchaseFailed: FAIL. Product: '{product.StoreSpecificId}', PurchaseFailureReason: {reason}");
 
+    /// <summary>Stops the service and starts it again for <paramref name="playerProfile"/>, so a changed store switch is met at once.</summary>
+    public static void Restart(PlayerProfile playerProfile)
+    {
+        m_StoreController = null;
+        m_StoreExtensionProvider = null;
+        starting = false;
+        started = new PurchaserController(playerProfile);
+    }
+
     /// <summary>Forgets the started service (tests, a fresh run).</summary>
     internal static void Reset()
     {

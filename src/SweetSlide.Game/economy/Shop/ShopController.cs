@@ -97,7 +97,7 @@ public sealed class ShopController
                 return;
             }
             Debug.Log("Es video que ver?:" + (row.IsVideo ? "True" : "False"));
-            Debug.Log("Intentando Comprar :" + row.Coins + " a un costo de :" + ShopModalView.PriceText(row.RealCost).Replace(" USD", ""));
+            Debug.Log("Intentando Comprar :" + row.Coins + " a un costo de :" + row.RealCost.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture));
             BuyCoinWithRealMoney(row.ProductAvaliableEnum);
         };
         return shop;

@@ -34,8 +34,8 @@ public sealed class ShopModalView : PopupView
         return false;
     }
 
-    /// <summary>"0.99 USD": the shortest plain decimal form, then the currency.</summary>
-    public static string PriceText(float price) => price.ToString("0.##", CultureInfo.InvariantCulture) + " USD";
+    /// <summary>"0.99 USD" (English) or "0,99 USD": the price in the current language's number format.</summary>
+    public static string PriceText(float price) => Prices.Text(price);
 
     public void AddItems(IEnumerable<ItemShop> rows)
     {
@@ -63,7 +63,7 @@ public sealed class ShopModalView : PopupView
             }
             else
             {
-                SetText(go, "Button/CostText", row is ItemHint { PriceText.Length: > 0 } pack ? pack.PriceText : PriceText(row.RealCost));
+                SetText(go, "Button/CostText", PriceText(row.RealCost));
             }
             var item = row;
             go.Find("Button")?.GetComponent<Button>()?.OnClick.AddListener(() => AttemptPurchaseEvent?.Invoke(this, new AttemptPurchaseEventInfo(item)));

@@ -120,7 +120,9 @@ public static class AudioMixer
         }
         // With a device, time is what the device consumed; without one, the frame time.
         var advance = output.Available ? (double)frames / output.SampleRate : seconds;
-        foreach (var s in sources.ToArray()) s.Advance(advance, mix, output.SampleRate);
+        // By index, newest last: a source that stops itself may leave the list while it is walked.
+        for (var i = sources.Count - 1; i >= 0; i--)
+            if (i < sources.Count) sources[i].Advance(advance, mix, output.SampleRate);
         for (var i = oneShots.Count - 1; i >= 0; i--)
         {
             var (owner, clip, pos, scale) = oneShots[i];

@@ -25,7 +25,8 @@ public sealed class HeadlessBackend(int width = 540, int height = 960, float fra
         return FrameTime;
     }
 
-    public InputSnapshot PollInput() => new();
+    readonly InputSnapshot noInput = new();
+    public InputSnapshot PollInput() => noInput;
     public void EndFrame() { }
     public bool SaveScreenshot(string path) => false;
     public void SetTargetFrameRate(int fps) { }

@@ -81,10 +81,26 @@ public abstract class Component
     /// <summary>Removes just this component at the end of the frame.</summary>
     public static void Destroy(Component component) => SceneManager.Loop.QueueDestroy(component);
 
+    // Called directly rather than through Guard: a method group made into a delegate is a new object every frame.
     internal void RunStart() { Started = true; Guard(Start); }
-    internal void RunUpdate() => Guard(Update);
-    internal void RunLateUpdate() => Guard(LateUpdate);
-    internal void RunFixedUpdate() => Guard(FixedUpdate);
+
+    internal void RunUpdate()
+    {
+        try { Update(); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    internal void RunLateUpdate()
+    {
+        try { LateUpdate(); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    internal void RunFixedUpdate()
+    {
+        try { FixedUpdate(); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
 
     internal static void Guard(Action action)
     {

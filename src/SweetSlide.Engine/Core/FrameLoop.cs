@@ -60,7 +60,7 @@ internal sealed class FrameLoop
         Time.RealTime += realDelta;
         Time.GameTime += Time.DeltaTime;
 
-        foreach (var system in BeforeUpdate.ToArray()) Component.Guard(system);
+        for (int i = 0, n = BeforeUpdate.Count; i < n && i < BeforeUpdate.Count; i++) Component.Guard(BeforeUpdate[i]);
 
         RunFixedSteps();
         RunPass(PassMask.Update);
@@ -82,7 +82,7 @@ internal sealed class FrameLoop
             Time.InFixedStep = true;
             Time.DeltaTime = Time.FixedDeltaTime;
             RunPass(PassMask.FixedUpdate);
-            foreach (var system in AfterFixedStep.ToArray()) Component.Guard(system);
+            for (int i = 0, n = AfterFixedStep.Count; i < n && i < AfterFixedStep.Count; i++) Component.Guard(AfterFixedStep[i]);
             Time.InFixedStep = false;
             Time.DeltaTime = frameDelta;
         }
@@ -111,7 +111,24 @@ internal sealed class FrameLoop
     {
         var count = sequences.Count;
         for (var i = 0; i < count; i++) sequences[i].Step();
-        sequences.RemoveAll(s => !s.IsRunning);
+        RemoveStopped();
+    }
+
+    // RemoveAll with a lambda allocates its delegate on every call; this runs every frame.
+    void RemoveStopped()
+    {
+        var kept = 0;
+        for (var i = 0; i < sequences.Count; i++)
+            if (sequences[i].IsRunning) sequences[kept++] = sequences[i];
+        if (kept < sequences.Count) sequences.RemoveRange(kept, sequences.Count - kept);
+    }
+
+    void RemoveDestroyed()
+    {
+        var kept = 0;
+        for (var i = 0; i < ticked.Count; i++)
+            if (!ticked[i].IsDestroyed) ticked[kept++] = ticked[i];
+        if (kept < ticked.Count) ticked.RemoveRange(kept, ticked.Count - kept);
     }
 
     void EndOfFrame()
@@ -136,7 +153,7 @@ internal sealed class FrameLoop
 
     public void Compact()
     {
-        ticked.RemoveAll(c => c.IsDestroyed);
-        sequences.RemoveAll(s => !s.IsRunning);
+        RemoveDestroyed();
+        RemoveStopped();
     }
 }

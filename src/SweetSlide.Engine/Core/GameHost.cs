@@ -94,6 +94,7 @@ public sealed class GameHost : IDisposable
     public static void ResetEngine()
     {
         SceneManager.ResetAll();
+        UiRenderPass.ForgetDrawn();
         Time.Reset();
         Input.Reset();
         Clipboard.Reset();

@@ -34,6 +34,8 @@ public sealed class GameObject
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy => activeSelf && !IsDestroyed && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
     public IReadOnlyList<Component> Components => components;
+    /// <summary>The same list, for engine loops that run every frame (no boxed enumerator).</summary>
+    internal List<Component> ComponentList => components;
 
     public void SetActive(bool value)
     {
@@ -104,7 +106,7 @@ public sealed class GameObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
@@ -122,7 +124,7 @@ public sealed class GameObject
         {
             if (!includeInactive && !go.ActiveInHierarchy) return;
             list.AddRange(go.GetComponents<T>());
-            foreach (var child in go.Transform.Children) Collect(child.GameObject, list, includeInactive);
+            foreach (var child in go.Transform.ChildList) Collect(child.GameObject, list, includeInactive);
         }
     }
 
@@ -182,13 +184,13 @@ public sealed class GameObject
         if (Parent == null) Scene?.RemoveRoot(this);
         Scene = scene;
         if (Parent == null) scene?.AddRoot(this);
-        foreach (var child in Transform.Children) child.GameObject.MoveToSceneRecursive(scene);
+        foreach (var child in Transform.ChildList) child.GameObject.MoveToSceneRecursive(scene);
     }
 
     void MoveToSceneRecursive(Scene? scene)
     {
         Scene = scene;
-        foreach (var child in Transform.Children) child.GameObject.MoveToSceneRecursive(scene);
+        foreach (var child in Transform.ChildList) child.GameObject.MoveToSceneRecursive(scene);
     }
 
     /// <summary>Removes the object now: children first, then its components (OnDisable, OnDestroy).</summary>

@@ -17,6 +17,8 @@ public class Transform
 
     public Transform? Parent => parent;
     public IReadOnlyList<Transform> Children => children;
+    /// <summary>The same list, for engine loops that run every frame (no boxed enumerator).</summary>
+    internal List<Transform> ChildList => children;
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
 

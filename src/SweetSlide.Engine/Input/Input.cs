@@ -64,11 +64,12 @@ public static class Input
 
     internal static void Apply(InputSnapshot snapshot)
     {
+        // Loops over the sets themselves: UnionWith takes them as IEnumerable and boxes an enumerator each frame.
         previous.Clear();
-        previous.UnionWith(held);
+        foreach (var k in held) previous.Add(k);
         held.Clear();
-        held.UnionWith(snapshot.KeysHeld);
-        held.UnionWith(simulatedKeys);
+        foreach (var k in snapshot.KeysHeld) held.Add(k);
+        foreach (var k in simulatedKeys) held.Add(k);
         typed.Clear();
         typed.AddRange(snapshot.TypedChars);
         typed.AddRange(simulatedChars);

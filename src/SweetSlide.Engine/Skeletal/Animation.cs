@@ -155,17 +155,19 @@ public sealed class Animation
     public IReadOnlyList<Timeline> Timelines { get; }
     public EventTimeline? EventTimeline { get; }
 
+    readonly Timeline[] timelines;
+
     public Animation(string name, float duration, IReadOnlyList<Timeline> timelines)
     {
         Name = name;
         Duration = duration;
-        Timelines = timelines;
+        Timelines = this.timelines = timelines.ToArray();
         EventTimeline = timelines.OfType<EventTimeline>().FirstOrDefault();
     }
 
     /// <summary>Poses the skeleton at <paramref name="time"/> seconds into this animation (already wrapped or clamped).</summary>
     public void Apply(Skeleton skeleton, float time)
     {
-        foreach (var t in Timelines) t.Apply(skeleton, time);
+        foreach (var t in timelines) t.Apply(skeleton, time);
     }
 }

@@ -58,6 +58,8 @@ public sealed class Skeleton
     public SkeletonData Data { get; }
     public IReadOnlyList<Bone> Bones { get; }
     public IReadOnlyList<Slot> Slots { get; }
+    readonly Bone[] bones;
+    readonly Slot[] slots;
     /// <summary>Slots back to front.</summary>
     public List<Slot> DrawOrder { get; }
     public Skin? Skin { get; private set; }
@@ -71,8 +73,8 @@ public sealed class Skeleton
         Data = data;
         var bones = new Bone[data.Bones.Count];
         foreach (var b in data.Bones) bones[b.Index] = new Bone(b, b.Parent == null ? null : bones[b.Parent.Index]);
-        Bones = bones;
-        Slots = data.Slots.Select(s => new Slot(s, bones[s.Bone.Index])).ToArray();
+        Bones = this.bones = bones;
+        Slots = slots = data.Slots.Select(s => new Slot(s, bones[s.Bone.Index])).ToArray();
         DrawOrder = Slots.ToList();
         Skin = data.DefaultSkin;
         UpdateWorldTransform();
@@ -85,7 +87,8 @@ public sealed class Skeleton
     public void UpdateWorldTransform()
     {
         var root = Matrix3x2.CreateScale(ScaleX, ScaleY);
-        foreach (var bone in Bones)
+        // Over the arrays themselves: a foreach over the read-only list boxes an enumerator every frame.
+        foreach (var bone in bones)
         {
             var local = SkeletonMath.Local(bone.X, bone.Y, bone.Rotation, bone.ScaleX, bone.ScaleY);
             bone.World = local * (bone.Parent?.World ?? root);
@@ -100,14 +103,14 @@ public sealed class Skeleton
 
     public void SetBonesToSetupPose()
     {
-        foreach (var b in Bones) b.SetToSetupPose();
+        foreach (var b in bones) b.SetToSetupPose();
     }
 
     public void SetSlotsToSetupPose()
     {
-        foreach (var s in Slots) s.SetToSetupPose();
+        foreach (var s in slots) s.SetToSetupPose();
         DrawOrder.Clear();
-        DrawOrder.AddRange(Slots);
+        DrawOrder.AddRange(slots);
     }
 
     /// <summary>Puts on a skin by name; false (and logged) when the data has none of that name.</summary>

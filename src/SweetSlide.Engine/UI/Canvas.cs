@@ -14,7 +14,7 @@ public sealed class Canvas : Component
     /// <summary>The area that always fits the window, in canvas units.</summary>
     public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
 
-    internal static IReadOnlyList<Canvas> Live => live;
+    internal static List<Canvas> Live => live;
 
     public bool IsRootCanvas => GameObject.Transform.Parent is not SweetSlide.Engine.RectTransform;
 

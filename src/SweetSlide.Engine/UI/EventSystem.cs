@@ -79,6 +79,15 @@ public static class EventSystem
         return hits.Count > 0 ? hits[0] : default;
     }
 
+    /// <summary>The top hit in the frame the UI pass drew last, when that was the previous frame; else a fresh walk.</summary>
+    static RaycastResult RaycastDrawn(Vector2 screenPosition)
+    {
+        if (UiRenderPass.LastDrawn is not { } drawn || UiRenderPass.LastDrawnFrame != Time.FrameCount - 1) return RaycastTop(screenPosition);
+        hits.Clear();
+        drawn.Raycast(screenPosition, hits, firstOnly: true, skipGone: true);
+        return hits.Count > 0 ? hits[0] : default;
+    }
+
     /// <summary>Runs the pointer routing each frame on the current loop; called again after an engine reset.</summary>
     internal static void EnsureRegistered()
     {
@@ -102,7 +111,7 @@ public static class EventSystem
     public static GameObject? FindHandler<T>(GameObject? from) where T : class, IEventSystemHandler
     {
         for (var go = from; go != null; go = go.Parent)
-            foreach (var c in go.Components)
+            foreach (var c in go.ComponentList)
                 if (c is T && c.IsActiveAndEnabled) return go;
         return null;
     }
@@ -118,7 +127,7 @@ public static class EventSystem
     static GameObject? FindDragTarget(GameObject? from)
     {
         for (var go = from; go != null; go = go.Parent)
-            foreach (var c in go.Components)
+            foreach (var c in go.ComponentList)
                 if (c is IDragHandler or IBeginDragHandler or IEndDragHandler && c.IsActiveAndEnabled) return go;
         return null;
     }
@@ -135,7 +144,8 @@ public static class EventSystem
         var releasedNow = Input.PointerReleasedThisFrame;
         if (!pressedNow && pointer == null && Input.WheelDelta == 0) return;
 
-        var hit = RaycastTop(position);
+        // While a press is held the frame drawn last is what the player sees and aims at: no second walk of the UI.
+        var hit = pressedNow || releasedNow ? RaycastTop(position) : RaycastDrawn(position);
         if (pressedNow) Press(position, hit);
         if (pointer != null) Move(position, hit);
         if (releasedNow && pointer != null) Release(hit);

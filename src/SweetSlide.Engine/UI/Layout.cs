@@ -85,7 +85,7 @@ public abstract class LayoutGroup : Component, ILayoutElement
     protected List<RectTransform> LayoutChildren()
     {
         children.Clear();
-        foreach (var t in Transform.Children)
+        foreach (var t in Transform.ChildList)
             if (t is RectTransform rt && rt.GameObject.ActiveSelf && !LayoutUtility.IgnoresLayout(rt)) children.Add(rt);
         return children;
     }

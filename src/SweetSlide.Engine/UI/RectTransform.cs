@@ -34,7 +34,7 @@ public sealed class RectTransform : Transform
     {
         UpdateLocalPosition();
         if (!children) return;
-        foreach (var c in Children)
+        foreach (var c in ChildList)
             if (c is RectTransform rc) rc.Changed(true);
     }
 

@@ -28,6 +28,8 @@ internal sealed class UiFrame
 
     readonly List<Item> items = new();
     readonly List<Layer> layers = new();
+    // The layers' hierarchy paths, kept from frame to frame so building a frame makes no garbage.
+    readonly List<List<int>> orderPool = new();
 
     public IReadOnlyList<Item> Items => items;
 
@@ -45,13 +47,16 @@ internal sealed class UiFrame
             if (canvas.IsDestroyed || !canvas.IsActiveAndEnabled || !canvas.IsLayer) continue;
             var root = canvas.RootCanvas;
             if (root == null || !root.IsActiveAndEnabled) continue;
-            layers.Add(new Layer(canvas, root, HierarchyOrder(canvas.GameObject)));
+            if (orderPool.Count <= layers.Count) orderPool.Add(new List<int>());
+            layers.Add(new Layer(canvas, root, HierarchyOrder(canvas.GameObject, orderPool[layers.Count])));
         }
-        layers.Sort(CompareLayers);
+        layers.Sort(compareLayers);
         screenHeight = Screen.Height;
         screenWidth = Screen.Width;
         foreach (var layer in layers) Walk(layer);
     }
+
+    static readonly Comparison<Layer> compareLayers = CompareLayers;
 
     static int CompareLayers(Layer a, Layer b)
     {
@@ -64,9 +69,9 @@ internal sealed class UiFrame
     }
 
     /// <summary>Scene (the loaded scene first, kept objects after), then sibling indices from the root down.</summary>
-    static List<int> HierarchyOrder(GameObject go)
+    static List<int> HierarchyOrder(GameObject go, List<int> path)
     {
-        var path = new List<int>();
+        path.Clear();
         for (var g = go; g != null; g = g.Parent) path.Add(g.Transform.SiblingIndex);
         path.Add(go.Scene == SceneManager.PersistentScene ? 1 : 0);
         path.Reverse();
@@ -88,7 +93,7 @@ internal sealed class UiFrame
         var clip = default(RectF);
         for (var g = rt.GameObject.Parent; g != null; g = g.Parent)
         {
-            foreach (var c in g.Components)
+            foreach (var c in g.ComponentList)
             {
                 if (!c.IsActiveAndEnabled) continue;
                 if (c is CanvasGroup group)
@@ -179,12 +184,14 @@ internal sealed class UiFrame
     static bool Overlaps(RectF a, RectF b) => a.X < b.XMax && a.XMax > b.X && a.Y < b.YMax && a.YMax > b.Y;
 
     /// <summary>Graphics under a screen point, topmost (drawn last) first.</summary>
-    public void Raycast(Vector2 point, List<RaycastResult> results, bool firstOnly = false)
+    /// <param name="skipGone">Passes over graphics destroyed or switched off since the frame was built.</param>
+    public void Raycast(Vector2 point, List<RaycastResult> results, bool firstOnly = false, bool skipGone = false)
     {
         for (var i = items.Count - 1; i >= 0; i--)
         {
             var item = items[i];
             if (!item.Raycastable || !item.Hit.Contains(point)) continue;
+            if (skipGone && (item.Graphic.IsDestroyed || !item.Graphic.IsActiveAndEnabled || !item.Graphic.RaycastTarget)) continue;
             if (item.HasClip && !item.Clip.Contains(point)) continue;
             results.Add(new RaycastResult(item.Graphic.GameObject, item.Graphic, item.SortOrder, i));
             if (firstOnly) return;

@@ -40,11 +40,23 @@ public sealed class UiRenderPass : IRenderPass
     /// <summary>Graphics drawn in the last frame (for tools and tests).</summary>
     public int LastGraphicCount { get; private set; }
 
+    /// <summary>The frame drawn last and its frame number: the pointer aims at it while a press is held.</summary>
+    internal static UiFrame? LastDrawn { get; private set; }
+    internal static int LastDrawnFrame { get; private set; } = -1;
+
+    internal static void ForgetDrawn()
+    {
+        LastDrawn = null;
+        LastDrawnFrame = -1;
+    }
+
     public void Render(IRenderer renderer)
     {
         EventSystem.EnsureRegistered(); // after an engine reset, routing resumes on the new loop
         frame.Build();
         LastGraphicCount = frame.Items.Count;
         frame.Draw(renderer);
+        LastDrawn = frame;
+        LastDrawnFrame = Time.FrameCount;
     }
 }

@@ -74,6 +74,7 @@ public sealed class AnimatorTransition
     public bool HasExitTime { get; set; }
     public float ExitTime { get; set; } = 1f;
     public IReadOnlyList<(string parameter, bool value)> Conditions => conditions;
+    internal List<(string parameter, bool value)> ConditionList => conditions;
 
     internal AnimatorTransition(string destination) => Destination = destination;
 
@@ -216,7 +217,8 @@ public sealed class Animator : Component
         if (clip.Length <= 0) position = 1;
         else if (clip.Loop) position = (float)(stateTime / clip.Length % 1.0);
         else position = (float)Math.Min(stateTime / clip.Length, 1.0);
-        Guard(() => sample(position));
+        try { sample(position); }
+        catch (Exception e) { Debug.LogException(e); }
     }
 
     /// <summary>Fires every event in (from, to]; once per pass of a loop. The windows of successive steps
@@ -257,8 +259,13 @@ public sealed class Animator : Component
 
     void Raise(string name)
     {
-        foreach (var receiver in GameObject.GetComponents<IAnimationEventReceiver>())
-            Guard(() => receiver.OnAnimationEvent(name));
+        var components = GameObject.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not IAnimationEventReceiver receiver) continue;
+            try { receiver.OnAnimationEvent(name); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
     }
 
     AnimatorState? NextState(AnimatorState state)
@@ -273,8 +280,9 @@ public sealed class Animator : Component
     bool Holds(AnimatorTransition t)
     {
         if (t.HasExitTime && current != null && stateTime + TimeSlack < t.ExitTime * (double)current.Clip.Length) return false;
-        foreach (var (parameter, value) in t.Conditions)
-            if (GetBool(parameter) != value) return false;
+        var conditions = t.ConditionList;
+        for (var i = 0; i < conditions.Count; i++)
+            if (GetBool(conditions[i].parameter) != conditions[i].value) return false;
         return true;
     }
 }

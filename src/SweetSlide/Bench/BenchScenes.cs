@@ -57,12 +57,15 @@ static class BenchScenes
                     for (var i = 0; clock.Elapsed.TotalSeconds < warmupSeconds || i < 120; i++) Step(host, steady);
                     result = new Result(scene, result.Mode, startup) { WarmupSeconds = clock.Elapsed.TotalSeconds };
                     var gc = Collections();
+                    using var sampler = Environment.GetEnvironmentVariable("SWEETSLIDE_BENCH_ALLOCS") == "1" ? new AllocationSampler() : null;
+                    sampler?.Start();
                     for (var i = 0; i < frames && !backend.CloseRequested; i++)
                     {
                         Step(host, steady);
                         result.Add(host);
                     }
                     result.Collections = Subtract(Collections(), gc);
+                    sampler?.Report(stderr);
                 }
             }
             catch (DriveFailure e)
@@ -187,7 +190,7 @@ static class BenchScenes
             sb.Append(inv, $",\"cpuMsMedian\":{Quantile(cpu, 0.5):0.000},\"cpuMsP95\":{Quantile(cpu, 0.95):0.000},\"cpuMsMax\":{cpu.LastOrDefault():0.000}");
             sb.Append(inv, $",\"wallMsMedian\":{Quantile(wall, 0.5):0.000},\"wallMsMax\":{wall.LastOrDefault():0.000}");
             sb.Append(inv, $",\"gameMsMedian\":{Quantile(gameMs, 0.5):0.0000}");
-            sb.Append(inv, $",\"bytesPerFrame\":{(samples.Count == 0 ? 0 : samples.Average(s => (double)s.Bytes)):0.0}");
+            sb.Append(inv, $",\"bytesPerFrame\":{(samples.Count == 0 ? 0 : samples.Average(s => (double)s.Bytes)):0.0},\"allocatingFrames\":{samples.Count(s => s.Bytes > 0)}");
             if (Collections is { } c) sb.Append(inv, $",\"gc\":[{c[0]},{c[1]},{c[2]}]");
             if (scene == "walk")
             {

@@ -310,7 +310,7 @@ public class PlayerView : BaseInteractiveElementView
         if (down && TouchController.IsUnAvailableToTouch()) return;
         if (IsRunning) return;
         if (!down && !up) return;
-        var overUi = EventSystem.RaycastAll(Input.PointerPosition).Count > 0;
+        var overUi = EventSystem.IsPointerOverUI;
         if (down && !overUi)
         {
             IsTouchMe = true;

@@ -1,5 +1,7 @@
 // Command-line options of the game window (subcommands such as simulate parse their own).
 using System.Globalization;
+using SweetSlide.Commands;
+using SweetSlide.Game.Translation;
 
 namespace SweetSlide;
 
@@ -13,34 +15,38 @@ public sealed class AppOptions
     public string? Language;
     public string? FrameLog;
     public bool Help;
+    public bool ShowVersion;
     public bool DeveloperKeys;
     public int Width = 540;
     public int Height = 960;
     /// <summary>--size was given: the window opens at that size instead of where the last run left it.</summary>
     public bool SizeGiven;
 
-    public const string Usage = """
+    public const string Usage = $"""
         Sweet Slide - slide the jelly to the princess.
 
         Usage: SweetSlide [options]
-               SweetSlide simulate --level FILE [--moves Up,Left,...]
-               SweetSlide solve --level FILE [--max-moves N]
-               SweetSlide analyze --level FILE [--max-states N] [--max-seconds S]
                SweetSlide play --level FILE [--script FILE] [--frames N] [--screenshot FILE] [--data-dir DIR] [--size WxH]
-               SweetSlide stages
-               SweetSlide bench [--scene NAME] [--frames N] [--window] [--frame-log FILE] [--data-dir DIR]
+               SweetSlide simulate --level FILE [--moves Up,Left,...] [--frame-time SECONDS]
+               SweetSlide solve --level FILE [--max-moves N] [--stats]
+               SweetSlide analyze --level FILE [--max-states N] [--max-seconds S]
+               SweetSlide share --level FILE --moves N --title TEXT --out PICTURE.png
+               SweetSlide import FILE
+               SweetSlide stages [--data-dir DIR]
+               SweetSlide {BenchCommand.Usage}
 
         Options:
           --headless          run the same loop without a window (fixed frame time)
           --frames N          stop after N frames
-          --screenshot FILE   save the last frame as PNG (needs a window; works under xvfb-run)
+          --screenshot FILE   save the last frame as PNG (needs a window; works under xvfb-run -a)
           --data-dir DIR      where saved data and the log live (also: SWEETSLIDE_DATA_DIR)
           --script FILE       play a script of input steps (see README)
-          --language NAME     use this language instead of the system's (English, Spanish, ...)
+          --language NAME     use this language instead of the system's: English, Spanish, Portuguese, French, German
           --size WxH          window size in pixels, at least 270x480 (default: as last time, else 540x960)
           --dev               developer panel (stand-ins' failure paths) and keys; off in normal play
           --frame-log FILE    write one line per frame: frame, wall ms, main-thread CPU ms, bytes allocated, scene
-          --help              show this text
+          --version           print the version and stop
+          --help, -h          show this text
         """;
 
     /// <summary>"WxH" for the window, no smaller than it can be made and no larger than 8000 x 8000.</summary>
@@ -77,20 +83,32 @@ public sealed class AppOptions
                         throw new ArgumentException($"--frames needs a positive whole number, not '{f}'.");
                     o.Frames = frames;
                     break;
-                case "--screenshot": o.Screenshot = Value(); break;
+                case "--screenshot": o.Screenshot = OutputFile(a, Value()); break;
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--script": o.Script = Value(); break;
-                case "--language": o.Language = Value(); break;
+                case "--language": o.Language = KnownLanguage(Value()); break;
                 case "--dev": o.DeveloperKeys = true; break;
-                case "--frame-log": o.FrameLog = Value(); break;
+                case "--frame-log": o.FrameLog = OutputFile(a, Value()); break;
                 case "--size":
                     (o.Width, o.Height) = ParseSize(Value());
                     o.SizeGiven = true;
                     break;
                 case "--help" or "-h": o.Help = true; break;
-                default: throw new ArgumentException($"Unknown option '{a}'. Try --help.");
+                case "--version": o.ShowVersion = true; break;
+                default: throw new ArgumentException($"Unknown option '{CommandArguments.Quote(a)}'. Try --help.");
             }
         }
         return o;
+    }
+
+    static string OutputFile(string option, string path) =>
+        CommandArguments.OutputFileProblem(option, path) is { } problem ? throw new ArgumentException(problem) : path;
+
+    /// <summary>One of the game's languages by its English name, in any letter case; anything else is refused.</summary>
+    static string KnownLanguage(string name)
+    {
+        var names = LanguageChoice.Languages.Select(l => l.Name).ToList();
+        return names.FirstOrDefault(n => string.Equals(n, name.Trim(), StringComparison.OrdinalIgnoreCase))
+            ?? throw new ArgumentException($"--language needs one of {string.Join(", ", names)}, not '{CommandArguments.Quote(name)}'.");
     }
 }

@@ -12,29 +12,34 @@ public static class GameApp
 
     /// <summary>Exit code of a second copy started on a data folder that a running game holds.</summary>
     public const int AlreadyRunning = 2;
+    /// <summary>Exit code of bad input on the command line.</summary>
+    public const int UsageError = 2;
 
-    public static int Run(AppOptions options)
+    public static int Run(AppOptions options) => Run(options, Console.Out, Console.Error);
+
+    public static int Run(AppOptions options, TextWriter stdout, TextWriter stderr)
     {
-        using var session = PrepareServices(options.DataDir, options.Language, Console.Error);
-        if (session == null) return AlreadyRunning;
-        SweetSlide.Game.Profile.LifeSystem.DeveloperTestKey = options.DeveloperKeys;
-
+        // The script is read first: a bad one is refused before the save folder is opened.
         List<ScriptStep>? script = null;
         if (options.Script != null)
         {
-            try { script = ScriptRunner.Parse(File.ReadAllText(options.Script)); }
-            catch (Exception e) when (e is ScriptFailure or IOException or UnauthorizedAccessException)
+            try { script = Commands.CommandArguments.LoadScript(options.Script); }
+            catch (ArgumentException e)
             {
-                Console.Error.WriteLine($"Script {options.Script}: {e.Message}");
-                return 3;
+                stderr.WriteLine(e.Message);
+                return UsageError;
             }
         }
+
+        using var session = PrepareServices(options.DataDir, options.Language, stderr);
+        if (session == null) return AlreadyRunning;
+        SweetSlide.Game.Profile.LifeSystem.DeveloperTestKey = options.DeveloperKeys;
 
         IBackend backend;
         try { backend = CreateBackend(options); }
         catch (BackendUnavailableException e)
         {
-            Console.Error.WriteLine(e.Message);
+            stderr.WriteLine(e.Message);
             return WindowBackend.NoDisplayExit;
         }
 
@@ -50,7 +55,7 @@ public static class GameApp
         SceneManager.LoadSceneNow(GameScenes.First);
         if (options.DeveloperKeys) SweetSlide.Game.Economy.DeveloperPanel.Install();
 
-        var runner = script == null ? null : new ScriptRunner(script, Console.Out, path => TakeScreenshot(backend, path));
+        var runner = script == null ? null : new ScriptRunner(script, stdout, path => TakeScreenshot(backend, path));
         var frames = 0;
         try
         {
@@ -68,12 +73,14 @@ public static class GameApp
         }
         catch (ScriptFailure failure)
         {
-            Console.Error.WriteLine($"[frame {Time.FrameCount}] script stopped: {failure.Message}");
+            stderr.WriteLine($"[frame {Time.FrameCount}] script stopped: {failure.Message}");
             return 3;
         }
         if (options.Screenshot != null && !TakeScreenshot(backend, options.Screenshot))
-            Debug.LogWarning("No screenshot taken: it needs a window.");
-        Console.WriteLine($"Ran {frames} frames.");
+            Debug.LogWarning(backend.IsHeadless
+                ? "No screenshot taken: it needs a window (run without --headless, under xvfb-run -a where there is no display)."
+                : $"No screenshot written to '{options.Screenshot}'.");
+        stdout.WriteLine($"Ran {frames} frames.");
         return 0;
     }
 

@@ -1,42 +1,72 @@
 // Entry point: subcommands (tools that run the real engine headless) or the game itself.
+using System.Reflection;
+using SweetSlide.Commands;
+
 namespace SweetSlide;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The version the build was stamped with, e.g. "1.0.0".</summary>
+    public static string Version
     {
-        if (args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal))
-            return RunCommand(args[0], args[1..]);
+        get
+        {
+            var info = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+            var plus = info.IndexOf('+'); // build metadata such as a commit id is not for players
+            return plus < 0 ? info : info[..plus];
+        }
+    }
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        args = CommandArguments.SplitJoinedValues(args);
+        if (CommandArguments.DataDirProblem(args) is { } problem)
+        {
+            stderr.WriteLine(problem);
+            return 2;
+        }
+        if (args.Length > 0 && !args[0].StartsWith('-'))
+            return RunCommand(args[0], args[1..], stdout, stderr);
 
         AppOptions options;
         try { options = AppOptions.Parse(args); }
         catch (ArgumentException e)
         {
-            Console.Error.WriteLine(e.Message);
+            stderr.WriteLine(e.Message);
             return 2;
         }
         if (options.Help)
         {
-            Console.WriteLine(AppOptions.Usage);
+            stdout.WriteLine(AppOptions.Usage);
             return 0;
         }
-        return GameApp.Run(options);
+        if (options.ShowVersion)
+        {
+            stdout.WriteLine($"Sweet Slide {Version}");
+            return 0;
+        }
+        return GameApp.Run(options, stdout, stderr);
     }
 
-    static int RunCommand(string name, string[] rest)
+    static int RunCommand(string name, string[] rest, TextWriter stdout, TextWriter stderr)
     {
         switch (name)
         {
-            case "bench": return BenchCommand.Run(rest, Console.Out, Console.Error);
-            case "simulate": return Commands.SimulateCommand.Run(rest, Console.Out, Console.Error);
-            case "play": return Commands.PlayCommand.Run(rest, Console.Out, Console.Error);
-            case "stages": return Commands.StagesCommand.Run(rest, Console.Out, Console.Error);
-            case "solve": return Commands.SolveCommand.Run(rest, Console.Out, Console.Error);
-            case "analyze": return Commands.AnalyzeCommand.Run(rest, Console.Out, Console.Error);
-            case "share": return Commands.ShareCommand.Run(rest, Console.Out, Console.Error);
-            case "import": return Commands.ImportCommand.Run(rest, Console.Out, Console.Error);
+            case "bench": return BenchCommand.Run(rest, stdout, stderr);
+            case "simulate": return SimulateCommand.Run(rest, stdout, stderr);
+            case "play": return PlayCommand.Run(rest, stdout, stderr);
+            case "stages": return StagesCommand.Run(rest, stdout, stderr);
+            case "solve": return SolveCommand.Run(rest, stdout, stderr);
+            case "analyze": return AnalyzeCommand.Run(rest, stdout, stderr);
+            case "share": return ShareCommand.Run(rest, stdout, stderr);
+            case "import": return ImportCommand.Run(rest, stdout, stderr);
+            case "help":
+                stdout.WriteLine(AppOptions.Usage);
+                return 0;
             default:
-                Console.Error.WriteLine($"Unknown command '{name}'. Try --help.");
+                stderr.WriteLine($"Unknown command '{CommandArguments.Quote(name)}'. Try --help.");
                 return 2;
         }
     }

@@ -45,6 +45,12 @@ public sealed class SaveGuard : Component
             notices.Enqueue(LanguageManager.GetText(TextIds.Popups.Sheet, TextIds.Popups.SaveReadOnly));
             toldUnsaved = true; // the read-only line already says new progress is not kept
         }
+        else if (!store.IsPersistent)
+        {
+            notices.Enqueue(LanguageManager.GetText(TextIds.Popups.Sheet, TextIds.Popups.SaveUnavailable,
+                Path.GetDirectoryName(store.FilePath) ?? store.FilePath));
+            toldUnsaved = true;
+        }
     }
 
     protected override void Update()

@@ -253,6 +253,8 @@ public static partial class TextIds
         public const int SaveLost = 93;
         /// <summary>The save folder is read-only: you see your saved progress, but new progress can't be kept.</summary>
         public const int SaveReadOnly = 94;
+        /// <summary>The save folder can't be used, so the progress you make now won't be kept. Folder: $1$</summary>
+        public const int SaveUnavailable = 95;
         /// <summary>Your browser could not be opened. The page is at:</summary>
         public const int BrowserFailed = 150;
         /// <summary>This is a test store: nothing is charged and no money is taken.</summary>

@@ -21,7 +21,7 @@ static class BenchCommand
         var warmup = 2.0;
         for (var i = 0; i < args.Length; i++)
         {
-            string? Value() => i + 1 < args.Length ? args[++i] : null;
+            string? Value() => i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
             switch (args[i])
             {
                 case "--frames":

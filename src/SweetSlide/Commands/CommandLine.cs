@@ -8,15 +8,16 @@ sealed class UsageException(string message) : Exception(message);
 
 static class CommandLine
 {
-    /// <summary>Options as name → value; every option takes one value.</summary>
+    /// <summary>Options as name → value; every option takes one value, and a value never starts with "--".</summary>
     public static Dictionary<string, string> Parse(string[] args, string command, params string[] known)
     {
         var options = new Dictionary<string, string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Length; i++)
         {
             var name = args[i];
-            if (Array.IndexOf(known, name) < 0) throw new UsageException($"{command}: unknown option '{name}'.");
-            if (i + 1 >= args.Length) throw new UsageException($"{command}: option '{name}' needs a value.");
+            if (Array.IndexOf(known, name) < 0) throw new UsageException($"{command}: unknown option '{CommandArguments.Quote(name)}'.");
+            if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                throw new UsageException($"{command}: option '{name}' needs a value.");
             options[name] = args[++i];
         }
         return options;
@@ -26,13 +27,16 @@ static class CommandLine
     {
         if (!options.TryGetValue("--level", out var file)) throw new UsageException($"{command}: --level FILE is required ('-' reads standard input).");
         string text;
+        if (file != "-" && Directory.Exists(file))
+            throw new UsageException($"{command}: --level {LevelJson.Quote(file)} is a folder, not a level file.");
         try { text = file == "-" ? ReadCapped(stdin) : ReadCapped(file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
-            throw new UsageException($"{command}: cannot read {LevelJson.Quote(file)}: {LevelJson.OneLine(e.Message)}");
+            var why = e is FileNotFoundException or DirectoryNotFoundException ? "no such file" : LevelJson.OneLine(e.Message);
+            throw new UsageException($"{command}: cannot read {LevelJson.Quote(file)}: {why}");
         }
         try { return LevelJson.Read(text); }
-        catch (LevelFormatException e) { throw new UsageException($"{command}: the level cannot be built: {e.Message}"); }
+        catch (LevelFormatException e) { throw new UsageException($"{command}: the level cannot be built: {LevelJson.OneLine(e.Message)}"); }
     }
 
     // No more than one character past the limit is ever read, so a huge file, /dev/zero or an endless pipe
@@ -55,10 +59,11 @@ static class CommandLine
         return ReadCapped(reader);
     }
 
-    public static int PositiveInt(Dictionary<string, string> options, string name, int fallback, string command)
+    public static int PositiveInt(Dictionary<string, string> options, string name, int fallback, string command, int min = 0)
     {
         if (!options.TryGetValue(name, out var text)) return fallback;
-        if (!int.TryParse(text, out var n) || n < 0) throw new UsageException($"{command}: {name} needs a whole number of at least 0, not '{text}'.");
+        if (!int.TryParse(text, out var n) || n < min)
+            throw new UsageException($"{command}: {name} needs a whole number of at least {min}, not '{CommandArguments.Quote(text)}'.");
         return n;
     }
 }

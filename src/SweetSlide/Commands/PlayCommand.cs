@@ -32,15 +32,13 @@ public static class PlayCommand
                 try { size = AppOptions.ParseSize(sizeText); }
                 catch (ArgumentException e) { throw new UsageException("play: " + e.Message); }
             }
-            if (options.ContainsKey("--frames")) frames = CommandLine.PositiveInt(options, "--frames", 0, "play");
+            if (options.ContainsKey("--frames")) frames = CommandLine.PositiveInt(options, "--frames", 0, "play", min: 1);
+            if (options.TryGetValue("--screenshot", out var shot) && CommandArguments.OutputFileProblem("--screenshot", shot) is { } problem)
+                throw new UsageException("play: " + problem);
             if (options.TryGetValue("--script", out var scriptFile))
             {
-                try { script = ScriptRunner.Parse(File.ReadAllText(scriptFile)); }
-                catch (Exception e) when (e is ScriptFailure or IOException or UnauthorizedAccessException)
-                {
-                    stderr.WriteLine($"play: script {scriptFile}: {e.Message}");
-                    return ScriptError;
-                }
+                try { script = CommandArguments.LoadScript(scriptFile); }
+                catch (ArgumentException e) { throw new UsageException("play: " + e.Message); }
             }
         }
         catch (UsageException e)

@@ -24,7 +24,8 @@ public static class SolveCommand
             {
                 var seconds = Math.Max(result.Elapsed.TotalSeconds, 1e-9);
                 stderr.WriteLine($"states {result.StatesVisited}, moves tried {result.MovesTried}, inexact skipped {result.InexactSkipped}, " +
-                                 $"{result.Elapsed.TotalMilliseconds:F1} ms, {result.MovesTried / seconds:F0} moves/s, {result.StatesVisited / seconds:F0} states/s, exhausted {result.Exhausted}");
+                                 $"{result.Elapsed.TotalMilliseconds:F1} ms, {result.MovesTried / seconds:F0} moves/s, {result.StatesVisited / seconds:F0} states/s, " +
+                                 $"exhausted {(result.Exhausted ? "yes" : "no")}: {Ending(result, maxMoves)}");
             }
             return 0;
         }
@@ -34,4 +35,13 @@ public static class SolveCommand
             return SimulateCommand.UsageError;
         }
     }
+
+    static string Ending(SolveResult result, int maxMoves) => result.End switch
+    {
+        SearchEnd.Exhausted => "every reachable state was seen, so a null has no route",
+        SearchEnd.AllFound => "a route for every star count was found",
+        SearchEnd.MoveLimit => $"cut short by --max-moves {maxMoves}; a null may have a longer route",
+        SearchEnd.StateLimit => $"cut short at {Solver.DefaultMaxStates} states; a null may have a route",
+        _ => "the start cannot be simulated exactly; nothing was searched",
+    };
 }

@@ -7,9 +7,11 @@ public static class StagesCommand
 {
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        if (args.Length > 0)
+        // The data folder is taken like everywhere else, though the table does not need it.
+        try { CommandLine.Parse(args, "stages", "--data-dir"); }
+        catch (UsageException e)
         {
-            stderr.WriteLine($"stages: takes no options, not '{args[0]}'.");
+            stderr.WriteLine(e.Message);
             return SimulateCommand.UsageError;
         }
         var entries = BuiltInStages.Entries;

@@ -86,20 +86,23 @@ public sealed class ScriptRunner
             var space = line.IndexOf(' ');
             var verb = space < 0 ? line : line[..space];
             var arg = space < 0 ? "" : line[(space + 1)..].Trim();
-            if (!verbs.Contains(verb)) throw new ScriptFailure($"line {n + 1}: unknown step '{verb}'");
-            if (arg.Length == 0) throw new ScriptFailure($"line {n + 1}: '{verb}' needs an argument");
+            if (!verbs.Contains(verb)) throw new ScriptFailure($"line {n + 1}: unknown step '{Quote(verb)}'");
+            if (arg.Length == 0) throw new ScriptFailure($"line {n + 1}: '{Quote(verb)}' needs an argument");
             if (verb == "wait" && (!int.TryParse(arg, NumberStyles.None, CultureInfo.InvariantCulture, out var w) || w < 0))
-                throw new ScriptFailure($"line {n + 1}: wait needs a number of frames, not '{arg}'");
+                throw new ScriptFailure($"line {n + 1}: wait needs a number of frames, not '{Quote(arg)}'");
             if (verb == "swipe" && ParseDirection(arg) == null)
-                throw new ScriptFailure($"line {n + 1}: swipe needs Up, Down, Left or Right, not '{arg}'");
+                throw new ScriptFailure($"line {n + 1}: swipe needs Up, Down, Left or Right, not '{Quote(arg)}'");
             if (verb == "key" && ParseChord(arg) == null)
-                throw new ScriptFailure($"line {n + 1}: unknown key '{arg}'");
+                throw new ScriptFailure($"line {n + 1}: unknown key '{Quote(arg)}'");
             if (verb == "resize" && ParseSize(arg) == null)
-                throw new ScriptFailure($"line {n + 1}: resize needs WIDTHxHEIGHT of at least {Window.MinWidth}x{Window.MinHeight}, not '{arg}'");
+                throw new ScriptFailure($"line {n + 1}: resize needs WIDTHxHEIGHT of at least {Window.MinWidth}x{Window.MinHeight}, not '{Quote(arg)}'");
             list.Add(new ScriptStep(n + 1, verb, arg, line));
         }
         return list;
     }
+
+    // A step from a huge or broken file is quoted short, never echoed whole.
+    static string Quote(string text) => Commands.CommandArguments.Quote(text);
 
     static Vector2? ParseDirection(string s) => s switch
     {
@@ -119,7 +122,7 @@ public sealed class ScriptRunner
             {
                 if (index >= steps.Count) return;
                 var step = steps[index++];
-                echo.WriteLine($"[frame {Time.FrameCount}] {step.Text}");
+                echo.WriteLine($"[frame {Time.FrameCount}] {Quote(step.Text)}");
                 current = Run(step).GetEnumerator();
             }
             if (current.MoveNext() && current.Current) return; // wants another frame
@@ -138,10 +141,10 @@ public sealed class ScriptRunner
                 for (var i = int.Parse(step.Argument, CultureInfo.InvariantCulture); i > 0; i--) yield return true;
                 break;
             case "click":
-                foreach (var f in Click(step, MenuButton(step.Argument), $"no button with id '{step.Argument}' in \"Menu\"")) yield return f;
+                foreach (var f in Click(step, MenuButton(step.Argument), $"no button with id '{Quote(step.Argument)}' in \"Menu\"")) yield return f;
                 break;
             case "click-path":
-                foreach (var f in Click(step, GameObject.FindByPath(step.Argument), $"no active object at '{step.Argument}'")) yield return f;
+                foreach (var f in Click(step, GameObject.FindByPath(step.Argument), $"no active object at '{Quote(step.Argument)}'")) yield return f;
                 break;
             case "swipe":
                 foreach (var f in Swipe(ParseDirection(step.Argument)!.Value)) yield return f;
@@ -167,15 +170,15 @@ public sealed class ScriptRunner
                 {
                     var go = GameObject.FindByPath(step.Argument);
                     if (go != null && go.ActiveInHierarchy) break;
-                    if (i >= UntilLimit) throw new ScriptFailure($"line {step.Line}: '{step.Argument}' did not appear within {UntilLimit} frames");
+                    if (i >= UntilLimit) throw new ScriptFailure($"line {step.Line}: '{Quote(step.Argument)}' did not appear within {UntilLimit} frames");
                     yield return true;
                 }
                 break;
             case "expect-text":
                 var split = SplitPathAndText(step);
-                var target = GameObject.FindByPath(split.path) ?? throw new ScriptFailure($"line {step.Line}: no active object at '{split.path}'");
-                var shown = TextOf(target) ?? throw new ScriptFailure($"line {step.Line}: '{split.path}' shows no text");
-                if (shown != split.text) throw new ScriptFailure($"line {step.Line}: '{split.path}' shows \"{shown}\", expected \"{split.text}\"");
+                var target = GameObject.FindByPath(split.path) ?? throw new ScriptFailure($"line {step.Line}: no active object at '{Quote(split.path)}'");
+                var shown = TextOf(target) ?? throw new ScriptFailure($"line {step.Line}: '{Quote(split.path)}' shows no text");
+                if (shown != split.text) throw new ScriptFailure($"line {step.Line}: '{Quote(split.path)}' shows \"{Quote(shown)}\", expected \"{Quote(split.text)}\"");
                 break;
             case "screenshot":
                 if (!screenshot(step.Argument)) Debug.LogWarning($"line {step.Line}: no screenshot taken (no window)");
@@ -196,14 +199,14 @@ public sealed class ScriptRunner
     void ExpectVisible(ScriptStep step)
     {
         var target = Find(step.Argument);
-        if (target == null || !target.ActiveInHierarchy) throw new ScriptFailure($"line {step.Line}: no active object at '{step.Argument}'");
-        var rect = ScreenRectOf(target) ?? throw new ScriptFailure($"line {step.Line}: '{step.Argument}' has no place on screen");
+        if (target == null || !target.ActiveInHierarchy) throw new ScriptFailure($"line {step.Line}: no active object at '{Quote(step.Argument)}'");
+        var rect = ScreenRectOf(target) ?? throw new ScriptFailure($"line {step.Line}: '{Quote(step.Argument)}' has no place on screen");
         const float slack = 0.5f;
         if (rect.X < -slack || rect.Y < -slack || rect.XMax > Screen.Width + slack || rect.YMax > Screen.Height + slack)
-            throw new ScriptFailure($"line {step.Line}: '{step.Argument}' at {Describe(rect)} is not wholly inside the {Screen.Width}x{Screen.Height} window");
+            throw new ScriptFailure($"line {step.Line}: '{Quote(step.Argument)}' at {Describe(rect)} is not wholly inside the {Screen.Width}x{Screen.Height} window");
         var top = TopUiAt(rect.Center);
         if (top != null && !Related(top, target))
-            throw new ScriptFailure($"line {step.Line}: '{step.Argument}' is covered by '{top.Path}'");
+            throw new ScriptFailure($"line {step.Line}: '{Quote(step.Argument)}' is covered by '{top.Path}'");
     }
 
     static bool Related(GameObject a, GameObject b)
@@ -224,7 +227,7 @@ public sealed class ScriptRunner
             var path = arg[..cut];
             if (GameObject.FindByPath(path) != null) return (path, arg[(cut + 1)..]);
         }
-        throw new ScriptFailure($"line {step.Line}: no active object at the start of '{arg}'");
+        throw new ScriptFailure($"line {step.Line}: no active object at the start of '{Quote(arg)}'");
     }
 
     IEnumerable<bool> Click(ScriptStep step, GameObject? target, string missing)

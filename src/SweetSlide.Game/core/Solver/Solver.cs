@@ -12,7 +12,10 @@ public sealed class SolveResult
     public long MovesTried { get; internal set; }
     /// <summary>Moves that led into overlapping movers, left out of the search.</summary>
     public long InexactSkipped { get; internal set; }
+    /// <summary>Every state reachable within the limits was seen: a null is then a true "none".</summary>
     public bool Exhausted { get; internal set; }
+    /// <summary>Why the search stopped; only <see cref="SearchEnd.Exhausted"/> proves that a missing star count has no route.</summary>
+    public SearchEnd End { get; internal set; }
     public TimeSpan Elapsed { get; internal set; }
 
     public string ToJson()
@@ -25,6 +28,20 @@ public sealed class SolveResult
         }
         return "{" + string.Join(",", parts) + "}";
     }
+}
+
+public enum SearchEnd
+{
+    /// <summary>The start itself cannot be simulated exactly; nothing was searched.</summary>
+    NotSearched,
+    /// <summary>Every reachable state was seen.</summary>
+    Exhausted,
+    /// <summary>A route for every star count was found; states were left unseen.</summary>
+    AllFound,
+    /// <summary>The move limit cut the search short: longer routes may exist.</summary>
+    MoveLimit,
+    /// <summary>The state limit cut the search short.</summary>
+    StateLimit,
 }
 
 public static class Solver
@@ -62,6 +79,7 @@ public static class Solver
             var stars0 = model.StarsOf(start);
             if (stars0 <= 3) result.Solutions[stars0] = Array.Empty<DirectionEnum>();
             result.Exhausted = true;
+            result.End = SearchEnd.Exhausted;
             result.Elapsed = clock.Elapsed;
             return result;
         }
@@ -89,7 +107,7 @@ public static class Solver
                 depth++;
                 levelEnd = table.Count;
             }
-            if (depth >= maxMoves) break;
+            if (depth >= maxMoves) { result.End = SearchEnd.MoveLimit; break; }
             var state = keys.Unpack(queue[head]);
             for (var m = 0; m < 4; m++)
             {
@@ -126,6 +144,9 @@ public static class Solver
         result.MovesTried = tried;
         result.InexactSkipped = inexact;
         result.Exhausted = !capped && head >= table.Count;
+        if (result.Exhausted) result.End = SearchEnd.Exhausted;
+        else if (capped) result.End = SearchEnd.StateLimit;
+        else if (result.End != SearchEnd.MoveLimit) result.End = SearchEnd.AllFound;
         result.StatesVisited = table.Count;
         result.Elapsed = clock.Elapsed;
         return result;

@@ -1,0 +1,80 @@
+// Checks every command shares, made before any command reads its own options: "--name=value" is the same as
+// "--name value", and a data folder that is blank or a file is refused in one line instead of being half used.
+using SweetSlide.Engine;
+using SweetSlide.Game.Core;
+using SweetSlide.Scripting;
+
+namespace SweetSlide.Commands;
+
+public static class CommandArguments
+{
+    /// <summary>"--name=value" becomes "--name", "value"; everything else stays as it is.</summary>
+    public static string[] SplitJoinedValues(IReadOnlyList<string> args)
+    {
+        var split = new List<string>(args.Count);
+        foreach (var a in args)
+        {
+            var equals = a.IndexOf('=');
+            if (a.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                split.Add(a[..equals]);
+                split.Add(a[(equals + 1)..]);
+            }
+            else split.Add(a);
+        }
+        return split.ToArray();
+    }
+
+    /// <summary>What is wrong with the --data-dir among the arguments, or null when it is usable or not given.</summary>
+    public static string? DataDirProblem(IReadOnlyList<string> args)
+    {
+        var at = -1;
+        for (var i = 0; i < args.Count; i++) if (args[i] == DataFolder.CommandLineOption) at = i;
+        if (at < 0) return null;
+        if (at + 1 >= args.Count || args[at + 1].StartsWith("--", StringComparison.Ordinal))
+            return "--data-dir needs a folder.";
+        var dir = args[at + 1];
+        if (string.IsNullOrWhiteSpace(dir)) return "--data-dir needs a folder, not an empty name.";
+        string full;
+        try { full = Path.GetFullPath(dir); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"--data-dir: '{Quote(dir)}' is not a usable folder name.";
+        }
+        if (File.Exists(full)) return $"--data-dir: '{Quote(dir)}' is a file, not a folder.";
+        return null;
+    }
+
+    /// <summary>What is wrong with a file the run will write (a screenshot, a log), or null.</summary>
+    public static string? OutputFileProblem(string option, string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return $"{option} needs a file name.";
+        if (Directory.Exists(path)) return $"{option}: '{Quote(path)}' is a folder; give a file name.";
+        return null;
+    }
+
+    /// <summary>Reads a text file named on the command line; a clear line for a folder, a missing or unreadable file.</summary>
+    public static string ReadInputFile(string option, string path)
+    {
+        if (Directory.Exists(path)) throw new ArgumentException($"{option}: '{Quote(path)}' is a folder, not a file.");
+        try { return File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            var why = e is FileNotFoundException or DirectoryNotFoundException ? "no such file" : OneLine(e.Message);
+            throw new ArgumentException($"{option}: cannot read '{Quote(path)}': {why}.");
+        }
+    }
+
+    /// <summary>Reads and checks a script before anything opens: an unreadable file or a bad line is a usage error.</summary>
+    public static List<ScriptStep> LoadScript(string path)
+    {
+        var text = ReadInputFile("--script", path);
+        try { return ScriptRunner.Parse(text); }
+        catch (ScriptFailure e) { throw new ArgumentException($"--script {Quote(path)}: {e.Message}"); }
+    }
+
+    /// <summary>Text from the user, cut short and kept on one line (control characters escaped), for quoting in a message.</summary>
+    public static string Quote(string text) => LevelJson.Quote(text)[1..^1];
+
+    public static string OneLine(string text) => LevelJson.OneLine(text);
+}

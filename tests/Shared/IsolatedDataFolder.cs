@@ -17,6 +17,7 @@ public sealed class IsolatedDataFolderAttribute : BeforeAfterTestAttribute
     public static string RunRoot { get; } = Path.Combine(Path.GetTempPath(), $"sweetslide-tests-{Environment.ProcessId}-{Guid.NewGuid():N}");
 
     static string pending = "";
+    static readonly HashSet<string> handedOut = new();
     static int counter;
 
     /// <summary>Runs before any test code touches the engine: points every per-user location into the run's folder.</summary>
@@ -33,8 +34,11 @@ public sealed class IsolatedDataFolderAttribute : BeforeAfterTestAttribute
 
     public override void Before(MethodInfo methodUnderTest)
     {
-        // A test class that chose its own folder in its constructor keeps it.
-        if (Application.DataPath == pending) Directory.CreateDirectory(pending);
+        // A test class that chose its own folder in its constructor keeps it; one that put back the folder of
+        // an earlier test (its Dispose runs after that test's After) gets this test's fresh one instead.
+        if (Application.DataPath != pending && !handedOut.Contains(Application.DataPath)) return;
+        Application.DataPath = pending;
+        Directory.CreateDirectory(pending);
     }
 
     public override void After(MethodInfo methodUnderTest)
@@ -46,6 +50,7 @@ public sealed class IsolatedDataFolderAttribute : BeforeAfterTestAttribute
     static void HandOutFreshFolder()
     {
         pending = Path.Combine(RunRoot, "data-" + Interlocked.Increment(ref counter));
+        handedOut.Add(pending);
         Directory.CreateDirectory(pending);
         Application.DataPath = pending;
         Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, pending);

@@ -11,12 +11,14 @@ namespace SweetSlide.Game.Tests.App;
 [Collection(EngineState.Name)]
 public sealed class CommandLineFaultTests : IDisposable
 {
-    readonly string root = Application.DataPath; // this test's own folder
+    static string root => Application.DataPath; // the test's own folder
+    readonly string dataPath = Application.DataPath;
     readonly string? language = Application.LanguageOverride;
     readonly IPreferenceStore store = PlayerPrefs.Store;
 
     public void Dispose()
     {
+        Application.DataPath = dataPath;
         Application.LanguageOverride = language;
         PlayerPrefs.Store = store;
         LanguageManager.Load("English");

@@ -110,8 +110,11 @@ public sealed class DeveloperPanel : Component
             toggle.OnChanged.AddListener(on => set(on));
             Toggles.Add(toggle);
         }
-        var interstitial = Kit.Button(panel.Transform, "Interstitial now", KitColor.Blue, new Vector2(520, 120), "Interstitial Now").AnchoredAt(0, -300);
+        var interstitial = Kit.Button(panel.Transform, "Interstitial now", KitColor.Blue, new Vector2(370, 120), "Interstitial Now").AnchoredAt(-195, -300);
         interstitial.OnClick.AddListener(() => AdmobController.Instance.FetchInterstitialNow());
+        var coins = Kit.Button(panel.Transform, "+5.000 coins", KitColor.Green, new Vector2(370, 120), "Add Coins").AnchoredAt(195, -300);
+        coins.OnClick.AddListener(() => SaveSystem.PlayerProfile.Money.Add(5000));
+        Kit.OneLabelSize(new[] { interstitial, coins });
         var well = Kit.Well(panel.Transform, new Vector2(800, 260), "Log").AnchoredAt(0, -510);
         logText = Kit.Label(well.Transform, string.Join("\n", log), KitTextStyle.Body, new Vector2(760, 230), "Lines");
         logText.FontSize = 28;

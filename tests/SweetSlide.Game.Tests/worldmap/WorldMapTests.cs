@@ -97,6 +97,22 @@ public sealed class WorldMapTests : MainMenuTestBase
         Assert.Equal(new[] { 9, 24, 39, 49, 59, 74, 84, 99 }, StageCollection.Stages.Select((s, i) => (s, i)).Where(t => t.s.IsLastStage).Select(t => t.i));
     }
 
+    [Fact]
+    public void Every_locked_cover_shows_its_own_elements_icon_and_none_of_the_top_bars()
+    {
+        StartMenu();
+        var covers = Map.SegmentStagesViews.SelectMany(p => p.Transform.Children.Select(c => c.GameObject))
+            .Where(Covered).Select(p => p.Find("Background/Icon")!.GetComponent<Image>()!.Sprite).ToList();
+        Assert.Equal(7, covers.Count);
+        Assert.All(covers, Assert.NotNull);
+        Assert.Equal(7, covers.Distinct().Count());
+        for (var i = 0; i < covers.Count; i++)
+            Assert.Same(SweetSlide.Game.Core.ViewController.GetSprite(WorldController.Segments[i + 1].Icon), covers[i]);
+        var topBar = new[] { KitIcon.Gear, KitIcon.Hint, KitIcon.Coin, KitIcon.Heart, KitIcon.Star, KitIcon.Donut, KitIcon.Lock }.Select(KitArt.Icon);
+        Assert.Empty(covers.Intersect(topBar));
+        Assert.Equal(["breakable block", "honey", "mint floor", "waffle", "portal", "flan", "key and cage"], SegmentCoverIcons.Elements.Select(e => e.Element));
+    }
+
     [Theory]
     // coins held, opened
     [InlineData(1200, true)]
@@ -116,6 +132,16 @@ public sealed class WorldMapTests : MainMenuTestBase
         Assert.Equal(opened, Button(10).Button!.Interactable);
         Assert.Equal("11", Button(10).Text!.Value);
         Assert.False(Button(11).Button!.Interactable);
+        // An opened segment celebrates: the padlock jumps, stars burst, the buttons pop up and then stand at full size.
+        var show = Panels(0)[1].GetComponent<SegmentUnlockAnimation>();
+        Assert.Equal(opened, show is { IsPlaying: true });
+        if (opened)
+        {
+            Assert.Contains(Buttons(0).Skip(10), b => b.RectTransform.LocalScale.X < 1);
+            Seconds(2);
+            Assert.False(show!.IsPlaying);
+            Assert.All(Buttons(0), b => Assert.Equal(System.Numerics.Vector2.One, b.RectTransform.LocalScale));
+        }
 
         // After a restart the segment is built open (or still covered) and nothing more is charged.
         RestartMenu();

@@ -26,12 +26,7 @@ public static class WorldMapTemplates
         Resources.RegisterTemplate(StageButton, BuildStage);
         Resources.RegisterTemplate(Circle, BuildCircle);
         Resources.RegisterTemplate(StageModalView.TemplatePath, BuildStageModal);
-        KitIcon[] icons = { KitIcon.Star, KitIcon.Donut, KitIcon.Hint, KitIcon.Coin, KitIcon.Gear, KitIcon.Heart, KitIcon.Lock };
-        for (var i = 1; i < WorldController.Segments.Length; i++)
-        {
-            var icon = icons[i - 1];
-            Resources.Register("Sprites/" + WorldController.Segments[i].Icon, () => KitArt.Icon(icon));
-        }
+        SegmentCoverIcons.Register();
     }
 
     /// <summary>Where stage <paramref name="idx"/> of a segment sits: rows of five that wind back and forth, with a gentle wave.</summary>

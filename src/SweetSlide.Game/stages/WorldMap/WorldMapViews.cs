@@ -33,6 +33,7 @@ public sealed class BuySegmentEventInfo
         Segment.Find("Background")?.SetActive(false);
         Stages.GameObject.SetActive(true);
         Stages.GameObject.GetComponentInChildren<StageView>()?.UpdateView();
+        SegmentUnlockAnimation.Play(Segment, Stages);
     }
 }
 
@@ -187,6 +188,7 @@ public sealed class SegmentStagesView : Component
             var sprite = string.IsNullOrEmpty(iconPath) ? null : ViewController.GetSprite(iconPath);
             icon.Sprite = sprite;
             icon.Enabled = sprite != null;
+            if (sprite != null) icon.SetNativeSize();
         }
         if (panel.Find("Background/LevelText")?.GetComponent<UiText>() is { } level)
             level.Value = LanguageManager.GetText(TextIds.Simple.Sheet, TextIds.Simple.Area) + " " + segmentID;

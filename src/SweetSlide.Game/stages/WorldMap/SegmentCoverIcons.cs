@@ -1,0 +1,62 @@
+// The theme icon on each locked segment's cover: the board element that segment brings in (breakable block, honey,
+// mint floor, waffle, portal, flan, the caged princess and her key), painted by the board's own painters on a
+// round cream badge so it reads as "what waits inside".
+using System.Numerics;
+using SweetSlide.Engine;
+using SweetSlide.Engine.Painting;
+using SweetSlide.Game.Core.Art;
+
+namespace SweetSlide.Game.Stages;
+
+public static class SegmentCoverIcons
+{
+    const float Units = 2.2f;
+    const int Pixels = 220;
+
+    /// <summary>The element painted on the cover of segment <c>i + 2</c> (segment 1 is free and has no cover).</summary>
+    public static readonly (string Element, Action<ArtCanvas> Paint)[] Elements =
+    [
+        ("breakable block", c => ElementPainters.FragmentedWall(c, 1)),
+        ("honey", BoardPainters.Honey),
+        ("mint floor", BoardPainters.DirectionalFloor),
+        ("waffle", ElementPainters.Waffle),
+        ("portal", c =>
+        {
+            var (_, light, main, deep) = ElementPainters.PortalColours[0];
+            ElementPainters.PortalSwirl(c, light, main, deep);
+            ElementPainters.PortalRing(c, light, main, deep);
+        }),
+        ("flan", c => ElementPainters.FlanTall(new ArtCanvas(c.P, c.S, c.At(0, -0.4f)))),
+        ("key and cage", c =>
+        {
+            var cage = new ArtCanvas(c.P, c.S * 0.95f, c.At(-0.08f, -0.72f));
+            CharacterPainters.CageBack(cage);
+            CharacterPainters.CageFront(cage);
+            ElementPainters.Key(new ArtCanvas(c.P, c.S * 0.75f, c.At(0.42f, -0.42f)));
+        }),
+    ];
+
+    /// <summary>Registers each cover's picture under its segment's icon path; safe to call again.</summary>
+    public static void Register()
+    {
+        for (var i = 1; i < WorldController.Segments.Length && i - 1 < Elements.Length; i++)
+        {
+            var path = "Sprites/" + WorldController.Segments[i].Icon;
+            var paint = Elements[i - 1].Paint;
+            if (!Resources.Exists(path)) Resources.Register(path, () => PaintedSprites.Get(path, () => Badge(path, paint)));
+        }
+    }
+
+    static Sprite Badge(string name, Action<ArtCanvas> paint)
+    {
+        var painter = new Painter(Pixels, Pixels);
+        var c = new ArtCanvas(painter, Pixels / Units, new Vector2(Pixels / 2f, Pixels / 2f));
+        var disc = c.Circle(0, 0, 1.02f);
+        painter.Shadow(disc, Palette.Chocolate.WithAlpha(0.3f), new Vector2(0, c.L(0.05f)), c.L(0.06f));
+        painter.Fill(disc, c.Vertical(1, -1, (0, Palette.Cream), (1, Palette.Vanilla)));
+        painter.Stroke(disc, Palette.Strawberry, c.L(0.07f), StrokeAlign.Inside);
+        painter.Stroke(c.Circle(0, 0, 0.88f), Color.White.WithAlpha(0.8f), c.L(0.025f));
+        paint(new ArtCanvas(painter, c.S * 0.95f, c.At(0, 0)));
+        return painter.ToSprite(name);
+    }
+}

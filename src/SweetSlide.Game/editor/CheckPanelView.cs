@@ -21,7 +21,7 @@ public sealed class CheckPanelView : Component
 {
     public const string Name = "Check Panel";
     public const int Candies = 5;
-    static readonly Vector2 PanelSize = new(1060, 286);
+    static readonly Vector2 PanelSize = new(1060, 268);
 
     public UiText Status { get; private set; } = null!;
     public Image ProgressTrack { get; private set; } = null!;
@@ -50,27 +50,27 @@ public sealed class CheckPanelView : Component
     public static CheckPanelView Build(Transform canvas)
     {
         CheckArt.Register();
-        var holder = Kit.Rect(canvas, Name, PanelSize).AnchoredAt(0, -813);
+        var holder = Kit.Rect(canvas, Name, PanelSize).AnchoredAt(0, -806);
         var view = holder.GameObject.AddComponent<CheckPanelView>();
         var card = Kit.Card(holder, PanelSize);
         view.Card = card;
         var t = card.Transform;
 
-        view.Status = Kit.Label(t, "", KitTextStyle.Body, new Vector2(880, 50), "Status").AnchoredAt(-30, 106);
+        view.Status = Kit.Label(t, "", KitTextStyle.Body, new Vector2(880, 48), "Status").AnchoredAt(-30, 98);
         view.Status.FontSize = 40;
         view.Status.BestFit = true;
         view.Status.MinFontSize = 28;
         view.Status.MaxFontSize = 40;
-        view.ProgressTrack = Bar(t, CheckArt.BarTrack, "Progress").AnchoredAt(-30, 74);
+        view.ProgressTrack = Bar(t, CheckArt.BarTrack, "Progress").AnchoredAt(-30, 68);
         view.ProgressFill = Bar(view.ProgressTrack.Transform, CheckArt.BarFill, "Fill");
         view.ProgressFill.RectTransform.StretchFull();
         view.ProgressFill.Type = ImageType.Filled;
         view.ProgressFill.FillAmount = 0;
-        view.CloseButton = Kit.Close(t, "X Button", 96).AnchoredAt(500, 112);
+        view.CloseButton = Kit.Close(t, "X Button", 96).AnchoredAt(500, 104);
 
-        for (var i = 0; i < LevelCheckResult.Tiers; i++) view.Tiers[i] = Chip(t, i, -375 + i * 250, 12);
+        for (var i = 0; i < LevelCheckResult.Tiers; i++) view.Tiers[i] = Chip(t, i, -375 + i * 250, 6);
 
-        var limit = Kit.Rect(t, "Limit", new Vector2(230, 70)).AnchoredAt(-390, -88);
+        var limit = Kit.Rect(t, "Limit", new Vector2(210, 66)).AnchoredAt(-415, -84);
         var pill = limit.GameObject.AddComponent<Image>();
         pill.Sprite = KitArt.CounterPill;
         pill.Type = ImageType.Sliced;
@@ -81,25 +81,27 @@ public sealed class CheckPanelView : Component
         view.LimitText.MaxFontSize = 40;
 
         view.DifficultyLabel = Kit.Label(t, KitText.From(TextIds.Check.Sheet, TextIds.Check.Difficulty), KitTextStyle.Body,
-            new Vector2(200, 60), "Difficulty").AnchoredAt(-165, -88);
+            new Vector2(216, 60), "Difficulty").AnchoredAt(-192, -84);
         view.DifficultyLabel.Alignment = TextAnchor.MiddleRight;
         view.DifficultyLabel.BestFit = true;
-        view.DifficultyLabel.MinFontSize = 24;
+        view.DifficultyLabel.MinFontSize = 20;
         view.DifficultyLabel.MaxFontSize = 38;
         for (var k = 0; k < Candies; k++)
         {
-            var candy = Kit.Rect(t, "Candy " + (k + 1), new Vector2(62, 48)).AnchoredAt(-28 + k * 52, -88).GameObject.AddComponent<Image>();
+            var candy = Kit.Rect(t, "Candy " + (k + 1), new Vector2(80, 60)).AnchoredAt(-44 + k * 50, -84).GameObject.AddComponent<Image>();
             candy.Sprite = Resources.Load<Sprite>(CheckArt.CandyEmpty);
             candy.PreserveAspect = true;
             candy.RaycastTarget = false;
             view.CandyImages[k] = candy;
         }
 
-        view.WarningsButton = Kit.Button(t, "", KitColor.Pink, new Vector2(270, 80), "Warnings").AnchoredAt(385, -86);
+        view.WarningsButton = Kit.Button(t, "", KitColor.Pink, new Vector2(260, 76), "Warnings").AnchoredAt(390, -82);
         view.WarningsText = view.WarningsButton.GameObject.Find("Text")!.GetComponent<UiText>()!;
+        view.WarningsText.RectTransform.SizeDelta = new Vector2(230, 56);
+        view.WarningsText.MinFontSize = 24;
         view.WarningsText.MaxFontSize = 36;
         view.AllGood = Kit.Label(t, KitText.From(TextIds.Check.Sheet, TextIds.Check.NoProblems), KitTextStyle.Body,
-            new Vector2(270, 60), "All Good").AnchoredAt(385, -88);
+            new Vector2(260, 60), "All Good").AnchoredAt(390, -84);
         view.AllGood.Color = KitPalette.MintDark;
         view.AllGood.BestFit = true;
         view.AllGood.MinFontSize = 24;
@@ -121,7 +123,7 @@ public sealed class CheckPanelView : Component
 
     static CheckTierChip Chip(Transform parent, int stars, float x, float y)
     {
-        var rt = Kit.Rect(parent, "Tier " + stars, new Vector2(236, 110)).AnchoredAt(x, y);
+        var rt = Kit.Rect(parent, "Tier " + stars, new Vector2(236, 104)).AnchoredAt(x, y);
         var back = rt.GameObject.AddComponent<Image>();
         back.Sprite = Resources.Load<Sprite>(CheckArt.Chip);
         back.Type = ImageType.Sliced;
@@ -129,8 +131,8 @@ public sealed class CheckPanelView : Component
         button.TargetGraphic = back;
         button.PressScale = 0.95f;
         for (var s = 0; s < 3; s++)
-            Kit.Icon(rt, s < stars ? KitIcon.Star : KitIcon.StarEmpty, 44, "Star " + (s + 1)).AnchoredAt(-46 + s * 46, 25);
-        var moves = Kit.Label(rt, "", KitTextStyle.Counter, new Vector2(210, 48), "Moves").AnchoredAt(0, -24);
+            Kit.Icon(rt, s < stars ? KitIcon.Star : KitIcon.StarEmpty, 44, "Star " + (s + 1)).AnchoredAt(-46 + s * 46, 23);
+        var moves = Kit.Label(rt, "", KitTextStyle.Counter, new Vector2(210, 46), "Moves").AnchoredAt(0, -23);
         moves.BestFit = true;
         moves.MinFontSize = 24;
         moves.MaxFontSize = 38;

@@ -26,10 +26,10 @@ public sealed class LevelFiguresView : Component
         var rt = Kit.Rect(parent, Name, new Vector2(760, 48));
         var view = rt.GameObject.AddComponent<LevelFiguresView>();
         for (var s = 0; s < view.Stars.Length; s++)
-            view.Stars[s] = Kit.Icon(rt, KitIcon.StarEmpty, 46, "Star " + (s + 1)).AnchoredAt(-160 + s * 46, 0);
+            view.Stars[s] = Kit.Icon(rt, KitIcon.StarEmpty, 52, "Star " + (s + 1)).AnchoredAt(-180 + s * 50, 0);
         for (var k = 0; k < view.Candies.Length; k++)
         {
-            var candy = Kit.Rect(rt, "Candy " + (k + 1), new Vector2(52, 40)).AnchoredAt(10 + k * 48, 0).GameObject.AddComponent<Image>();
+            var candy = Kit.Rect(rt, "Candy " + (k + 1), new Vector2(76, 57)).AnchoredAt(10 + k * 52, 0).GameObject.AddComponent<Image>();
             candy.PreserveAspect = true;
             candy.RaycastTarget = false;
             view.Candies[k] = candy;

@@ -28,7 +28,12 @@ public sealed class LevelCheckJob
             job.result = known;
             return job;
         }
-        var copy = LevelJson.Read(json);
+        // The worker gets a copy of its own; a board the reader refuses is answered here and now.
+        if (!LevelJson.TryRead(json, out var copy, out var error) || copy == null)
+        {
+            job.result = new LevelCheckResult { Outcome = LevelCheckOutcome.Unsupported, Reason = error, Warnings = LevelCheck.BoardWarnings(board) };
+            return job;
+        }
         // A dedicated thread: a check may take seconds and should not hold a pool thread the game needs.
         Task.Factory.StartNew(() => job.Work(copy, budget, movesLimit), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         return job;

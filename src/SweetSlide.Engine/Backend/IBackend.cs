@@ -58,4 +58,34 @@ public sealed class InputSnapshot
     public readonly List<char> TypedChars = new();
     /// <summary>Paths of files dropped onto the window this frame.</summary>
     public readonly List<string> DroppedFiles = new();
+    /// <summary>The first gamepad plugged in, if any.</summary>
+    public readonly GamepadState Pad = new();
+}
+
+public enum PadButton { DPadUp, DPadDown, DPadLeft, DPadRight, A, B, X, Y, Start, Select, LeftShoulder, RightShoulder }
+
+public sealed class GamepadState
+{
+    public bool Connected;
+    public string Name = "";
+    public readonly HashSet<PadButton> Held = new();
+    /// <summary>The left stick, x right and y down, each -1..1.</summary>
+    public System.Numerics.Vector2 LeftStick;
+
+    public void CopyFrom(GamepadState other)
+    {
+        Connected = other.Connected;
+        Name = other.Name;
+        Held.Clear();
+        Held.UnionWith(other.Held);
+        LeftStick = other.LeftStick;
+    }
+
+    public void Clear()
+    {
+        Connected = false;
+        Name = "";
+        Held.Clear();
+        LeftStick = default;
+    }
 }

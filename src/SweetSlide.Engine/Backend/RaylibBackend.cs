@@ -88,6 +88,7 @@ public sealed class RaylibBackend : IBackend, IWindowControl
             if (c < 0x20 || c > 0x10FFFF || (c >= 0xD800 && c <= 0xDFFF)) continue;
             snapshot.TypedChars.AddRange(char.ConvertFromUtf32(c));
         }
+        PollGamepad(snapshot.Pad);
         return snapshot;
     }
 
@@ -235,6 +236,31 @@ public sealed class RaylibBackend : IBackend, IWindowControl
         Clipboard.Provider = new MemoryClipboard();
         (audio as IDisposable)?.Dispose();
         RL.CloseWindow();
+    }
+
+    static readonly (GamepadButton raylib, PadButton button)[] padMap =
+    {
+        (GamepadButton.LeftFaceUp, PadButton.DPadUp), (GamepadButton.LeftFaceDown, PadButton.DPadDown),
+        (GamepadButton.LeftFaceLeft, PadButton.DPadLeft), (GamepadButton.LeftFaceRight, PadButton.DPadRight),
+        (GamepadButton.RightFaceDown, PadButton.A), (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.RightFaceLeft, PadButton.X), (GamepadButton.RightFaceUp, PadButton.Y),
+        (GamepadButton.MiddleRight, PadButton.Start), (GamepadButton.MiddleLeft, PadButton.Select),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder), (GamepadButton.RightTrigger1, PadButton.RightShoulder),
+    };
+
+    // The first of the four pads the window library watches that is plugged in; pads come and go while running.
+    static void PollGamepad(GamepadState pad)
+    {
+        pad.Held.Clear();
+        pad.LeftStick = default;
+        var index = -1;
+        for (var i = 0; i < 4 && index < 0; i++) if (RL.IsGamepadAvailable(i)) index = i;
+        pad.Connected = index >= 0;
+        if (index < 0) { pad.Name = ""; return; }
+        if (pad.Name.Length == 0) pad.Name = RL.GetGamepadName_(index) ?? "gamepad";
+        foreach (var (raylib, button) in padMap)
+            if (RL.IsGamepadButtonDown(index, raylib)) pad.Held.Add(button);
+        pad.LeftStick = new Vector2(RL.GetGamepadAxisMovement(index, GamepadAxis.LeftX), RL.GetGamepadAxisMovement(index, GamepadAxis.LeftY));
     }
 
     static (KeyboardKey, Key)[] BuildKeyMap()

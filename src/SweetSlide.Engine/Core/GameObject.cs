@@ -13,6 +13,8 @@ public sealed class GameObject
     public Scene? Scene { get; private set; }
     public bool IsDestroyed { get; private set; }
     internal bool DestroyPending { get; set; }
+    /// <summary>Destroy was called: the object goes at the end of this frame.</summary>
+    public bool IsDestroyPending => DestroyPending;
 
     /// <summary>Creates an object at the root of the active scene, or under <paramref name="parent"/>.</summary>
     public GameObject(string name, Transform? parent = null) : this(name, parent, new Transform()) { }

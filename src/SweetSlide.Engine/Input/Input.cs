@@ -24,6 +24,12 @@ public static class Input
     static bool simulatedHeld;
     static readonly HashSet<Key> simulatedKeys = new();
     static readonly List<char> simulatedChars = new();
+
+    // The gamepad: buttons as held this frame and last, with the left stick folded into the D-pad.
+    static readonly GamepadState pad = new();
+    static readonly HashSet<PadButton> padHeld = new(), padPrevious = new();
+    static GamepadState? simulatedPad;
+    static PadButton? stickDirection;
     static readonly List<string> dropped = new();
     static readonly List<string> simulatedDrops = new();
 
@@ -34,6 +40,30 @@ public static class Input
     public static bool IsTouch { get; private set; }
     public static float WheelDelta { get; private set; }
     public static IReadOnlyList<char> TypedChars => typed;
+
+    /// <summary>How far the stick must lean before it counts as a push, and how far back it must come to end one.</summary>
+    public const float StickDeadZone = 0.5f, StickRelease = 0.3f;
+
+    public static bool PadConnected => pad.Connected;
+    public static string PadName => pad.Name;
+    /// <summary>Raised when a gamepad is plugged in (true) or pulled out (false).</summary>
+    public static event Action<bool>? PadConnectionChanged;
+    /// <summary>Held this frame; the left stick counts as the D-pad (one push while it leans past the dead zone).</summary>
+    public static bool GetPadButton(PadButton button) => padHeld.Contains(button);
+    public static bool GetPadButtonDown(PadButton button) => padHeld.Contains(button) && !padPrevious.Contains(button);
+
+    /// <summary>Replaces the device's gamepad (tests, scripts) until <see cref="ClearSimulatedPad"/>.</summary>
+    public static void SimulatePad(bool connected, System.Numerics.Vector2 leftStick = default, params PadButton[] held)
+    {
+        simulatedPad ??= new GamepadState();
+        simulatedPad.Connected = connected;
+        simulatedPad.Name = connected ? "simulated pad" : "";
+        simulatedPad.Held.Clear();
+        simulatedPad.Held.UnionWith(held);
+        simulatedPad.LeftStick = leftStick;
+    }
+
+    public static void ClearSimulatedPad() => simulatedPad = null;
     /// <summary>Files dropped onto the window this frame (full paths).</summary>
     public static IReadOnlyList<string> DroppedFiles => dropped;
     /// <summary>Control (either side) is held.</summary>
@@ -78,6 +108,7 @@ public static class Input
         dropped.AddRange(snapshot.DroppedFiles);
         dropped.AddRange(simulatedDrops);
         simulatedDrops.Clear();
+        ApplyPad(simulatedPad ?? snapshot.Pad);
         pointerWasHeld = pointerHeld;
         WheelDelta = snapshot.WheelDelta;
         if (simulatedPointer is { } sim)
@@ -94,8 +125,43 @@ public static class Input
         }
     }
 
+    static void ApplyPad(GamepadState now)
+    {
+        var was = pad.Connected;
+        pad.CopyFrom(now);
+        padPrevious.Clear();
+        padPrevious.UnionWith(padHeld);
+        padHeld.Clear();
+        if (pad.Connected)
+        {
+            padHeld.UnionWith(pad.Held);
+            stickDirection = StickPush(pad.LeftStick, stickDirection);
+            if (stickDirection is { } d) padHeld.Add(d);
+        }
+        else stickDirection = null;
+        if (was != pad.Connected)
+        {
+            Debug.Log(pad.Connected ? $"Gamepad connected: {pad.Name}" : "Gamepad disconnected");
+            PadConnectionChanged?.Invoke(pad.Connected);
+        }
+    }
+
+    /// <summary>The D-pad direction the stick stands for: the stronger axis once past the dead zone, kept until the
+    /// stick comes back inside the release circle, so one lean is one push.</summary>
+    internal static PadButton? StickPush(System.Numerics.Vector2 stick, PadButton? current)
+    {
+        var length = stick.Length();
+        if (current != null && length >= StickRelease) return current;
+        if (length < StickDeadZone) return null;
+        return MathF.Abs(stick.X) >= MathF.Abs(stick.Y)
+            ? (stick.X > 0 ? PadButton.DPadRight : PadButton.DPadLeft)
+            : (stick.Y > 0 ? PadButton.DPadDown : PadButton.DPadUp);
+    }
+
     internal static void Reset()
     {
+        pad.Clear(); padHeld.Clear(); padPrevious.Clear();
+        simulatedPad = null; stickDirection = null;
         held.Clear(); previous.Clear(); typed.Clear();
         pointerHeld = pointerWasHeld = false;
         simulatedPointer = null; simulatedHeld = false;

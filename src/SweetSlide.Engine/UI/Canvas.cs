@@ -15,6 +15,8 @@ public sealed class Canvas : Component
     public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
 
     internal static List<Canvas> Live => live;
+    /// <summary>Every enabled canvas, in the order they were enabled.</summary>
+    public static IReadOnlyList<Canvas> All => live;
 
     public bool IsRootCanvas => GameObject.Transform.Parent is not SweetSlide.Engine.RectTransform;
 

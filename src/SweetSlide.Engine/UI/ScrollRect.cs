@@ -67,6 +67,27 @@ public sealed class ScrollRect : Component, IPointerDownHandler, IBeginDragHandl
         SetContentPosition(Content.AnchoredPosition + move);
     }
 
+    /// <summary>Moves the content the least distance that shows all of <paramref name="item"/> in the viewport (keyboard focus).</summary>
+    public void ScrollIntoView(RectTransform item)
+    {
+        if (Content == null) return;
+        StopMovement();
+        var view = ViewRect.GetCanvasRect();
+        var rect = item.GetCanvasRect();
+        var shift = Vector2.Zero;
+        if (Vertical)
+        {
+            if (rect.YMax > view.YMax) shift.Y = view.YMax - rect.YMax;
+            else if (rect.Y < view.Y) shift.Y = view.Y - rect.Y;
+        }
+        if (Horizontal)
+        {
+            if (rect.X < view.X) shift.X = view.X - rect.X;
+            else if (rect.XMax > view.XMax) shift.X = view.XMax - rect.XMax;
+        }
+        if (shift != Vector2.Zero) SetContentPosition(Content.AnchoredPosition + shift / ParentScale());
+    }
+
     Vector2 PointerInContentParent(Vector2 screen) =>
         Content!.Parent is RectTransform parent ? parent.ScreenToLocal(screen) : screen;
 

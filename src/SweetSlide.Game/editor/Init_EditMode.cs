@@ -28,5 +28,7 @@ public sealed class Init_EditMode : Component
         MyLevelsController = new MyLevels.MyLevelsController(host, EditPanelController);
         BottomMenuController = new EditMode.BottomMenuController(host, profile, EditPanelController);
         CheckController = new CheckController(host, EditPanelController);
+        // Back leaves the editor the way its "Map" button does (asking about unsaved changes first).
+        host.BackAction = () => host.FindButtonById("Map")?.OnClick.Invoke();
     }
 }

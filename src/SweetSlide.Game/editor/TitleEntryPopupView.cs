@@ -7,7 +7,7 @@ using SweetSlide.Game.Translation;
 
 namespace SweetSlide.Game.Editor;
 
-public sealed class TitleEntryPopupView : PopupView
+public sealed class TitleEntryPopupView : PopupView, ITextEntry
 {
     public const int MaxLength = ShareTitle.MaxLength;
 

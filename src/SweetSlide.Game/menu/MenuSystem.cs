@@ -19,6 +19,10 @@ public sealed class MenuSystem : Component
     /// <summary>The modal container: popups, panels and the shop are placed in it.</summary>
     public RectTransform? Content { get; set; }
 
+    /// <summary>What back (Escape, Backspace, the pad's B) does on this screen when no popup is open; none opens
+    /// the "Pause" item's popup where there is one.</summary>
+    public Action? BackAction { get; set; }
+
     /// <summary>Raised after every clearing of the container.</summary>
     public event EventHandler? ContentClearEvent;
 
@@ -41,7 +45,11 @@ public sealed class MenuSystem : Component
         if (Content != null && Content.ChildCount == 0 && IsBlockingInput) SetBlocking(false);
     }
 
-    protected override void OnEnable() => live.Add(this);
+    protected override void OnEnable()
+    {
+        live.Add(this);
+        MenuNavigator.Ensure();
+    }
     protected override void OnDisable() => live.Remove(this);
 
     // Started on the first frame, once the scene's build has placed the items and controllers have set their modals.

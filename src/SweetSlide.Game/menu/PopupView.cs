@@ -4,7 +4,7 @@ using SweetSlide.Game.Audio;
 
 namespace SweetSlide.Game.Menu;
 
-public abstract class PopupView : Component, IPointerClickHandler
+public abstract class PopupView : Component, IPointerClickHandler, IBackHandler
 {
     static int countPopup;
     static readonly Action<Scene, Scene> onSceneChanged = (_, _) => ResetForNewScene();
@@ -56,6 +56,19 @@ public abstract class PopupView : Component, IPointerClickHandler
         if (IgnoreBackgroundClick) return;
         if (data.PointerPressRaycast.GameObject != GameObject) return;
         if (OnPointerClickDestroy()) DestroyPopup();
+    }
+
+    /// <summary>Back (Escape, Backspace, the pad's B): exactly what the close cross or cancel does, else what a tap on
+    /// the dimmed background does (nothing when that is switched off).</summary>
+    public virtual bool HandleBack()
+    {
+        if (MenuNavigator.BackButtonIn(GameObject) is { } back)
+        {
+            back.OnClick.Invoke();
+            return true;
+        }
+        if (!IgnoreBackgroundClick && OnPointerClickDestroy()) DestroyPopup();
+        return true;
     }
 
     /// <summary>Asked to close: true when the caller shall destroy the popup now, false when it closes itself later.</summary>

@@ -30,6 +30,10 @@ public sealed class SimplePopupView : PopupView
         XButton?.OnClick.AddListener(() => OnPointerClickDestroy());
         NoButton?.OnClick.AddListener(() => OnPointerClickDestroy());
         XButton?.GameObject.SetActive(false);
+        // Back is the cross when it shows, else No; Enter answers Yes.
+        BackKey.Mark(XButton, 0);
+        BackKey.Mark(NoButton, 1);
+        DefaultFocus.Mark(YesButton);
     }
 
     internal static UiText? LabelOf(Button? button) => button?.GameObject.Find("Text")?.GetComponent<UiText>();
@@ -71,6 +75,8 @@ public sealed class SimpleAlertPopupView : PopupView
     {
         OkButtonText = SimplePopupView.LabelOf(OkButton);
         OkButton?.OnClick.AddListener(() => OnPointerClickDestroy());
+        BackKey.Mark(OkButton, 1);
+        DefaultFocus.Mark(OkButton);
     }
 
     /// <summary>Sets the message and the button label; an empty label gives the usual OK.</summary>

@@ -53,6 +53,7 @@ public sealed class StartScene : Component
         MenuScene.AddModalContainer(host);
 
         host.FindButtonById(PlayId)?.OnClick.AddListener(() => OnPlay());
+        host.BackAction = () => QuitQuestion.Ask(host);
         host.FindButtonById(FacebookId)?.OnClick.AddListener(() =>
         {
             AudioSystem.SFX(AudioSFXEnum.SFX_MenuBotonSeleccionar);

@@ -67,6 +67,7 @@ public sealed class MyLevelsModalView : Component, IMyLevelsListView
     protected override void Awake()
     {
         // Bound before the first frame, so a tab pressed in code right after opening takes effect.
+        BackKey.Mark(BackButton);
         MyLevelsButton?.OnClick.AddListener(() => OpenTab(shared: false));
         SharedButton?.OnClick.AddListener(() => OpenTab(shared: true));
     }
@@ -172,7 +173,7 @@ public enum KeyboardType { Default = 0, ASCIICapable = 1 }
 /// done, Escape or Cancel is cancel. A title refuses, as it is typed, what cannot travel in a share code, and says why.
 /// It reports once and then removes itself.
 /// </summary>
-public sealed class InputKeyBoard : Component
+public sealed class InputKeyBoard : Component, ITextEntry
 {
     public const string TemplatePath = "System/Input KeyBoard";
 

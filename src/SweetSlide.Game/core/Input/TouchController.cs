@@ -25,6 +25,20 @@ public sealed class TouchController : Entity
 
     public event EventHandler<TouchDirectionEventInfo>? TouchDirectionEvent;
 
+    static readonly List<TouchController> live = new();
+
+    /// <summary>Boards taking swipes in the scene now (their controllers live as long as the scene).</summary>
+    public static int Live
+    {
+        get
+        {
+            live.RemoveAll(t => t.Host.IsDestroyed || t.Companion.IsDestroyed);
+            return live.Count;
+        }
+    }
+
+    public TouchController() => live.Add(this);
+
     public Vector3 StartPosition;
     public Vector3 Direction;
     public bool DirectionChosen;
@@ -36,6 +50,12 @@ public sealed class TouchController : Entity
         (InputKey.Down, DirectionEnum.Down), (InputKey.S, DirectionEnum.Down),
         (InputKey.Left, DirectionEnum.Left), (InputKey.A, DirectionEnum.Left),
         (InputKey.Right, DirectionEnum.Right), (InputKey.D, DirectionEnum.Right),
+    };
+
+    static readonly (PadButton button, DirectionEnum direction)[] PadDirections =
+    {
+        (PadButton.DPadUp, DirectionEnum.Up), (PadButton.DPadDown, DirectionEnum.Down),
+        (PadButton.DPadLeft, DirectionEnum.Left), (PadButton.DPadRight, DirectionEnum.Right),
     };
 
     /// <summary>The top and bottom tenths of the screen belong to the menu bars.</summary>
@@ -70,6 +90,9 @@ public sealed class TouchController : Entity
         }
         foreach (var (key, direction) in Keys)
             if (Input.GetKeyDown(key)) Raise(new TouchDirectionEventInfo(direction, Vector2.Zero, 0));
+        // The gamepad's D-pad, or its stick leaned past the dead zone: one move per push.
+        foreach (var (button, direction) in PadDirections)
+            if (Input.GetPadButtonDown(button)) Raise(new TouchDirectionEventInfo(direction, Vector2.Zero, 0));
     }
 
     Vector3 lastTouch;

@@ -212,6 +212,7 @@ public static class Kit
         var button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
         button.PressScale = 0.9f;
+        BackKey.Mark(button); // Escape and the pad's B press the cross
         return button;
     }
 

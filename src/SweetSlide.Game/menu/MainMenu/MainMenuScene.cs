@@ -46,6 +46,13 @@ public sealed class Init_Menu : Component
         PlayerProfile = profile;
         MenuController = new MenuController(host, profile);
         WorldController = new WorldController(host, profile);
+        // Back closes what is open (the skins panel goes as "Map" sends it); on the bare map it asks before quitting.
+        host.BackAction = () =>
+        {
+            if (host.Content is { } content && content.Children.Any(c => !c.GameObject.IsDestroyPending && !c.GameObject.IsDestroyed))
+                host.FindButtonById("Map")?.OnClick.Invoke();
+            else QuitQuestion.Ask(host);
+        };
         if (reopenSettings) ConfigController.Open(host, true);
     }
 

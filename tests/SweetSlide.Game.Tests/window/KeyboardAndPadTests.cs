@@ -1,0 +1,291 @@
+// The game without a mouse: back on every kind of screen, the focus ring's order, Enter pressing, and the
+// gamepad through a stand-in pad (D-pad and stick, A, B, Start, plugged in and out).
+using System.Numerics;
+using SweetSlide.Engine;
+using SweetSlide.Game.Core;
+using SweetSlide.Game.Gameplay;
+using SweetSlide.Game.Menu;
+using SweetSlide.Game.Tests.Gameplay;
+using Key = SweetSlide.Engine.Key;
+
+namespace SweetSlide.Game.Tests.Window;
+
+public sealed class KeyboardAndPadTests : GameplayTestBase
+{
+    public KeyboardAndPadTests() => Input.ClearSimulatedPad();
+
+    public new void Dispose()
+    {
+        Input.ClearSimulatedPad();
+        base.Dispose();
+    }
+
+    void Press(params Key[] keys)
+    {
+        foreach (var k in keys) Input.SimulateKey(k, true);
+        Frames(1);
+        foreach (var k in keys) Input.SimulateKey(k, false);
+        Frames(1);
+    }
+
+    void Pad(Vector2 stick = default, params PadButton[] held)
+    {
+        Input.SimulatePad(true, stick, held);
+        Frames(1);
+    }
+
+    void PadTap(PadButton button)
+    {
+        Pad(default, button);
+        Pad();
+    }
+
+    static string? FocusedName => MenuNavigator.Focused?.GameObject.Name;
+    static GameObject? Modal => Menu.Content!.Children.Select(c => c.GameObject).LastOrDefault(g => !g.IsDestroyed && !g.IsDestroyPending);
+
+    void OpenStart()
+    {
+        SceneManager.LoadSceneNow(GameScenes.Start);
+        Frames(2);
+    }
+
+    [Fact]
+    public void On_the_start_scene_tab_walks_the_buttons_enter_presses_and_escape_asks_before_quitting()
+    {
+        var before = StartScene.OnPlay;
+        var plays = 0;
+        StartScene.OnPlay = () => plays++;
+        try
+        {
+            OpenStart();
+            Assert.Null(MenuNavigator.Focused);
+            Press(Key.Tab); // the first key shows the focus on the biggest button
+            Assert.Equal(StartScene.PlayId, FocusedName);
+            Assert.True(MenuNavigator.RingVisible);
+            Press(Key.Tab);
+            Assert.Equal(StartScene.FacebookId, FocusedName);
+            Press(Key.Tab); // round again
+            Assert.Equal(StartScene.PlayId, FocusedName);
+            Press(Key.LeftShift, Key.Tab);
+            Assert.Equal(StartScene.FacebookId, FocusedName);
+            Press(Key.Up);
+            Assert.Equal(StartScene.PlayId, FocusedName);
+            Press(Key.Enter);
+            Assert.Equal(1, plays);
+
+            // Escape: the quit question, its Yes focused; Escape again is its No.
+            Press(Key.Escape);
+            Assert.Equal("Quit Question", Modal?.Name);
+            Assert.Equal("Yes", FocusedName);
+            Press(Key.Backspace);
+            Frames(30);
+            Assert.Null(Modal);
+            Assert.False(Application.QuitRequested);
+            Assert.Equal(StartScene.PlayId, FocusedName); // the screen's focus came back
+
+            Press(Key.Escape);
+            Frames(20);
+            Press(Key.Enter);
+            Assert.True(Application.QuitRequested);
+        }
+        finally { StartScene.OnPlay = before; }
+    }
+
+    [Fact]
+    public void Escape_on_a_popup_does_what_its_cross_or_cancel_does_and_leaves_a_blocking_popup_alone()
+    {
+        OpenStart();
+        SimplePopupView Ask(bool cross)
+        {
+            var popup = ViewController.GetTemplate<SimplePopupView>(MenuTemplates.QuestionModal)!;
+            popup.DisableAnimation = true;
+            popup.IncludeXButton = cross;
+            popup.SetText("?");
+            Menu.AddContent(popup, false);
+            Frames(2);
+            return popup;
+        }
+        var noPresses = 0;
+        var withCross = Ask(cross: true);
+        withCross.NoButton!.OnClick.AddListener(() => noPresses++);
+        Press(Key.Escape);
+        Assert.True(withCross.IsClosed);
+        Assert.Equal(0, noPresses); // the cross, not No
+
+        var withoutCross = Ask(cross: false);
+        withoutCross.NoButton!.OnClick.AddListener(() => noPresses++);
+        Press(Key.Escape);
+        Assert.True(withoutCross.IsClosed);
+        Assert.Equal(1, noPresses);
+
+        // An alert's only button is its way back; the default focus is OK.
+        var alert = ViewController.GetTemplate<SimpleAlertPopupView>(MenuTemplates.AlertModal)!;
+        alert.DisableAnimation = true;
+        Menu.AddContent(alert, false);
+        Frames(2);
+        Assert.Same(alert.OkButton, MenuNavigator.Focused);
+        Press(Key.Escape);
+        Assert.True(alert.IsClosed);
+
+        // No cross, no cancel and no background tap: back does nothing, and the screen behind hears nothing either.
+        var stuck = new GameObject("Stuck").AddComponent<StuckPopup>();
+        Menu.AddContent(stuck, false);
+        Frames(2);
+        Press(Key.Escape);
+        Assert.False(stuck.IsClosed);
+        Assert.Equal("Stuck", Modal?.Name);
+    }
+
+    sealed class StuckPopup : PopupView
+    {
+        protected override void LateAwake() => IgnoreBackgroundClick = true;
+    }
+
+    [Fact]
+    public void In_the_menu_escape_closes_the_skins_panel_then_asks_to_quit_and_the_arrows_move_the_focus()
+    {
+        SceneManager.LoadSceneNow(GameScenes.Menu);
+        Frames(3);
+        Menu.FindButtonById("Skins")!.OnClick.Invoke();
+        Frames(30);
+        Assert.NotNull(Modal);
+        Press(Key.Escape); // the panel goes as "Map" sends it
+        Frames(40);
+        Assert.Null(Modal);
+
+        // The arrows walk the screen: from the middle of the bottom bar, left reaches "Skins".
+        Press(Key.Tab);
+        var first = MenuNavigator.Focused;
+        Assert.NotNull(first);
+        for (var i = 0; i < 12 && FocusedName != "Map"; i++) Press(Key.Down);
+        Press(Key.Down);
+        Press(Key.Right);
+        Press(Key.Left);
+        Press(Key.Left);
+        Assert.Equal("Skins", FocusedName);
+
+        Press(Key.Escape);
+        Assert.Equal("Quit Question", Modal?.Name);
+    }
+
+    [Fact]
+    public void In_a_stage_escape_pauses_and_resumes_arrows_steer_the_jelly_and_tab_reaches_the_bars()
+    {
+        Play(StageOf(NoStars, 3));
+        Press(Key.Escape);
+        Assert.Single(Open<PauseModalView>());
+        Press(Key.Escape);
+        Frames(40);
+        Assert.Empty(Open<PauseModalView>());
+
+        Press(Key.Tab);
+        Assert.NotNull(MenuNavigator.Focused);
+        var focus = MenuNavigator.Focused;
+        // With the board on top the arrows are the jelly's, not the ring's.
+        Swipe(DirectionEnum.Right);
+        Assert.Same(focus, MenuNavigator.Focused);
+        Assert.True(Win.isWin);
+    }
+
+    [Fact]
+    public void The_pad_moves_the_jelly_once_per_push_pauses_with_start_and_goes_back_with_b()
+    {
+        Play(StageOf("""
+            . . . . Q
+            . . . . .
+            . . . . .
+            . . . . .
+            . . . . .
+            . . . . .
+            . . . . .
+            . . P . .
+            """, 10));
+        var runs = 0;
+        Scene.ManagerBoardController!.PlayerController!.PlayerView!.StartingRunEvent += (_, _) => runs++;
+        void Rest() { for (var i = 0; i < 300 && Scene.ManagerBoardController!.AnyViewRunning(); i++) Frames(1); }
+
+        // Held over many frames, a D-pad press is one move.
+        Pad(default, PadButton.DPadLeft);
+        Frames(20);
+        Pad();
+        Rest();
+        Assert.Equal(1, runs);
+
+        // The stick: inside the dead zone nothing; leaned out, one move until it comes back.
+        Pad(new Vector2(0.4f, 0));
+        Frames(5);
+        Assert.Equal(1, runs);
+        Pad(new Vector2(0.9f, 0.1f));
+        Frames(10);
+        Pad(new Vector2(0.35f, 0)); // still leaning: the same push
+        Frames(5);
+        Rest();
+        Assert.Equal(2, runs);
+        Pad(new Vector2(0.1f, 0));
+        Pad(new Vector2(0, -0.8f));
+        Pad();
+        Rest();
+        Assert.Equal(3, runs);
+
+        PadTap(PadButton.Start);
+        Assert.Single(Open<PauseModalView>());
+        PadTap(PadButton.B);
+        Frames(40);
+        Assert.Empty(Open<PauseModalView>());
+    }
+
+    [Fact]
+    public void In_menus_the_pad_moves_the_focus_and_a_presses_and_plugging_in_and_out_is_heard()
+    {
+        var changes = new List<bool>();
+        void Heard(bool connected) => changes.Add(connected);
+        Input.PadConnectionChanged += Heard;
+        try
+        {
+            var before = StartScene.OnPlay;
+            var plays = 0;
+            StartScene.OnPlay = () => plays++;
+            try
+            {
+                OpenStart();
+                Pad();
+                PadTap(PadButton.DPadDown); // shows the focus
+                Assert.Equal(StartScene.PlayId, FocusedName);
+                PadTap(PadButton.DPadDown);
+                Assert.Equal(StartScene.FacebookId, FocusedName);
+                PadTap(PadButton.DPadUp);
+                PadTap(PadButton.A);
+                Assert.Equal(1, plays);
+            }
+            finally { StartScene.OnPlay = before; }
+            Input.SimulatePad(false);
+            Frames(1);
+            Pad();
+            Assert.Equal(new[] { true, false, true }, changes);
+        }
+        finally { Input.PadConnectionChanged -= Heard; }
+    }
+
+    [Fact]
+    public void The_mouse_hides_the_ring_and_text_entry_keeps_its_keys()
+    {
+        OpenStart();
+        Press(Key.Tab);
+        Assert.True(MenuNavigator.RingVisible);
+        Input.SimulatePointer(new Vector2(5, 5), true);
+        Frames(1);
+        Input.SimulatePointer(new Vector2(5, 5), false);
+        Frames(1);
+        Input.ClearSimulatedPointer();
+        Assert.False(MenuNavigator.RingVisible);
+
+        var entry = new GameObject("Entry").AddComponent<EntryPopup>();
+        Menu.AddContent(entry, false);
+        Frames(2);
+        Press(Key.Escape);
+        Press(Key.Backspace);
+        Assert.False(entry.IsClosed);
+    }
+
+    sealed class EntryPopup : PopupView, ITextEntry { }
+}

@@ -46,6 +46,7 @@ public sealed class MenuNavigator : Component
 
     RectTransform? ring;
     Image? ringImage;
+    Canvas? ringCanvas;
     GameObject? scopeRoot;
     bool scopeIsScreen, scopeIsOverlay;
     Button? focused, screenFocus;
@@ -91,7 +92,8 @@ public sealed class MenuNavigator : Component
             // A popup opens with its default focus; back on the screen the focus returns where it was.
             focused = isScreen ? Valid(screenFocus) : DefaultIn(Candidates());
         }
-        if (root == null || IsTextEntry(root)) return;
+        // The rest only when a key of ours went down: a quiet frame costs nothing.
+        if (root == null || !AnyKeyDown() || IsTextEntry(root)) return;
         focused = Valid(focused);
 
         if (BackPressed())
@@ -120,6 +122,16 @@ public sealed class MenuNavigator : Component
 
     protected override void LateUpdate() => PlaceRing();
 
+    static readonly Key[] keys = { Key.Escape, Key.Backspace, Key.Tab, Key.Up, Key.Down, Key.Left, Key.Right, Key.Enter, Key.Space };
+    static readonly PadButton[] padButtons = { PadButton.A, PadButton.B, PadButton.Start, PadButton.DPadUp, PadButton.DPadDown, PadButton.DPadLeft, PadButton.DPadRight };
+
+    static bool AnyKeyDown()
+    {
+        foreach (var k in keys) if (Input.GetKeyDown(k)) return true;
+        foreach (var b in padButtons) if (Input.GetPadButtonDown(b)) return true;
+        return false;
+    }
+
     static bool BackPressed() =>
         Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Backspace) || Input.GetPadButtonDown(PadButton.B);
 
@@ -144,9 +156,11 @@ public sealed class MenuNavigator : Component
         var hostCanvas = host.GameObject.GetComponent<Canvas>();
         GameObject? overlay = null;
         var overlaySort = int.MinValue;
-        foreach (var canvas in Canvas.All)
+        var all = Canvas.All;
+        for (var i = 0; i < all.Count; i++)
         {
-            if (canvas == hostCanvas || !canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) continue;
+            var canvas = all[i];
+            if (canvas == hostCanvas || canvas == instance?.ringCanvas || !canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) continue;
             if (canvas.SortOrder <= (hostCanvas?.SortOrder ?? 0) || canvas.SortOrder < overlaySort) continue;
             if (!HasButtons(canvas.GameObject)) continue;
             overlay = canvas.GameObject;
@@ -166,10 +180,16 @@ public sealed class MenuNavigator : Component
         return (host.GameObject, true, false);
     }
 
-    static bool HasButtons(GameObject root)
+    // Walked by index every frame, so it allocates nothing.
+    static bool HasButtons(GameObject go)
     {
-        foreach (var b in root.GetComponentsInChildren<Button>())
-            if (b.GameObject.ActiveInHierarchy && b.IsInteractable()) return true;
+        if (!go.ActiveSelf) return false;
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Button b && b.IsActiveAndEnabled && b.IsInteractable()) return true;
+        var t = go.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+            if (HasButtons(t.GetChild(i).GameObject)) return true;
         return false;
     }
 
@@ -359,7 +379,7 @@ public sealed class MenuNavigator : Component
     {
         if (ring is { GameObject.IsDestroyed: false }) return;
         var root = GameObject.CreateUI("Focus Ring", Transform);
-        var canvas = root.AddComponent<Canvas>();
+        var canvas = ringCanvas = root.AddComponent<Canvas>();
         canvas.SortOrder = 990; // over popups and purchase cards, under the load screens
         canvas.KeepsColumn = false;
         ring = Kit.Rect(root.Transform, "Ring", Vector2.One);

@@ -16,6 +16,9 @@ public static class CheckArt
     public const string BarFill = "Sprites/Edit Mode/Check/barra_llena";
     public const string Marker = "Sprites/Edit Mode/Check/aviso";
 
+    /// <summary>Candy k (from 0) of a difficulty row: filled up to the difficulty, empty after it or when unknown.</summary>
+    public static Sprite? CandyFor(int k, int? difficulty) => Resources.Load<Sprite>(difficulty is { } d && k < d ? Candy : CandyEmpty);
+
     public static void Register()
     {
         Resources.Register(Candy, () => PaintCandy(KitPalette.PinkLight, KitPalette.Pink, KitPalette.PinkDark, "check candy"));

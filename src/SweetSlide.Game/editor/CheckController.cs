@@ -91,6 +91,7 @@ public sealed class CheckController : Entity
     public override void Tick()
     {
         if (Input.GetKeyDown(Key.C) && !IsCovered()) Toggle();
+        else if (Input.GetKeyDown(Key.Escape) && IsOpen && !IsCovered()) Close();
         Poll();
     }
 

@@ -197,6 +197,6 @@ public sealed class CheckPanelView : Component
     void ShowDifficulty(int? difficulty)
     {
         for (var k = 0; k < Candies; k++)
-            CandyImages[k].Sprite = Resources.Load<Sprite>(difficulty is { } d && k < d ? CheckArt.Candy : CheckArt.CandyEmpty);
+            CandyImages[k].Sprite = CheckArt.CandyFor(k, difficulty);
     }
 }

@@ -84,7 +84,7 @@ public sealed class LevelFiguresView : Component
             for (var k = 0; k < Candies.Length; k++)
             {
                 Candies[k].GameObject.SetActive(true);
-                Candies[k].Sprite = Resources.Load<Sprite>(figures.Difficulty is { } d && k < d ? CheckArt.Candy : CheckArt.CandyEmpty);
+                Candies[k].Sprite = CheckArt.CandyFor(k, figures.Difficulty);
             }
         }
     }

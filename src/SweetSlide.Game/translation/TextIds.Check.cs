@@ -3,7 +3,7 @@ namespace SweetSlide.Game.Translation;
 
 public static partial class TextIds
 {
-    /// <summary>Sheet 1, "Simple Texts", numbers from 300.</summary>
+    /// <summary>Sheet 1, "Simple Texts", numbers from 301.</summary>
     public static class Check
     {
         public const GeneralTranslationSheetEnum Sheet = GeneralTranslationSheetEnum.GeneralSheet_1;
@@ -11,8 +11,6 @@ public static partial class TextIds
         public const GeneralTranslationSheetEnum ButtonSheet = GeneralTranslationSheetEnum.GeneralSheet_2;
         public const int Button = 300;
 
-        /// <summary>Checking... $1$ positions</summary>
-        public const int Checking = 300;
         /// <summary>Too large to check</summary>
         public const int TooLarge = 301;
         /// <summary>No win</summary>

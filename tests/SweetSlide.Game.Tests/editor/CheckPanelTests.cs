@@ -96,6 +96,42 @@ public sealed class CheckPanelTests : EditorTestBase
         Assert.Equal(LevelCheck.Run(Panel.GetBoardData()).ToJson(), Check.Result!.ToJson());
     }
 
+    // Cakes enough that the check takes a while: the edit below surely comes while it runs.
+    const string ManyCakes = """
+        C . C . Q
+        . C . C .
+        C 1 C 2 C
+        . C . C .
+        C 2 C 1 C
+        . C . C .
+        C . C . C
+        P C . C .
+        """;
+
+    [Fact]
+    public void An_edit_cancels_the_check_under_way_and_the_new_board_is_checked()
+    {
+        OpenEditor(SceneModeEnum.Editor, new GLS_Editor(SweetSlide.Game.Tests.Core.BoardGrid.Parse(ManyCakes)));
+        Check.Budget = new LevelCheckBudget { MaxStates = 400_000 };
+        Press(CheckController.ButtonId);
+        var first = Check.Job!;
+        Place("Wall", 7, 2);
+        Assert.True(first.IsCancelled);
+        Assert.NotSame(first, Check.Job);
+        Core.LevelCheckTests.SpinUntil(() => first.IsDone);
+        Assert.Equal(LevelCheckOutcome.Cancelled, first.Result!.Outcome);
+        AwaitAnswer();
+        Assert.Equal(LevelCheckOutcome.TooLarge, Check.Result!.Outcome);
+        Assert.Equal("Wall", Kinds(7, 2));
+        Assert.Equal(Text(TextIds.Check.TooLarge), View.Status.Value);
+
+        // Escape closes the panel, as the close cross does.
+        Input.SimulateKey(SweetSlide.Engine.Key.Escape, true);
+        Frames(1);
+        Input.SimulateKey(SweetSlide.Engine.Key.Escape, false);
+        Assert.False(Check.IsOpen);
+    }
+
     [Fact]
     public void Warnings_are_counted_listed_and_marked_on_their_cells()
     {

@@ -43,7 +43,7 @@ public static class EditModeScreen
 
         var commands = Kit.Rect(canvas, "Commands", new Vector2(1040, 130)).AnchoredAt(0, -762);
         Command(commands, TextIds.Affirmations.Test, KitColor.Green, "Play", -418, 200);
-        Command(commands, TextIds.Check.Button, KitColor.Pink, CheckController.ButtonId, -209, 200, TextIds.Check.ButtonSheet);
+        Command(commands, TextIds.CheckButton.Check, KitColor.Pink, CheckController.ButtonId, -209, 200, TextIds.CheckButton.Sheet);
         Command(commands, TextIds.Affirmations.Save, KitColor.Blue, "Save", 0, 200);
         Command(commands, TextIds.Affirmations.New, KitColor.Caramel, "New", 209, 200);
         Command(commands, TextIds.Affirmations.Levels, KitColor.Pink, "Level", 418, 200);

@@ -3,13 +3,18 @@ namespace SweetSlide.Game.Translation;
 
 public static partial class TextIds
 {
+    /// <summary>Sheet 2, "Affirmations": the editor's check button.</summary>
+    public static class CheckButton
+    {
+        public const GeneralTranslationSheetEnum Sheet = GeneralTranslationSheetEnum.GeneralSheet_2;
+        /// <summary>Check</summary>
+        public const int Check = 300;
+    }
+
     /// <summary>Sheet 1, "Simple Texts", numbers from 301.</summary>
     public static class Check
     {
         public const GeneralTranslationSheetEnum Sheet = GeneralTranslationSheetEnum.GeneralSheet_1;
-        /// <summary>Sheet 2: Check (the editor button).</summary>
-        public const GeneralTranslationSheetEnum ButtonSheet = GeneralTranslationSheetEnum.GeneralSheet_2;
-        public const int Button = 300;
 
         /// <summary>Too large to check</summary>
         public const int TooLarge = 301;

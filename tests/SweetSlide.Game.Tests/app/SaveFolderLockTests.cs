@@ -62,4 +62,49 @@ public sealed class SaveFolderLockTests : IDisposable
         Assert.NotNull(again);
         Assert.False(stillHeld);
     }
+
+    static System.Diagnostics.Process StartGame(string dataDir, params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(typeof(GameApp).Assembly.Location);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(dataDir);
+        return System.Diagnostics.Process.Start(start)!;
+    }
+
+    [Fact]
+    public async Task Two_game_processes_on_one_folder_the_second_leaves_and_a_killed_first_frees_it()
+    {
+        using var first = StartGame(folder, "--headless", "--frames", "100000000");
+        try
+        {
+            // The first copy holds the folder once its store is open.
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (!File.Exists(Path.Combine(folder, "preferences.db")) && waited.Elapsed < TimeSpan.FromSeconds(30)) await Task.Delay(50);
+            await Task.Delay(300);
+            Assert.False(first.HasExited);
+
+            using var second = StartGame(folder, "--headless", "--frames", "5", "--language", "German");
+            var told = await second.StandardError.ReadToEndAsync();
+            await second.WaitForExitAsync();
+            Assert.Equal(GameApp.AlreadyRunning, second.ExitCode);
+            Assert.Equal("Sweet Slide läuft bereits mit diesem Spielstand-Ordner. Schließe zuerst das andere Fenster.", told.Trim());
+        }
+        finally
+        {
+            first.Kill(entireProcessTree: true);
+            await first.WaitForExitAsync();
+        }
+        // Killed, not closed: the operating system dropped the lock all the same.
+        using var third = StartGame(folder, "--headless", "--frames", "5");
+        await third.StandardOutput.ReadToEndAsync();
+        await third.WaitForExitAsync();
+        Assert.Equal(0, third.ExitCode);
+    }
 }

@@ -89,6 +89,11 @@ public static class Input
 
     public static void SimulateTyping(string text) => simulatedChars.AddRange(text);
 
+    static float simulatedWheel;
+
+    /// <summary>Turns the wheel by <paramref name="notches"/> for the next frame (positive: away from the player).</summary>
+    public static void SimulateWheel(float notches) => simulatedWheel += notches;
+
     /// <summary>Files dropped onto the window on the next frame, as a person dragging them from a file manager.</summary>
     public static void SimulateFileDrop(params string[] paths) => simulatedDrops.AddRange(paths);
 
@@ -110,7 +115,8 @@ public static class Input
         simulatedDrops.Clear();
         ApplyPad(simulatedPad ?? snapshot.Pad);
         pointerWasHeld = pointerHeld;
-        WheelDelta = snapshot.WheelDelta;
+        WheelDelta = snapshot.WheelDelta + simulatedWheel;
+        simulatedWheel = 0;
         if (simulatedPointer is { } sim)
         {
             PointerPosition = sim;
@@ -165,7 +171,7 @@ public static class Input
         held.Clear(); previous.Clear(); typed.Clear();
         pointerHeld = pointerWasHeld = false;
         simulatedPointer = null; simulatedHeld = false;
-        simulatedKeys.Clear(); simulatedChars.Clear();
+        simulatedKeys.Clear(); simulatedChars.Clear(); simulatedWheel = 0;
         dropped.Clear(); simulatedDrops.Clear();
         PointerPosition = default;
     }

@@ -312,6 +312,12 @@ public sealed class MenuNavigator : Component
             if (score < bestScore) { bestScore = score; best = b; }
         }
         if (best != null) Focus(best, candidates);
+        else if (d.X != 0 && focused.GameObject.GetComponentInParent<MenuBarController>() is { } carousel)
+        {
+            // Past the last button of a page: the next page (the map), whose buttons take the focus from the next key.
+            carousel.MoveBy(d.X > 0 ? 1 : -1);
+            focused = null;
+        }
     }
 
     void Focus(Button? button, List<(Button button, RectF rect)> candidates)

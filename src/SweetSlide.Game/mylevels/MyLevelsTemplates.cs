@@ -45,6 +45,7 @@ public static class MyLevelsTemplates
         well.AnchoredAt(0, -30);
         var viewport = Kit.Fill(well.Transform, "Viewport");
         viewport.GameObject.AddComponent<RectMask2D>();
+        viewport.GameObject.AddComponent<Image>().Color = Color.Clear; // the wheel and drags between the rows reach the list
         var content = Kit.Rect(viewport, "Content", new Vector2(860, MyLevelsModalView.RowHeight));
         content.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(860, MyLevelsModalView.RowHeight), new Vector2(0.5f, 1));
         var scroll = viewport.GameObject.AddComponent<ScrollRect>();

@@ -30,9 +30,9 @@ public sealed class ItemBarView
     }
 }
 
-public sealed class MenuBarController : Component, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class MenuBarController : Component, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
-    float inertiaSpeed, inertiaLoss;
+    float inertiaSpeed;
     bool coasting;
     bool snapping;
     float snapDiff, snapRest;
@@ -46,6 +46,8 @@ public sealed class MenuBarController : Component, IPointerDownHandler, IBeginDr
     public float Deceleration { get; set; } = 5;
     public float DeltaPotencial { get; set; } = 30;
     public float SpeedMagnetic { get; set; } = 500;
+    /// <summary>Fastest coasting start, in layout units per 1/60 s: caps how far one flick can carry the row.</summary>
+    public float MaxInertiaSpeed { get; set; } = float.PositiveInfinity;
     public bool IsAutoResizeTarget { get; set; } = true;
     public float DistanceResize { get; set; } = 100;
     public float ScaleResize { get; set; } = 1.2f;
@@ -222,6 +224,7 @@ public sealed class MenuBarController : Component, IPointerDownHandler, IBeginDr
         Resize();
     }
 
+
     public void OnEndDrag(PointerEventData data)
     {
         IsDragging = false;
@@ -230,15 +233,43 @@ public sealed class MenuBarController : Component, IPointerDownHandler, IBeginDr
             AutoCenter();
             return;
         }
-        var screenWidth = Math.Max(1, Screen.Width);
-        StartInertia(DeltaPotencial * (data.Delta.X / screenWidth));
+        // The last step is taken per 1/60 s and against the width the bar is drawn in (the whole screen on a phone,
+        // the portrait column in a wide window), so a flick carries as far at any frame rate and window shape.
+        var width = Surface is { } surface ? surface.Size.X * surface.ScaleFactor : Screen.Width;
+        var step = data.Delta.X * FrameScale(Time.UnscaledDeltaTime);
+        var speed = DeltaPotencial * (step / Math.Max(1f, width));
+        StartInertia(Math.Clamp(speed, -MaxInertiaSpeed, MaxInertiaSpeed));
+    }
+
+    /// <summary>How many 1/60 s one frame of <paramref name="dt"/> stands for (1 at 60 frames a second).</summary>
+    static float FrameScale(float dt) => dt > 0 ? 1f / (60f * dt) : 1f;
+
+    float wheel;
+
+    /// <summary>The mouse wheel turns one panel per notch: away from the player (up) goes back, towards goes on.</summary>
+    public void OnScroll(PointerEventData data)
+    {
+        wheel += data.ScrollDelta.Y;
+        if (MathF.Abs(wheel) < 1) return;
+        var pages = wheel > 0 ? -1 : 1;
+        wheel = 0;
+        MoveBy(pages);
+    }
+
+    /// <summary>Settles on the panel <paramref name="pages"/> away from the current one (the wheel, the keyboard).</summary>
+    public void MoveBy(int pages)
+    {
+        if (Objects.Count == 0 || IsDragging) return;
+        var n = Objects.Count;
+        var target = IsCircleList ? ((IndexCurrentTarget + pages) % n + n) % n : Math.Clamp(IndexCurrentTarget + pages, 0, n - 1);
+        coasting = false;
+        SnapTo(target);
     }
 
     void StartInertia(float speed)
     {
         coasting = true;
         inertiaSpeed = speed;
-        inertiaLoss = Deceleration * (Time.UnscaledDeltaTime > 0 ? Time.UnscaledDeltaTime : 1f / 60);
         snapping = false;
         if (speed == 0)
         {
@@ -255,9 +286,11 @@ public sealed class MenuBarController : Component, IPointerDownHandler, IBeginDr
             AutoCenter();
             return;
         }
-        var magnitude = Math.Max(0, MathF.Abs(inertiaSpeed) - inertiaLoss);
+        // Speed and loss are per 1/60 s; a faster frame rate takes smaller steps of both.
+        var frames = dt > 0 ? dt * 60f : 1f;
+        var magnitude = Math.Max(0, MathF.Abs(inertiaSpeed) - Deceleration * (dt > 0 ? dt : 1f / 60));
         inertiaSpeed = MathF.Sign(inertiaSpeed) * magnitude;
-        X += inertiaSpeed;
+        X += inertiaSpeed * frames;
         Resize();
     }
 
@@ -268,6 +301,11 @@ public sealed class MenuBarController : Component, IPointerDownHandler, IBeginDr
         var best = 0;
         for (var i = 1; i < Objects.Count; i++)
             if (Distance(i) < Distance(best)) best = i;
+        SnapTo(best);
+    }
+
+    void SnapTo(int best)
+    {
         Objects[best].Group.BlocksRaycasts = true;
         Objects[best].Group.Interactable = true;
         if (OldTarget != -1 && OldTarget != best && OldTarget < Objects.Count)

@@ -193,8 +193,11 @@ public static class WorldMapTemplates
         bar.Content = content;
         bar.Spacing = 120;
         bar.IsAutoResizeTarget = false;
-        bar.DeltaPotencial = 300;
+        // A flick of about a fifth of the window coasts past the middle to the next page, and no flick coasts
+        // further than one page; a slow drag settles on whichever page is nearer the middle.
+        bar.DeltaPotencial = 900;
         bar.Deceleration = 60;
+        bar.MaxInertiaSpeed = 40;
         bar.SpeedMagnetic = 3000;
         var dots = Kit.Rect(root, "Pagination", new Vector2(400, 50));
         dots.AnchorMin = dots.AnchorMax = new Vector2(0.5f, 0);

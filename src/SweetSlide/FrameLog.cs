@@ -14,8 +14,19 @@ public sealed class FrameLog : IDisposable
 
     FrameLog(StreamWriter writer) => this.writer = writer;
 
-    /// <summary>Opens the file (replacing an old one) and starts logging the host's frames.</summary>
-    public static FrameLog Attach(GameHost host, string path)
+    /// <summary>Opens the file (replacing an old one) and starts logging the host's frames; null (and a line on
+    /// <paramref name="errors"/>) when the file cannot be written.</summary>
+    public static FrameLog? TryAttach(GameHost host, string path, TextWriter errors)
+    {
+        try { return Attach(host, path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            errors.WriteLine($"Frame log '{path}' cannot be written: {e.Message}");
+            return null;
+        }
+    }
+
+    static FrameLog Attach(GameHost host, string path)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);

@@ -48,10 +48,10 @@ public static class GameApp
         var remembersPlacement = !backend.IsHeadless && !options.SizeGiven && script == null;
         if (remembersPlacement && Window.Stored is { } stored) Window.Restore(stored);
         Window.SetTitle(WindowTitle);
-        using var frameLog = options.FrameLog == null ? null : FrameLog.Attach(host, options.FrameLog);
+        using var frameLog = options.FrameLog == null ? null : FrameLog.TryAttach(host, options.FrameLog, Console.Error);
+        if (options.FrameLog != null && frameLog == null) return 2;
         EngineSystems.Install(host);
         GameScenes.RegisterAll();
-        ScenePreparation.Begin();
         SceneManager.LoadSceneNow(GameScenes.First);
         if (options.DeveloperKeys) SweetSlide.Game.Economy.DeveloperPanel.Install();
 
@@ -65,6 +65,8 @@ public static class GameApp
                 runner?.BeforeFrame();
                 host.RunFrame();
                 frames++;
+                // After the first frame, so the start screen shows at once; the covers wait for what this makes.
+                if (frames == 1) ScenePreparation.Begin();
                 if (remembersPlacement) Window.Remember();
                 // Headless runs end with their script unless a frame count was asked for.
                 if (backend.IsHeadless && runner is { Finished: true } && options.Frames == null) break;

@@ -46,30 +46,143 @@ public static class DiskCache
     /// <summary>The contents stored under a name by this version of the code, or null.</summary>
     public static byte[]? Read(string name)
     {
+        using var stream = Open(name);
+        if (stream == null) return null;
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return stream.Verified() ? bytes : null;
+    }
+
+    /// <summary>
+    /// The stored contents as a stream read straight from the file (no copy of the whole file in memory), or null
+    /// when there is no file of this version. The checksum is known once everything is read: use what was read only
+    /// if <see cref="CheckedStream.Verified"/> then says so.
+    /// </summary>
+    public static CheckedStream? Open(string name)
+    {
         if (folder == null) return null;
         var path = PathOf(name);
+        FileStream? file = null;
         try
         {
             if (!File.Exists(path)) return null;
-            var bytes = File.ReadAllBytes(path);
+            file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
             var key = Encoding.UTF8.GetBytes(VersionKey);
-            var head = Magic.Length + 4 + key.Length + 8 + 8;
-            if (bytes.Length < head || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic)) return Stale(path);
-            var span = bytes.AsSpan(Magic.Length);
-            if (BinaryPrimitives.ReadInt32LittleEndian(span) != key.Length || !span.Slice(4, key.Length).SequenceEqual(key)) return Stale(path);
+            var head = new byte[Magic.Length + 4 + key.Length + 16];
+            if (file.Length < head.Length || file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) != head.Length) return Stale(file, path);
+            var span = head.AsSpan();
+            if (!span[..Magic.Length].SequenceEqual(Magic)) return Stale(file, path);
+            span = span[Magic.Length..];
+            if (BinaryPrimitives.ReadInt32LittleEndian(span) != key.Length || !span.Slice(4, key.Length).SequenceEqual(key)) return Stale(file, path);
             span = span[(4 + key.Length)..];
             var length = BinaryPrimitives.ReadInt64LittleEndian(span);
             var sum = BinaryPrimitives.ReadUInt64LittleEndian(span[8..]);
-            if (length != bytes.Length - head) return Stale(path);
-            var payload = bytes.AsSpan(head);
-            if (Checksum(payload) != sum) return Stale(path);
-            return payload.ToArray();
+            if (length != file.Length - head.Length) return Stale(file, path);
+            return new CheckedStream(file, length, sum, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            file?.Dispose();
             return null;
         }
     }
+
+    static CheckedStream? Stale(FileStream file, string path)
+    {
+        file.Dispose();
+        Stale(path);
+        return null;
+    }
+
+    /// <summary>Reads a cached file's contents, checksumming them on the way.</summary>
+    public sealed class CheckedStream : Stream
+    {
+        readonly FileStream file;
+        readonly long length;
+        readonly ulong expected;
+        readonly string path;
+        long position;
+        Hash hash;
+
+        internal CheckedStream(FileStream file, long length, ulong expected, string path)
+        {
+            this.file = file;
+            this.length = length;
+            this.expected = expected;
+            this.path = path;
+            hash = new Hash(length);
+        }
+
+        /// <summary>True when everything was read and matches the checksum; a damaged file is removed.</summary>
+        public bool Verified()
+        {
+            if (position == length && hash.Finish() == expected) return true;
+            file.Dispose();
+            DiskCache.Stale(path);
+            return false;
+        }
+
+        public override int Read(Span<byte> buffer)
+        {
+            if (buffer.Length > length - position) buffer = buffer[..(int)(length - position)];
+            var n = file.Read(buffer);
+            hash.Append(buffer[..n]);
+            position += n;
+            return n;
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => length;
+        public override long Position { get => position; set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing) file.Dispose();
+            base.Dispose(disposing);
+        }
+    }
+
+    /// <summary><see cref="Checksum"/> fed in pieces; the same result as over the whole.</summary>
+    struct Hash(long length)
+    {
+        ulong h = Basis ^ (ulong)length;
+        ulong pending;
+        int pendingBytes;
+
+        public void Append(ReadOnlySpan<byte> data)
+        {
+            while (pendingBytes > 0 && data.Length > 0)
+            {
+                pending |= (ulong)data[0] << (8 * pendingBytes);
+                data = data[1..];
+                if (++pendingBytes == 8) { h = Step(h, pending); pending = 0; pendingBytes = 0; }
+            }
+            var words = MemoryMarshal.Cast<byte, ulong>(data);
+            foreach (var w in words) h = Step(h, w);
+            foreach (var b in data[(words.Length * 8)..])
+            {
+                pending |= (ulong)b << (8 * pendingBytes);
+                pendingBytes++;
+            }
+        }
+
+        public ulong Finish()
+        {
+            for (var i = 0; i < pendingBytes; i++) h = Step(h, (byte)(pending >> (8 * i)));
+            return h ^ (h >> 32);
+        }
+    }
+
+    const ulong Prime = 0x9E3779B97F4A7C15, Basis = 0xCBF29CE484222325;
+
+    static ulong Step(ulong h, ulong w) => BitOperations.RotateLeft((h ^ w) * Prime, 29);
 
     static byte[]? Stale(string path)
     {
@@ -120,12 +233,9 @@ public static class DiskCache
     /// <summary>A fast 64-bit checksum (multiply-xor over 8-byte words); catches torn and damaged files, not tampering.</summary>
     public static ulong Checksum(ReadOnlySpan<byte> data)
     {
-        const ulong prime = 0x9E3779B97F4A7C15;
-        ulong h = 0xCBF29CE484222325 ^ (ulong)data.Length;
-        var words = MemoryMarshal.Cast<byte, ulong>(data);
-        foreach (var w in words) h = BitOperations.RotateLeft((h ^ w) * prime, 29);
-        for (var i = words.Length * 8; i < data.Length; i++) h = BitOperations.RotateLeft((h ^ data[i]) * prime, 29);
-        return h ^ (h >> 32);
+        var hash = new Hash(data.Length);
+        hash.Append(data);
+        return hash.Finish();
     }
 
     // ---- sprites and clips ----
@@ -160,17 +270,18 @@ public static class DiskCache
     /// <summary>The pictures stored under a name, or null when there are none usable.</summary>
     public static List<Sprite>? ReadSprites(string name)
     {
-        if (Read(name) is not { } bytes) return null;
+        using var stream = Open(name);
+        if (stream == null) return null;
         try
         {
-            using var r = new BinaryReader(new MemoryStream(bytes, writable: false), Encoding.UTF8);
+            using var r = new BinaryReader(stream, Encoding.UTF8, leaveOpen: true);
             var textures = new Texture[Count(r, 4096)];
             for (var i = 0; i < textures.Length; i++)
             {
                 var texName = r.ReadString();
                 int w = r.ReadInt32(), h = r.ReadInt32();
                 var smooth = r.ReadBoolean();
-                if (w <= 0 || h <= 0 || (long)w * h * 4 > bytes.Length) return null;
+                if (w <= 0 || h <= 0 || (long)w * h * 4 > stream.Length) return null;
                 var pixels = r.ReadBytes(w * h * 4);
                 if (pixels.Length != w * h * 4) return null;
                 textures[i] = new Texture(texName, w, h, pixels) { Smooth = smooth };
@@ -187,7 +298,7 @@ public static class DiskCache
                 var border = new Vector4(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
                 sprites.Add(new Sprite(spriteName, textures[index], rect, pivot, ppu, border));
             }
-            return sprites;
+            return stream.Position == stream.Length && stream.Verified() ? sprites : null;
         }
         catch (Exception e) when (e is EndOfStreamException or IOException or ArgumentException)
         {
@@ -209,14 +320,25 @@ public static class DiskCache
 
     public static AudioClip? ReadClip(string name, string clipName)
     {
-        if (Read(name) is not { Length: >= 12 } bytes) return null;
-        var rate = BinaryPrimitives.ReadInt32LittleEndian(bytes);
-        var channels = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4));
-        var count = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8));
-        if (rate <= 0 || channels is < 1 or > 2 || count < 0 || (long)count * 4 != bytes.Length - 12) return null;
-        var samples = new float[count];
-        bytes.AsSpan(12).CopyTo(MemoryMarshal.AsBytes(samples.AsSpan()));
-        return new AudioClip(clipName, rate, channels, samples);
+        using var stream = Open(name);
+        if (stream == null || stream.Length < 12) return null;
+        try
+        {
+            Span<byte> head = stackalloc byte[12];
+            stream.ReadExactly(head);
+            var rate = BinaryPrimitives.ReadInt32LittleEndian(head);
+            var channels = BinaryPrimitives.ReadInt32LittleEndian(head[4..]);
+            var count = BinaryPrimitives.ReadInt32LittleEndian(head[8..]);
+            if (rate <= 0 || channels is < 1 or > 2 || count < 0 || (long)count * 4 != stream.Length - 12) return null;
+            // Straight into the clip's own samples: no second copy of a track in memory.
+            var samples = new float[count];
+            stream.ReadExactly(MemoryMarshal.AsBytes(samples.AsSpan()));
+            return stream.Verified() ? new AudioClip(clipName, rate, channels, samples) : null;
+        }
+        catch (Exception e) when (e is EndOfStreamException or IOException)
+        {
+            return null;
+        }
     }
 
     static int Count(BinaryReader r, int max)

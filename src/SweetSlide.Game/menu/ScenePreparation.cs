@@ -1,7 +1,7 @@
 // Everything a scene draws or plays that the game makes itself (painted sheets, single pictures, skeletons, clips)
 // is made ahead on worker threads while the start scene is up, in two rounds: first what the menu and its popups
 // need, then the board's art and the other tracks. A load cover that is about to change scene waits, fully covered,
-// until the round that scene needs is done, so no frame of the new scene stops to paint or synthesise.
+// until the work is done, so no frame of the new scene stops to paint or synthesise.
 using SweetSlide.Engine;
 using SweetSlide.Game.Audio;
 using SweetSlide.Game.Core.Art;
@@ -26,7 +26,11 @@ public static class ScenePreparation
         GameSounds.RegisterAll();
         AudioSystem.RenderAhead = true;
 
-        static bool ForMenu(ArtSheet sheet) => sheet.Name.StartsWith("Skins/", StringComparison.Ordinal) || sheet.Name.StartsWith("Player/", StringComparison.Ordinal);
+        // Of the jelly's fourteen looks only the one worn is painted; a look chosen later is painted when chosen.
+        var worn = LookSheetName(SelectedLook());
+        bool IsLook(ArtSheet sheet) => sheet.Name.StartsWith("Player/", StringComparison.Ordinal) && sheet.Name != "Player/Common";
+        bool ForMenu(ArtSheet sheet) => sheet.Name.StartsWith("Skins/", StringComparison.Ordinal) || sheet.Name == "Player/Common" || sheet.Name == worn;
+        WatchSkinChoice();
         var menuJobs = new List<Action>();
         menuJobs.AddRange(KitArt.WarmUpJobs());
         menuJobs.AddRange(GameSounds.WarmUpJobs(AudioMusicEnum.Music_IntroLogo_1, AudioMusicEnum.Music_Mapa));
@@ -38,7 +42,7 @@ public static class ScenePreparation
 
         var restJobs = new List<Action>();
         restJobs.AddRange(GameSounds.WarmUpJobs(AudioMusicEnum.Music_InGame_1));
-        restJobs.AddRange(BoardArt.WarmUpJobs(s => !ForMenu(s)));
+        restJobs.AddRange(BoardArt.WarmUpJobs(s => !ForMenu(s) && !IsLook(s)));
         restJobs.AddRange(BoardArt.SkeletonJobs());
         restJobs.AddRange(Gameplay.GameplayArt.WarmUpJobs());
         restJobs.AddRange(Editor.EditorArt.WarmUpJobs());
@@ -52,18 +56,73 @@ public static class ScenePreparation
     static void RunAll(List<Action> jobs)
     {
         var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 2) };
+        Interlocked.Add(ref pending, jobs.Count);
         Parallel.ForEach(jobs, options, job =>
         {
             try { job(); }
             catch (Exception e) { Debug.LogException(e); }
+            finally { Interlocked.Decrement(ref pending); }
         });
+    }
+
+    static int pending;
+
+    /// <summary>Jobs not finished yet (for tools that report what a cover waits for).</summary>
+    public static int Pending => Volatile.Read(ref pending);
+
+    static readonly List<Task> looks = new();
+
+    static string SelectedLook()
+    {
+        try { return Economy.SkinsCollection.GetSelected()?.SkinCharacter is { Length: > 0 } c ? c : JellyLooks.Base.Name; }
+        catch (Exception e)
+        {
+            Debug.LogWarning("Skins no disponibles: " + e.Message);
+            return JellyLooks.Base.Name;
+        }
+    }
+
+    static string LookSheetName(string look) => "Player/" + look;
+
+    // The skins outlive every scene, so this subscription lasts the run like the work it starts.
+    static void WatchSkinChoice()
+    {
+        try
+        {
+            foreach (var skin in Economy.SkinsCollection.Instance.InOrder())
+                skin.IsSelectedEvent += (sender, selected) =>
+                {
+                    if (selected && sender is Economy.Skin s) PaintLook(s.SkinCharacter);
+                };
+        }
+        catch (Exception e) { Debug.LogWarning("Skins no disponibles: " + e.Message); }
+    }
+
+    /// <summary>Paints a look of the jelly aside; scenes that show the jelly wait for it behind their cover.</summary>
+    static void PaintLook(string look)
+    {
+        var name = LookSheetName(look);
+        foreach (var sheet in BoardArt.Sheets)
+        {
+            if (sheet.Name != name || sheet.IsPainted) continue;
+            looks.Add(Task.Run(() =>
+            {
+                try { sheet.Paint(); }
+                catch (Exception e) { Debug.LogException(e); }
+            }));
+        }
     }
 
     /// <summary>True when the named scene can be built without making anything: nothing was started, or its round is done.</summary>
     public static bool IsReady(string scene)
     {
+        // Every scene after the start waits for all of it: work left running behind a live scene takes its frames'
+        // time (collections of the painters' garbage stop every thread), and on a warm start it is all done in
+        // a few hundred milliseconds, usually before "Play" is even pressed.
         if (everything == null || scene == GameScenes.Start) return true;
-        return scene == GameScenes.Menu ? menuRound!.IsCompleted : everything.IsCompleted;
+        if (!everything.IsCompleted) return false;
+        looks.RemoveAll(t => t.IsCompleted);
+        return looks.Count == 0;
     }
 
     /// <summary>Blocks until all the work is done (tools and tests that want everything made).</summary>

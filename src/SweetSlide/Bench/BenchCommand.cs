@@ -10,14 +10,14 @@ namespace SweetSlide;
 
 static class BenchCommand
 {
-    public const string Usage = "bench [--scene start|menu|map-drag|gameplay|editor|skins|shop|walk] [--frames N] [--warmup SECONDS] [--window] [--frame-log FILE] [--data-dir DIR]";
+    public const string Usage = "bench [--scene start|menu|map-drag|gameplay|editor|skins|shop|walk] [--frames N] [--warmup SECONDS] [--window] [--frame-log FILE] [--data-dir DIR] [--cache-dir DIR]";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         int? frames = null;
         var window = false;
-        string? scene = null, frameLog = null, dataDir = null;
+        string? scene = null, frameLog = null, dataDir = null, cacheDir = null;
         var warmup = 2.0;
         for (var i = 0; i < args.Length; i++)
         {
@@ -44,6 +44,9 @@ static class BenchCommand
                 case "--data-dir":
                     if ((dataDir = Value()) == null) { stderr.WriteLine("bench: --data-dir needs a folder."); return 2; }
                     break;
+                case "--cache-dir":
+                    if ((cacheDir = Value()) == null) { stderr.WriteLine("bench: --cache-dir needs a folder."); return 2; }
+                    break;
                 default:
                     stderr.WriteLine($"Unknown bench option '{args[i]}'. Use {Usage}.");
                     return 2;
@@ -52,7 +55,7 @@ static class BenchCommand
         SweetSlide.Engine.Debug.EchoToConsole = false;
         return scene == null
             ? RunSynthetic(frames ?? 600, window, frameLog, processStart, stdout, stderr)
-            : BenchScenes.Run(scene, frames ?? 1000, warmup, window, frameLog, dataDir, processStart, stdout, stderr);
+            : BenchScenes.Run(scene, frames ?? 1000, warmup, window, frameLog, dataDir, cacheDir, processStart, stdout, stderr);
     }
 
     static int RunSynthetic(int frames, bool window, string? frameLog, DateTime processStart, TextWriter stdout, TextWriter stderr)
@@ -65,7 +68,8 @@ static class BenchCommand
             return WindowBackend.NoDisplayExit;
         }
         using var host = new GameHost(backend);
-        using var log = frameLog == null ? null : FrameLog.Attach(host, frameLog);
+        using var log = frameLog == null ? null : FrameLog.TryAttach(host, frameLog, stderr);
+        if (frameLog != null && log == null) return 2;
         EngineSystems.Install(host);
         backend.SetTargetFrameRate(0); // measure work, not vsync
         SceneManager.Register("Bench", BuildScene);

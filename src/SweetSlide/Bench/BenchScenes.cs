@@ -16,7 +16,7 @@ static class BenchScenes
     public static readonly string[] Names = ["start", "menu", "map-drag", "gameplay", "editor", "skins", "shop", "walk"];
 
     public static int Run(string scene, int frames, double warmupSeconds, bool window, string? frameLog, string? dataDir,
-        DateTime processStart, TextWriter stdout, TextWriter stderr)
+        string? cacheDir, DateTime processStart, TextWriter stdout, TextWriter stderr)
     {
         var ownFolder = dataDir == null;
         dataDir ??= Path.Combine(Path.GetTempPath(), "sweetslide-bench-" + Guid.NewGuid().ToString("N"));
@@ -24,6 +24,8 @@ static class BenchScenes
         {
             using var session = GameApp.PrepareServices(dataDir, "English", stderr);
             if (session == null) return GameApp.AlreadyRunning;
+            // A fresh player with the pictures and sounds of earlier runs: a warm start as a returning player has it.
+            if (cacheDir != null) DiskCache.Folder = Path.GetFullPath(cacheDir);
             IBackend backend;
             try { backend = window ? WindowBackend.Create(540, 960, keepFrames: false) : new HeadlessBackend(); }
             catch (BackendUnavailableException e)
@@ -32,13 +34,14 @@ static class BenchScenes
                 return WindowBackend.NoDisplayExit;
             }
             using var host = new GameHost(backend);
-            using var log = frameLog == null ? null : FrameLog.Attach(host, frameLog);
+            using var log = frameLog == null ? null : FrameLog.TryAttach(host, frameLog, stderr);
+            if (frameLog != null && log == null) return 2;
             EngineSystems.Install(host);
             backend.SetTargetFrameRate(0); // measure work, not vsync
             GameScenes.RegisterAll();
-            ScenePreparation.Begin();
             SceneManager.LoadSceneNow(GameScenes.First);
             host.RunFrame();
+            ScenePreparation.Begin();
             var startup = (DateTime.UtcNow - processStart).TotalMilliseconds;
             var result = new Result(scene, window ? "window" : "headless", startup);
             result.Add(host);

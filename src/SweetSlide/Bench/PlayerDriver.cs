@@ -22,7 +22,7 @@ public static class PlayerDriver
         var clock = System.Diagnostics.Stopwatch.StartNew();
         for (var i = 0; !(condition() && !LoadScreen.IsOpen); i++)
         {
-            if (i >= Limit && clock.Elapsed.TotalSeconds > LimitSeconds) throw new DriveFailure($"waited {i} frames ({clock.Elapsed.TotalSeconds:0} s) for {what}" + (LoadScreen.IsOpen ? " (the cover stayed closed)" : ""));
+            if (i >= Limit && clock.Elapsed.TotalSeconds > LimitSeconds) throw new DriveFailure($"waited {i} frames ({clock.Elapsed.TotalSeconds:0} s) for {what}" + (LoadScreen.IsOpen ? $" (the cover stayed closed; {ScenePreparation.Pending} jobs of preparation unfinished)" : ""));
             yield return true;
         }
     }

@@ -60,6 +60,8 @@ public static class LevelFiguresQueue
     static LevelCheckJob? job;
 
     public static bool IsBusy => job != null || waiting.Count > 0;
+    /// <summary>Counts the answers taken in (figures kept or a board found unreadable), so rows know when to look again.</summary>
+    public static int Version { get; private set; }
 
     /// <summary>The level's board cannot be read or checked: it has no figures to wait for.</summary>
     public static bool IsUnreadable(MyLevel level) => unreadable.Contains(LevelFigures.Fingerprint(level.LevelJson, level.MovesCount));
@@ -89,8 +91,9 @@ public static class LevelFiguresQueue
                 level.Figures = LevelFigures.From(result, board);
                 // The figures ride in the list record, which this writes.
                 level.NotifyContentChanged();
+                Version++;
             }
-            else if (result.Outcome == LevelCheckOutcome.Unsupported) unreadable.Add(board);
+            else if (result.Outcome == LevelCheckOutcome.Unsupported && unreadable.Add(board)) Version++;
         }
         while (job == null && waiting.Count > 0)
         {
@@ -99,7 +102,7 @@ public static class LevelFiguresQueue
             var board = LevelFigures.Fingerprint(next.LevelJson, next.MovesCount);
             if (!LevelJson.TryRead(next.LevelJson, out var data, out _) || data == null)
             {
-                unreadable.Add(board);
+                if (unreadable.Add(board)) Version++;
                 continue;
             }
             current = next;

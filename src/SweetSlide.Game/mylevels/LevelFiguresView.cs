@@ -17,8 +17,7 @@ public sealed class LevelFiguresView : Component
     public Image[] Candies { get; } = new Image[CheckPanelView.Candies];
     public UiText Text { get; private set; } = null!;
     public MyLevel? Level { get; private set; }
-    LevelFigures? shown;
-    bool shownOnce;
+    int shownVersion = -1;
 
     public static LevelFiguresView Build(Transform parent)
     {
@@ -45,21 +44,19 @@ public sealed class LevelFiguresView : Component
     public void Show(MyLevel level)
     {
         Level = level;
-        shownOnce = false;
         Render();
     }
 
     protected override void Update()
     {
         LevelFiguresQueue.Pump();
-        if (Level != null && (!shownOnce || !ReferenceEquals(Level.Figures, shown))) Render();
+        if (Level != null && shownVersion != LevelFiguresQueue.Version) Render();
     }
 
     void Render()
     {
         if (Level == null) return;
-        shownOnce = true;
-        shown = Level.Figures;
+        shownVersion = LevelFiguresQueue.Version;
         if (!LevelFigures.IsCurrent(Level))
         {
             if (LevelFiguresQueue.IsUnreadable(Level)) ShowLine("", KitPalette.Cocoa);

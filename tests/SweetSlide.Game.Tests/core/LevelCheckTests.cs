@@ -172,6 +172,19 @@ public class LevelCheckTests
         Assert.Same(first.Result, LevelCheckJob.Start(BoardGrid.Parse(Straight)).Result);
     }
 
+    [Fact]
+    public void A_board_the_model_does_not_play_is_unsupported_with_its_reason()
+    {
+        var twoPlayers = BoardGrid.Parse(Straight.Replace(". . Q . .", "P . Q . ."));
+        var check = LevelCheck.Run(twoPlayers);
+        Assert.Equal(LevelCheckOutcome.Unsupported, check.Outcome);
+        Assert.False(check.CannotBeWon);
+        Assert.NotNull(check.Reason);
+        var job = LevelCheckJob.Start(BoardGrid.Parse(Straight.Replace('P', '.')));
+        SpinUntil(() => job.IsDone);
+        Assert.Equal(LevelCheckOutcome.Unsupported, job.Result!.Outcome);
+    }
+
     internal static void SpinUntil(Func<bool> done)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();

@@ -151,4 +151,19 @@ public sealed class LevelFiguresTests : MenuTestBase
         Assert.True(level.Figures!.CannotBeWon(level.MovesCount));
         Assert.Equal(Say(TextIds.Check.CannotBeWon), row.Text.Value);
     }
+
+    [Fact]
+    public void A_level_whose_board_cannot_be_read_waits_for_nothing()
+    {
+        var broken = Stored(MyLevelType.SharedLevels, TwoStars, 3);
+        broken.LevelJson = "{\"Rows\":8,";
+        var noPlayer = Stored(MyLevelType.SharedLevels, TwoStars.Replace('P', '.'), 3);
+        var view = Open(shared: true);
+        AwaitFigures();
+        Assert.All(view.Rows, r => Assert.Equal("", r.Figures!.Text.Value));
+        Assert.True(LevelFiguresQueue.IsUnreadable(broken) && LevelFiguresQueue.IsUnreadable(noPlayer));
+        view.UpdateView();
+        Frames(2);
+        Assert.False(LevelFiguresQueue.IsBusy);
+    }
 }

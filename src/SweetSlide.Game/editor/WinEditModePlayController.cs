@@ -45,7 +45,6 @@ public sealed class WinEditModePlayController
         Init();
     }
 
-    static string MovesWord => LanguageManager.GetText(TextIds.Simple.Sheet, TextIds.Simple.Moves);
 
     void Init()
     {
@@ -62,7 +61,7 @@ public sealed class WinEditModePlayController
 
     void ShowMoves()
     {
-        if (Init_EditMode_Play.MovesText(MenuSystem) is { } text) text.Value = MovesCount + " " + MovesWord;
+        if (Init_EditMode_Play.MovesText(MenuSystem) is { } text) text.Value = CountTexts.Moves(MovesCount);
     }
 
     void AskToKeep()

@@ -29,17 +29,55 @@ public sealed class TopMenuView : Component
     void Redraw()
     {
         if (MovesText != null && !MovesText.IsDestroyed)
-            MovesText.Value = CountMoves + " " + LanguageManager.GetText(TextIds.Simple.Sheet, TextIds.Simple.Moves);
+            MovesText.Value = CountTexts.Moves(CountMoves);
     }
 }
 
 /// <summary>The bottom bar with the stage number.</summary>
 public sealed class BottomMenuView : Component
 {
+    const float Gap = 18;
+
     public UiText? StageText { get; set; }
+    /// <summary>The word before the number ("Level"); the two are kept together, centred on the ribbon.</summary>
+    public UiText? WordText { get; set; }
+    /// <summary>"Swipe to slide", shown on the first stage until the first move.</summary>
+    public GameObject? SwipeLine { get; set; }
+
+    public void ShowSwipeLine(bool show)
+    {
+        if (SwipeLine == null || SwipeLine.IsDestroyed) return;
+        SwipeLine.SetActive(show);
+        if (!show) return;
+        // Over the hint's arrow, which is added later, but still under any popup.
+        var line = SwipeLine.Transform;
+        line.SetAsLastSibling();
+        if (line.Parent?.Find("Modals") is { } modals) modals.SetAsLastSibling();
+    }
+
+    string? placedWord, placedNumber;
 
     public void SetStage(int index)
     {
         if (StageText != null) StageText.Value = (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Place();
+    }
+
+    protected override void LateUpdate() => Place();
+
+    void Place()
+    {
+        if (StageText == null || WordText == null || StageText.IsDestroyed || WordText.IsDestroyed) return;
+        if (placedWord == WordText.Value && placedNumber == StageText.Value) return;
+        placedWord = WordText.Value;
+        placedNumber = StageText.Value;
+        float Width(UiText t) => t.GetLines() is { Count: > 0 } lines ? lines.Max(l => l.Width) : 0;
+        var word = Width(WordText);
+        var number = Width(StageText);
+        var left = -(word + Gap + number) / 2;
+        var y = WordText.RectTransform.AnchoredPosition.Y;
+        // Both labels centre their text, so each is placed by the middle of what it shows.
+        WordText.RectTransform.AnchoredPosition = new System.Numerics.Vector2(left + word / 2, y);
+        StageText.RectTransform.AnchoredPosition = new System.Numerics.Vector2(left + word + Gap + number / 2, y);
     }
 }

@@ -55,7 +55,15 @@ public sealed class MenuController
         PlayerProfile.Life.SubtractionDeniedEvent += (_, _) => LifeController.LifeModal(MenuSystem, PlayerProfile, false);
     }
 
-    public void InitBottomMenu(ManagerBoardController managerBoardController) => BottomMenuView?.SetStage(GLS.Index);
+    public void InitBottomMenu(ManagerBoardController managerBoardController)
+    {
+        BottomMenuView?.SetStage(GLS.Index);
+        // The very first stage says in words what the arrow shows, until the player has moved once.
+        if (GLS.Index != 0 || BottomMenuView is not { } bottom) return;
+        bottom.ShowSwipeLine(true);
+        if (managerBoardController.PlayerController?.PlayerView is { } player)
+            player.StartingRunEvent += (_, _) => bottom.ShowSwipeLine(false);
+    }
 }
 
 /// <summary>The pause button's popup and the way back to the map from it.</summary>

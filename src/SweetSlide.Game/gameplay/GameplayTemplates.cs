@@ -74,8 +74,20 @@ public static class GameplayTemplates
         low.AnchoredPosition = new Vector2(0, 100);
         var bottom = low.GameObject.AddComponent<BottomMenuView>();
         var ribbon = Kit.Ribbon(low, Simple(TextIds.Simple.Stage), 520).AnchoredAt(-70, 0);
-        ribbon.GameObject.Find("Text")!.RectTransform!.AnchoredAt(-60, 12);
+        bottom.WordText = ribbon.GameObject.Find("Text")!.GetComponent<Text>();
+        bottom.WordText!.RectTransform.Size = new Vector2(230, 84);
         bottom.StageText = Kit.Label(ribbon.Transform, "", KitTextStyle.Title, new Vector2(120, 84), "Stage Number").AnchoredAt(140, 12);
+        // The first stage's one line of guidance, shown until the first move.
+        var swipe = Kit.Panel(canvas.Transform, new Vector2(720, 150), "Swipe Line");
+        swipe.RaycastTarget = false;
+        swipe.AnchoredTo(0.5f, 0.5f, 0, 60);
+        var swipeText = Kit.Label(swipe.Transform, Simple(TextIds.Simple.SwipeToSlide), KitTextStyle.Title, new Vector2(600, 90));
+        swipeText.BestFit = true;
+        swipeText.MinFontSize = 36;
+        swipeText.MaxFontSize = 62;
+        swipeText.AnchoredAt(0, 4);
+        swipe.GameObject.SetActive(false);
+        bottom.SwipeLine = swipe.GameObject;
 
         BuildHintsButton(low);
 
@@ -149,6 +161,7 @@ public static class GameplayTemplates
         view.StopTime = true;
         view.SoundButton = Switch(card.Transform, Simple(TextIds.Simple.Sound), "Sound").AnchoredAt(-180, 250);
         view.MusicButton = Switch(card.Transform, Simple(TextIds.Simple.Music), "Music").AnchoredAt(180, 250);
+        Kit.OneLabelSize(new[] { view.SoundButton, view.MusicButton });
         view.ContinueButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Continue), KitColor.Green, new Vector2(600, 150), "Continue").AnchoredAt(0, 60);
         view.MapButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Map), KitColor.Caramel, new Vector2(600, 150), "Map").AnchoredAt(0, -120);
         view.FacebookButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.FollowUs), KitColor.Blue, new Vector2(600, 130), "Facebook").AnchoredAt(0, -300);

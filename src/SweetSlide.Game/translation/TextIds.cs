@@ -105,6 +105,10 @@ public static partial class TextIds
         public const int Confirming = 156;
         /// <summary>Ad</summary>
         public const int AdTag = 157;
+        /// <summary>move (after a count of one)</summary>
+        public const int Move = 158;
+        /// <summary>Swipe to slide</summary>
+        public const int SwipeToSlide = 159;
     }
 
     /// <summary>Sheet 2, "Affirmations".</summary>
@@ -263,6 +267,8 @@ public static partial class TextIds
         public const int TestVideoNote = 152;
         /// <summary>Build your own levels in the editor and share them as QR pictures!</summary>
         public const int HouseAd = 153;
+        /// <summary>Reach the princess in $1$ move!</summary>
+        public const int StageGoalOne = 154;
     }
 
     /// <summary>Sheet 8, "Exchange Texts": sharing and receiving levels, and what a title may hold.</summary>

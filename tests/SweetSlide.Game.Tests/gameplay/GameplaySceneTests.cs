@@ -75,6 +75,19 @@ public sealed class GameplaySceneTests : GameplayTestBase
         Assert.Equal("Moves Modal", Names(Menu.Content!));
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void The_first_stage_says_swipe_to_slide_until_the_first_move(int index, bool shown)
+    {
+        Play(StageOf(ThreeStars, 3), index);
+        var line = Scene.MenuController!.BottomMenuView!.SwipeLine!;
+        Assert.Equal(shown, line.ActiveInHierarchy);
+        if (shown) Assert.Equal("Swipe to slide", line.Find("Text")!.GetComponent<UiText>()!.Value);
+        Swipe(Up);
+        Assert.False(line.ActiveInHierarchy);
+    }
+
     [Fact]
     public void Replaying_from_the_moves_popup_reloads_the_stage_with_a_fresh_budget_and_the_music_again()
     {
@@ -82,7 +95,7 @@ public sealed class GameplaySceneTests : GameplayTestBase
         Swipe(Up);
         Seconds(3); // the music's fade is over
         Open<MovesModalView>()[0].ResetButton!.OnClick.Invoke();
-        RunUntil(() => Scene.MenuController?.GLS == gls && Top.MovesText!.Value == "1 moves" && !Scene.IsDestroyed);
+        RunUntil(() => Scene.MenuController?.GLS == gls && Top.MovesText!.Value == "1 move" && !Scene.IsDestroyed);
         Assert.Equal(4, Profile.Life.Value);
         Assert.True(AudioSystem.View.IsCrossFading);
     }
@@ -190,7 +203,7 @@ public sealed class GameplaySceneTests : GameplayTestBase
         Seconds(2);
         Assert.Equal((1, "2 moves"), (Win.MovesCount, Top.MovesText!.Value));
         Swipe(Up);
-        Assert.Equal((2, "1 moves"), (Win.MovesCount, Top.MovesText!.Value));
+        Assert.Equal((2, "1 move"), (Win.MovesCount, Top.MovesText!.Value));
         Assert.Single(Open<MovesModalView>());
     }
 

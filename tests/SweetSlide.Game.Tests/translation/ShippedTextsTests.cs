@@ -81,4 +81,20 @@ public class ShippedTextsTests : TranslationTestBase
         Application.LanguageOverride = device;
         Assert.Equal(yes, LanguageManager.GetText(TranslationSheetEnum.Sheet_Affirmations_2, TextIds.Affirmations.Yes));
     }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void A_count_of_one_reads_in_the_singular_and_other_counts_in_the_plural(string language)
+    {
+        TablesOf(language);
+        var one = CountTexts.Moves(1);
+        var three = CountTexts.Moves(3);
+        Assert.StartsWith("1 ", one);
+        Assert.StartsWith("3 ", three);
+        Assert.NotEqual(one[2..], three[2..]);
+        Assert.Equal(three[2..], CountTexts.Moves(0)[2..]);
+        Assert.NotEqual(CountTexts.StageGoal(1).Replace("1", "#"), CountTexts.StageGoal(3).Replace("3", "#"));
+        Assert.Contains("1", CountTexts.StageGoal(1));
+        if (language == "English") Assert.Equal(("1 move", "3 moves", "Reach the princess in 1 move!"), (one, three, CountTexts.StageGoal(1)));
+    }
 }

@@ -305,8 +305,12 @@ public static class Kit
         var pillAt = new Vector2(size.X / 2 - 40 - pillWidth / 2, 6);
         if (button.GameObject.Find("Text")?.RectTransform is { } label)
         {
-            label.Size = new Vector2(size.X - 110 - pillWidth, label.Size.Y);
-            label.AnchoredPosition = new Vector2(-pillWidth / 2 - 10, label.AnchoredPosition.Y);
+            // From the left rounding of the button to just short of the switch.
+            float from = -size.X / 2 + 34, to = pillAt.X - pillWidth / 2 - 8;
+            label.Size = new Vector2(to - from, label.Size.Y);
+            label.AnchoredPosition = new Vector2((from + to) / 2, label.AnchoredPosition.Y);
+            // One word on one line: it shrinks to fit instead of breaking.
+            if (label.GameObject.GetComponent<UiText>() is { } words) words.HorizontalOverflow = HorizontalWrapMode.Overflow;
             button.GameObject.GetComponent<KitButtonLook>()?.Bind(button, button.GameObject.GetComponent<Image>()!, label);
         }
         SwitchPill(button.Transform, "State", true, pillAt, pillWidth, pillHeight);

@@ -120,6 +120,7 @@ public static class ConfigModalTemplate
 
         var sound = Switch(card.Transform, "SoundButton", TextIds.Simple.Sound, KitColor.Pink, 400);
         var music = Switch(card.Transform, "MusicButton", TextIds.Simple.Music, KitColor.Blue, 240);
+        Kit.OneLabelSize(new[] { sound, music });
         var language = Kit.Button(card.Transform, LanguageManager.GetText(TextIds.Simple.Sheet, TextIds.Simple.LanguageButton).Replace("$1$", LanguageChoice.CurrentNative),
             KitColor.Green, new Vector2(620, 130), "LanguageButton").AnchoredAt(0, 90);
         var facebook = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.FollowUs), KitColor.Blue, new Vector2(620, 130), "FacebookButton").AnchoredAt(0, -60);

@@ -26,7 +26,7 @@ public sealed class StageModalView : PopupView
     {
         if (TitleText != null) TitleText.Value = LanguageManager.GetText(TextIds.Simple.Sheet, TextIds.Simple.Level) + " " + (index + 1);
         if (DialogText != null)
-            DialogText.Value = LanguageManager.GetText(TextIds.Popups.Sheet, TextIds.Popups.StageGoal).Replace("$1$", stage.MovesLimit.NumberFormat());
+            DialogText.Value = CountTexts.StageGoal(stage.MovesLimit);
         // The tiers that pay sit centred in their row.
         var shown = Enumerable.Range(0, 4).Where(i => Reward(i) != null && stage.RewardStar(i) != 0).ToList();
         for (var k = 0; k < shown.Count; k++)

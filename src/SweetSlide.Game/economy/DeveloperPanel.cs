@@ -30,8 +30,7 @@ public sealed class DeveloperPanel : Component
         ("Sign-in fails", () => DesktopGameServices.SignInFails, on =>
         {
             DesktopGameServices.SignInFails = on;
-            DesktopGameServices.SignOut();
-            GooglePlayServicesController.SignIn();
+            GooglePlayServicesController.SignInAgain();
         }),
     };
 

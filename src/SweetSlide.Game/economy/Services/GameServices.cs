@@ -69,6 +69,14 @@ public static class GooglePlayServicesController
         });
     }
 
+    /// <summary>Forgets the signed-in player and asks again, even while an earlier request is under way (the developer panel).</summary>
+    public static void SignInAgain()
+    {
+        signingIn = false;
+        DesktopGameServices.SignOut();
+        SignIn();
+    }
+
     public static int LoadScore() => PlayerPrefs.HasKey(ID_Matches_Woned) ? PlayerPrefs.GetInt(ID_Matches_Woned) : 0;
 
     public static void AddScore() => PlayerPrefs.SetInt(ID_Matches_Woned, PlayerPrefs.HasKey(ID_Matches_Woned) ? LoadScore() + 1 : 1);

@@ -99,8 +99,10 @@ namespace SweetSlide.Game.Editor
             Kit.Ribbon(card.Transform, Simple(TextIds.Simple.WinTitle), 720).AnchoredAt(0, 420);
             var view = root.AddComponent<WinModalView>();
             view.StopTime = false;
-            for (var i = 0; i < 3; i++)
-                Kit.Icon(card.Transform, KitIcon.Star, i == 1 ? 190 : 150, "Star " + (i + 1)).AnchoredAt(-190 + 190 * i, i == 1 ? 230 : 205);
+            // Own levels count no stars: one big star celebrates the win, with a heart on each side.
+            Kit.Icon(card.Transform, KitIcon.Heart, 110, "Heart 1").AnchoredAt(-200, 200);
+            Kit.Icon(card.Transform, KitIcon.Star, 200, "Star").AnchoredAt(0, 225);
+            Kit.Icon(card.Transform, KitIcon.Heart, 110, "Heart 2").AnchoredAt(200, 200);
             var info = Kit.Label(card.Transform, Popup(TextIds.Popups.WinInfo), KitTextStyle.Body, new Vector2(700, 80), "Info").AnchoredAt(0, 70);
             info.BestFit = true;
             info.MinFontSize = 30;

@@ -154,7 +154,10 @@ public static class PicturePickerTemplate
         var root = Kit.PopupRoot("Picture Picker", parent);
         var card = Kit.Card(root.Transform, new Vector2(960, 1500));
         Kit.Ribbon(card.Transform, KitText.From(TextIds.Exchange.Sheet, TextIds.Exchange.PickerTitle), 760).AnchoredAt(0, 720);
-        Kit.Label(card.Transform, KitText.From(TextIds.Exchange.Sheet, TextIds.Exchange.NewestFirst), KitTextStyle.Body, new Vector2(800, 60), "Subtitle").AnchoredAt(0, 590);
+        var subtitle = Kit.Label(card.Transform, KitText.From(TextIds.Exchange.Sheet, TextIds.Exchange.NewestFirst), KitTextStyle.Body, new Vector2(800, 80), "Subtitle").AnchoredAt(0, 590);
+        subtitle.BestFit = true;
+        subtitle.MinFontSize = 26;
+        subtitle.MaxFontSize = 40;
         var well = Kit.Well(card.Transform, new Vector2(880, 1080), "Pictures").AnchoredAt(0, 0);
         var grid = Kit.Rect(well.Transform, "Grid", new Vector2(860, 1060));
         var empty = Kit.Label(well.Transform, "", KitTextStyle.Body, new Vector2(760, 500), "Empty Text");

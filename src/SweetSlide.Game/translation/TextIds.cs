@@ -315,7 +315,7 @@ public static partial class TextIds
         public const int TitleNotLatin = 19;
         /// <summary>A title has at most 15 letters.</summary>
         public const int TitleTooLong = 20;
-        /// <summary>Name your new level</summary>
+        /// <summary>Name your level (the new level entry heading)</summary>
         public const int NewLevelTitle = 21;
         /// <summary>Drop a QR picture here, or paste a code with Ctrl+V.</summary>
         public const int DropHint = 22;

@@ -43,7 +43,7 @@ public sealed class ScriptRunner
         this.screenshot = screenshot;
     }
 
-    static readonly HashSet<string> verbs = new() { "wait", "click", "click-path", "swipe", "key", "until", "expect-text", "expect-visible", "resize", "screenshot" };
+    static readonly HashSet<string> verbs = new() { "wait", "click", "click-path", "swipe", "key", "type", "until", "expect-text", "expect-visible", "resize", "screenshot" };
 
     static readonly Dictionary<string, Key> modifiers = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -154,6 +154,11 @@ public sealed class ScriptRunner
                 foreach (var k in chord) Input.SimulateKey(k, true);
                 yield return true;
                 foreach (var k in chord) Input.SimulateKey(k, false);
+                yield return true;
+                break;
+            case "type":
+                // Characters as a keyboard types them, for text entries.
+                Input.SimulateTyping(step.Argument);
                 yield return true;
                 break;
             case "resize":

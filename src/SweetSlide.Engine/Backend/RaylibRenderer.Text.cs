@@ -1,4 +1,5 @@
-// Text through Raylib: TrueType fonts rasterised once at a large size, advances taken from the font's own
+// Text through Raylib: TrueType fonts rasterised at a few sizes (the one nearest above the drawn size is used, so
+// small text is not blurred down from a big atlas nor big titles blown up from a small one), advances taken from the font's own
 // metrics (em-based), glyphs centred in a box of the font size, and Raylib's built-in font when a font has no data or fails to load.
 using System.Numerics;
 using Raylib_cs;
@@ -9,8 +10,10 @@ namespace SweetSlide.Engine;
 
 internal sealed unsafe partial class RaylibRenderer
 {
-    /// <summary>Pixel size of the em square in the glyph atlas; drawn sizes scale from it.</summary>
+    /// <summary>Pixel size of the em square in the first glyph atlas; drawn sizes scale from it.</summary>
     const int AtlasEmSize = 96;
+    /// <summary>Every atlas size, smallest first; the others are made when text is first drawn at about their size.</summary>
+    static readonly int[] AtlasEmSizes = { 48, AtlasEmSize, 160 };
     /// <summary>Atlas pixels between two glyphs of the built-in font.</summary>
     const int BuiltInGap = 1;
 
@@ -25,12 +28,47 @@ internal sealed unsafe partial class RaylibRenderer
         public Texture2D OwnTexture; // the premultiplied atlas we made (the built-in font keeps its glyph tables)
         public bool OwnsFont;
         public TrueTypeMetrics? Metrics;
-        public HashSet<int>? Loaded;
         /// <summary>Distance between lines, per pixel of font size.</summary>
         public float LineHeight = 1f;
         /// <summary>Vertical shift, per pixel of size, that centres the glyphs' natural box on the size box.</summary>
         public float GlyphShift;
         public readonly Dictionary<int, float> AdvancePerPixel = new(); // advance at size 1
+        public byte[]? Data;
+        /// <summary>The atlases by em size (the first one included); a failed size maps to the first.</summary>
+        public readonly Dictionary<int, RlFont> BySize = new();
+    }
+
+    /// <summary>The atlas to draw <paramref name="fontSize"/> with: the smallest at least about that size, else the largest.</summary>
+    RlFont AtlasFor(LoadedFont f, float fontSize)
+    {
+        if (f.Data == null || f.Metrics == null) return f.Handle;
+        var em = AtlasEmSize;
+        foreach (var size in AtlasEmSizes)
+        {
+            em = size;
+            if (size >= fontSize * 0.92f) break;
+        }
+        if (em == AtlasEmSize) return f.Handle;
+        if (f.BySize.TryGetValue(em, out var handle)) return handle;
+        // Small atlases keep every glyph; the big one only Latin-1 and the extra marks, to stay a sensible size.
+        var loaded = RasteriseAtlas(f.Data, f.Metrics, em, em > AtlasEmSize ? 0xFF : 0x17F);
+        f.BySize[em] = loaded ?? f.Handle;
+        return loaded ?? f.Handle;
+    }
+
+    static RlFont? RasteriseAtlas(byte[] data, TrueTypeMetrics metrics, int em, int lastCodepoint)
+    {
+        var codepoints = new List<int>();
+        for (var c = 32; c <= lastCodepoint; c++)
+            if ((c < 0x7F || c >= 0xA0) && metrics.HasGlyph(c)) codepoints.Add(c);
+        foreach (var c in ExtraCodepoints) if (metrics.HasGlyph(c)) codepoints.Add(c);
+        // Raylib sizes fonts by ascent-to-descent height; ask for the height at which one em is `em` pixels.
+        var pixelHeight = (int)MathF.Round(em * (metrics.Ascent - metrics.Descent) / (float)metrics.UnitsPerEm);
+        var handle = RL.LoadFontFromMemory(".ttf", data, pixelHeight, codepoints.ToArray(), codepoints.Count);
+        if (handle.GlyphCount == 0 || handle.Texture.Id == 0 || handle.Texture.Id == RL.GetFontDefault().Texture.Id) return null;
+        handle.BaseSize = em;
+        handle.Texture = PremultipliedAtlas(handle.Texture, unloadSource: true);
+        return handle;
     }
 
     readonly Dictionary<Font, LoadedFont> fonts = new(ReferenceEqualityComparer.Instance);
@@ -43,12 +81,13 @@ internal sealed unsafe partial class RaylibRenderer
         var tint = Premultiplied(color);
         var x = position.X;
         var y = position.Y + f.GlyphShift * fontSize;
+        var atlas = AtlasFor(f, fontSize);
         DrawCalls++;
         for (var i = 0; i < text.Length; i++)
         {
             var cp = NextCodepoint(text, ref i);
             if (cp == '\n') { x = position.X; y += f.LineHeight * fontSize; continue; }
-            if (cp != ' ' && cp != '\t' && cp != '\r' && cp != 0xA0) RL.DrawTextCodepoint(f.Handle, cp, new Vector2(x, y), fontSize, tint);
+            if (cp != ' ' && cp != '\t' && cp != '\r' && cp != 0xA0) RL.DrawTextCodepoint(atlas, cp, new Vector2(x, y), fontSize, tint);
             x += Advance(f, cp) * fontSize + spacing;
         }
     }
@@ -120,25 +159,15 @@ internal sealed unsafe partial class RaylibRenderer
             Debug.LogWarning($"Font '{font.Name}' is not a usable TrueType font; using the built-in font.");
             return null;
         }
-        var codepoints = new List<int>();
-        for (var c = 32; c <= 0x17F; c++)
-            if ((c < 0x7F || c >= 0xA0) && metrics.HasGlyph(c)) codepoints.Add(c);
-        foreach (var c in ExtraCodepoints) if (metrics.HasGlyph(c)) codepoints.Add(c);
-
-        // Raylib sizes fonts by ascent-to-descent height; ask for the height at which one em is AtlasEmSize.
-        var pixelHeight = (int)MathF.Round(AtlasEmSize * (metrics.Ascent - metrics.Descent) / (float)metrics.UnitsPerEm);
-        var handle = RL.LoadFontFromMemory(".ttf", data, pixelHeight, codepoints.ToArray(), codepoints.Count);
-        if (handle.GlyphCount == 0 || handle.Texture.Id == 0 || handle.Texture.Id == RL.GetFontDefault().Texture.Id)
+        if (RasteriseAtlas(data, metrics, AtlasEmSize, 0x17F) is not { } handle)
         {
             Debug.LogWarning($"Font '{font.Name}' could not be loaded; using the built-in font.");
             return null;
         }
-        handle.BaseSize = AtlasEmSize;
-        handle.Texture = PremultipliedAtlas(handle.Texture, unloadSource: true);
         var em = (float)metrics.UnitsPerEm;
         return new LoadedFont
         {
-            Handle = handle, OwnsFont = true, Metrics = metrics, Loaded = codepoints.ToHashSet(),
+            Handle = handle, OwnsFont = true, Metrics = metrics, Data = data,
             LineHeight = (metrics.Ascent - metrics.Descent + metrics.LineGap) / em,
             // Raylib puts the baseline one ascent below the position; callers lay glyphs out in a box of the font size.
             GlyphShift = (1 - (metrics.Ascent - metrics.Descent) / em) / 2,
@@ -182,7 +211,11 @@ internal sealed unsafe partial class RaylibRenderer
     void DisposeFonts()
     {
         foreach (var f in fonts.Values.Distinct())
+        {
             if (f.OwnsFont) RL.UnloadFont(f.Handle);
+            foreach (var extra in f.BySize.Values)
+                if (extra.Texture.Id != f.Handle.Texture.Id) RL.UnloadFont(extra);
+        }
         fonts.Clear();
         if (builtIn != null && builtIn.OwnTexture.Id != 0 && builtIn.OwnTexture.Id != RL.GetFontDefault().Texture.Id)
             RL.UnloadTexture(builtIn.OwnTexture);

@@ -13,8 +13,9 @@ public static partial class LevelCheck
         var clock = Stopwatch.StartNew();
         using var timed = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         timed.CancelAfter(budget.MaxTime);
-        LevelCheckResult Ended(LevelCheckOutcome outcome, int states = 0) =>
-            new() { Outcome = cancel.IsCancellationRequested ? LevelCheckOutcome.Cancelled : outcome, Warnings = warnings, StatesVisited = states, Elapsed = clock.Elapsed };
+        // A stop the author asked for is a cancellation whatever phase it caught.
+        LevelCheckResult Ended(LevelCheckOutcome outcome) =>
+            new() { Outcome = cancel.IsCancellationRequested ? LevelCheckOutcome.Cancelled : outcome, Warnings = warnings, Elapsed = clock.Elapsed };
 
         if (model.Initial.Won) return WonAtBuild(model, warnings, clock.Elapsed);
         if (model.Initial.Running) warnings.Add(new LevelWarning(LevelWarningKind.ForeverRunning));

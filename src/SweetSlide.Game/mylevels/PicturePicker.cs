@@ -81,7 +81,8 @@ public sealed class PicturePickerPopupView : PopupView
     /// <summary>The picked path, or none for Cancel; called once.</summary>
     public event Action<string?>? Picked;
     bool answered;
-    int nextPreview;
+    readonly System.Collections.Concurrent.ConcurrentQueue<(int Index, byte[] Rgba, int Width, int Height)> previews = new();
+    readonly CancellationTokenSource cancel = new();
 
     public void Show(IReadOnlyList<FileInfo> pictures)
     {
@@ -96,6 +97,7 @@ public sealed class PicturePickerPopupView : PopupView
             tile.OnClick.AddListener(() => Answer(path));
             Tiles.Add((tile, preview, path));
         }
+        StartPreviews();
     }
 
     protected override void LateAwake()
@@ -106,11 +108,38 @@ public sealed class PicturePickerPopupView : PopupView
 
     protected override void Update()
     {
-        // One preview a frame, so a folder of big photos never stalls the screen.
-        if (nextPreview >= Tiles.Count) return;
-        var (_, preview, path) = Tiles[nextPreview++];
-        var texture = PickedImage.Load(path, out _, PreviewSide, Path.GetDirectoryName(path));
-        if (texture != null && !preview.IsDestroyed) preview.Sprite = new Sprite("preview " + nextPreview, texture);
+        // Previews are decoded on a worker, so a folder of big photos never stalls the screen; pictures are made here.
+        while (previews.TryDequeue(out var done))
+        {
+            var (index, rgba, width, height) = done;
+            var preview = Tiles[index].Preview;
+            if (!preview.IsDestroyed) preview.Sprite = new Sprite("preview " + (index + 1), new Texture("preview " + (index + 1), width, height, rgba));
+        }
+    }
+
+    void StartPreviews()
+    {
+        var paths = Tiles.Select(t => t.Path).ToList();
+        var token = cancel.Token;
+        Task.Run(() =>
+        {
+            for (var i = 0; i < paths.Count && !token.IsCancellationRequested; i++)
+            {
+                try
+                {
+                    var (rgba, width, height) = PictureFile.Decode(PictureFile.ReadBytes(paths[i], Path.GetDirectoryName(paths[i])), PreviewSide);
+                    previews.Enqueue((i, rgba, width, height));
+                }
+                catch (PictureFileException) { }
+                catch (Exception e) { Debug.LogWarning("No preview for " + paths[i] + ": " + e.Message); }
+            }
+        }, token);
+    }
+
+    protected override void OnDestroy()
+    {
+        cancel.Cancel();
+        base.OnDestroy();
     }
 
     void Answer(string? path)

@@ -150,8 +150,10 @@ public sealed class WaysInAndOutTests : EditorTestBase
         var picker = ((DesktopGalleryPicker)SharePlatform.GalleryPicker).Open!;
         Assert.Equal(new[] { "newest.png", "middle.png", "link.png", "old.png" }, picker.Tiles.Select(t => Path.GetFileName(t.Path)));
         Assert.False(picker.EmptyText!.GameObject.ActiveSelf);
-        Frames(6);
+        // Previews come from a worker; the link out of its folder gets none.
+        SpinWait.SpinUntil(() => { Frames(1); return picker.Tiles.Count(t => t.Preview.Sprite != null) == 3; }, 10_000);
         Assert.All(picker.Tiles.Where(t => !t.Path.EndsWith("link.png")), t => Assert.NotNull(t.Preview.Sprite));
+        Assert.Null(picker.Tiles[2].Preview.Sprite);
 
         // A link out of its folder is listed (it is a file there) but refused when picked.
         picker.Tiles[2].Tile.OnClick.Invoke();

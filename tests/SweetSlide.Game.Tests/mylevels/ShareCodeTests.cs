@@ -127,4 +127,35 @@ public sealed class ShareCodeTests
         var code = ShareCode.Encode(MyLevelsFixture.NewBoard(), 3, "a\u00ACb c ");
         Assert.Equal("b c ", ShareCode.Read(code).Title);
     }
+
+    [Fact]
+    public void Mangled_codes_are_refused_or_read_as_playable_levels_and_never_throw_anything_else()
+    {
+        const string alphabet = "()!-+&\u00AC0123456789NoneUpDownLeftRightPlayerPrincessWallPortalKeyStarFlan ,\"{}[]\u00FF\u0000";
+        var rng = new Random(4242);
+        var accepted = 0;
+        for (var i = 0; i < 3000; i++)
+        {
+            var chars = ShareCode.Encode(Core.RandomBoards.Make(i % 97, out _), rng.Next(50), "T" + i).ToList();
+            for (var m = 1 + rng.Next(4); m > 0 && chars.Count > 0; m--)
+            {
+                var at = rng.Next(chars.Count);
+                switch (rng.Next(3))
+                {
+                    case 0: chars.RemoveAt(at); break;
+                    case 1: chars.Insert(at, alphabet[rng.Next(alphabet.Length)]); break;
+                    default: chars[at] = alphabet[rng.Next(alphabet.Length)]; break;
+                }
+            }
+            if (!ShareCode.TryRead(new string(chars.ToArray()), out var level, out var error))
+            {
+                Assert.False(string.IsNullOrEmpty(error));
+                continue;
+            }
+            accepted++;
+            Assert.True(LevelJson.TryRead(level!.LevelJson, out _, out _));
+            Assert.True(level.MovesCount >= 0);
+        }
+        Assert.InRange(accepted, 1, 2999);
+    }
 }

@@ -19,6 +19,10 @@ public sealed class CheckController : Entity
     readonly EditPanelController panel;
     readonly List<GameObject> markers = new();
     string? checkedJson;
+    // One search at a time: a cancelled one is let finish before the next starts, so quick edits on a huge board
+    // never stack up searches (and their memory).
+    LevelCheckJob? stopping;
+    BoardData? waitingBoard;
 
     public CheckPanelView? View { get; }
     /// <summary>The check under way, if any.</summary>
@@ -39,7 +43,11 @@ public sealed class CheckController : Entity
         View.CloseChosen += Close;
         View.TierChosen += ShowSolution;
         View.WarningsChosen += ShowWarnings;
-        View.Destroyed += () => Job?.Cancel();
+        View.Destroyed += () =>
+        {
+            Job?.Cancel();
+            stopping?.Cancel();
+        };
     }
 
     public void Toggle()
@@ -63,8 +71,8 @@ public sealed class CheckController : Entity
         SetRowsShown(true);
         ClearMarkers();
         // Nobody reads a closed panel; the next opening checks afresh (or answers from the cache).
-        Job?.Cancel();
-        Job = null;
+        Stop();
+        waitingBoard = null;
         checkedJson = null;
     }
 
@@ -79,13 +87,22 @@ public sealed class CheckController : Entity
         var board = panel.GetBoardData();
         var json = LevelJson.Write(board);
         if (json == checkedJson) return;
-        Job?.Cancel();
+        Stop();
         ClearMarkers();
         checkedJson = json;
         Result = null;
-        Job = LevelCheckJob.Start(board, Budget);
+        if (stopping == null) Job = LevelCheckJob.Start(board, Budget);
+        else waitingBoard = board;
         View?.ShowChecking();
         Poll();
+    }
+
+    void Stop()
+    {
+        if (Job == null) return;
+        Job.Cancel();
+        if (!Job.IsDone) stopping = Job;
+        Job = null;
     }
 
     public override void Tick()
@@ -107,6 +124,12 @@ public sealed class CheckController : Entity
 
     void Poll()
     {
+        if (stopping is { IsDone: true }) stopping = null;
+        if (stopping == null && waitingBoard != null)
+        {
+            Job = LevelCheckJob.Start(waitingBoard, Budget);
+            waitingBoard = null;
+        }
         if (Job == null || View == null) return;
         if (Job.Result is not { } result)
         {

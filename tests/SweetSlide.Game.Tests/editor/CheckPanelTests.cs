@@ -118,6 +118,8 @@ public sealed class CheckPanelTests : EditorTestBase
         Place("Wall", 7, 2);
         Assert.True(first.IsCancelled);
         Assert.NotSame(first, Check.Job);
+        // The next search waits for the cancelled one to stop: never two at once.
+        Assert.True(Check.Job == null || first.IsDone);
         Core.LevelCheckTests.SpinUntil(() => first.IsDone);
         Assert.Equal(LevelCheckOutcome.Cancelled, first.Result!.Outcome);
         AwaitAnswer();

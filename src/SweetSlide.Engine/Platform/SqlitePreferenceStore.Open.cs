@@ -46,6 +46,7 @@ public sealed partial class SqlitePreferenceStore
                 lastBackupSequence = newest?.Sequence ?? -1;
                 if (newest == null || newest.Sequence <= Sequence || !snapshot.MainExisted)
                 {
+                    KeepUnreadLog(snapshot);
                     if (connection != null) TakeBackup();
                     return;
                 }
@@ -117,6 +118,9 @@ public sealed partial class SqlitePreferenceStore
             // a game that trade is right: FULL costs an fsync of 5-15 ms at every write, and the life timer writes
             // every second, so FULL meant a stutter every second to guard against a rare loss of a second's play.
             Exec(conn, "PRAGMA synchronous = NORMAL;");
+            // The log is cut back whenever it starts over, so bytes past its last commit are never stale frames of an
+            // earlier round: they are a torn commit or damage, and the open keeps them (below).
+            Exec(conn, "PRAGMA journal_size_limit = 0;");
 
             var bad = LoadInto(conn, mirror);
             (StoreId, Sequence) = ReadMeta(conn);
@@ -172,6 +176,40 @@ public sealed partial class SqlitePreferenceStore
         }
         return false;
     }
+
+    /// <summary>
+    /// Bytes of the log that SQLite did not take as part of a whole commit (garbage cut it short, or a kill tore
+    /// the last commit) would be overwritten by the next write; the log as found is copied aside first.
+    /// </summary>
+    void KeepUnreadLog(FileSnapshot snapshot)
+    {
+        if (connection == null || snapshot.LogLength <= WalHeaderBytes || !snapshot.Files.TryGetValue("-wal", out var log)) return;
+        try
+        {
+            long frames;
+            using (var cmd = connection.CreateCommand())
+            {
+                cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
+                using var reader = cmd.ExecuteReader();
+                if (!reader.Read()) return;
+                frames = reader.GetInt64(1);
+            }
+            if (frames < 0) return; // not in WAL mode
+            var pageSize = Convert.ToInt64(Scalar(connection, "PRAGMA page_size;"), CultureInfo.InvariantCulture);
+            var taken = WalHeaderBytes + frames * (WalFrameHeaderBytes + pageSize);
+            if (log.Length <= taken) return;
+            var stamp = Clock.UtcNow.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss.fff'Z'", CultureInfo.InvariantCulture);
+            var aside = $"{FilePath}-wal.unread-{stamp}";
+            File.WriteAllBytes(aside, log);
+            Debug.LogWarning($"{log.Length - taken} bytes of the log of {FilePath} are not part of a whole commit; the log as found is kept as {aside}.");
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"The unread end of the log of {FilePath} could not be kept: {e.Message}");
+        }
+    }
+
+    const long WalHeaderBytes = 32, WalFrameHeaderBytes = 24;
 
     static OpenFailure Fail(SqliteConnection conn, string reason, bool moveAside, bool readOnly = false)
     {

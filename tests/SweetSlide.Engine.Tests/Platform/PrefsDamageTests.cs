@@ -78,15 +78,39 @@ public class PrefsDamageTests
     }
 
     [Fact]
+    public void Without_a_backup_the_unread_end_of_a_damaged_log_is_kept_before_anything_overwrites_it()
+    {
+        using var dir = new TempFolder();
+        KilledAfterProgress(dir);
+        Directory.Delete(dir.File("Backups"), recursive: true);
+        ((Action<string>)Damage.Single(d => (string)d[0] == "log cut short by garbage")[1])(dir.Path);
+        var log = File.ReadAllBytes(dir.File(Db + "-wal"));
+
+        using var warnings = new WarningCatcher(dir.Path);
+        using (var store = new SqlitePreferenceStore(dir.Path))
+        {
+            // What SQLite could still read; the rest is kept, not lost under the next write.
+            Assert.Equal("{\"Money\":750}", store.GetString("PlayerProfile"));
+            store.SetString("next", "write");
+        }
+        var kept = Assert.Single(Directory.GetFiles(dir.Path, Db + "-wal.unread-*"));
+        Assert.Equal(log, File.ReadAllBytes(kept));
+        Assert.Single(warnings.Warnings);
+    }
+
+    [Fact]
     public void An_untouched_killed_store_keeps_every_commit_and_needs_no_backup()
     {
         using var dir = new TempFolder();
         KilledAfterProgress(dir);
         using var log = new ErrorCatcher(dir.Path);
+        using var warnings = new WarningCatcher(dir.Path);
         using var store = new SqlitePreferenceStore(dir.Path);
         Assert.Equal("{\"Money\":1350}", store.GetString("PlayerProfile"));
         Assert.Null(store.MovedAsidePath);
         Assert.Empty(log.Errors);
+        Assert.Empty(warnings.Warnings);
+        Assert.Empty(Directory.GetFiles(dir.Path, Db + "-wal.unread-*"));
     }
 
     [Fact]

@@ -37,3 +37,24 @@ sealed class ErrorCatcher : IDisposable
 
     public void Dispose() => Debug.MessageReceived -= OnMessage;
 }
+
+/// <summary>Collects warnings that mention a marker.</summary>
+sealed class WarningCatcher : IDisposable
+{
+    readonly string marker;
+    public List<string> Warnings { get; } = new();
+
+    public WarningCatcher(string marker)
+    {
+        this.marker = marker;
+        Debug.MessageReceived += OnMessage;
+    }
+
+    void OnMessage(string text, string stack, LogType type)
+    {
+        if (type == LogType.Warning && text.Contains(marker, StringComparison.Ordinal))
+            lock (Warnings) Warnings.Add(text);
+    }
+
+    public void Dispose() => Debug.MessageReceived -= OnMessage;
+}

@@ -10,13 +10,15 @@ using Key = SweetSlide.Engine.Key;
 
 namespace SweetSlide.Game.Tests.Window;
 
-public sealed class KeyboardAndPadTests : GameplayTestBase
+public sealed class KeyboardAndPadTests : GameplayTestBase, IDisposable
 {
     public KeyboardAndPadTests() => Input.ClearSimulatedPad();
 
-    public new void Dispose()
+    // The start scene asks for a sign-in; its stand-in outlives the scene, so it goes with the test.
+    void IDisposable.Dispose()
     {
         Input.ClearSimulatedPad();
+        SweetSlide.Game.Economy.DesktopGameServices.Reset();
         base.Dispose();
     }
 

@@ -14,6 +14,7 @@ public sealed class AppOptions
     public string? Script;
     public string? Language;
     public string? FrameLog;
+    public SweetSlide.Engine.Multisampling Msaa = SweetSlide.Engine.Multisampling.Auto;
     public bool Help;
     public bool ShowVersion;
     public bool DeveloperKeys;
@@ -45,6 +46,7 @@ public sealed class AppOptions
           --size WxH          window size in pixels, at least 270x480 (default: as last time, else 540x960)
           --dev               developer panel (stand-ins' failure paths) and keys; off in normal play
           --frame-log FILE    write one line per frame: frame, wall ms, main-thread CPU ms, bytes allocated, scene
+          --msaa MODE         on or off: force 4x multisampling (default: on where the graphics are hardware)
           --version           print the version and stop
           --help, -h          show this text
         """;
@@ -89,6 +91,15 @@ public sealed class AppOptions
                 case "--language": o.Language = KnownLanguage(Value()); break;
                 case "--dev": o.DeveloperKeys = true; break;
                 case "--frame-log": o.FrameLog = OutputFile(a, Value()); break;
+                case "--msaa":
+                    var m = Value();
+                    o.Msaa = m switch
+                    {
+                        "on" => SweetSlide.Engine.Multisampling.On,
+                        "off" => SweetSlide.Engine.Multisampling.Off,
+                        _ => throw new ArgumentException($"--msaa needs on or off, not '{m}'."),
+                    };
+                    break;
                 case "--size":
                     (o.Width, o.Height) = ParseSize(Value());
                     o.SizeGiven = true;

@@ -36,6 +36,7 @@ public static class GameApp
         SweetSlide.Game.Profile.LifeSystem.DeveloperTestKey = options.DeveloperKeys;
 
         IBackend backend;
+        GraphicsProbe.Choice = options.Msaa;
         try { backend = CreateBackend(options); }
         catch (BackendUnavailableException e)
         {

@@ -72,6 +72,8 @@ public sealed class HeadlessBackend(int width = 540, int height = 960, float fra
         public void DrawTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotationDegrees, Color tint) => DrawCalls++;
         public void DrawRectangle(RectF rect, Color color) => DrawCalls++;
         public void DrawText(Font? font, string text, Vector2 position, float fontSize, float spacing, Color color) => DrawCalls++;
+        // As the window draws it: one pass.
+        public void DrawTextOutlined(Font? font, string text, Vector2 position, float fontSize, float spacing, Color color, Color outline, float outlineWidth) => DrawCalls++;
         public Vector2 MeasureText(Font? font, string text, float fontSize, float spacing) => TextMetrics.Measure(font, text, fontSize, spacing);
         public void PushClip(RectF rect) { }
         public void PopClip() { }

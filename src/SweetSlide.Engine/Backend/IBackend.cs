@@ -32,6 +32,18 @@ public interface IRenderer
     void DrawTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotationDegrees, Color tint);
     void DrawRectangle(RectF rect, Color color);
     void DrawText(Font? font, string text, Vector2 position, float fontSize, float spacing, Color color);
+
+    /// <summary>Text with an outline of <paramref name="outlineWidth"/> pixels around each glyph, under the fill.
+    /// A renderer that can draws it in one pass; this stand-in draws eight shifted copies, then the text.</summary>
+    void DrawTextOutlined(Font? font, string text, Vector2 position, float fontSize, float spacing, Color color, Color outline, float outlineWidth)
+    {
+        for (var k = 0; k < 8; k++)
+        {
+            var (s, c) = MathF.SinCos(k * MathF.PI / 4);
+            DrawText(font, text, position + new Vector2(c * outlineWidth, s * outlineWidth), fontSize, spacing, outline);
+        }
+        DrawText(font, text, position, fontSize, spacing, color);
+    }
     Vector2 MeasureText(Font? font, string text, float fontSize, float spacing);
     void PushClip(RectF rect);
     void PopClip();

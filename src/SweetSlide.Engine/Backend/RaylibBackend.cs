@@ -31,14 +31,20 @@ public sealed class RaylibBackend : IBackend, IWindowControl
     /// Turned on by the first screenshot; tools that take one early can turn it on at once.</summary>
     public bool CaptureFrames { get; set; }
 
+    /// <summary>Whether this window asked for 4x multisampling, and the graphics renderer that drives it.</summary>
+    public bool Multisampled { get; }
+    public string? RendererName { get; }
+
     /// <param name="withAudio">False opens no audio device (tools, recordings of pictures only).</param>
     public RaylibBackend(int width = DefaultWidth, int height = DefaultHeight, string title = "Sweet Slide", bool withAudio = true)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Multisampled = GraphicsProbe.WantMultisampling();
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (Multisampled ? ConfigFlags.Msaa4xHint : 0));
         RL.InitWindow(width, height, title);
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("No window could be opened (is there a display?).");
+        RendererName = GraphicsProbe.NoteRenderer();
         RL.SetWindowMinSize(Window.MinWidth, Window.MinHeight);
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back), not to the window
         RL.SetTargetFPS(Application.TargetFrameRate);

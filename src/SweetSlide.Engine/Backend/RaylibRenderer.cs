@@ -191,6 +191,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             }
         }
         textures.Clear();
+        DisposeOutlines();
         DisposeFonts();
     }
 }

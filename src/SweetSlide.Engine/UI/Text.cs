@@ -223,15 +223,8 @@ public sealed class Text : Graphic
             var y = top + i * lineHeight + glyphOffset;
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
             if (shadow.A > 0) renderer.DrawText(font, line.Text, at + shadowShift, pxSize, pxSpacing, shadow);
-            if (outline.A > 0)
-            {
-                for (var k = 0; k < 8; k++)
-                {
-                    var (s, c) = MathF.SinCos(k * MathF.PI / 4);
-                    renderer.DrawText(font, line.Text, at + new Vector2(c * ow, s * ow), pxSize, pxSpacing, outline);
-                }
-            }
-            renderer.DrawText(font, line.Text, at, pxSize, pxSpacing, color);
+            if (outline.A > 0) renderer.DrawTextOutlined(font, line.Text, at, pxSize, pxSpacing, color, outline, ow);
+            else renderer.DrawText(font, line.Text, at, pxSize, pxSpacing, color);
         }
     }
 }

@@ -10,7 +10,7 @@ namespace SweetSlide;
 
 static class BenchCommand
 {
-    public const string Usage = "bench [--scene start|menu|map-drag|gameplay|editor|skins|shop|walk] [--frames N] [--warmup SECONDS] [--window] [--frame-log FILE] [--data-dir DIR] [--cache-dir DIR]";
+    public const string Usage = "bench [--scene start|menu|map-drag|gameplay|editor|skins|shop|walk] [--frames N] [--warmup SECONDS] [--window] [--msaa on|off] [--frame-log FILE] [--data-dir DIR] [--cache-dir DIR]";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -33,6 +33,11 @@ static class BenchCommand
                     { stderr.WriteLine("bench: --warmup needs seconds between 0 and 600."); return 2; }
                     break;
                 case "--window": window = true; break;
+                case "--msaa":
+                    var m = Value();
+                    if (m is not ("on" or "off")) { stderr.WriteLine("bench: --msaa needs on or off."); return 2; }
+                    GraphicsProbe.Choice = m == "on" ? Multisampling.On : Multisampling.Off;
+                    break;
                 case "--scene":
                     scene = Value();
                     if (scene == null || !BenchScenes.Names.Contains(scene))

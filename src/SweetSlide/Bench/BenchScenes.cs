@@ -43,7 +43,8 @@ static class BenchScenes
             host.RunFrame();
             ScenePreparation.Begin();
             var startup = (DateTime.UtcNow - processStart).TotalMilliseconds;
-            var result = new Result(scene, window ? "window" : "headless", startup);
+            var mode = backend is RaylibBackend rb ? (rb.Multisampled ? "window-msaa" : "window") : "headless";
+            var result = new Result(scene, mode, startup);
             result.Add(host);
 
             try

@@ -1,0 +1,311 @@
+// Outlined text in one pass: a second glyph atlas holds each glyph's coverage and, beside it, its distance field
+// (how far each pixel lies outside the glyph), so one draw of a glyph gives fill and outline of any width together.
+// The atlas is rasterised on a worker thread the first time outlined text is drawn; until it is ready, and where
+// shaders fail, the outline is drawn the old way, as eight shifted copies under the text.
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RlFont = Raylib_cs.Font;
+
+namespace SweetSlide.Engine;
+
+internal sealed unsafe partial class RaylibRenderer
+{
+    /// <summary>Atlas pixels around each glyph: the widest outline the field can give, per 96 pixels of em.</summary>
+    const int OutlinePadding = 14;
+
+    const string OutlineVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Gray: the glyph's coverage. Alpha: 1 inside the glyph, falling to 0 at OutlinePadding atlas pixels outside.
+    // Colours come premultiplied; the fill lies over the ring, whose edge is smoothed over one screen pixel.
+    const string OutlineFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 outlineColor;
+        uniform float outlineWidth;
+        uniform float fieldRange;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 t = texture(texture0, fragTexCoord);
+            float fill = t.r;
+            float outside = (1.0 - t.a) * fieldRange;
+            float soft = max(fwidth(outside), 0.0001);
+            float ring = clamp((outlineWidth - outside) / soft + 0.5, 0.0, 1.0);
+            finalColor = fragColor * fill + outlineColor * ring * (1.0 - fill);
+        }
+        """;
+
+    sealed class OutlineAtlas
+    {
+        public RlFont Handle;
+    }
+
+    readonly Dictionary<Font, Task<OutlineRaster?>> outlineRasters = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Font, OutlineAtlas?> outlineAtlases = new(ReferenceEqualityComparer.Instance);
+    Shader outlineShader;
+    bool outlineShaderTried, outlineShaderFailed;
+    int outlineColorLoc, outlineWidthLoc, fieldRangeLoc;
+
+    /// <summary>What the worker makes: glyph data (raylib's own memory) and the two-channel atlas pixels.</summary>
+    sealed class OutlineRaster
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public int Count;
+        public int Width, Height;
+        public byte[] Pixels = [];
+        /// <summary>Handed to an uploaded font, which frees the glyphs with it.</summary>
+        public bool Consumed;
+    }
+
+    public void DrawTextOutlined(Font? font, string text, Vector2 position, float fontSize, float spacing, Color color, Color outline, float outlineWidth)
+    {
+        if (string.IsNullOrEmpty(text) || fontSize <= 0) return;
+        var f = Resolve(font);
+        if (font == null || f.Metrics == null || OutlineAtlasFor(font, f) is not { } atlas || !OutlineShaderReady())
+        {
+            for (var k = 0; k < 8; k++)
+            {
+                var (s, c) = MathF.SinCos(k * MathF.PI / 4);
+                DrawText(font, text, position + new Vector2(c * outlineWidth, s * outlineWidth), fontSize, spacing, outline);
+            }
+            DrawText(font, text, position, fontSize, spacing, color);
+            return;
+        }
+        if (color.A <= 0 && outline.A <= 0) return;
+        // Screen pixels to atlas pixels: the atlas em is AtlasEmSize.
+        var width = Math.Min(outlineWidth * AtlasEmSize / fontSize, OutlinePadding - 1f);
+        var o = Premultiplied(outline);
+        var ring = new Vector4(o.R / 255f, o.G / 255f, o.B / 255f, o.A / 255f);
+        float range = OutlinePadding;
+        RL.BeginShaderMode(outlineShader);
+        RL.SetShaderValue(outlineShader, outlineColorLoc, &ring, ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(outlineShader, outlineWidthLoc, &width, ShaderUniformDataType.Float);
+        RL.SetShaderValue(outlineShader, fieldRangeLoc, &range, ShaderUniformDataType.Float);
+        var tint = Premultiplied(color);
+        var x = position.X;
+        var y = position.Y + f.GlyphShift * fontSize;
+        DrawCalls++;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var cp = NextCodepoint(text, ref i);
+            if (cp == '\n') { x = position.X; y += f.LineHeight * fontSize; continue; }
+            if (cp != ' ' && cp != '\t' && cp != '\r' && cp != 0xA0) RL.DrawTextCodepoint(atlas.Handle, cp, new Vector2(x, y), fontSize, tint);
+            x += Advance(f, cp) * fontSize + spacing;
+        }
+        RL.EndShaderMode(); // draws the batch with this text's colours before the next text sets its own
+    }
+
+    bool OutlineShaderReady()
+    {
+        if (outlineShaderTried) return !outlineShaderFailed;
+        outlineShaderTried = true;
+        outlineShader = RL.LoadShaderFromMemory(OutlineVertex, OutlineFragment);
+        outlineShaderFailed = !RL.IsShaderValid(outlineShader) || outlineShader.Id == Rlgl.GetShaderIdDefault();
+        if (outlineShaderFailed)
+        {
+            Debug.LogWarning("Outline shader not available; outlines are drawn as shifted copies.");
+            return false;
+        }
+        outlineColorLoc = RL.GetShaderLocation(outlineShader, "outlineColor");
+        outlineWidthLoc = RL.GetShaderLocation(outlineShader, "outlineWidth");
+        fieldRangeLoc = RL.GetShaderLocation(outlineShader, "fieldRange");
+        return true;
+    }
+
+    /// <summary>The font's outline atlas once the worker has made it (uploaded here, on the drawing thread); null meanwhile.</summary>
+    OutlineAtlas? OutlineAtlasFor(Font font, LoadedFont f)
+    {
+        if (outlineAtlases.TryGetValue(font, out var ready)) return ready;
+        if (!outlineRasters.TryGetValue(font, out var making))
+        {
+            var data = font.TrueTypeData!;
+            var metrics = f.Metrics!;
+            outlineRasters[font] = making = Task.Run(() => RasteriseOutline(data, metrics));
+            return null;
+        }
+        if (!making.IsCompleted) return null;
+        OutlineAtlas? atlas = null;
+        if (making.IsCompletedSuccessfully && making.Result is { } raster) atlas = Upload(raster);
+        else if (making.Exception is { } e) Debug.LogWarning($"Outline atlas of '{font.Name}' not made: {e.GetBaseException().Message}");
+        outlineAtlases[font] = atlas;
+        return atlas;
+    }
+
+    static OutlineAtlas? Upload(OutlineRaster raster)
+    {
+        Texture2D texture;
+        fixed (byte* data = raster.Pixels)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = data, Width = raster.Width, Height = raster.Height, Mipmaps = 1,
+                Format = PixelFormat.UncompressedGrayAlpha,
+            };
+            texture = RL.LoadTextureFromImage(image);
+        }
+        if (texture.Id == 0) return null;
+        RL.GenTextureMipmaps(ref texture);
+        RL.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        var handle = new RlFont
+        {
+            BaseSize = AtlasEmSize, GlyphCount = raster.Count, GlyphPadding = OutlinePadding,
+            Texture = texture, Recs = raster.Recs, Glyphs = raster.Glyphs,
+        };
+        raster.Consumed = true;
+        return new OutlineAtlas { Handle = handle };
+    }
+
+    /// <summary>Rasterises the glyphs with room around them and adds their distance field. No GPU work: any thread.</summary>
+    static OutlineRaster? RasteriseOutline(byte[] data, TrueTypeMetrics metrics)
+    {
+        var codepoints = new List<int>();
+        for (var c = 32; c <= 0x17F; c++)
+            if ((c < 0x7F || c >= 0xA0) && metrics.HasGlyph(c)) codepoints.Add(c);
+        foreach (var c in ExtraCodepoints) if (metrics.HasGlyph(c)) codepoints.Add(c);
+        // The same pixel height as the fill atlas, so both place glyphs alike.
+        var pixelHeight = (int)MathF.Round(AtlasEmSize * (metrics.Ascent - metrics.Descent) / (float)metrics.UnitsPerEm);
+        var points = codepoints.ToArray();
+        GlyphInfo* glyphs;
+        fixed (byte* file = data)
+        fixed (int* cps = points)
+            glyphs = RL.LoadFontData(file, data.Length, pixelHeight, cps, points.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var image = RL.GenImageFontAtlas(glyphs, &recs, points.Length, pixelHeight, OutlinePadding, 0);
+        if (image.Data == null || recs == null)
+        {
+            RL.UnloadFontData(glyphs, points.Length);
+            return null;
+        }
+        try
+        {
+            var w = image.Width;
+            var h = image.Height;
+            var coverage = new byte[w * h];
+            var src = (byte*)image.Data;
+            switch (image.Format)
+            {
+                case PixelFormat.UncompressedGrayAlpha:
+                    for (var i = 0; i < coverage.Length; i++) coverage[i] = src[i * 2 + 1];
+                    break;
+                case PixelFormat.UncompressedGrayscale:
+                    for (var i = 0; i < coverage.Length; i++) coverage[i] = src[i];
+                    break;
+                case PixelFormat.UncompressedR8G8B8A8:
+                    for (var i = 0; i < coverage.Length; i++) coverage[i] = src[i * 4 + 3];
+                    break;
+                default:
+                    RL.UnloadFontData(glyphs, points.Length);
+                    return null;
+            }
+            var pixels = new byte[w * h * 2];
+            var outside = DistanceOutside(coverage, w, h);
+            for (var i = 0; i < coverage.Length; i++)
+            {
+                pixels[i * 2] = coverage[i];
+                var d = Math.Clamp(outside[i] / OutlinePadding, 0f, 1f);
+                pixels[i * 2 + 1] = (byte)MathF.Round((1 - d) * 255);
+            }
+            return new OutlineRaster { Glyphs = glyphs, Recs = recs, Count = points.Length, Width = w, Height = h, Pixels = pixels };
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Distance in pixels from each pixel to the glyph (0 inside): an exact squared-distance transform of the
+    /// half-covered pixels, less the half pixel to their edge and a little more for a pixel partly covered itself.</summary>
+    internal static float[] DistanceOutside(byte[] coverage, int w, int h)
+    {
+        const float far = 1e20f;
+        var grid = new float[w * h];
+        for (var i = 0; i < grid.Length; i++) grid[i] = coverage[i] >= 128 ? 0 : far;
+        var n = Math.Max(w, h);
+        var line = new float[n];
+        var result = new float[n];
+        var v = new int[n];
+        var z = new float[n + 1];
+        for (var x = 0; x < w; x++)
+        {
+            for (var y = 0; y < h; y++) line[y] = grid[y * w + x];
+            Transform1D(line, h, result, v, z);
+            for (var y = 0; y < h; y++) grid[y * w + x] = result[y];
+        }
+        for (var y = 0; y < h; y++)
+        {
+            Array.Copy(grid, y * w, line, 0, w);
+            Transform1D(line, w, result, v, z);
+            Array.Copy(result, 0, grid, y * w, w);
+        }
+        for (var i = 0; i < grid.Length; i++)
+            grid[i] = coverage[i] >= 128 ? 0 : Math.Max(0, MathF.Sqrt(grid[i]) - 0.5f - coverage[i] / 510f);
+        return grid;
+    }
+
+    // The lower envelope of parabolas (Felzenszwalb and Huttenlocher): squared distances along one line.
+    static void Transform1D(float[] f, int n, float[] d, int[] v, float[] z)
+    {
+        var k = 0;
+        v[0] = 0;
+        z[0] = float.NegativeInfinity;
+        z[1] = float.PositiveInfinity;
+        for (var q = 1; q < n; q++)
+        {
+            var s = Intersection(f, q, v[k]);
+            while (s <= z[k])
+            {
+                k--;
+                s = Intersection(f, q, v[k]);
+            }
+            k++;
+            v[k] = q;
+            z[k] = s;
+            z[k + 1] = float.PositiveInfinity;
+        }
+        k = 0;
+        for (var q = 0; q < n; q++)
+        {
+            while (z[k + 1] < q) k++;
+            var p = v[k];
+            d[q] = (q - p) * (float)(q - p) + f[p];
+        }
+    }
+
+    static float Intersection(float[] f, int q, int p) => (f[q] + q * (float)q - (f[p] + p * (float)p)) / (2f * (q - p));
+
+    void DisposeOutlines()
+    {
+        foreach (var atlas in outlineAtlases.Values)
+            if (atlas != null) RL.UnloadFont(atlas.Handle); // its texture, glyphs and rectangles
+        outlineAtlases.Clear();
+        foreach (var task in outlineRasters.Values)
+        {
+            if (!task.IsCompletedSuccessfully || task.Result is not { Consumed: false } raster) continue;
+            RL.UnloadFontData(raster.Glyphs, raster.Count);
+            RL.MemFree(raster.Recs);
+        }
+        outlineRasters.Clear();
+        if (outlineShaderTried && !outlineShaderFailed) RL.UnloadShader(outlineShader);
+        outlineShaderTried = false;
+    }
+}

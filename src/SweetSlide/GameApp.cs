@@ -49,7 +49,8 @@ public static class GameApp
         var remembersPlacement = !backend.IsHeadless && !options.SizeGiven && script == null;
         if (remembersPlacement && Window.Stored is { } stored) Window.Restore(stored);
         Window.SetTitle(WindowTitle);
-        using var frameLog = options.FrameLog == null ? null : FrameLog.TryAttach(host, options.FrameLog, Console.Error);
+        Window.SetIcon(SweetSlide.Game.Core.Art.AppIcon.Paint(SweetSlide.Game.Core.Art.AppIcon.WindowSize));
+        using var frameLog = options.FrameLog == null ? null : FrameLog.TryAttach(host, options.FrameLog, stderr);
         if (options.FrameLog != null && frameLog == null) return 2;
         EngineSystems.Install(host);
         GameScenes.RegisterAll();

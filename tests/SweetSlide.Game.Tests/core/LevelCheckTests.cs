@@ -97,6 +97,20 @@ public class LevelCheckTests
     }
 
     [Fact]
+    public void A_stored_limit_measures_the_difficulty_with_the_star_counts_that_fit_in_it()
+    {
+        var board = BoardGrid.Parse(StarsAround);
+        var open = LevelCheck.Run(board);
+        var zeroStars = open.Optima[0]!.Value;
+        Assert.True(open.SuggestedLimit > zeroStars);
+        // A limit that only the zero-star route fits in still plays, so it still has a difficulty.
+        var tight = LevelCheck.Run(board, movesLimit: zeroStars);
+        Assert.Equal(open.Optima, tight.Optima);
+        Assert.InRange(tight.Difficulty!.Value, 1, 5);
+        Assert.Null(LevelCheck.Run(board, movesLimit: zeroStars - 1).Difficulty);
+    }
+
+    [Fact]
     public void A_board_won_while_it_is_built_says_so_and_suggests_no_moves()
     {
         var check = LevelCheck.Run(BoardGrid.Parse(WonAtBuild));

@@ -43,9 +43,10 @@ public static partial class LevelCheck
             if (lines.Solutions[t] is { } line && line.Length == result.Optima[t]) result.Solutions[t] = line;
         if (cancel.IsCancellationRequested) return Ended(LevelCheckOutcome.Cancelled);
 
-        // Difficulty and traps are measured as a player meets them: with the tiers that can be won and the limit.
-        var best = Enumerable.Range(0, LevelCheckResult.Tiers).Last(t => result.Optima[t] != null);
+        // Difficulty and traps are measured as a player meets them: at the limit, with the tiers that fit in it.
         var limit = movesLimit ?? result.SuggestedLimit!.Value;
+        var best = Enumerable.Range(0, LevelCheckResult.Tiers).LastOrDefault(t => result.Optima[t] + result.MovesSpentAtStart <= limit, -1);
+        if (best < 0) return result with { Elapsed = clock.Elapsed };
         var options = new StageAnalysisOptions { MaxStates = budget.MaxStates, Tiers = Enumerable.Range(0, best + 1).ToArray(), PieceChecks = false };
         StageAnalysisResult measured;
         try { measured = StageAnalysis.Analyze(board, limit, options, timed.Token); }

@@ -102,6 +102,66 @@ public sealed class WinModalView : PopupView
 
     public Image? Reward(int tier) => tier switch { 0 => Reward_0, 1 => Reward_1, 2 => Reward_2, 3 => Reward_3, _ => null };
 
+    /// <summary>"2 stars": what this win was worth in stars, under the rating.</summary>
+    public UiText? StarsText { get; set; }
+    /// <summary>The player's coins; the coins earned fly into it.</summary>
+    public KitCounter? CoinsCounter { get; set; }
+    /// <summary>"+25", flying from the paid tier into the coin counter.</summary>
+    public UiText? EarnedText { get; set; }
+
+    /// <summary>Seconds after the card opens before the coins fly, and the flight itself.</summary>
+    public const float EarnedDelay = 0.6f, EarnedFlight = 0.7f;
+
+    /// <summary>
+    /// Shows the stars won and, when this win paid, "+coins" leaving the paid tier and flying into the coin
+    /// counter, which then counts up to <paramref name="coinsNow"/>.
+    /// </summary>
+    public void ShowEarned(int stars, int earned, int coinsNow)
+    {
+        if (StarsText != null) StarsText.Value = Translation.CountTexts.Stars(stars);
+        if (EarnedText == null || CoinsCounter == null) return;
+        EarnedText.GameObject.SetActive(false);
+        var paid = earned > 0 ? Reward(stars) : null;
+        if (paid == null)
+        {
+            CoinsCounter.Value = coinsNow.NumberFormat();
+            return;
+        }
+        CoinsCounter.Value = (coinsNow - earned).NumberFormat();
+        EarnedText.Value = "+" + earned.NumberFormat();
+        StartSequence(FlyCoins(paid.RectTransform, earned, coinsNow), "Earned Coins");
+    }
+
+    IEnumerator<object?> FlyCoins(RectTransform from, int earned, int coinsNow)
+    {
+        var label = EarnedText!.RectTransform;
+        var start = from.AnchoredPosition;
+        var end = CoinsCounter!.RectTransform.AnchoredPosition;
+        yield return new WaitRealSeconds(EarnedDelay);
+        EarnedText.GameObject.SetActive(true);
+        for (var t = 0f; t < EarnedFlight; t += Time.UnscaledDeltaTime)
+        {
+            var k = t / EarnedFlight;
+            var ease = k * k * (3 - 2 * k);
+            // A little arc up and over, shrinking as it lands.
+            label.AnchoredPosition = System.Numerics.Vector2.Lerp(start, end, ease) + new System.Numerics.Vector2(0, 90 * MathF.Sin(k * MathF.PI));
+            var size = 1.2f - 0.4f * ease;
+            label.LocalScale = new System.Numerics.Vector2(size, size);
+            yield return null;
+        }
+        EarnedText.GameObject.SetActive(false);
+        CoinsCounter.Value = coinsNow.NumberFormat();
+        AudioSystem.SFX(AudioSFXEnum.SFX_TiendaComprar);
+        // The counter swells a moment as the coins land.
+        for (var t = 0f; t < 0.25f; t += Time.UnscaledDeltaTime)
+        {
+            var pop = 1 + 0.15f * MathF.Sin(t / 0.25f * MathF.PI);
+            CoinsCounter.RectTransform.LocalScale = new System.Numerics.Vector2(pop, pop);
+            yield return null;
+        }
+        CoinsCounter.RectTransform.LocalScale = System.Numerics.Vector2.One;
+    }
+
     static bool Claimed(Stage stage, int tier) => tier switch
     {
         0 => stage.ClaimedReward_0, 1 => stage.ClaimedReward_1, 2 => stage.ClaimedReward_2, _ => stage.ClaimedReward_3,

@@ -221,21 +221,23 @@ public static class GameplayTemplates
     static GameObject BuildWinModal(Transform? parent)
     {
         var root = Kit.PopupRoot("Win Modal", parent);
-        var card = Kit.Card(root.Transform, new Vector2(900, 1180));
-        Kit.Ribbon(card.Transform, Simple(TextIds.Simple.WinTitle), 740).AnchoredAt(0, 560);
+        var card = Kit.Card(root.Transform, new Vector2(900, 1280));
+        Kit.Ribbon(card.Transform, Simple(TextIds.Simple.WinTitle), 740).AnchoredAt(0, 610);
         var view = root.AddComponent<WinModalView>();
         // The clock keeps running: stars still flying into the bar finish their trip under the card.
         view.StopTime = false;
         view.PanelGoldenSprite = GameplayArt.GoldenPanel;
         GameplayArt.RegisterWinStars();
-        var rating = Kit.Rect(card.Transform, "Rating", new Vector2(640, 240)).AnchoredAt(0, 365);
+        var rating = Kit.Rect(card.Transform, "Rating", new Vector2(640, 240)).AnchoredAt(0, 425);
         view.SkeletonGraphic = rating.GameObject.AddComponent<SkeletonGraphic>();
         view.SkeletonGraphic.UnitSize = GameplayArt.WinStarsUnit;
         view.SkeletonGraphic.Initialize(GameplayArt.WinStarsPath);
-        Kit.Label(card.Transform, Simple(TextIds.Simple.Rewards), KitTextStyle.Body, new Vector2(500, 70), "Rewards Title").AnchoredAt(0, 215);
+        view.StarsText = Kit.Label(card.Transform, "", KitTextStyle.Title, new Vector2(500, 80), "Stars Won").AnchoredAt(0, 280);
+        view.StarsText.FontSize = 56;
+        Kit.Label(card.Transform, Simple(TextIds.Simple.Rewards), KitTextStyle.Body, new Vector2(500, 70), "Rewards Title").AnchoredAt(0, 210);
         for (var tier = 0; tier < 4; tier++)
         {
-            var panel = Kit.Panel(card.Transform, new Vector2(190, 250), "Reward_" + tier).AnchoredAt(-300 + 200 * tier, 50);
+            var panel = Kit.Panel(card.Transform, new Vector2(190, 250), "Reward_" + tier).AnchoredAt(-300 + 200 * tier, 45);
             for (var s = 0; s < 3; s++)
                 Kit.Icon(panel.Transform, s < tier ? KitIcon.Star : KitIcon.StarEmpty, 46, "Tier Star " + (s + 1)).AnchoredAt(-48 + 48 * s, 70);
             Kit.Icon(panel.Transform, KitIcon.Coin, 70, "Coin").AnchoredAt(0, 0);
@@ -250,9 +252,15 @@ public static class GameplayTemplates
                 default: view.Reward_3 = panel; break;
             }
         }
-        view.NextButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Next), KitColor.Green, new Vector2(640, 160), "Next").AnchoredAt(0, -180);
-        view.ResetButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Retry), KitColor.Pink, new Vector2(310, 140), "Reset").AnchoredAt(-165, -360);
-        view.MapButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Map), KitColor.Caramel, new Vector2(310, 140), "Map").AnchoredAt(165, -360);
+        view.CoinsCounter = Kit.Counter(card.Transform, KitIcon.Coin, "0", 320, "Coins").AnchoredAt(0, -150);
+        view.EarnedText = Kit.Label(card.Transform, "", KitTextStyle.Title, new Vector2(260, 90), "Earned");
+        view.EarnedText.Color = KitPalette.Lemon;
+        view.EarnedText.OutlineColor = KitPalette.GoldDark;
+        view.EarnedText.GameObject.SetActive(false);
+        view.NextButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Next), KitColor.Green, new Vector2(640, 150), "Next").AnchoredAt(0, -310);
+        view.ResetButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Retry), KitColor.Pink, new Vector2(310, 140), "Reset").AnchoredAt(-165, -480);
+        view.MapButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Map), KitColor.Caramel, new Vector2(310, 140), "Map").AnchoredAt(165, -480);
+        Kit.OneLabelSize(new[] { view.ResetButton, view.MapButton });
         return Kit.SlideInPopup(root, card, AnimationModalEnum.Right_To_Left);
     }
 }

@@ -24,6 +24,8 @@ public sealed class WinController : Entity
     public bool isWin { get; private set; }
     public bool IsOutOfMoves { get; private set; }
     public WinModalView? WinModal { get; private set; }
+    /// <summary>Coins this win paid (0 when its tier was paid before or pays nothing).</summary>
+    public int Earned { get; private set; }
     public MovesModalView? MovesModal { get; private set; }
 
     public WinController(PlayerProfile playerProfile, ManagerBoardController mbc, MenuSystem menuSystem, GLS_Gameplay gls, StarsView? startsView)
@@ -56,7 +58,9 @@ public sealed class WinController : Entity
     {
         if (isWin) return;
         isWin = true;
+        var before = PlayerProfile.Money.Value;
         StoreWin(GLS.Stage, StartsView?.TotalStars ?? 0, PlayerProfile, GLS.Index);
+        Earned = Math.Max(0, PlayerProfile.Money.Value - before);
         AudioSystem.SFX(AudioSFXEnum.SFX_Win);
         StartSequence(DelayWinPopUp(StartsView), "Win Popup");
         ScreenLinks.OnPlayFinished();
@@ -115,7 +119,9 @@ public sealed class WinController : Entity
         yield return new WaitRealSeconds(WinPopupDelay);
         var view = ViewController.GetTemplate<WinModalView>(WinModalView.TemplatePath);
         if (view == null) yield break;
-        view.DataLink(GLS.Stage, startsView?.TotalStars ?? 0);
+        var stars = startsView?.TotalStars ?? 0;
+        view.DataLink(GLS.Stage, stars);
+        view.ShowEarned(stars, Earned, PlayerProfile.Money.Value);
         view.NextButton?.OnClick.AddListener(() =>
         {
             if (StageCollection.NextStage(GLS.Index) is not { } next)

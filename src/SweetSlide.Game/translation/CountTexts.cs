@@ -12,6 +12,10 @@ public static class CountTexts
     /// <summary>The count and its word: "1 move", "3 moves".</summary>
     public static string Moves(int count) => count.NumberFormat() + " " + MovesWord(count);
 
+    /// <summary>"1 star", "2 stars", "0 stars".</summary>
+    public static string Stars(int count) =>
+        count.NumberFormat() + " " + LanguageManager.GetText(TextIds.Simple.Sheet, count == 1 ? TextIds.Simple.Star : TextIds.Simple.Stars);
+
     /// <summary>The stage goal: "Reach the princess in 1 move!" or "... in 5 moves or fewer!".</summary>
     public static string StageGoal(int movesLimit) =>
         LanguageManager.GetText(TextIds.Popups.Sheet, movesLimit == 1 ? TextIds.Popups.StageGoalOne : TextIds.Popups.StageGoal)

@@ -49,6 +49,32 @@ public sealed class WinTests : GameplayTestBase
         Assert.Equal(start + 225, Profile.Money.Value);
     }
 
+    [Theory]
+    // wins before with the same stars, coins that fly
+    [InlineData(0, 75)]
+    [InlineData(1, 0)]
+    public void The_card_says_the_stars_won_and_flies_the_coins_earned_into_its_counter(int before, int earned)
+    {
+        var stage = StageOf(ThreeStars, 5);
+        for (var i = 0; i < before; i++) WinWith(stage, TwoStars);
+        var coins = Profile.Money.Value;
+        WinWith(stage, TwoStars);
+        RunUntil(() => Win.WinModal != null);
+        var card = Win.WinModal!;
+        Assert.Equal(earned, Win.Earned);
+        Assert.Equal("2 stars", card.StarsText!.Value);
+        Assert.Equal(coins.NumberFormat(), card.CoinsCounter!.Value);
+        if (earned > 0)
+        {
+            Assert.Equal("+75", card.EarnedText!.Value);
+            Seconds(WinModalView.EarnedDelay + 0.1);
+            Assert.True(card.EarnedText.GameObject.ActiveSelf);
+        }
+        Seconds(WinModalView.EarnedDelay + WinModalView.EarnedFlight + 0.3);
+        Assert.False(card.EarnedText!.GameObject.ActiveSelf);
+        Assert.Equal((coins + earned).NumberFormat(), card.CoinsCounter!.Value);
+    }
+
     [Fact]
     public void A_tier_worth_nothing_is_neither_paid_nor_marked_nor_shown()
     {

@@ -232,6 +232,35 @@ public sealed class WorldMapTests : MainMenuTestBase
         Assert.Equal(loads ? "Stage Modal" : "Stage Modal,Life Modal", names);
     }
 
+    [Theory]
+    // tiers claimed, gold stars in the popup, gold stars under the map button
+    [InlineData(new int[0], 0, 0)]
+    [InlineData(new[] { 2 }, 2, 2)]
+    [InlineData(new[] { 1, 3 }, 3, 3)]
+    [InlineData(new[] { 0 }, 0, 0)]
+    public void Stars_show_the_best_result_and_a_stage_never_won_shows_none(int[] claimed, int popupGold, int mapGold)
+    {
+        // A stage of the open first segment that pays all three star tiers.
+        var key = Enumerable.Range(0, 10).First(k => Enumerable.Range(1, 3).All(t => StageCollection.Stages[k].RewardStar(t) != 0));
+        var stage = StageCollection.Stages[key];
+        stage.IsUnlock = true;
+        foreach (var tier in claimed) Claim(stage, tier);
+        StartMenu();
+        var button = Button(key);
+        var lit = button.GameObject.GetComponentsInChildren<Image>().Count(i => i.GameObject.Name.StartsWith("Star ") && i.GameObject.ActiveInHierarchy
+            && i.Transform.Parent?.GameObject.Name == "Ok");
+        // Tier i lights the first i slots; overlapping lights count once.
+        var slots = button.GameObject.GetComponentsInChildren<Image>().Where(i => i.GameObject.Name.StartsWith("Star ") && i.GameObject.ActiveInHierarchy
+            && i.Transform.Parent?.GameObject.Name == "Ok").Select(i => i.GameObject.Name).Distinct().Count();
+        Assert.Equal(mapGold, slots);
+        Assert.True(lit >= slots);
+        Tap(button.Button!);
+        Seconds(0.5);
+        var modal = Scene.WorldController!.StageModal!;
+        var gold = Enumerable.Range(1, 3).Count(s => modal.GameObject.Find("Card/Stars/Star " + s)!.GetComponent<Image>()!.Sprite == KitArt.Icon(KitIcon.Star));
+        Assert.Equal(popupGold, gold);
+    }
+
     [Fact]
     public void The_stage_popup_shows_only_paying_tiers_and_claimed_ones_golden_and_closes_from_its_cross()
     {

@@ -27,6 +27,10 @@ public sealed class StageModalView : PopupView
         if (TitleText != null) TitleText.Value = LanguageManager.GetText(TextIds.Simple.Sheet, TextIds.Simple.Level) + " " + (index + 1);
         if (DialogText != null)
             DialogText.Value = CountTexts.StageGoal(stage.MovesLimit);
+        var best = BestStars(stage);
+        for (var s = 1; s <= 3; s++)
+            if (GameObject.Find("Card/Stars/Star " + s)?.GetComponent<Image>() is { } star)
+                star.Sprite = KitArt.Icon(s <= best ? KitIcon.Star : KitIcon.StarEmpty);
         // The tiers that pay sit centred in their row.
         var shown = Enumerable.Range(0, 4).Where(i => Reward(i) != null && stage.RewardStar(i) != 0).ToList();
         for (var k = 0; k < shown.Count; k++)
@@ -67,6 +71,14 @@ public sealed class StageModalView : PopupView
             case 2: Reward_2 = panel; break;
             default: Reward_3 = panel; break;
         }
+    }
+
+    /// <summary>The most stars a paid tier of this stage was won with; 0 for a stage never won with stars.</summary>
+    public static int BestStars(Stage stage)
+    {
+        for (var tier = 3; tier >= 1; tier--)
+            if (StageView.Claimed(stage, tier)) return tier;
+        return 0;
     }
 
     public override bool OnPointerClickDestroy()

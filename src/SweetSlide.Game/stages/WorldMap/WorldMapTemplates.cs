@@ -108,10 +108,26 @@ public static class WorldMapTemplates
 
         var panel = Kit.Rect(root.Transform, "Panel", new Vector2(170, 44)).AnchoredAt(0, -88);
         var view = root.AddComponent<StageView>();
+        // A finish mark for the no-star tier, then three star slots. Tier i's "Ok" lights the first i slots, so a
+        // two-star result reads as two stars and not as the second of four marks.
+        float[] slotX = { -66, -24, 18, 60 };
         for (var i = 0; i < 4; i++)
         {
-            var marker = Kit.Icon(panel, KitIcon.StarEmpty, 42, "Mission_" + i).AnchoredAt((i - 1.5f) * 40, 0);
-            Kit.Icon(marker.Transform, KitIcon.Star, 42, "Ok");
+            var marker = i == 0
+                ? Kit.Icon(panel, KitIcon.StarEmpty, 30, "Mission_0").AnchoredAt(slotX[0], -2)
+                : Kit.Icon(panel, KitIcon.StarEmpty, 42, "Mission_" + i).AnchoredAt(slotX[i], 0);
+            if (i == 0)
+            {
+                var tick = Kit.Rect(marker.Transform, "Ok", new Vector2(34, 34));
+                var image = tick.GameObject.AddComponent<Image>();
+                image.Sprite = Gameplay.GameplayArt.Tick;
+                image.RaycastTarget = false;
+            }
+            else
+            {
+                var ok = Kit.Rect(marker.Transform, "Ok", new Vector2(42, 42));
+                for (var slot = 1; slot <= i; slot++) Kit.Icon(ok, KitIcon.Star, 42, "Star " + slot).AnchoredAt(slotX[slot] - slotX[i], 0);
+            }
             view.SetMission(i, marker.GameObject);
         }
         var crown = Kit.Icon(root.Transform, KitIcon.Star, 66, "Crown").AnchoredAt(0, 72);
@@ -144,9 +160,10 @@ public static class WorldMapTemplates
         var ribbon = Kit.Ribbon(card.Transform, "", 640).AnchoredAt(0, 430);
         var close = Kit.Close(card.Transform, "CloseButton").AnchoredAt(395, 420);
         var stars = Kit.Rect(card.Transform, "Stars", new Vector2(480, 150)).AnchoredAt(0, 260);
-        Kit.Icon(stars, KitIcon.Star, 120, "Star 1").AnchoredAt(-140, -10);
-        Kit.Icon(stars, KitIcon.Star, 150, "Star 2").AnchoredAt(0, 10);
-        Kit.Icon(stars, KitIcon.Star, 120, "Star 3").AnchoredAt(140, -10);
+        // The best result so far: gold up to the stars won, empty for a stage never won.
+        Kit.Icon(stars, KitIcon.StarEmpty, 120, "Star 1").AnchoredAt(-140, -10);
+        Kit.Icon(stars, KitIcon.StarEmpty, 150, "Star 2").AnchoredAt(0, 10);
+        Kit.Icon(stars, KitIcon.StarEmpty, 120, "Star 3").AnchoredAt(140, -10);
         var dialog = Kit.Label(card.Transform, "", KitTextStyle.Body, new Vector2(740, 130), "DialogText").AnchoredAt(0, 110);
         dialog.BestFit = true;
         dialog.MinFontSize = 34;

@@ -69,7 +69,7 @@ public sealed partial class MyLevelsController
             Debug.Log(myLevel.LevelJson);
             var cells = ShareCode.EncodeCells(board);
             Debug.Log("Encoded Done " + cells);
-            code = ShareCode.Encode(board, myLevel.MovesCount, myLevel.Title);
+            code = ShareCode.Encode(board, myLevel.MovesCount, ShareTitle.Shareable(myLevel.Title));
         }
         catch (LevelFormatException e)
         {
@@ -111,7 +111,7 @@ public sealed partial class MyLevelsController
     public string? CopyCode(MyLevel myLevel)
     {
         string code;
-        try { code = ShareCode.Encode(myLevel); }
+        try { code = ShareCode.Encode(LevelJson.Read(myLevel.LevelJson), myLevel.MovesCount, ShareTitle.Shareable(myLevel.Title)); }
         catch (LevelFormatException e) { return Fail(TextIds.Exchange.DamagedBoard, "This level cannot be shared: its board is damaged. " + e.Message); }
         Clipboard.SetText(code);
         Tell(Said(TextIds.Exchange.CodeCopied));

@@ -37,6 +37,13 @@ public static class ShareTitle
         return TitleRefusal.None;
     }
 
+    /// <summary>A title as it can travel: what it may not hold left out, cut to the limit (titles kept from before the rules).</summary>
+    public static string Shareable(string title)
+    {
+        var kept = new string(title.Where(IsAllowed).ToArray());
+        return kept.Length > MaxLength ? kept[..MaxLength] : kept;
+    }
+
     /// <summary>Every character a title may hold, in code order.</summary>
     public static IEnumerable<char> Allowed()
     {

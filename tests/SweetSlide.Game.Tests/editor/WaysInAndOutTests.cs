@@ -205,6 +205,13 @@ public sealed class WaysInAndOutTests : EditorTestBase
         Assert.True(File.Exists(Path.Combine(SharePlatform.SharedFolder, "Demo.png")));
         Assert.Equal(Said(TextIds.Exchange.Shared, SharePlatform.SharedFolderName), list.StatusText.Value);
         Assert.DoesNotContain(dir, list.StatusText.Value);
+
+        // A title kept from before the title rules still travels, without the marks that would break the code.
+        var old = new MyLevel { Title = "Wow! A&B\u00AC", MovesCount = 2, LevelJson = MyLevelsFixture.Demo().ToJson() };
+        MyLevelsCollection.AddLevel(MyLevelType.MyLevels, old);
+        list.UpdateView();
+        list.Rows[^1].CopyButton!.OnClick.Invoke();
+        Assert.Equal("Wow AB", ShareCode.Read(clipboard.Text).Title);
     }
 
     [Fact]

@@ -49,6 +49,36 @@ public static class Application
         }
     }
 
+    /// <summary>Replaces the file manager (tests); gets the folder's full path.</summary>
+    public static Func<string, bool>? OpenFolderOverride { get; set; }
+
+    /// <summary>Shows an existing folder in the desktop's file manager; the path goes as one argument, never through a shell.</summary>
+    public static bool OpenFolder(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (OpenFolderOverride != null) return OpenFolderOverride(full);
+        if (!Directory.Exists(full))
+        {
+            Debug.LogWarning($"No such folder, not opened: {full}");
+            return false;
+        }
+        try
+        {
+            var start = OperatingSystem.IsWindows() ? new ProcessStartInfo("explorer.exe")
+                : OperatingSystem.IsMacOS() ? new ProcessStartInfo("open")
+                : new ProcessStartInfo("xdg-open");
+            start.ArgumentList.Add(full);
+            start.UseShellExecute = false;
+            using var process = Process.Start(start);
+            return process != null;
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning($"Could not open the folder: {e.Message}");
+            return false;
+        }
+    }
+
     /// <summary>The system language as an English language name ("English", "Spanish", …).</summary>
     public static string SystemLanguage => LanguageOverride ?? DeviceLanguage;
 

@@ -75,6 +75,8 @@ public sealed class PicturePickerPopupView : PopupView
     public RectTransform? Grid { get; set; }
     public UiText? EmptyText { get; set; }
     public Button? CancelButton { get; set; }
+    /// <summary>Opens the received folder in the file manager, so the player sees where pictures go.</summary>
+    public Button? OpenFolderButton { get; set; }
     public List<(Button Tile, Image Preview, string Path)> Tiles { get; } = new();
     internal Func<Transform, int, (Button, Image, UiText)>? MakeTile { get; set; }
 
@@ -104,6 +106,12 @@ public sealed class PicturePickerPopupView : PopupView
     {
         IgnoreBackgroundClick = true;
         CancelButton?.OnClick.AddListener(() => Answer(null));
+        OpenFolderButton?.OnClick.AddListener(() =>
+        {
+            try { Directory.CreateDirectory(SharePlatform.ReceivedFolder); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogWarning(e.Message); }
+            Application.OpenFolder(SharePlatform.ReceivedFolder);
+        });
     }
 
     protected override void Update()
@@ -193,11 +201,19 @@ public static class PicturePickerTemplate
         empty.BestFit = true;
         empty.MinFontSize = 30;
         empty.MaxFontSize = 50;
-        var cancel = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Cancel), KitColor.Pink, new Vector2(440, 140), "Cancel").AnchoredAt(0, -640);
+        var cancel = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Cancel), KitColor.Pink, new Vector2(400, 140), "Cancel").AnchoredAt(-215, -640);
+        var open = Kit.Button(card.Transform, KitText.From(TextIds.Exchange.Sheet, TextIds.Exchange.OpenFolder), KitColor.Blue, new Vector2(400, 140), "Open Folder").AnchoredAt(215, -640);
+        if (SimplePopupView.LabelOf(open) is { } openLabel)
+        {
+            openLabel.BestFit = true;
+            openLabel.MinFontSize = 26;
+            openLabel.MaxFontSize = 48;
+        }
         var view = root.AddComponent<PicturePickerPopupView>();
         view.Grid = grid;
         view.EmptyText = empty;
         view.CancelButton = cancel;
+        view.OpenFolderButton = open;
         view.MakeTile = (t, i) =>
         {
             var tile = Kit.Panel(t, new Vector2(270, 330), "Picture " + (i + 1)).AnchoredAt(-285 + 285 * (i % 3), 355 - 350 * (i / 3));

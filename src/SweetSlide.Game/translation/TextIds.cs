@@ -321,5 +321,7 @@ public static partial class TextIds
         public const int DropHint = 22;
         /// <summary>Newest first</summary>
         public const int NewestFirst = 23;
+        /// <summary>Open the folder</summary>
+        public const int OpenFolder = 24;
     }
 }

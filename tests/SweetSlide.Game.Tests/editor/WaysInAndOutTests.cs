@@ -181,6 +181,12 @@ public sealed class WaysInAndOutTests : EditorTestBase
         Assert.Empty(picker.Tiles);
         Assert.True(picker.EmptyText!.GameObject.ActiveSelf);
         Assert.Equal(Said(TextIds.Exchange.PickerEmpty, SharePlatform.ReceivedFolderName), picker.EmptyText.Value);
+        string? opened = null;
+        Application.OpenFolderOverride = path => { opened = path; return true; };
+        try { picker.OpenFolderButton!.OnClick.Invoke(); }
+        finally { Application.OpenFolderOverride = null; }
+        Assert.Equal(Path.GetFullPath(SharePlatform.ReceivedFolder), opened);
+        Assert.True(Directory.Exists(SharePlatform.ReceivedFolder));
         picker.CancelButton!.OnClick.Invoke();
         Frames(3);
         Assert.True(picker.IsDestroyed);

@@ -43,6 +43,8 @@ public sealed partial class SqlitePreferenceStore
                 using (var destination = new SqliteConnection(ConnectionString(temp, SqliteOpenMode.ReadWriteCreate)))
                 {
                     destination.Open();
+                    // No disk syncs for a copy: a torn one fails the check and is never restored.
+                    Exec(destination, "PRAGMA synchronous = OFF;");
                     connection.BackupDatabase(destination);
                     // A backup stands alone: no log beside it.
                     Exec(destination, "PRAGMA journal_mode = DELETE;");
@@ -79,6 +81,11 @@ public sealed partial class SqlitePreferenceStore
 
     void Prune()
     {
+        try
+        {
+            foreach (var torn in Directory.GetFiles(BackupFolder, BackupPrefix + "*" + BackupSuffix + ".part")) File.Delete(torn);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         foreach (var old in BackupFiles().Skip(MaxBackups))
         {
             try { File.Delete(old); }

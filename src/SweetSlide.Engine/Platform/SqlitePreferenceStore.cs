@@ -138,6 +138,10 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
+    /// <summary>
+    /// Retries what waits, then folds the log into the main file on a worker thread with a connection of its own
+    /// (a passive checkpoint never blocks the game's writes, and its disk syncs stay off the main thread).
+    /// </summary>
     public bool Flush()
     {
         lock (gate)
@@ -145,16 +149,31 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
             if (disposed || connection == null) return unsaved.Count == 0;
             WriteUnsaved();
             if (unsaved.Count > 0) return false;
-            try
+            if (checkpoint is not { IsCompleted: false })
             {
-                // Folds the log into the main file, so preferences.db alone holds everything.
-                Exec(connection, "PRAGMA wal_checkpoint(TRUNCATE);");
-            }
-            catch (SqliteException e)
-            {
-                Debug.LogWarning($"Preference store {FilePath} could not fold its log in: {e.Message}");
+                var path = FilePath;
+                checkpoint = Task.Run(() => Checkpoint(path));
             }
             return true;
+        }
+    }
+
+    Task? checkpoint;
+
+    /// <summary>The checkpoint started by the last <see cref="Flush"/>, if any (tests wait for it).</summary>
+    internal Task? PendingCheckpoint => checkpoint;
+
+    static void Checkpoint(string path)
+    {
+        try
+        {
+            using var conn = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWrite));
+            conn.Open();
+            Exec(conn, "PRAGMA wal_checkpoint(PASSIVE);");
+        }
+        catch (SqliteException e)
+        {
+            Debug.LogWarning($"Preference store {path} could not fold its log in: {e.Message}");
         }
     }
 
@@ -236,10 +255,23 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         lock (gate)
         {
             if (disposed) return;
-            Flush();
+            WriteUnsaved();
             if (unsaved.Count > 0)
                 Debug.LogError($"Preference store {FilePath} closes with {unsaved.Count} changes that never reached the disk ({WriteError}).");
             disposed = true;
+            checkpoint?.Wait();
+            if (connection != null)
+            {
+                try
+                {
+                    // Everything into the main file and the log emptied: preferences.db alone holds the game.
+                    Exec(connection, "PRAGMA wal_checkpoint(TRUNCATE);");
+                }
+                catch (SqliteException e)
+                {
+                    Debug.LogWarning($"Preference store {FilePath} could not fold its log in at closing: {e.Message}");
+                }
+            }
             CloseConnection();
         }
     }

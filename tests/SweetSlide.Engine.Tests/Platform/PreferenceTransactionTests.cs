@@ -94,6 +94,24 @@ public class PreferenceTransactionTests
     }
 }
 
+public class PreferenceCheckpointTests
+{
+    [Fact]
+    public void A_periodic_flush_folds_the_log_into_the_main_file_while_the_game_runs()
+    {
+        using var dir = new TempFolder();
+        using var copy = new TempFolder();
+        using var store = new SqlitePreferenceStore(dir.Path);
+        store.SetString("PlayerProfile", "{\"Money\":1350}");
+        Assert.True(store.Flush());
+        Assert.True(store.PendingCheckpoint!.Wait(TimeSpan.FromSeconds(10)));
+        // The main file alone, copied while the game still runs, holds the write.
+        File.Copy(dir.File(SqlitePreferenceStore.DefaultFileName), copy.File(SqlitePreferenceStore.DefaultFileName));
+        using var alone = new SqlitePreferenceStore(copy.Path);
+        Assert.Equal("{\"Money\":1350}", alone.GetString("PlayerProfile"));
+    }
+}
+
 [CollectionDefinition(Name)]
 public sealed class PlayerPrefsState
 {

@@ -142,6 +142,20 @@ public class LevelCheckTests
         Assert.Contains(check.Warnings, w => w is { Kind: LevelWarningKind.InertPiece, Row: 0, Column: 4, Piece: "Wall" });
         Assert.Contains(check.Warnings, w => w.Kind == LevelWarningKind.ForeverRunning);
 
+        // A floor that holds the jelly against the edge, two moves away while one move wins: still worth a warning.
+        var pastTheLimit = LevelCheck.Run(BoardGrid.Parse("""
+            Q . . . .
+            . . . . .
+            . . . . .
+            . . . . >
+            . . . . .
+            . . . . .
+            . . . . .
+            P . . . .
+            """));
+        Assert.Equal(1, pastTheLimit.SuggestedLimit);
+        Assert.Contains(pastTheLimit.Warnings, w => w.Kind == LevelWarningKind.ForeverRunning);
+
         var noPrincess = LevelCheck.Run(BoardGrid.Parse(Straight.Replace('Q', '.')));
         Assert.True(noPrincess.CannotBeWon);
         Assert.Equal([new LevelWarning(LevelWarningKind.NoPrincess)], noPrincess.Warnings);

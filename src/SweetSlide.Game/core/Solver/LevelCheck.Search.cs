@@ -1,5 +1,5 @@
-// The search behind a check, on the shared stage analysis: the whole reachable graph gives the per-tier optima,
-// a measure at the level's move limit gives the difficulty and the forever-running check, the piece tests give
+// The search behind a check, on the shared stage analysis: the whole reachable graph gives the per-tier optima
+// and the forever-running check, a measure at the level's move limit gives the difficulty, the piece tests give
 // the inert pieces, and the solver gives one shortest line per tier for "show solution".
 using System.Diagnostics;
 
@@ -21,7 +21,9 @@ public static partial class LevelCheck
         if (model.Initial.Running) warnings.Add(new LevelWarning(LevelWarningKind.ForeverRunning));
 
         StageAnalysisResult graph;
-        try { graph = StageAnalysis.Analyze(board, 0, new StageAnalysisOptions { MaxStates = budget.MaxStates, PieceChecks = false }, timed.Token); }
+        // The whole graph, measured to a reach no play of an editor board goes past: a piece that never comes to
+        // rest is worth fixing wherever a play meets it, even past the limit (the test play has none).
+        try { graph = StageAnalysis.Analyze(board, Solver.DefaultMaxMoves, new StageAnalysisOptions { MaxStates = budget.MaxStates, PieceChecks = false }, timed.Token); }
         catch (OperationCanceledException) { return Ended(LevelCheckOutcome.TooLarge); }
         if (graph.Status == StageAnalysisStatus.Unplayable)
             return Ended(LevelCheckOutcome.Unsupported) with { Reason = graph.Reason };
@@ -34,6 +36,7 @@ public static partial class LevelCheck
             MovesSpentAtStart = graph.MovesSpentAtStart,
         };
         for (var t = 0; t < LevelCheckResult.Tiers; t++) result.Optima[t] = graph.Shortest[t] >= 0 ? graph.Shortest[t] : null;
+        if (graph.RunningDepth != null && !model.Initial.Running) warnings.Add(new LevelWarning(LevelWarningKind.ForeverRunning));
         if (result.Outcome != LevelCheckOutcome.Done || !result.CanBeWon) return result with { Elapsed = clock.Elapsed };
 
         // One line per tier to show; breadth-first, so each is as short as the graph says.
@@ -51,7 +54,6 @@ public static partial class LevelCheck
         StageAnalysisResult measured;
         try { measured = StageAnalysis.Analyze(board, limit, options, timed.Token); }
         catch (OperationCanceledException) { return cancel.IsCancellationRequested ? Ended(LevelCheckOutcome.Cancelled) : result with { Elapsed = clock.Elapsed }; }
-        if (measured.RunningDepth != null) warnings.Add(new LevelWarning(LevelWarningKind.ForeverRunning));
         result = result with { Difficulty = measured.Candies is >= 1 and <= 5 ? measured.Candies : null };
 
         // The piece tests rebuild the graph once per piece: they get what is left of the time, and are dropped if it runs out.

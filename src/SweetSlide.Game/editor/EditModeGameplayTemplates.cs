@@ -34,25 +34,19 @@ namespace SweetSlide.Game.Editor
         /// <summary>The host "Menu" over the board: pause, the moves left and restart on top, the level's title below.</summary>
         public static MenuSystem BuildHud(string title)
         {
-            var canvas = GameObject.CreateUI("Canvas");
-            canvas.AddComponent<Canvas>();
-            var host = canvas.AddComponent<MenuSystem>();
-            host.Id = MenuScene.HostId;
+            var host = GameplayTemplates.HudHost();
+            var canvas = host.GameObject;
 
-            var bar = Kit.Rect(canvas.Transform, "Top Menu", new Vector2(1040, 170));
-            bar.AnchorMin = bar.AnchorMax = new Vector2(0.5f, 1);
-            bar.AnchoredPosition = new Vector2(0, -100);
-            RoundButton(bar, GameplayArt.PauseIcon, "Pause").AnchoredAt(-440, 0).AsItem(PauseItemId);
+            var bar = GameplayTemplates.HudBar(canvas.Transform, "Top Menu", top: true);
+            GameplayTemplates.RoundButton(bar, GameplayArt.PauseIcon, "Pause").AnchoredAt(-440, 0).AsItem(PauseItemId);
             var move = Kit.Panel(bar, new Vector2(460, 130), "Move");
             var moves = Kit.Label(move.Transform, "", KitTextStyle.Counter, new Vector2(400, 84)).AnchoredAt(0, 4);
             moves.BestFit = true;
             moves.MinFontSize = 30;
             moves.MaxFontSize = 56;
-            RoundButton(bar, GameplayArt.RestartIcon, "Reboot").AnchoredAt(440, 0).AsItem(RebootItemId);
+            GameplayTemplates.RoundButton(bar, GameplayArt.RestartIcon, "Reboot").AnchoredAt(440, 0).AsItem(RebootItemId);
 
-            var low = Kit.Rect(canvas.Transform, "Bottom Menu", new Vector2(1040, 170));
-            low.AnchorMin = low.AnchorMax = new Vector2(0.5f, 0);
-            low.AnchoredPosition = new Vector2(0, 100);
+            var low = GameplayTemplates.HudBar(canvas.Transform, "Bottom Menu", top: false);
             var ribbon = Kit.Ribbon(low, "", 640, "Title");
             ribbon.GameObject.Find("Text")?.SetActive(false);
             var label = Kit.Label(ribbon.Transform, title, KitTextStyle.Title, new Vector2(440, 84), "Level Title").AnchoredAt(0, 12);
@@ -62,17 +56,6 @@ namespace SweetSlide.Game.Editor
 
             MenuScene.AddModalContainer(host);
             return host;
-        }
-
-        static Button RoundButton(Transform parent, Sprite sprite, string name)
-        {
-            var rt = Kit.Rect(parent, name, new Vector2(140, 140));
-            var image = rt.GameObject.AddComponent<Image>();
-            image.Sprite = sprite;
-            var button = rt.GameObject.AddComponent<Button>();
-            button.TargetGraphic = image;
-            button.PressScale = 0.9f;
-            return button;
         }
 
         /// <summary>The pause popup's way out leads to the editor here: its button shows the editor's badge and says so.</summary>

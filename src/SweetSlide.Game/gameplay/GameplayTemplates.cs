@@ -32,15 +32,11 @@ public static class GameplayTemplates
     /// <summary>The host "Menu" over the board: top bar, bottom bar and the popup container. No backdrop: the board shows through.</summary>
     public static (MenuSystem host, TopMenuView top, BottomMenuView bottom) BuildHud()
     {
-        var canvas = GameObject.CreateUI("Canvas");
-        canvas.AddComponent<Canvas>();
-        var host = canvas.AddComponent<MenuSystem>();
-        host.Id = MenuScene.HostId;
+        var host = HudHost();
+        var canvas = host.GameObject;
 
         // Top tenth of the screen: pause, moves, stars, restart (swipes starting there are ignored).
-        var bar = Kit.Rect(canvas.Transform, "Top Menu", new Vector2(1040, 170));
-        bar.AnchorMin = bar.AnchorMax = new Vector2(0.5f, 1);
-        bar.AnchoredPosition = new Vector2(0, -100);
+        var bar = HudBar(canvas.Transform, "Top Menu", top: true);
         var top = bar.GameObject.AddComponent<TopMenuView>();
         var pause = RoundButton(bar, GameplayArt.PauseIcon, "Pause").AnchoredAt(-440, 0);
         pause.AsItem(PauseItemId);
@@ -69,9 +65,7 @@ public static class GameplayTemplates
         RoundButton(bar, GameplayArt.RestartIcon, "Reboot").AnchoredAt(440, 0).AsItem(RebootItemId);
 
         // Bottom tenth: the stage number on a ribbon.
-        var low = Kit.Rect(canvas.Transform, "Bottom Menu", new Vector2(1040, 170));
-        low.AnchorMin = low.AnchorMax = new Vector2(0.5f, 0);
-        low.AnchoredPosition = new Vector2(0, 100);
+        var low = HudBar(canvas.Transform, "Bottom Menu", top: false);
         var bottom = low.GameObject.AddComponent<BottomMenuView>();
         var ribbon = Kit.Ribbon(low, Simple(TextIds.Simple.Stage), 520).AnchoredAt(-70, 0);
         bottom.WordText = ribbon.GameObject.Find("Text")!.GetComponent<Text>();
@@ -141,7 +135,26 @@ public static class GameplayTemplates
         return root;
     }
 
-    static Button RoundButton(Transform parent, Sprite sprite, string name)
+    /// <summary>A canvas that is the host "Menu" of a playing screen; no backdrop, so the board shows through.</summary>
+    internal static MenuSystem HudHost()
+    {
+        var canvas = GameObject.CreateUI("Canvas");
+        canvas.AddComponent<Canvas>();
+        var host = canvas.AddComponent<MenuSystem>();
+        host.Id = MenuScene.HostId;
+        return host;
+    }
+
+    /// <summary>A bar across the top or the bottom tenth of a playing screen.</summary>
+    internal static RectTransform HudBar(Transform canvas, string name, bool top)
+    {
+        var bar = Kit.Rect(canvas, name, new Vector2(1040, 170));
+        bar.AnchorMin = bar.AnchorMax = new Vector2(0.5f, top ? 1 : 0);
+        bar.AnchoredPosition = new Vector2(0, top ? -100 : 100);
+        return bar;
+    }
+
+    internal static Button RoundButton(Transform parent, Sprite sprite, string name)
     {
         var rt = Kit.Rect(parent, name, new Vector2(140, 140));
         var image = rt.GameObject.AddComponent<Image>();

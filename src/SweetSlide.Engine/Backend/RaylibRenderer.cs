@@ -19,6 +19,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     readonly List<GpuTexture> textures = new();
     readonly Stack<RectF> clips = new();
     byte[] scratch = Array.Empty<byte>();
+    const int ScratchKeptBytes = 1 << 20; // big sheets are uploaded once; their buffer is not kept
     int framesSinceSweep;
 
     public int DrawCalls { get; private set; }
@@ -106,6 +107,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         texture.UploadedVersion = texture.Version;
         textures.Add(gpu);
         ApplyFilter(texture, gpu);
+        // The card holds it now; what can be read again from the cache need not stay in memory twice.
+        if (gpu.Handle.Id != 0 && texture.CanDropPixels) texture.DropPixels();
+        if (scratch.Length > ScratchKeptBytes) scratch = Array.Empty<byte>();
         return gpu.Handle;
     }
 

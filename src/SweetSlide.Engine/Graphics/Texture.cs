@@ -8,8 +8,32 @@ public sealed class Texture
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    /// <summary>RGBA, 4 bytes a pixel, row 0 at the top, straight alpha.</summary>
-    public byte[] Pixels { get; }
+    byte[]? pixels;
+    Func<byte[]?>? reload;
+
+    /// <summary>RGBA, 4 bytes a pixel, row 0 at the top, straight alpha. A texture that can be read again from
+    /// where it came from drops this copy once the graphics card has it, and reads it back when asked.</summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            if (pixels == null && reload?.Invoke() is { } again && again.Length == Width * Height * 4) pixels = again;
+            return pixels ??= new byte[Width * Height * 4];
+        }
+    }
+
+    /// <summary>Lets the backend drop the pixel copy after uploading; <paramref name="readAgain"/> gives it back.</summary>
+    public void CanReloadFrom(Func<byte[]?> readAgain) => reload = readAgain;
+
+    internal bool CanDropPixels => reload != null && pixels != null;
+
+    internal void DropPixels()
+    {
+        if (reload != null) pixels = null;
+    }
+
+    /// <summary>Whether the pixel copy is held in memory now.</summary>
+    public bool HoldsPixels => pixels != null;
     /// <summary>Bumped after the pixels change, so the backend uploads again.</summary>
     public int Version { get; private set; }
     public bool Smooth { get; set; } = true;
@@ -22,8 +46,8 @@ public sealed class Texture
         Name = name;
         Width = width;
         Height = height;
-        Pixels = pixels ?? new byte[width * height * 4];
-        if (Pixels.Length != width * height * 4) throw new ArgumentException($"Texture '{name}': pixel data does not fit {width}x{height}.");
+        this.pixels = pixels ?? new byte[width * height * 4];
+        if (this.pixels.Length != width * height * 4) throw new ArgumentException($"Texture '{name}': pixel data does not fit {width}x{height}.");
     }
 
     public void MarkChanged() => Version++;

@@ -285,6 +285,8 @@ public static class DiskCache
                 var pixels = r.ReadBytes(w * h * 4);
                 if (pixels.Length != w * h * 4) return null;
                 textures[i] = new Texture(texName, w, h, pixels) { Smooth = smooth };
+                var which = i;
+                textures[i].CanReloadFrom(() => ReadSprites(name) is { } again ? TextureAt(again, which)?.Pixels : null);
             }
             var sprites = new List<Sprite>(Count(r, 1 << 16));
             for (var n = sprites.Capacity; n > 0; n--)
@@ -304,6 +306,14 @@ public static class DiskCache
         {
             return null;
         }
+    }
+
+    static Texture? TextureAt(List<Sprite> sprites, int index)
+    {
+        var seen = new List<Texture>();
+        foreach (var s in sprites)
+            if (!seen.Contains(s.Texture)) seen.Add(s.Texture);
+        return index < seen.Count ? seen[index] : null;
     }
 
     public static void WriteClip(string name, AudioClip clip)

@@ -19,6 +19,8 @@ public static class ScenePreparation
     public static void Begin()
     {
         if (everything != null) return;
+        // The world is painted for the screen the game opened on.
+        ArtSheet.ScreenPixelsPerUnit = ArtSheet.PixelsPerUnitFor(Screen.Width, Screen.Height);
         // Made here, on the main thread, before any worker reads them.
         BoardArt.RegisterAll();
         _ = BoardArt.Sheets;

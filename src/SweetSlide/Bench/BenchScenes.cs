@@ -79,6 +79,8 @@ static class BenchScenes
                 return 3;
             }
             result.PeakMb = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+            // For looking at what was measured (and at where a failed drive stopped, above).
+            if (Environment.GetEnvironmentVariable("SWEETSLIDE_BENCH_SHOT") is { Length: > 0 } picture) backend.SaveScreenshot(picture);
             stdout.WriteLine(result.ToJson());
             return 0;
         }

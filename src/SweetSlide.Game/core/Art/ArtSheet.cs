@@ -30,6 +30,23 @@ public sealed class ArtSheet
     public string Name { get; }
     /// <summary>A sheet of one large picture keeps its own texture instead of a mostly empty atlas.</summary>
     public bool Single { get; init; }
+    /// <summary>A sheet of the board's world, painted no finer than the screen shows it (see <see cref="ScreenPixelsPerUnit"/>).</summary>
+    public bool FitsScreen { get; init; }
+
+    /// <summary>The finest the board's world sheets are painted, in pixels per unit; unlimited until the game sets it
+    /// from its screen. Painting finer than drawn only costs memory (the pictures are mipmapped down anyway).</summary>
+    public static float ScreenPixelsPerUnit { get; set; } = float.PositiveInfinity;
+
+    /// <summary>The resolution the game paints its world at for a screen of that size: a little above what the
+    /// camera shows of the board there, in steps of 25 pixels per unit, so small windows keep small sheets.</summary>
+    public static float PixelsPerUnitFor(int screenWidth, int screenHeight)
+    {
+        var shown = Math.Min(screenWidth / 6.6f, screenHeight / 11f);
+        return Math.Max(75, MathF.Ceiling(shown * 1.2f / 25) * 25);
+    }
+
+    ArtPiece Fitted(ArtPiece piece) =>
+        FitsScreen && piece.PixelsPerUnit > ScreenPixelsPerUnit ? piece with { PixelsPerUnit = ScreenPixelsPerUnit } : piece;
     public IReadOnlyList<ArtPiece> Pieces => pieces;
     public bool IsPainted => sprites != null;
 
@@ -68,7 +85,9 @@ public sealed class ArtSheet
         return result;
     }
 
-    string CacheName => "sheet/" + Name;
+    string CacheName => FitsScreen && !float.IsPositiveInfinity(ScreenPixelsPerUnit)
+        ? "sheet/" + Name + "@" + ScreenPixelsPerUnit.ToString(System.Globalization.CultureInfo.InvariantCulture)
+        : "sheet/" + Name;
 
     /// <summary>The sheet as the last start painted it, when the cache holds every piece.</summary>
     Dictionary<string, Sprite>? FromDisk()
@@ -85,16 +104,17 @@ public sealed class ArtSheet
         var result = new Dictionary<string, Sprite>();
         // Pieces are independent canvases, so they are painted side by side; the result does not depend on the order.
         var painted = new Texture[pieces.Count];
-        Parallel.For(0, pieces.Count, i => painted[i] = pieces[i].PaintNew().ToTexture(pieces[i].Path));
+        var fitted = pieces.Select(Fitted).ToArray();
+        Parallel.For(0, fitted.Length, i => painted[i] = fitted[i].PaintNew().ToTexture(fitted[i].Path));
         if (Single || pieces.Count == 1)
         {
-            for (var i = 0; i < pieces.Count; i++)
-                result[pieces[i].Path] = new Sprite(pieces[i].Path, painted[i], null, pieces[i].Pivot, pieces[i].PixelsPerUnit);
+            for (var i = 0; i < fitted.Length; i++)
+                result[fitted[i].Path] = new Sprite(fitted[i].Path, painted[i], null, fitted[i].Pivot, fitted[i].PixelsPerUnit);
         }
         else
         {
             var atlas = new TextureAtlas(Name);
-            for (var i = 0; i < pieces.Count; i++) atlas.Add(pieces[i].Path, painted[i], pieces[i].Pivot, pieces[i].PixelsPerUnit);
+            for (var i = 0; i < fitted.Length; i++) atlas.Add(fitted[i].Path, painted[i], fitted[i].Pivot, fitted[i].PixelsPerUnit);
             foreach (var (path, sprite) in atlas.Build()) result[path] = sprite;
         }
         var inOrder = new List<Sprite>(pieces.Count);

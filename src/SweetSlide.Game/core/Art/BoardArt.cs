@@ -108,7 +108,7 @@ public static class BoardArt
         {
             // Soft shapes only, so it is painted small and drawn large.
             new ArtSheet("Background") { Single = true }.Add(Background, BackgroundWidth, BackgroundHeight, centre, 48, c => BoardPainters.Background(c, BackgroundWidth, BackgroundHeight)),
-            new ArtSheet("Floor") { Single = true }.Add(Floor, BoardPainters.FloorWidth, BoardPainters.FloorHeight, centre, ppu, BoardPainters.Floor),
+            new ArtSheet("Floor") { Single = true, FitsScreen = true }.Add(Floor, BoardPainters.FloorWidth, BoardPainters.FloorHeight, centre, ppu, BoardPainters.Floor),
             new ArtSheet("Board")
                 .Add(Honey, 1.24f, 1.24f, centre, ppu, BoardPainters.Honey)
                 .Add(DirectionalFloor, 1.28f, 1.28f, centre, ppu, BoardPainters.DirectionalFloor)

@@ -21,7 +21,7 @@ public static class CharacterSkeletons
 
     public static ArtSheet PlayerCommonSheet()
     {
-        var s = new ArtSheet("Player/Common");
+        var s = new ArtSheet("Player/Common") { FitsScreen = true };
         const string o = "Common";
         s.Add(Piece(PartPath(o, "shadow"), -0.6f, -0.22f, 0.6f, 0.22f, c => ArtKit.GroundShadow(c, 0, 0, 0.44f, 0.12f, 0.38f)));
         foreach (var (name, state) in new[] { ("eyes", CharacterPainters.EyeState.Open), ("eyes_closed", CharacterPainters.EyeState.Closed), ("eyes_happy", CharacterPainters.EyeState.Happy) })
@@ -39,7 +39,7 @@ public static class CharacterSkeletons
 
     public static ArtSheet PlayerLookSheet(SkinLook look)
     {
-        var s = new ArtSheet("Player/" + look.Name);
+        var s = new ArtSheet("Player/" + look.Name) { FitsScreen = true };
         var n = look.Name;
         s.Add(Piece(PartPath(n, "body"), -0.62f, -0.12f, 0.62f, 1.14f, c => CharacterPainters.Body(c, look)));
         if (look.Back is { } back) s.Add(Piece(PartPath(n, "back"), -0.74f, -0.12f, 0.74f, 1.14f, back));
@@ -59,7 +59,7 @@ public static class CharacterSkeletons
 
     public static ArtSheet PrincessSheet()
     {
-        var s = new ArtSheet("Princess");
+        var s = new ArtSheet("Princess") { FitsScreen = true };
         const string p = PrincessPath;
         s.Add(Piece(p + "/shadow", -0.6f, -0.22f, 0.6f, 0.22f, c => ArtKit.GroundShadow(c, 0, 0, 0.44f, 0.12f, 0.38f)));
         s.Add(Piece(p + "/body", -0.62f, -0.12f, 0.62f, 1.06f, CharacterPainters.PrincessBody));

@@ -21,7 +21,7 @@ public static class ElementSkeletons
 
     public static ArtSheet Sheet()
     {
-        var s = new ArtSheet("Elements");
+        var s = new ArtSheet("Elements") { FitsScreen = true };
         s.Add(Piece("Skeletons/Common/shadow", -0.6f, -0.22f, 0.6f, 0.22f, ElementPainters.Shadow));
         s.Add(Piece(Wall + "/block", -0.72f, -0.74f, 0.72f, 0.72f, ElementPainters.Wall));
         s.Add(Piece(FragmentedWall + "/intact", -0.7f, -0.74f, 0.7f, 0.72f, c => ElementPainters.FragmentedWall(c, 0)));
@@ -44,7 +44,7 @@ public static class ElementSkeletons
 
     public static ArtSheet PortalSheet()
     {
-        var s = new ArtSheet("Portals");
+        var s = new ArtSheet("Portals") { FitsScreen = true };
         foreach (var (name, light, main, deep) in ElementPainters.PortalColours)
         {
             s.Add(Piece($"{Portal}/{name}/ring", -0.7f, -0.68f, 0.7f, 0.68f, c => ElementPainters.PortalRing(c, light, main, deep)));

@@ -95,6 +95,8 @@ public sealed class MenuNavigator : Component
         // The rest only when a key of ours went down: a quiet frame costs nothing.
         if (root == null || !AnyKeyDown() || IsTextEntry(root)) return;
         focused = Valid(focused);
+        // A key of ours puts the player in keyboard mode: from now on the focus shows, on popups too.
+        RingVisible = true;
 
         if (BackPressed())
         {

@@ -255,6 +255,19 @@ public sealed class ScrollBarStagesView : Component
         return 0;
     }
 
+    // In a window wider than the portrait column the neighbouring pages show beside it: they stay faint until they
+    // come to the middle, so the page in play is the one that reads as the map.
+    protected override void LateUpdate()
+    {
+        if (ScrollSnap is not { } bar) return;
+        var step = WorldMapTemplates.PageSize.X + bar.Spacing;
+        foreach (var item in bar.Objects)
+        {
+            var off = MathF.Abs(bar.CenterContent - bar.X - item.DistanceToEnd) / step;
+            item.Group.Alpha = Math.Clamp(1 - 0.6f * off, 0.4f, 1f);
+        }
+    }
+
     /// <summary>Goes to page <paramref name="page"/> at once.</summary>
     public void GoToScreen(int page)
     {

@@ -138,42 +138,84 @@ public sealed partial class MyLevelsController
             Debug.Log("Image path: " + path);
             if (path == null) return;
             // A picked file must really lie in the folder it was picked from.
-            if (ImportPicture(path, Path.GetDirectoryName(Path.GetFullPath(path))) != null) view?.UpdateView();
+            ImportInBackground(path, Path.GetDirectoryName(Path.GetFullPath(path)), textAllowed: false, level =>
+            {
+                if (level != null) view?.UpdateView();
+            });
         }, PickerTitle, PickerMime);
         Debug.Log("Permission result: " + permission);
         return permission;
+    }
+
+    /// <summary>What reading a received file gave: a code, or why there is none.</summary>
+    readonly record struct ReceivedFile(string? Code, bool FromText, PictureFileException? Refused);
+
+    /// <summary>Reads a file into a share code; touches nothing shared, so it may run on a worker.</summary>
+    static ReceivedFile Read(string path, string? folder, bool textAllowed)
+    {
+        try
+        {
+            var bytes = PictureFile.ReadBytes(path, folder);
+            if (textAllowed && ReceivedText.LooksLikeText(bytes)) return new(ReceivedText.Decode(bytes), true, null);
+            var (rgba, width, height) = PictureFile.Decode(bytes, PickedImage.MaxSide);
+            return new(QrPicture.Read(rgba, width, height), false, null);
+        }
+        catch (PictureFileException e)
+        {
+            return new(null, false, e);
+        }
+    }
+
+    /// <summary>Adds what was read (on the main loop): the level, or the reason in the status line.</summary>
+    MyLevel? Apply(ReceivedFile file, string path)
+    {
+        if (file.Refused != null)
+        {
+            Debug.Log("Couldn't load texture from " + path);
+            return FailPicture(file.Refused);
+        }
+        if (!file.FromText) Debug.Log("Shared Level Code is (Inside NGPermission) " + file.Code);
+        if (file.Code == null)
+        {
+            Fail(TextIds.Exchange.NoQrCode, "No QR code was found in that picture.");
+            return null;
+        }
+        return ImportCode(file.Code, clean: file.FromText);
     }
 
     /// <summary>
     /// Reads the QR picture at the path (only inside <paramref name="folder"/> when given) and adds its level to the
     /// shared list; none (and nothing stored) when it holds no importable level.
     /// </summary>
-    public MyLevel? ImportPicture(string path, string? folder = null)
-    {
-        var texture = PickedImage.Load(path, out var loadError, folder: folder);
-        if (texture == null)
-        {
-            Debug.Log("Couldn't load texture from " + path);
-            return FailPicture(loadError!);
-        }
-        var text = QrPicture.Read(texture.Pixels, texture.Width, texture.Height);
-        Debug.Log("Shared Level Code is (Inside NGPermission) " + text);
-        if (text == null)
-        {
-            Fail(TextIds.Exchange.NoQrCode, "No QR code was found in that picture.");
-            return null;
-        }
-        return ImportCode(text, clean: false);
-    }
+    public MyLevel? ImportPicture(string path, string? folder = null) => Apply(Read(path, folder, textAllowed: false), path);
 
     /// <summary>A dropped or pasted file: a picture of a code, or a text file that holds one.</summary>
-    public MyLevel? ImportFile(string path)
+    public MyLevel? ImportFile(string path) => Apply(Read(path, null, textAllowed: true), path);
+
+    /// <summary>Imports still being read on a worker.</summary>
+    public int ImportsRunning => importsRunning;
+    int importsRunning;
+
+    /// <summary>
+    /// The same import with the reading and the QR search on a worker, so a big photo never stalls the screen; the
+    /// level is added, and <paramref name="done"/> called, on the main loop.
+    /// </summary>
+    public void ImportInBackground(string path, string? folder, bool textAllowed, Action<MyLevel?>? done = null)
     {
-        byte[] bytes;
-        try { bytes = PictureFile.ReadBytes(path); }
-        catch (PictureFileException e) { return FailPicture(e); }
-        if (ReceivedText.LooksLikeText(bytes)) return ImportCode(ReceivedText.Decode(bytes));
-        return ImportPicture(path);
+        MainLoopCallbacks.Ensure();
+        Interlocked.Increment(ref importsRunning);
+        Task.Run(() =>
+        {
+            ReceivedFile file;
+            try { file = Read(path, folder, textAllowed); }
+            catch (Exception e) { file = new(null, false, new PictureFileException(PictureRefusal.NotAPicture, e.Message)); }
+            MainLoopCallbacks.PostFromWorker(() =>
+            {
+                Interlocked.Decrement(ref importsRunning);
+                var level = Apply(file, path);
+                done?.Invoke(level);
+            });
+        });
     }
 
     /// <summary>A share code as text (pasted, or read from a file or a picture) added to the shared list.</summary>
@@ -190,7 +232,10 @@ public sealed partial class MyLevelsController
         return level;
     }
 
-    /// <summary>Ctrl+V: a share code, or the path of a picture or code file, from the clipboard.</summary>
+    /// <summary>A pasted path was read on a worker; this refreshes whoever asked.</summary>
+    public Action<MyLevel?>? PastedDone { get; set; }
+
+    /// <summary>Ctrl+V: a share code (added at once), or the path of a picture or code file (read on a worker), from the clipboard.</summary>
     public MyLevel? Paste()
     {
         var text = Clipboard.GetText()?.Trim().Trim('"');
@@ -200,7 +245,11 @@ public sealed partial class MyLevelsController
             return null;
         }
         if (text.StartsWith("file://", StringComparison.OrdinalIgnoreCase) && Uri.TryCreate(text, UriKind.Absolute, out var uri)) text = uri.LocalPath;
-        if (!text.Contains('!') && text.Length < 4096 && LooksLikePath(text)) return ImportFile(text);
+        if (!text.Contains('!') && text.Length < 4096 && LooksLikePath(text))
+        {
+            ImportInBackground(text, null, textAllowed: true, PastedDone);
+            return null;
+        }
         return ImportCode(text);
     }
 

@@ -169,12 +169,17 @@ public sealed class ExchangeInbox : Component
     protected override void Update()
     {
         if (Controller == null) return;
-        var imported = false;
-        foreach (var path in Input.DroppedFiles) imported |= Controller.ImportFile(path) != null;
+        Controller.PastedDone = Arrived;
+        foreach (var path in Input.DroppedFiles) Controller.ImportInBackground(path, null, textAllowed: true, Arrived);
         // A popup over the list (a question, the title entry) keeps its keys.
         if (Input.ControlHeld && Input.GetKeyDown(Key.V) && !PopupView.IsPopupOpen && !KeyboardOpen())
-            imported |= Controller.Paste() != null;
-        if (!imported || GameObject.GetComponent<MyLevelsModalView>() is not { } list) return;
+            Arrived(Controller.Paste());
+    }
+
+    /// <summary>A level came in: the list shows the shared tab with it.</summary>
+    void Arrived(MyLevel? level)
+    {
+        if (level == null || IsDestroyed || GameObject.GetComponent<MyLevelsModalView>() is not { IsDestroyed: false } list) return;
         if (list.IsSharedTabOpen) list.UpdateView();
         else list.SharedButton?.OnClick.Invoke();
     }

@@ -116,16 +116,26 @@ public sealed class DesktopGalleryPicker : IGalleryPicker
 public sealed class MainLoopCallbacks : Component
 {
     static MainLoopCallbacks? instance;
-    static readonly Queue<Action> pending = new();
+    // Workers post here too, so the queue takes them from any thread.
+    static readonly System.Collections.Concurrent.ConcurrentQueue<Action> pending = new();
 
     public static void Post(Action action)
     {
         pending.Enqueue(action);
+        Ensure();
+    }
+
+    /// <summary>Makes sure answers are run; call on the main loop before a worker may post.</summary>
+    public static void Ensure()
+    {
         if (instance is { IsDestroyed: false } && !instance.GameObject.IsDestroyed) return;
         var go = new GameObject("Platform Callbacks");
         GameObject.DontDestroyOnLoad(go);
         instance = go.AddComponent<MainLoopCallbacks>();
     }
+
+    /// <summary>From a worker thread: runs on the main loop's next frame (after <see cref="Ensure"/>).</summary>
+    public static void PostFromWorker(Action action) => pending.Enqueue(action);
 
     /// <summary>How many answers wait for the next frame.</summary>
     public static int PendingCount => pending.Count;
@@ -133,9 +143,8 @@ public sealed class MainLoopCallbacks : Component
     protected override void Update()
     {
         // Only what was waiting when the frame began; an answer that posts another runs next frame.
-        for (var n = pending.Count; n > 0; n--)
+        for (var n = pending.Count; n > 0 && pending.TryDequeue(out var action); n--)
         {
-            var action = pending.Dequeue();
             try { action(); }
             catch (Exception e) { Debug.LogException(e); }
         }

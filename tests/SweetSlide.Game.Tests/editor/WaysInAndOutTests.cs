@@ -55,6 +55,18 @@ public sealed class WaysInAndOutTests : EditorTestBase
         return path;
     }
 
+    /// <summary>Frames until the imports read on a worker have been added.</summary>
+    void Settle()
+    {
+        Frames(1);
+        SpinWait.SpinUntil(() =>
+        {
+            Frames(1);
+            return Scene.MyLevelsController!.ImportsRunning == 0 && MainLoopCallbacks.PendingCount == 0;
+        }, 10_000);
+        Frames(1);
+    }
+
     static string Said(int id, params string[] values) => MyLevelsController.Said(id, values);
 
     void CtrlV()
@@ -73,7 +85,7 @@ public sealed class WaysInAndOutTests : EditorTestBase
         var list = OpenList();
         Assert.False(list.IsSharedTabOpen);
         Input.SimulateFileDrop(Picture(dir, "gift.jpg.png", Code("Gift")));
-        Frames(2);
+        Settle();
         Assert.True(list.IsSharedTabOpen);
         Assert.Equal("Gift", Assert.Single(list.Rows).text!.Value);
         Assert.Equal(Said(TextIds.Exchange.Received, "Gift"), list.StatusText!.Value);
@@ -81,7 +93,7 @@ public sealed class WaysInAndOutTests : EditorTestBase
         var codeFile = Path.Combine(dir, "code.txt");
         File.WriteAllText(codeFile, "\uFEFF" + Code("Note") + "\r\n");
         Input.SimulateFileDrop(codeFile);
-        Frames(2);
+        Settle();
         Assert.Equal(new[] { "Gift", "Note" }, list.Rows.Select(r => r.text!.Value));
 
         var fifo = Path.Combine(dir, "pipe.png");
@@ -89,7 +101,7 @@ public sealed class WaysInAndOutTests : EditorTestBase
         foreach (var (file, reason) in new[] { (fifo, TextIds.Exchange.NotAFile), (Path.Combine(dir, "none.png"), TextIds.Exchange.Missing) })
         {
             Input.SimulateFileDrop(file);
-            Frames(2);
+            Settle();
             Assert.Equal(Said(reason), list.StatusText!.Value);
         }
         Assert.Equal(2, MyLevelsCollection.SharedLevels.Count);
@@ -107,6 +119,7 @@ public sealed class WaysInAndOutTests : EditorTestBase
 
         clipboard.Text = "file://" + Picture(dir, "from chat.png", Code("Path"));
         CtrlV();
+        Settle();
         Assert.Equal("Path", MyLevelsCollection.SharedLevels[^1].Title);
 
         foreach (var (text, reason) in new[] { ("", TextIds.Exchange.NothingToPaste), ("hello friend", TextIds.Exchange.NotALevel), (Code("Bad") + "!", TextIds.Exchange.NotALevel) })
@@ -157,14 +170,14 @@ public sealed class WaysInAndOutTests : EditorTestBase
 
         // A link out of its folder is listed (it is a file there) but refused when picked.
         picker.Tiles[2].Tile.OnClick.Invoke();
-        Frames(2);
+        Settle();
         Assert.Empty(MyLevelsCollection.SharedLevels);
         Assert.Equal(Said(TextIds.Exchange.OutsideFolder), list.StatusText!.Value);
 
         list.InsertCode.OnClick.Invoke();
         Frames(2);
         ((DesktopGalleryPicker)SharePlatform.GalleryPicker).Open!.Tiles[1].Tile.OnClick.Invoke();
-        Frames(2);
+        Settle();
         Assert.Equal("Middle", Assert.Single(list.Rows).text!.Value);
     }
 

@@ -170,6 +170,8 @@ public sealed class ExchangeTests
         controller.AddSharedLevel(list);
         Assert.Empty(MyLevelsCollection.SharedLevels);
         f.Env.Frames(1);
+        // The picture is read on a worker; the level is added on a later frame.
+        SpinWait.SpinUntil(() => { f.Env.Frames(1); return controller.ImportsRunning == 0 && MainLoopCallbacks.PendingCount == 0; }, 10_000);
         Assert.Equal("Gift", Assert.Single(MyLevelsCollection.SharedLevels).Title);
         Assert.Equal(1, list.Updates);
 
@@ -177,6 +179,7 @@ public sealed class ExchangeTests
         ((DesktopGalleryPicker)SharePlatform.GalleryPicker).NextPath = Path.Combine(f.DataDir, "nowhere.png");
         controller.AddSharedLevel(list);
         f.Env.Frames(1);
+        SpinWait.SpinUntil(() => { f.Env.Frames(1); return controller.ImportsRunning == 0 && MainLoopCallbacks.PendingCount == 0; }, 10_000);
         Assert.Single(MyLevelsCollection.SharedLevels);
         Assert.Equal(1, list.Updates);
     }

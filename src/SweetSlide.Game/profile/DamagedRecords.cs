@@ -124,6 +124,12 @@ public static class DamagedRecords
                     count = (int)Math.Clamp(whole, 0, int.MaxValue);
                     if (whole != count) fault = $"\"{field}\" is {whole}, out of range; {count} is used";
                 }
+                else if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var real) && double.IsFinite(real))
+                {
+                    // 1350.0 is 1350 written by another writer; a fraction keeps its whole part rather than all of it lost.
+                    count = (int)Math.Clamp(Math.Truncate(real), 0, int.MaxValue);
+                    if (count != real) fault = $"\"{field}\" is {Cut(value.GetRawText())}; {count} is used";
+                }
                 else
                 {
                     fault = $"\"{field}\" is {Cut(value.GetRawText())}, not a whole number; 0 is used";

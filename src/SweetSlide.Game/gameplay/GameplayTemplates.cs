@@ -96,17 +96,32 @@ public static class GameplayTemplates
         root.GameObject.SetActive(false);
         var button = Kit.IconButton(root, KitIcon.Hint, 140, "Button");
         Kit.Badge(button.Transform, "0", "Popup").AnchoredAt(50, 50);
-        var options = Kit.Panel(root, new Vector2(220, 640), "Options").AnchoredAt(-30, 420);
+        // The fold-out grows upwards from just above the button; its height follows the options shown.
+        var options = Kit.Panel(root, new Vector2(440, 4 * HintsView.RowStep + HintsView.Padding), "Options");
+        options.RectTransform.Pivot = new Vector2(0.5f, 0);
+        options.AnchoredAt(-140, 80);
+        options.GameObject.AddComponent<CanvasGroup>();
         var view = root.GameObject.AddComponent<HintsView>();
         view.Button = button;
         view.Options = options.GameObject;
         view.StarOffSprite = KitArt.Icon(KitIcon.StarEmpty);
         for (var i = 0; i < 4; i++)
         {
-            var star = Kit.IconButton(options.Transform, KitIcon.Star, 130, "Star_" + i).AnchoredAt(0, 225 - 150 * i);
+            // One option: the star (gold once that tier is won) with its star count, what it shows and what it costs.
+            var star = Kit.IconButton(options.Transform, KitIcon.Star, 116, "Star_" + i).AnchoredAt(-140, 0);
             var label = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
             Kit.Label(star.Transform, label, KitTextStyle.Caption, new Vector2(80, 70), HintsView.TextChild).AnchoredAt(0, -4);
             Kit.Label(star.Transform, label, KitTextStyle.Counter, new Vector2(80, 70), HintsView.NumberChild).AnchoredAt(0, -4);
+            // The rest of the row answers taps too: it is part of the star's button.
+            var row = Kit.Well(star.Transform, new Vector2(300, 104), "Row").AnchoredAt(200, 0);
+            row.RaycastTarget = true;
+            var caption = Kit.Label(star.Transform, Translation.CountTexts.Stars(i), KitTextStyle.Counter, new Vector2(170, 60), "Caption").AnchoredAt(140, 2);
+            caption.BestFit = true;
+            caption.MinFontSize = 26;
+            caption.MaxFontSize = 40;
+            var cost = Kit.Rect(star.Transform, "Cost", new Vector2(100, 70)).AnchoredAt(285, 0);
+            Kit.Label(cost, "1", KitTextStyle.Counter, new Vector2(44, 60), "Amount").AnchoredAt(-24, 2);
+            Kit.Icon(cost, KitIcon.Hint, 62, "Bulb").AnchoredAt(22, 2);
             view.Stars[i] = star;
         }
         button.AsItem(HintController.HintsItemId);

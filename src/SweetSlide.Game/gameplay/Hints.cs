@@ -28,7 +28,15 @@ public sealed class HintsView : Component
     public Button? Button { get; set; }
     /// <summary>The fold-out holding the star buttons; shown while open.</summary>
     public GameObject? Options { get; set; }
-    public bool IsOpen => Options is { ActiveSelf: true };
+    /// <summary>Open (true) or closing/closed (false); the fold-out grows and shrinks towards it.</summary>
+    public bool Status { get; private set; }
+    public bool IsOpen => Status;
+    /// <summary>How far open the fold-out is drawn, 0 closed to 1 open.</summary>
+    public float Openness { get; private set; }
+
+    public const float FoldSeconds = 0.18f;
+    /// <summary>Height of one option row and the fold-out's padding.</summary>
+    public const float RowStep = 132, Padding = 34;
 
     protected override void Awake()
     {
@@ -37,8 +45,29 @@ public sealed class HintsView : Component
             var index = i;
             Stars[i]?.OnClick.AddListener(() => HintsStarEvent?.Invoke(this, new HintsStarEventInfo(index)));
         }
-        Button?.OnClick.AddListener(() => Options?.SetActive(!IsOpen));
+        Button?.OnClick.AddListener(() => SetStatus(!Status));
         Options?.SetActive(false);
+    }
+
+    public void SetStatus(bool open)
+    {
+        Status = open;
+        if (open) Options?.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        // A popup over the stage (the hint packs, the restart question, pause) folds the choice away.
+        if (Status && PopupView.IsPopupOpen) Status = false;
+        var goal = Status ? 1f : 0f;
+        if (Openness == goal && (Options == null || Options.ActiveSelf == Status)) return;
+        var step = Time.UnscaledDeltaTime / FoldSeconds;
+        Openness = Math.Abs(goal - Openness) <= step ? goal : Openness + Math.Sign(goal - Openness) * step;
+        if (Options == null) return;
+        var ease = Openness * Openness * (3 - 2 * Openness);
+        Options.RectTransform!.LocalScale = new System.Numerics.Vector2(0.6f + 0.4f * ease, ease);
+        if (Options.GetComponent<CanvasGroup>() is { } group) group.Alpha = ease;
+        if (Openness <= 0) Options.SetActive(false);
     }
 
     public void DataLink(Stage stage)
@@ -54,6 +83,17 @@ public sealed class HintsView : Component
             }
             star.GameObject.SetActive(stage.RewardStar(i) != 0 && stage.StarHint(i) != null);
         }
+        FitOptions();
+    }
+
+    /// <summary>The fold-out is as tall as the options it offers, stacked upwards from the button.</summary>
+    void FitOptions()
+    {
+        if (Options?.RectTransform is not { } box) return;
+        var shown = Stars.Where(s => s != null && s.GameObject.ActiveSelf).ToList();
+        box.Size = new System.Numerics.Vector2(box.Size.X, Math.Max(1, shown.Count) * RowStep + Padding);
+        for (var k = 0; k < shown.Count; k++)
+            shown[k]!.RectTransform.AnchoredPosition = new System.Numerics.Vector2(shown[k]!.RectTransform.AnchoredPosition.X, -box.Size.Y / 2 + Padding / 2 + RowStep * (k + 0.5f));
     }
 }
 

@@ -79,6 +79,7 @@ public sealed class HintTests : GameplayTestBase
         var view = Hints.HintsView!;
         Tap(view.Button!);
         Assert.True(view.IsOpen);
+        Seconds(HintsView.FoldSeconds + 0.05);
         Tap(view.Stars[choice]!);
         Assert.Equal(hints - 1, Profile.Hints.Value);
         RunUntil(() => SceneManager.ActiveScene.Name == GameplayScene.Name && Scene != first);
@@ -89,6 +90,44 @@ public sealed class HintTests : GameplayTestBase
 
         // A later restart plays without it.
         Assert.Equal(-1, Scene.MenuController!.GLS.StarHint);
+    }
+
+    [Fact]
+    public void The_fold_out_is_as_tall_as_its_options_opens_and_closes_smoothly_and_folds_away_under_a_popup()
+    {
+        // A stage offering a single star result.
+        var index = Enumerable.Range(2, 98).First(k => Enumerable.Range(0, 4).Count(t => StageCollection.Stages[k].RewardStar(t) != 0 && StageCollection.Stages[k].StarHint(t) != null) == 1);
+        PlayBuiltIn(index);
+        var view = Hints.HintsView!;
+        var options = view.Options!.RectTransform!;
+        Assert.Equal(HintsView.RowStep + HintsView.Padding, options.Size.Y);
+        Assert.False(view.Options.ActiveSelf);
+
+        Tap(view.Button!);
+        Assert.True(view.IsOpen);
+        Assert.InRange(view.Openness, 0.01f, 0.99f);
+        Seconds(HintsView.FoldSeconds + 0.05);
+        Assert.Equal(1f, view.Openness);
+        var shown = view.Stars.Single(s => s!.GameObject.ActiveSelf)!;
+        Assert.EndsWith("star" + (shown.GameObject.Name == "Star_1" ? "" : "s"), shown.GameObject.Find("Caption")!.GetComponent<UiText>()!.Value);
+        Assert.Equal("1", shown.GameObject.Find("Cost/Amount")!.GetComponent<UiText>()!.Value);
+
+        // The restart question folds it away; it stays closed behind it.
+        Menu.FindButtonById("Reboot")!.OnClick.Invoke();
+        Frames(1);
+        Assert.False(view.IsOpen);
+        Seconds(HintsView.FoldSeconds + 0.05);
+        Assert.False(view.Options.ActiveSelf);
+
+        // Closing by the button again folds it shut over a few frames.
+        Open<SimplePopupView>()[0].NoButton!.OnClick.Invoke();
+        Seconds(1);
+        Tap(view.Button!);
+        Seconds(HintsView.FoldSeconds + 0.05);
+        Tap(view.Button!);
+        Assert.True(view.Options.ActiveSelf);
+        Seconds(HintsView.FoldSeconds + 0.05);
+        Assert.False(view.Options.ActiveSelf);
     }
 
     HintsModalView OpenModalWithoutHints()

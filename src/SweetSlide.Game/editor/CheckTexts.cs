@@ -18,17 +18,25 @@ public static class CheckTexts
         _ => Text(TextIds.Check.CannotCheck),
     };
 
-    /// <summary>Rows and columns are counted from 1, as an author reads the board.</summary>
-    public static string Warning(LevelWarning warning) => warning.Kind switch
+    /// <summary>One line per kind of warning; the cells of a kind go on its line as (row, column), counted
+    /// from 1 as an author reads the board, so a board with many idle pieces still fits the alert.</summary>
+    public static string Warnings(LevelCheckResult result)
     {
-        LevelWarningKind.InertPiece => Text(TextIds.Check.InertPiece, (warning.Row + 1).ToString(), (warning.Column + 1).ToString()),
-        LevelWarningKind.ForeverRunning => Text(TextIds.Check.ForeverRunning),
-        LevelWarningKind.WinAtBuild => Text(TextIds.Check.WinAtBuild),
-        LevelWarningKind.OddPortal => Text(TextIds.Check.OddPortal, (warning.Row + 1).ToString(), (warning.Column + 1).ToString()),
-        _ => Text(TextIds.Check.NoPrincess),
-    };
-
-    public static string Warnings(LevelCheckResult result) => string.Join("\n", result.Warnings.Select(Warning));
+        var lines = new List<string>();
+        foreach (var kind in result.Warnings.Select(w => w.Kind).Distinct())
+        {
+            var cells = string.Join(", ", result.Warnings.Where(w => w.Kind == kind && w.Cell >= 0).Select(w => $"({w.Row + 1}, {w.Column + 1})"));
+            lines.Add(kind switch
+            {
+                LevelWarningKind.InertPiece => Text(TextIds.Check.InertPiece, cells),
+                LevelWarningKind.ForeverRunning => Text(TextIds.Check.ForeverRunning),
+                LevelWarningKind.WinAtBuild => Text(TextIds.Check.WinAtBuild),
+                LevelWarningKind.OddPortal => Text(TextIds.Check.OddPortal, cells),
+                _ => Text(TextIds.Check.NoPrincess),
+            });
+        }
+        return string.Join("\n", lines);
+    }
 
     /// <summary>"Fewest moves for 0, 1, 2, 3 stars: 3 · 5 · - · 9" and the difficulty; empty when the check has no figures.</summary>
     public static string Figures(LevelCheckResult result)

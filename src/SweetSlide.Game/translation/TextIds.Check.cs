@@ -36,13 +36,13 @@ public static partial class TextIds
         public const int CannotBeWon = 309;
         /// <summary>moves (short, under a tier's count)</summary>
         public const int Moves = 310;
-        /// <summary>The piece at row $1$, column $2$ never changes anything.</summary>
+        /// <summary>Pieces that never change anything (row, column): $1$</summary>
         public const int InertPiece = 311;
         /// <summary>Some moves leave a piece sliding forever.</summary>
         public const int ForeverRunning = 312;
         /// <summary>The board is won before the first move: it would be saved with a move limit of 0.</summary>
         public const int WinAtBuild = 313;
-        /// <summary>The portal at row $1$, column $2$ has no partner.</summary>
+        /// <summary>Portals without a partner (row, column): $1$</summary>
         public const int OddPortal = 314;
         /// <summary>There is no princess to reach.</summary>
         public const int NoPrincess = 315;

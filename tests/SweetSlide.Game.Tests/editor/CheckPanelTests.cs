@@ -151,7 +151,7 @@ public sealed class CheckPanelTests : EditorTestBase
 
         View.WarningsButton.OnClick.Invoke();
         Assert.Equal(CheckTexts.Warnings(Check.Result), PopupText());
-        Assert.Contains(Text(TextIds.Check.OddPortal, "5", "5"), PopupText());
+        Assert.Contains(Text(TextIds.Check.OddPortal, "(5, 5)"), PopupText());
     }
 
     [Fact]

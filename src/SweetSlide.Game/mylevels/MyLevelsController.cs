@@ -221,6 +221,12 @@ public sealed partial class MyLevelsController
     /// <summary>A share code as text (pasted, or read from a file or a picture) added to the shared list.</summary>
     public MyLevel? ImportCode(string text, bool clean = true)
     {
+        // No QR code holds more than about 3,000 characters; a bigger text is no code (and is not echoed to the log).
+        if (text.Length > MaxCodeLength)
+        {
+            Fail(TextIds.Exchange.NotALevel, $"That text ({text.Length} characters) is too long to be a share code.");
+            return null;
+        }
         if (!ShareCode.TryRead(clean ? ReceivedText.Clean(text) : text, out var shared, out var error))
         {
             Fail(TextIds.Exchange.NotALevel, "That QR code does not hold a level: " + error);
@@ -231,6 +237,8 @@ public sealed partial class MyLevelsController
         Tell(Said(TextIds.Exchange.Received, level.Title));
         return level;
     }
+
+    public const int MaxCodeLength = 4096;
 
     /// <summary>A pasted path was read on a worker; this refreshes whoever asked.</summary>
     public Action<MyLevel?>? PastedDone { get; set; }

@@ -122,7 +122,7 @@ public sealed class WaysInAndOutTests : EditorTestBase
         Settle();
         Assert.Equal("Path", MyLevelsCollection.SharedLevels[^1].Title);
 
-        foreach (var (text, reason) in new[] { ("", TextIds.Exchange.NothingToPaste), ("hello friend", TextIds.Exchange.NotALevel), (Code("Bad") + "!", TextIds.Exchange.NotALevel) })
+        foreach (var (text, reason) in new[] { ("", TextIds.Exchange.NothingToPaste), ("hello friend", TextIds.Exchange.NotALevel), (Code("Bad") + "!", TextIds.Exchange.NotALevel), (new string('(', 5_000_000), TextIds.Exchange.NotALevel) })
         {
             clipboard.Text = text;
             CtrlV();

@@ -20,8 +20,11 @@ public sealed class RaylibBackend : IBackend, IWindowControl
     bool disposed;
 
     public bool IsHeadless => false;
-    public int ScreenWidth => RL.GetScreenWidth();
-    public int ScreenHeight => RL.GetScreenHeight();
+    // On a high-DPI monitor the window's drawing surface has more pixels than its size in desktop units: the game
+    // draws in those pixels (text rasterised at the size it shows), and the pointer is scaled to match.
+    public int ScreenWidth => pixelScale == 1 ? RL.GetScreenWidth() : RL.GetRenderWidth();
+    public int ScreenHeight => pixelScale == 1 ? RL.GetScreenHeight() : RL.GetRenderHeight();
+    float pixelScale = 1;
     public bool CloseRequested => RL.WindowShouldClose();
     public IRenderer Renderer => renderer;
     public IAudioOutput Audio => audio;
@@ -40,7 +43,7 @@ public sealed class RaylibBackend : IBackend, IWindowControl
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         Multisampled = GraphicsProbe.WantMultisampling();
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (Multisampled ? ConfigFlags.Msaa4xHint : 0));
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | (Multisampled ? ConfigFlags.Msaa4xHint : 0));
         RL.InitWindow(width, height, title);
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("No window could be opened (is there a display?).");
@@ -57,9 +60,21 @@ public sealed class RaylibBackend : IBackend, IWindowControl
     {
         var delta = RL.GetFrameTime();
         renderer.BeginFrame();
+        UpdatePixelScale();
         RL.BeginDrawing();
+        // Raylib scales desktop units up to the surface's pixels; the game already draws in pixels.
+        if (pixelScale != 1) Rlgl.LoadIdentity();
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
         return delta;
+    }
+
+    void UpdatePixelScale()
+    {
+        var logical = RL.GetScreenWidth();
+        var ratio = logical > 0 ? RL.GetRenderWidth() / (float)logical : 1f;
+        // Plain monitors (and rounding at odd sizes) keep exactly the desktop units.
+        pixelScale = MathF.Abs(ratio - 1) < 0.02f || ratio <= 0 ? 1 : ratio;
+        renderer.PixelScale = pixelScale;
     }
 
     public InputSnapshot PollInput()
@@ -76,13 +91,13 @@ public sealed class RaylibBackend : IBackend, IWindowControl
         // The first touch wins over the mouse while a finger is down.
         if (RL.GetTouchPointCount() > 0)
         {
-            snapshot.PointerPosition = RL.GetTouchPosition(0);
+            snapshot.PointerPosition = RL.GetTouchPosition(0) * pixelScale;
             snapshot.PointerHeld = true;
             snapshot.IsTouch = true;
         }
         else
         {
-            snapshot.PointerPosition = RL.GetMousePosition();
+            snapshot.PointerPosition = RL.GetMousePosition() * pixelScale;
             snapshot.PointerHeld = RL.IsMouseButtonDown(MouseButton.Left);
             snapshot.IsTouch = false;
         }

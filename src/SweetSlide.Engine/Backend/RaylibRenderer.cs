@@ -23,6 +23,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     int framesSinceSweep;
 
     public int DrawCalls { get; private set; }
+    /// <summary>Surface pixels per desktop unit (1 except on high-DPI monitors); clip rectangles come in surface pixels.</summary>
+    public float PixelScale { get; set; } = 1;
 
     public void BeginFrame()
     {
@@ -73,13 +75,21 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         else RL.EndScissorMode();
     }
 
-    static void ApplyClip(RectF r)
+    void ApplyClip(RectF r)
     {
         var x0 = (int)MathF.Floor(r.X);
         var y0 = (int)MathF.Floor(r.Y);
         var x1 = (int)MathF.Ceiling(r.XMax);
         var y1 = (int)MathF.Ceiling(r.YMax);
-        RL.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        if (PixelScale == 1)
+        {
+            RL.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+            return;
+        }
+        // Raylib would scale desktop units again; the rectangle is in surface pixels already.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x0, RL.GetRenderHeight() - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     internal static RlColor Premultiplied(Color c)

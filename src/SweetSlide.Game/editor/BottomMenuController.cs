@@ -56,7 +56,13 @@ public sealed class BottomMenuController
     {
         if (Menu.Content == null) return;
         foreach (var child in Menu.Content.Children.ToArray())
+        {
             if (child.GameObject.GetComponent<PopupView>() is { IsClosed: false } popup && popup is not SimplePopupView and not SimpleAlertPopupView)
                 if (popup.OnPointerClickDestroy()) popup.DestroyPopup();
+            // The skins panel is no popup: it slides out by itself.
+            if (child.GameObject.GetComponent<SkinsModalView>() is { IsDestroyed: false } skins
+                && skins.GameObject.GetComponent<AnimationModalView>() is not { IsClosing: true })
+                skins.Close();
+        }
     }
 }

@@ -42,7 +42,7 @@ public sealed class MenuSystem : Component
     // Popups that close themselves leave the container empty: the switch follows, so the screen behind takes taps again.
     protected override void LateUpdate()
     {
-        if (Content != null && Content.ChildCount == 0 && IsBlockingInput) SetBlocking(false);
+        if (Content != null && IsBlockingInput && !AnyBlocking()) SetBlocking(false);
     }
 
     protected override void OnEnable()
@@ -103,7 +103,7 @@ public sealed class MenuSystem : Component
         }
         if (deleteOldContent) ContentClear(false);
         Place(view);
-        SetBlocking(true);
+        SetBlocking(AnyBlocking());
     }
 
     public void AddContent(Component view, bool deleteOldContent = true) => AddContent(view.GameObject, deleteOldContent);
@@ -113,14 +113,17 @@ public sealed class MenuSystem : Component
     {
         if (Content != null)
         {
-            var remaining = Content.ChildCount;
+            var blocking = false;
             foreach (var child in Content.Children.ToArray())
             {
-                if (!forceClear && child.GameObject.GetComponent<IgnoreContentClear>() != null) continue;
+                if (!forceClear && child.GameObject.GetComponent<IgnoreContentClear>() != null)
+                {
+                    blocking |= Blocks(child.GameObject);
+                    continue;
+                }
                 GameObject.Destroy(child.GameObject);
-                remaining--;
             }
-            SetBlocking(remaining > 0);
+            SetBlocking(blocking);
         }
         ContentClearEvent?.Invoke(this, EventArgs.Empty);
     }
@@ -137,13 +140,13 @@ public sealed class MenuSystem : Component
         if (item.IgnoreContentClear && view.GetComponent<IgnoreContentClear>() == null) view.AddComponent<IgnoreContentClear>();
         if (view.RectTransform is { AnchorMin: var min, AnchorMax: var max } rt && min == Vector2.Zero && max == Vector2.One)
             rt.SizeDelta = Content.SizeDelta;
-        SetBlocking(true);
+        SetBlocking(AnyBlocking());
     }
 
     /// <summary>Sets the container's input blocking from its current number of children.</summary>
     public void Refresh()
     {
-        if (Content != null) SetBlocking(Content.ChildCount > 0);
+        if (Content != null) SetBlocking(AnyBlocking());
     }
 
     void Place(GameObject view)
@@ -153,6 +156,11 @@ public sealed class MenuSystem : Component
         view.Transform.LocalScale = Vector2.One;
         view.Transform.SetAsLastSibling();
     }
+
+    // A view that covers only part of the screen (the skins panel above the bottom bar) leaves the rest tappable.
+    static bool Blocks(GameObject view) => !view.IsDestroyed && view.GetComponent<LeavesScreenFree>() == null;
+
+    bool AnyBlocking() => Content != null && Content.Children.Any(c => Blocks(c.GameObject));
 
     void SetBlocking(bool on)
     {
@@ -207,6 +215,11 @@ public abstract class MenuItem : Component
 public sealed class ButtonItemGeneric : MenuItem
 {
     public Button? Button => GameObject.GetComponent<Button>();
+}
+
+/// <summary>Marks a view in the modal container that covers only part of the screen: taps elsewhere still reach the screen.</summary>
+public sealed class LeavesScreenFree : Component
+{
 }
 
 /// <summary>Marks a view in the modal container that ordinary clearing leaves in place.</summary>

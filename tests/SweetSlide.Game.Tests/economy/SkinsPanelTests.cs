@@ -30,6 +30,27 @@ public sealed class SkinsPanelTests : EconomyTestBase
 
     SimplePopupView BuyQuestion() => Assert.Single(Open<SimplePopupView>());
 
+    [Theory]
+    [InlineData("Map")]
+    [InlineData("cross")]
+    public void The_bottom_bar_stays_in_reach_and_closes_the_panel_and_the_highlight_goes_back_to_the_map(string how)
+    {
+        var panel = OpenPanel();
+        var bar = Init_Menu.Current!.MenuController!.BottomMenuController.View!;
+        Assert.Equal(BottomMenuMode.Skins, bar.Mode);
+        // The panel's counters sit exactly over the screen's own.
+        Assert.Equal(Menu.FindButtonById(ShopController.ShopItemId)!.RectTransform.GetScreenRect(),
+            panel.GameObject.Find("Top Bar/" + SkinController.ShopButtonName)!.RectTransform!.GetScreenRect());
+        // A real tap on "Map", not a call: nothing of the panel covers it.
+        if (how == "Map") Tap(Menu.FindButtonById("Map")!);
+        else Tap(panel.CloseButton!);
+        Seconds(1);
+        Assert.Empty(Open<SkinsModalView>());
+        Assert.Equal(BottomMenuMode.Map, bar.Mode);
+        Assert.True(bar.MapActive!.ActiveSelf);
+        Assert.False(bar.SkinsActive!.ActiveSelf);
+    }
+
     [Fact]
     public void A_fresh_install_shows_the_base_skin_worn_with_no_button_and_every_skin_in_the_grid()
     {

@@ -78,6 +78,7 @@ public sealed class SkinController
         Panel = panel;
         if (panel.GameObject.GetComponent<IgnoreContentClear>() == null) panel.GameObject.AddComponent<IgnoreContentClear>();
         MenuSystem.AddContent(panel, clearContent);
+        SkinsTemplates.FitAboveBottomBar(panel.RectTransform);
         panel.DataLink(SkinsView);
         panel.SkinBuyEvent += (_, view) => Buy(panel, view);
         panel.SkinSelectedEvent += (_, view) => Select(panel, view);

@@ -27,6 +27,11 @@ public sealed class SkinsModalView : Component
     public SkinItemView? SkinItemViewCurrent { get; private set; }
     public int Count { get; private set; }
 
+    /// <summary>Raised once when the panel is gone (closed by the bottom bar, its cross, or the scene).</summary>
+    public event Action? Closed;
+
+    protected override void OnDestroy() => Closed?.Invoke();
+
     public event EventHandler<SkinView>? SkinSelectedEvent;
     public event EventHandler<SkinView>? SkinBuyEvent;
 

@@ -21,19 +21,33 @@ public static class SkinsTemplates
         Resources.RegisterTemplate(SkinsModalView.ItemTemplatePath, BuildItem);
     }
 
+    /// <summary>Room left free at the bottom for the bottom bar, whose buttons close the panel.</summary>
+    public const float BottomBarRoom = 230;
+
+    /// <summary>Stretches the panel over the screen except the bottom bar's room (again after the container placed it).</summary>
+    public static void FitAboveBottomBar(RectTransform panel)
+    {
+        panel.StretchFull();
+        panel.SizeDelta = new Vector2(0, -BottomBarRoom);
+        panel.AnchoredPosition = new Vector2(0, BottomBarRoom / 2);
+    }
+
     static GameObject BuildPanel(Transform? parent)
     {
         var root = Kit.PopupRoot("Skins Modal", parent);
+        // The panel stops above the bottom bar, so "Map" and "Edit" stay in reach and close it.
+        root.AddComponent<LeavesScreenFree>();
+        FitAboveBottomBar(root.RectTransform!);
 
-        // Coins and lives stay in reach while shopping for a look.
+        // Coins and lives stay in reach while shopping for a look, exactly over the screen's own counters.
         var bar = Kit.Rect(root.Transform, "Top Bar", new Vector2(1040, 120));
         bar.AnchorMin = bar.AnchorMax = new Vector2(0.5f, 1);
-        bar.AnchoredPosition = new Vector2(0, -110);
+        bar.AnchoredPosition = new Vector2(0, -95);
         LifeModalTemplate.LifeButton(bar, 250, SkinController.LifeButtonName).AnchoredAt(-360, 0);
         ShopTemplates.CoinButton(bar, 300, SkinController.ShopButtonName).AnchoredAt(-20, 0);
 
         var card = Kit.Card(root.Transform, new Vector2(960, 1500));
-        card.AnchoredAt(0, -70);
+        card.AnchoredAt(0, -95);
         var c = card.Transform;
         Kit.Ribbon(c, KitText.From(TextIds.Simple.Sheet, TextIds.Simple.SkinsTitle), 600).AnchoredAt(0, 720);
         var close = Kit.Close(c, "Close Button").AnchoredAt(430, 705);

@@ -56,6 +56,12 @@ public sealed class BottomMenuController
             View?.SetMode(BottomMenuMode.Skins);
             ClosePanels();
             ScreenLinks.OpenSkins(menuSystem, false);
+            // Closed by its own cross, the panel gives the highlight back to the map.
+            if (LastSkinsPanel() is { } panel)
+                panel.Closed += () =>
+                {
+                    if (View is { Mode: BottomMenuMode.Skins } view && !view.IsDestroyed && LastSkinsPanel() is null) view.SetHighlight(BottomMenuMode.Map);
+                };
         });
         menuSystem.FindButtonById(Init_Menu.EditItemId)?.OnClick.AddListener(() =>
         {
@@ -65,6 +71,11 @@ public sealed class BottomMenuController
             LoadScreen.LoadLevel(Init_Menu.EditScene);
         });
     }
+
+    /// <summary>The skins panel open and not on its way out, if any.</summary>
+    Economy.SkinsModalView? LastSkinsPanel() =>
+        MenuSystem.Content?.Children.Select(c => c.GameObject).Where(g => !g.IsDestroyed && g.GetComponent<AnimationModalView>() is not { IsClosing: true })
+            .Select(g => g.GetComponent<Economy.SkinsModalView>()).LastOrDefault(v => v != null && !v.IsDestroyed);
 
     // Panels that survive clearing (the skins panel) slide out with their own closing animation.
     void ClosePanels()

@@ -7,10 +7,32 @@ public sealed class AudioClip
     public string Name { get; }
     public int SampleRate { get; }
     public int Channels { get; }
-    /// <summary>Interleaved samples in -1..1.</summary>
-    public float[] Samples { get; }
-    public int FrameCount => Samples.Length / Channels;
+    readonly float[]? samples;
+    readonly short[]? pcm16;
+    WeakReference<float[]>? decoded;
+
+    /// <summary>Interleaved samples in -1..1. A 16-bit clip decodes them on request (tools and tests; the mixer reads
+    /// the 16-bit samples itself).</summary>
+    public float[] Samples
+    {
+        get
+        {
+            if (samples != null) return samples;
+            if (decoded != null && decoded.TryGetTarget(out var made)) return made;
+            made = new float[pcm16!.Length];
+            for (var i = 0; i < made.Length; i++) made[i] = pcm16[i] * FromPcm;
+            decoded = new WeakReference<float[]>(made);
+            return made;
+        }
+    }
+
+    /// <summary>The samples as 16-bit numbers when the clip is kept that way (long music: half the memory), else null.</summary>
+    public short[]? Pcm16 => pcm16;
+    public int SampleCount => samples?.Length ?? pcm16!.Length;
+    public int FrameCount => SampleCount / Channels;
     public float Length => (float)FrameCount / SampleRate;
+
+    internal const float FromPcm = 1f / 32767f;
 
     public AudioClip(string name, int sampleRate, int channels, float[] samples)
     {
@@ -18,7 +40,25 @@ public sealed class AudioClip
         Name = name;
         SampleRate = sampleRate;
         Channels = channels;
-        Samples = samples;
+        this.samples = samples;
+    }
+
+    public AudioClip(string name, int sampleRate, int channels, short[] pcm16)
+    {
+        if (sampleRate <= 0 || channels is < 1 or > 2) throw new ArgumentException($"Clip '{name}': bad format.");
+        Name = name;
+        SampleRate = sampleRate;
+        Channels = channels;
+        this.pcm16 = pcm16;
+    }
+
+    /// <summary>The same sound kept as 16-bit samples (rounding error 96 dB under full scale, far below hearing).</summary>
+    public AudioClip To16Bit()
+    {
+        if (pcm16 != null) return this;
+        var pcm = new short[samples!.Length];
+        for (var i = 0; i < pcm.Length; i++) pcm[i] = (short)Math.Clamp(MathF.Round(samples[i] * 32767f), -32767, 32767);
+        return new AudioClip(Name, SampleRate, Channels, pcm);
     }
 }
 
@@ -140,11 +180,48 @@ public static class AudioMixer
         }
     }
 
+    // As below, from 16-bit samples.
+    static void MixPcm16(AudioClip clip, short[] data, ref double position, Span<float> mix, double step, float gain, bool loop)
+    {
+        var frames = mix.Length / 2;
+        var n = clip.FrameCount;
+        var g = gain * AudioClip.FromPcm;
+        for (var f = 0; f < frames; f++)
+        {
+            if (position >= n)
+            {
+                if (!loop) break;
+                position -= n;
+            }
+            var i = (int)position;
+            var t = (float)(position - i);
+            var j = i + 1 < n ? i + 1 : (loop ? 0 : i);
+            float l, r;
+            if (clip.Channels == 1)
+            {
+                l = r = data[i] + (data[j] - data[i]) * t;
+            }
+            else
+            {
+                l = data[i * 2] + (data[j * 2] - data[i * 2]) * t;
+                r = data[i * 2 + 1] + (data[j * 2 + 1] - data[i * 2 + 1]) * t;
+            }
+            mix[f * 2] += l * g;
+            mix[f * 2 + 1] += r * g;
+            position += step;
+        }
+    }
+
     internal static void MixClip(AudioClip clip, ref double position, Span<float> mix, int outputRate, float gain, bool loop)
     {
         var step = (double)clip.SampleRate / outputRate;
         var frames = mix.Length / 2;
         var n = clip.FrameCount;
+        if (clip.Pcm16 is { } pcm)
+        {
+            MixPcm16(clip, pcm, ref position, mix, step, gain, loop);
+            return;
+        }
         var data = clip.Samples;
         for (var f = 0; f < frames; f++)
         {

@@ -319,28 +319,36 @@ public static class DiskCache
     public static void WriteClip(string name, AudioClip clip)
     {
         if (folder == null) return;
-        var samples = MemoryMarshal.AsBytes(clip.Samples.AsSpan());
-        var payload = new byte[12 + samples.Length];
+        var samples = clip.Pcm16 is { } pcm ? MemoryMarshal.AsBytes(pcm.AsSpan()) : MemoryMarshal.AsBytes(clip.Samples.AsSpan());
+        var payload = new byte[16 + samples.Length];
         BinaryPrimitives.WriteInt32LittleEndian(payload, clip.SampleRate);
         BinaryPrimitives.WriteInt32LittleEndian(payload.AsSpan(4), clip.Channels);
-        BinaryPrimitives.WriteInt32LittleEndian(payload.AsSpan(8), clip.Samples.Length);
-        samples.CopyTo(payload.AsSpan(12));
+        BinaryPrimitives.WriteInt32LittleEndian(payload.AsSpan(8), clip.SampleCount);
+        BinaryPrimitives.WriteInt32LittleEndian(payload.AsSpan(12), clip.Pcm16 != null ? 16 : 32);
+        samples.CopyTo(payload.AsSpan(16));
         Write(name, payload);
     }
 
     public static AudioClip? ReadClip(string name, string clipName)
     {
         using var stream = Open(name);
-        if (stream == null || stream.Length < 12) return null;
+        if (stream == null || stream.Length < 16) return null;
         try
         {
-            Span<byte> head = stackalloc byte[12];
+            Span<byte> head = stackalloc byte[16];
             stream.ReadExactly(head);
             var rate = BinaryPrimitives.ReadInt32LittleEndian(head);
             var channels = BinaryPrimitives.ReadInt32LittleEndian(head[4..]);
             var count = BinaryPrimitives.ReadInt32LittleEndian(head[8..]);
-            if (rate <= 0 || channels is < 1 or > 2 || count < 0 || (long)count * 4 != stream.Length - 12) return null;
+            var bits = BinaryPrimitives.ReadInt32LittleEndian(head[12..]);
+            if (rate <= 0 || channels is < 1 or > 2 || count < 0 || bits is not (16 or 32) || (long)count * (bits / 8) != stream.Length - 16) return null;
             // Straight into the clip's own samples: no second copy of a track in memory.
+            if (bits == 16)
+            {
+                var pcm = new short[count];
+                stream.ReadExactly(MemoryMarshal.AsBytes(pcm.AsSpan()));
+                return stream.Verified() ? new AudioClip(clipName, rate, channels, pcm) : null;
+            }
             var samples = new float[count];
             stream.ReadExactly(MemoryMarshal.AsBytes(samples.AsSpan()));
             return stream.Verified() ? new AudioClip(clipName, rate, channels, samples) : null;

@@ -50,6 +50,12 @@ public sealed class DiskCacheTests : IDisposable
         var sound = DiskCache.ReadClip("clip/tune", "tune")!;
         Assert.Equal((32000, 2), (sound.SampleRate, sound.Channels));
         Assert.Equal(clip.Samples, sound.Samples);
+
+        // Music is kept as 16-bit samples, on disk as in memory.
+        DiskCache.WriteClip("clip/tune16", clip.To16Bit());
+        var compact = DiskCache.ReadClip("clip/tune16", "tune")!;
+        Assert.Equal(clip.To16Bit().Pcm16, compact.Pcm16);
+        Assert.All(clip.Samples.Zip(compact.Samples), p => Assert.Equal(p.First, p.Second, 1e-4f));
     }
 
     [Theory]

@@ -85,7 +85,8 @@ public static class LevelFiguresQueue
             var board = currentBoard!;
             job = null;
             current = null;
-            if (result.Outcome is LevelCheckOutcome.Done or LevelCheckOutcome.TooLarge
+            // A level deleted (or a list dropped) meanwhile keeps nothing: its record is gone.
+            if (result.Outcome is LevelCheckOutcome.Done or LevelCheckOutcome.TooLarge && MyLevelsCollection.Holds(level)
                 && board == LevelFigures.Fingerprint(level.LevelJson, level.MovesCount))
             {
                 level.Figures = LevelFigures.From(result, board);

@@ -68,5 +68,10 @@ public static class MyLevelsCollection
     {
         myLevels = null;
         sharedLevels = null;
+        // Figures on their way belong to the lists just dropped.
+        LevelFiguresQueue.Reset();
     }
+
+    /// <summary>Whether the level is in one of the lists as loaded now (loads nothing).</summary>
+    internal static bool Holds(MyLevel level) => myLevels?.Contains(level) == true || sharedLevels?.Contains(level) == true;
 }

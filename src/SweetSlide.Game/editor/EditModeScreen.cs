@@ -11,6 +11,8 @@ public static class EditModeScreen
 {
     public const float CellSize = 148;
     public const int SlotCount = 4;
+    /// <summary>How far the inside of the kit's panel frame sits above the frame's middle (top rim 24, bottom rim 36).</summary>
+    public const float FrameInsideShift = 6;
 
     /// <summary>Builds the screen into the host's canvas; the modal container comes last.</summary>
     public static void Build(MenuSystem host)
@@ -22,7 +24,8 @@ public static class EditModeScreen
         var rows = Core.BoardData.BoardRows;
         var columns = Core.BoardData.BoardColumns;
         var panel = Kit.Panel(canvas, new Vector2(columns * CellSize + 60, rows * CellSize + 60), "Edit Panel").AnchoredAt(0, 153);
-        var cells = Kit.Rect(panel.Transform, "Edit Cells", new Vector2(columns * CellSize, rows * CellSize));
+        // The frame's rim is deeper at the bottom than at the top (its shadow): centre the cells in what is inside it.
+        var cells = Kit.Rect(panel.Transform, "Edit Cells", new Vector2(columns * CellSize, rows * CellSize)).AnchoredAt(0, FrameInsideShift);
         var light = Resources.Load<Sprite>(BoardArt.FloorTileLight);
         var dark = Resources.Load<Sprite>(BoardArt.FloorTileDark);
         for (var r = 0; r < rows; r++)
@@ -47,15 +50,20 @@ public static class EditModeScreen
         Command(commands, TextIds.Affirmations.Save, KitColor.Blue, "Save", 0, 200);
         Command(commands, TextIds.Affirmations.New, KitColor.Caramel, "New", 209, 200);
         Command(commands, TextIds.Affirmations.Levels, KitColor.Pink, "Level", 418, 200);
+        OneLabelSizePerRow(commands);
 
         var bottom = Kit.Rect(canvas, "Bottom Menu", new Vector2(1040, 130)).AnchoredAt(0, -892);
         Command(bottom, TextIds.Affirmations.Map, KitColor.Caramel, "Map", -340, 300);
         Command(bottom, TextIds.Affirmations.Edit, KitColor.Pink, "Edit", 0, 300);
         Command(bottom, TextIds.Affirmations.Skins, KitColor.Blue, "Skins", 340, 300);
+        OneLabelSizePerRow(bottom);
 
         CheckPanelView.Build(canvas);
         Kit.Fill(canvas, DragCopy.LayerName);
     }
+
+    static void OneLabelSizePerRow(RectTransform row) =>
+        Kit.OneLabelSize(row.Children.Select(c => c.GameObject.GetComponent<Button>()).OfType<Button>());
 
     static void BuildStrip(Transform canvas)
     {

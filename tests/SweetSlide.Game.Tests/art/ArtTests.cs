@@ -68,6 +68,35 @@ public class ArtTests
     }
 
     [Fact]
+    public void Each_portal_pair_carries_its_own_sign_that_reads_without_colour()
+    {
+        Assert.Equal(ElementPainters.PortalColours.Length, ElementPainters.PortalSymbols.Distinct().Count());
+        // Rings painted as the board's pieces are, compared in grey: the badges must still differ in shape.
+        var greys = new List<float[]>();
+        foreach (var (_, light, main, deep) in ElementPainters.PortalColours)
+        {
+            var i = greys.Count;
+            var piece = new ArtPiece("ring", 1.4f, 1.36f, new System.Numerics.Vector2(0.5f, 0.5f), 100, c => ElementPainters.PortalRing(c, light, main, deep, i));
+            var painter = piece.PaintNew();
+            var grey = new List<float>();
+            // the badge sits on the lower right of the rim
+            for (var y = 90; y < 134; y++)
+                for (var x = 94; x < 138; x++)
+                {
+                    var px = painter.GetPixel(x, y);
+                    grey.Add(px.A < 0.5f ? 1 : 0.3f * px.R + 0.59f * px.G + 0.11f * px.B > 0.75f ? 1 : 0);
+                }
+            greys.Add(grey.ToArray());
+        }
+        for (var a = 0; a < greys.Count; a++)
+            for (var b = a + 1; b < greys.Count; b++)
+            {
+                var differing = greys[a].Zip(greys[b]).Count(p => p.First != p.Second);
+                Assert.True(differing > 60, $"portal signs {ElementPainters.PortalSymbols[a]} and {ElementPainters.PortalSymbols[b]} look alike in grey ({differing} pixels differ)");
+            }
+    }
+
+    [Fact]
     public void Looks_differ_in_their_bodies_and_hats_in_their_own_slot()
     {
         var player = Data(CharacterSkeletons.PlayerPath);

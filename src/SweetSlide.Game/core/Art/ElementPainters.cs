@@ -249,8 +249,12 @@ public static class ElementPainters
         ("Verde", Palette.MintLight, Palette.Leaf, Palette.LeafDeep),
     ];
 
-    /// <summary>The portal's rim: a glossy candy ring lying on the floor, with a dark well inside.</summary>
-    public static void PortalRing(ArtCanvas c, Color light, Color main, Color deep)
+    /// <summary>One symbol per portal colour, so a pair can be matched without telling the colours apart.</summary>
+    public static readonly string[] PortalSymbols = ["heart", "star", "diamond", "triangle", "square"];
+
+    /// <summary>The portal's rim: a glossy candy ring lying on the floor, with a dark well inside; with
+    /// <paramref name="symbol"/> (an index of <see cref="PortalSymbols"/>) a cream badge on the rim carries the pair's sign.</summary>
+    public static void PortalRing(ArtCanvas c, Color light, Color main, Color deep, int symbol = -1)
     {
         var p = c.P;
         var outer = c.Ellipse(0, 0, 0.54f, 0.5f);
@@ -270,6 +274,27 @@ public static class ElementPainters
         p.Stroke(well, Palette.Outline(main), c.L(0.03f));
         p.Fill(ArtKit.Twinkle(c, 0.34f, 0.34f, 0.08f), Palette.White);
         p.Fill(ArtKit.Twinkle(c, -0.42f, -0.2f, 0.05f), Palette.White.WithAlpha(0.85f));
+        if (symbol >= 0) PortalBadge(c, symbol % PortalSymbols.Length, deep);
+    }
+
+    static void PortalBadge(ArtCanvas c, int symbol, Color deep)
+    {
+        var p = c.P;
+        const float x = 0.36f, y = -0.36f, r = 0.19f;
+        var badge = c.Circle(x, y, r);
+        p.Shadow(badge, Palette.Ink.WithAlpha(0.3f), new Vector2(0, c.L(0.02f)), c.L(0.03f));
+        p.Fill(badge, c.Vertical(y + r, y - r, (0, Palette.White), (1, Palette.Cream)));
+        p.Stroke(badge, deep, c.L(0.03f), StrokeAlign.Inside);
+        var s = r * 0.62f;
+        var sign = symbol switch
+        {
+            0 => Shape.Heart(c.At(x, y - 0.005f), c.L(s * 1.9f)),
+            1 => Shape.Star(c.At(x, y - 0.005f), c.L(s * 1.05f), c.L(s * 0.45f), 5, 0, c.L(0.01f)),
+            2 => c.Poly((x, y + s), (x + s * 0.8f, y), (x, y - s), (x - s * 0.8f, y)),
+            3 => c.Poly((x, y + s * 0.95f), (x + s, y - s * 0.75f), (x - s, y - s * 0.75f)),
+            _ => c.Box(x, y, s * 1.5f, s * 1.5f, s * 0.3f),
+        };
+        p.Fill(sign, deep);
     }
 
     /// <summary>The swirl inside the ring (turned by its bone): three arms fading into a bright centre.</summary>

@@ -45,9 +45,11 @@ public static class ElementSkeletons
     public static ArtSheet PortalSheet()
     {
         var s = new ArtSheet("Portals") { FitsScreen = true };
-        foreach (var (name, light, main, deep) in ElementPainters.PortalColours)
+        for (var i = 0; i < ElementPainters.PortalColours.Length; i++)
         {
-            s.Add(Piece($"{Portal}/{name}/ring", -0.7f, -0.68f, 0.7f, 0.68f, c => ElementPainters.PortalRing(c, light, main, deep)));
+            var (name, light, main, deep) = ElementPainters.PortalColours[i];
+            var symbol = i;
+            s.Add(Piece($"{Portal}/{name}/ring", -0.7f, -0.68f, 0.7f, 0.68f, c => ElementPainters.PortalRing(c, light, main, deep, symbol)));
             s.Add(Piece($"{Portal}/{name}/swirl", -0.4f, -0.4f, 0.4f, 0.4f, c => ElementPainters.PortalSwirl(c, light, main, deep)));
         }
         return s;

@@ -20,8 +20,8 @@ public sealed class DataFolderLock : IDisposable
     }
 
     /// <summary>
-    /// Takes the folder's lock, or returns null when another copy holds it. A folder where no lock file can be
-    /// made at all (read-only) is not refused: nothing can be written there by anyone, so there is nothing to guard.
+    /// Takes the folder's lock, or returns null when another copy holds it. A folder where the lock file cannot be
+    /// opened for writing (read-only) is not refused: nothing can be written there by anyone, so there is nothing to guard.
     /// </summary>
     public static DataFolderLock? TryAcquire(string folder, out bool heldByAnother)
     {
@@ -41,7 +41,7 @@ public sealed class DataFolderLock : IDisposable
             catch (IOException) { } // the note of who holds it is a courtesy
             return new DataFolderLock(path, stream);
         }
-        catch (IOException) when (File.Exists(path))
+        catch (IOException e) when (IsHeld(e))
         {
             heldByAnother = true;
             return null;
@@ -52,6 +52,12 @@ public sealed class DataFolderLock : IDisposable
             return null;
         }
     }
+
+    // A lock held elsewhere: a sharing or lock violation on Windows; on Unix the runtime passes on the errno of the
+    // refused flock, EWOULDBLOCK (11 on Linux, 35 on macOS and the BSDs). A read-only folder fails with another one.
+    static bool IsHeld(IOException e) => OperatingSystem.IsWindows()
+        ? (e.HResult & 0xFFFF) is 32 or 33
+        : e.HResult == (OperatingSystem.IsLinux() ? 11 : 35);
 
     public void Dispose()
     {

@@ -63,6 +63,16 @@ public sealed class SaveFolderLockTests : IDisposable
         Assert.False(stillHeld);
     }
 
+    [Fact]
+    public void A_lock_file_that_cannot_be_opened_is_not_taken_for_another_copy()
+    {
+        // Stands in for a read-only folder that keeps the lock file of an earlier run (root ignores chmod).
+        Directory.CreateDirectory(Path.Combine(folder, DataFolderLock.FileName));
+        using var taken = DataFolderLock.TryAcquire(folder, out var held);
+        Assert.Null(taken);
+        Assert.False(held);
+    }
+
     static System.Diagnostics.Process StartGame(string dataDir, params string[] args)
     {
         var start = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")

@@ -309,6 +309,7 @@ public sealed class MenuNavigator : Component
             var along = Vector2.Dot(offset, d);
             if (along <= 1) continue;
             var across = MathF.Abs(offset.X * d.Y - offset.Y * d.X);
+            if (across > along * 1.5f) continue; // far off to the side is not "that way"
             // Straight ahead beats near but to the side.
             var score = along + 2.5f * across;
             if (score < bestScore) { bestScore = score; best = b; }

@@ -155,16 +155,19 @@ public sealed class KeyboardAndPadTests : GameplayTestBase, IDisposable
         Frames(40);
         Assert.Null(Modal);
 
-        // The arrows walk the screen: from the middle of the bottom bar, left reaches "Skins".
-        Press(Key.Tab);
-        var first = MenuNavigator.Focused;
-        Assert.NotNull(first);
-        for (var i = 0; i < 12 && FocusedName != "Map"; i++) Press(Key.Down);
+        // The arrows walk the screen: the locked stages take no focus, so down goes to the bottom bar, then along it.
+        Press(Key.Tab); // the focus starts on the furthest open stage: the first one on a new profile
+        Assert.Equal(0, MenuNavigator.Focused?.GameObject.GetComponentInParent<SweetSlide.Game.Stages.StageView>()?.Index);
         Press(Key.Down);
-        Press(Key.Right);
-        Press(Key.Left);
-        Press(Key.Left);
         Assert.Equal("Skins", FocusedName);
+        Press(Key.Right);
+        Assert.Equal("Map", FocusedName);
+        Press(Key.Right);
+        Assert.Equal("Edit", FocusedName);
+        Press(Key.Right); // nothing further right
+        Assert.Equal("Edit", FocusedName);
+        Press(Key.Up);
+        Assert.NotEqual("Edit", FocusedName);
 
         Press(Key.Escape);
         Assert.Equal("Quit Question", Modal?.Name);

@@ -54,6 +54,9 @@ public sealed class WorldController
         Map.StageClickEvent += (_, view) => OnStageClick(view);
         Map.BuySegmentEvent += (_, info) => OnBuySegment(info);
         Map.GoToScreen(Map.FindIndexSegmentById(PlayerPrefs.GetInt(LastLevelPlayedKey, 0)));
+        // The keyboard and the pad start on the furthest stage open to play.
+        var furthest = Map.GameObject.GetComponentsInChildren<StageView>(true).Where(v => v.Stage is { IsUnlock: true }).MaxBy(v => v.Index);
+        Menu.DefaultFocus.Mark(furthest?.Button);
     }
 
     /// <summary>The next <paramref name="take"/> stages; a won stage whose successor is still locked unlocks it.</summary>

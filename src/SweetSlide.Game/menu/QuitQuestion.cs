@@ -15,6 +15,9 @@ public static class QuitQuestion
         popup.GameObject.Name = "Quit Question";
         popup.SetText(LanguageManager.GetText(TextIds.Window.Sheet, TextIds.Window.QuitGame));
         popup.YesButton?.OnClick.AddListener(Application.Quit);
+        // Enter, pressed once too often, keeps playing.
+        if (popup.YesButton?.GameObject.GetComponent<DefaultFocus>() is { } yes) Component.Destroy(yes);
+        DefaultFocus.Mark(popup.NoButton);
         host.AddContent(popup, false);
         return popup;
     }

@@ -75,10 +75,10 @@ public sealed class KeyboardAndPadTests : GameplayTestBase, IDisposable
             Press(Key.Enter);
             Assert.Equal(1, plays);
 
-            // Escape: the quit question, its Yes focused; Escape again is its No.
+            // Escape: the quit question, its No focused (a stray Enter keeps playing); Escape again is its No.
             Press(Key.Escape);
             Assert.Equal("Quit Question", Modal?.Name);
-            Assert.Equal("Yes", FocusedName);
+            Assert.Equal("No", FocusedName);
             Press(Key.Backspace);
             Frames(30);
             Assert.Null(Modal);
@@ -87,6 +87,8 @@ public sealed class KeyboardAndPadTests : GameplayTestBase, IDisposable
 
             Press(Key.Escape);
             Frames(20);
+            Press(Key.Left);
+            Assert.Equal("Yes", FocusedName);
             Press(Key.Enter);
             Assert.True(Application.QuitRequested);
         }

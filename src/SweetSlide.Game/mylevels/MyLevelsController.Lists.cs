@@ -70,8 +70,8 @@ public sealed partial class MyLevelsController
     {
         var popup = ViewController.GetTemplate<SimplePopupView>(MenuTemplates.QuestionModal);
         if (popup == null) return null;
+        // Yes and No answer it; a close cross beside them would be a third way to say no.
         popup.SetText(LanguageManager.GetText(TextIds.Dialogs.Sheet, id) + extra);
-        popup.IncludeXButton = true;
         return popup;
     }
 

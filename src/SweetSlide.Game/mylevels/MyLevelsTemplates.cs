@@ -27,7 +27,8 @@ public static class MyLevelsTemplates
     static GameObject BuildList(Transform? parent)
     {
         var root = Kit.PopupRoot("My Levels Modal", parent);
-        var card = Kit.Card(root.Transform, new Vector2(960, 1620));
+        // Raised so its ribbon lies right over the editor's title ribbon instead of under it.
+        var card = Kit.Card(root.Transform, new Vector2(960, 1620)).AnchoredAt(0, 75);
         Kit.Ribbon(card.Transform, Word(TextIds.Affirmations.Levels), 700).AnchoredAt(0, 790);
         var back = Kit.Close(card.Transform, "Back").AnchoredAt(430, 770);
 
@@ -109,6 +110,7 @@ public static class MyLevelsTemplates
                 label.MinFontSize = 22;
                 label.MaxFontSize = 38;
             }
+        Kit.OneLabelSize(new[] { row.PlayButton, row.EditButton, row.DeleteButton, row.ShareButton }.OfType<Button>());
         return row;
     }
 

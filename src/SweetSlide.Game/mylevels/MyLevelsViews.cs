@@ -118,12 +118,29 @@ public sealed class MyLevelsModalView : Component, IMyLevelsListView
     static string Rewritten(string levelJson) =>
         Core.LevelJson.TryRead(levelJson, out var board, out _) ? board!.ToJson() : levelJson;
 
+    /// <summary>A row without its Edit button spreads the other three over the width, leaving no hole.</summary>
+    static void SpreadButtons(MyLevelItemView row)
+    {
+        var shown = new[] { row.PlayButton, row.EditButton, row.DeleteButton, row.ShareButton }.Where(b => b != null && b.GameObject.ActiveSelf).ToList();
+        if (shown.Count < 2) return;
+        float left = shown[0]!.RectTransform.AnchoredPosition.X, right = shown[^1]!.RectTransform.AnchoredPosition.X;
+        for (var i = 0; i < shown.Count; i++)
+        {
+            var rt = shown[i]!.RectTransform;
+            rt.AnchoredPosition = new System.Numerics.Vector2(left + (right - left) * i / (shown.Count - 1), rt.AnchoredPosition.Y);
+        }
+    }
+
     public MyLevelItemView? AddLevel(MyLevel myLevel)
     {
         if (Content == null || MakeRow == null) return null;
         var row = MakeRow(Content);
         row.PlayButton?.OnClick.AddListener(() => Raise(myLevel, MyLevelSelectedActionEnum.Play));
-        if (myLevel.IsShared) row.EditButton?.GameObject.SetActive(false);
+        if (myLevel.IsShared)
+        {
+            row.EditButton?.GameObject.SetActive(false);
+            SpreadButtons(row);
+        }
         else row.EditButton?.OnClick.AddListener(() => Raise(myLevel, MyLevelSelectedActionEnum.Edit));
         row.DeleteButton?.OnClick.AddListener(() => Raise(myLevel, MyLevelSelectedActionEnum.Delete));
         row.ShareButton?.OnClick.AddListener(() => Raise(myLevel, MyLevelSelectedActionEnum.Share));

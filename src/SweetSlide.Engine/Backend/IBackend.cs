@@ -45,6 +45,9 @@ public interface IRenderer
         DrawText(font, text, position, fontSize, spacing, color);
     }
     Vector2 MeasureText(Font? font, string text, float fontSize, float spacing);
+
+    /// <summary>Gets a texture ready to draw now (a window uploads it), so its first draw costs nothing.</summary>
+    void Prepare(Texture texture) { }
     void PushClip(RectF rect);
     void PopClip();
 }

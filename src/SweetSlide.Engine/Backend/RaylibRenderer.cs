@@ -40,6 +40,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
     public void Clear(Color color) => RL.ClearBackground(Opaque(color));
 
+    public void Prepare(Texture texture) => Resident(texture);
+
     public void DrawTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotationDegrees, Color tint)
     {
         if (tint.A <= 0) return;

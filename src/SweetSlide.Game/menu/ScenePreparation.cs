@@ -115,6 +115,33 @@ public static class ScenePreparation
         }
     }
 
+    static Queue<Texture>? uploads;
+    static bool uploadsDone;
+    const double UploadMillisecondsPerFrame = 8;
+
+    // Once everything is made, the window takes the pictures onto the graphics card a few each frame, still behind
+    // the cover, so the new scene's first frames draw without uploading (on a software rasteriser a big sheet takes
+    // tens of milliseconds). Headless this is at once: there is nothing to upload.
+    static bool Uploaded()
+    {
+        if (uploads == null)
+        {
+            uploads = new Queue<Texture>();
+            foreach (var sheet in BoardArt.Sheets)
+                foreach (var texture in sheet.Textures()) uploads.Enqueue(texture);
+            foreach (var texture in PaintedSprites.Textures()) uploads.Enqueue(texture);
+        }
+        if (uploads.Count == 0 || GameHost.Current?.Backend is not { IsHeadless: false } backend)
+        {
+            uploads.Clear();
+            return true;
+        }
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (uploads.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds < UploadMillisecondsPerFrame)
+            backend.Renderer.Prepare(uploads.Dequeue());
+        return uploads.Count == 0;
+    }
+
     /// <summary>True when the named scene can be built without making anything: nothing was started, or its round is done.</summary>
     public static bool IsReady(string scene)
     {
@@ -124,7 +151,9 @@ public static class ScenePreparation
         if (everything == null || scene == GameScenes.Start) return true;
         if (!everything.IsCompleted) return false;
         looks.RemoveAll(t => t.IsCompleted);
-        return looks.Count == 0;
+        if (looks.Count > 0) return false;
+        if (!uploadsDone) uploadsDone = Uploaded();
+        return uploadsDone;
     }
 
     /// <summary>Blocks until all the work is done (tools and tests that want everything made).</summary>

@@ -50,6 +50,15 @@ public sealed class ArtSheet
     public IReadOnlyList<ArtPiece> Pieces => pieces;
     public bool IsPainted => sprites != null;
 
+    /// <summary>The textures of the painted sheet (none before it is painted).</summary>
+    public IEnumerable<Texture> Textures()
+    {
+        if (sprites is not { } painted) yield break;
+        var seen = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+        foreach (var sprite in painted.Values)
+            if (seen.Add(sprite.Texture)) yield return sprite.Texture;
+    }
+
     public ArtSheet(string name) => Name = name;
 
     public ArtSheet Add(ArtPiece piece)

@@ -21,6 +21,13 @@ public static class PaintedSprites
         }
     }
 
+    /// <summary>The textures of every picture made so far.</summary>
+    public static IEnumerable<Texture> Textures()
+    {
+        foreach (var entry in sprites.Values)
+            if (entry.IsValueCreated) yield return entry.Value.Texture;
+    }
+
     /// <summary>The picture named <paramref name="name"/>, painted by <paramref name="paint"/> the first time it is asked for.</summary>
     public static Sprite Get(string name, Func<Sprite> paint)
         => sprites.GetOrAdd(name, static (n, p) => new Lazy<Sprite>(() => LoadOrPaint(n, p)), paint).Value;

@@ -85,6 +85,15 @@ public sealed class SaveKillTests : IDisposable
             var bought = SkinsCollection.Instance.InOrder().Skip(1).Count(s => s.IsBought);
             Assert.Equal(500 - 150 * bought, SaveSystem.PlayerProfile.Money.Value);
         });
+        yield return new SavePath("two segments bought", false, () =>
+        {
+            WorldController.PaySegment(SaveSystem.PlayerProfile, StageCollection.Stages[10], 200);
+            WorldController.PaySegment(SaveSystem.PlayerProfile, StageCollection.Stages[20], 250);
+        }, () =>
+        {
+            var paid = (StageCollection.Stages[10].IsUnlock ? 200 : 0) + (StageCollection.Stages[20].IsUnlock ? 250 : 0);
+            Assert.Equal(500 - paid, SaveSystem.PlayerProfile.Money.Value);
+        });
         yield return new SavePath("two lives bought", false, () =>
         {
             LifeController.BuyLife(SaveSystem.PlayerProfile);
@@ -136,8 +145,8 @@ public sealed class SaveKillTests : IDisposable
                 kills++;
             }
         }
-        Assert.Equal(5, Paths().Count());
-        Assert.True(kills >= 25, $"{kills} kill points");
+        Assert.Equal(6, Paths().Count());
+        Assert.True(kills >= 28, $"{kills} kill points");
     }
 
     /// <summary>Runs the path on a store that dies after <paramref name="k"/> units, then restarts and checks; true if it died.</summary>

@@ -103,10 +103,20 @@ public sealed class WorldController
 
     void OnBuySegment(BuySegmentEventInfo info)
     {
-        PlayerPrefs.Transaction(() =>
+        // The map's own show comes after the stored part, so a fault in a view never splits the payment from the unlock.
+        if (PaySegment(PlayerProfile, info.FirstStage, info.Cost)) info.EnableSegment();
+    }
+
+    /// <summary>Pays for a segment and unlocks its first stage, as one write: never the coins without the stage.</summary>
+    public static bool PaySegment(PlayerProfile profile, Stage firstStage, int cost)
+    {
+        var paid = PlayerPrefs.Transaction(() =>
         {
-            if (PlayerProfile.Money.Subtract(info.Cost)) info.EnableSegment();
+            if (!profile.Money.Subtract(cost)) return false;
+            firstStage.IsUnlock = true;
+            return true;
         });
-        PlayerPrefs.Backup();
+        if (paid) PlayerPrefs.Backup();
+        return paid;
     }
 }

@@ -296,9 +296,34 @@ public class PlayerView : BaseInteractiveElementView
         if (BlockPlayer)
         {
             this.Loop(Celebration);
+            StartSequence(StepBesideThePrincess(), "Win Pose");
             return;
         }
         if (this.CurrentAnimation() is { } playing && !Bounces.Contains(playing)) this.Loop(Idle);
+    }
+
+    /// <summary>Sideways and down from the princess's cell, in cells, where the jelly celebrates.</summary>
+    public const float WinStepSide = 0.5f, WinStepDown = 0.3f;
+    const float WinStepSeconds = 0.25f;
+
+    /// <summary>
+    /// The jelly steps half a cell to the side (towards the middle of the board) and a little forward, so it cheers
+    /// next to the princess instead of over her face, and its jumps stay inside the board's frame.
+    /// </summary>
+    IEnumerator<object?> StepBesideThePrincess()
+    {
+        const float cell = 1.285f;
+        var column = Item.Position.X;
+        var side = column >= Core.BoardData.BoardColumns / 2 ? -1 : 1;
+        var from = Transform.LocalPosition;
+        var to = from + new System.Numerics.Vector3(side * WinStepSide * cell, -WinStepDown * cell, 0);
+        for (var t = 0f; t < WinStepSeconds; t += Time.UnscaledDeltaTime)
+        {
+            var k = t / WinStepSeconds;
+            Transform.LocalPosition = System.Numerics.Vector3.Lerp(from, to, k * k * (3 - 2 * k));
+            yield return null;
+        }
+        Transform.LocalPosition = to;
     }
 
     /// <summary>The jelly's touch feedback: squeezed while held, a little click when let go.</summary>

@@ -78,6 +78,9 @@ public class ElementTests
         m.ExecuteMovement(new DirectionEventInfo(DirectionEnum.Down)); // dropped: the princess is reached
         Assert.False(view.IsRunning);
         Assert.Equal((0, 2), (m.PlayerController.Player.Row, m.PlayerController.Player.Column));
-        Assert.Equal(view.WorldPosition(new System.Numerics.Vector2(2, 0)), view.Transform.Position);
+        // The view cheers beside the princess: half a cell towards the middle (left from the middle column), a little forward.
+        for (var i = 0; i < 30; i++) host.RunFrame();
+        var beside = view.WorldPosition(new System.Numerics.Vector2(2, 0)) + new System.Numerics.Vector3(-PlayerView.WinStepSide, -PlayerView.WinStepDown, 0) * 1.285f;
+        Assert.True(System.Numerics.Vector3.Distance(beside, view.Transform.Position) < 1e-3f, $"{view.Transform.Position} is not beside the princess at {beside}");
     }
 }

@@ -37,6 +37,11 @@ public static class GameApp
 
         IBackend backend;
         GraphicsProbe.Choice = options.Msaa;
+        // A window opened without --size (and not driven by a script) stands where the last run left it; it opens
+        // at that size at once, so it does not jump.
+        var remembersPlacement = !options.Headless && !options.SizeGiven && script == null;
+        var stored = remembersPlacement ? Window.Stored : null;
+        if (stored is { } last) (options.Width, options.Height) = (Math.Max(Window.MinWidth, last.Width), Math.Max(Window.MinHeight, last.Height));
         try { backend = CreateBackend(options); }
         catch (BackendUnavailableException e)
         {
@@ -45,9 +50,7 @@ public static class GameApp
         }
 
         using var host = new GameHost(backend);
-        // A window opened without --size (and not driven by a script) stands where the last run left it.
-        var remembersPlacement = !backend.IsHeadless && !options.SizeGiven && script == null;
-        if (remembersPlacement && Window.Stored is { } stored) Window.Restore(stored);
+        if (stored is { } placement) Window.Restore(placement);
         Window.SetTitle(WindowTitle);
         Window.SetIcon(SweetSlide.Game.Core.Art.AppIcon.Paint(SweetSlide.Game.Core.Art.AppIcon.WindowSize));
         using var frameLog = options.FrameLog == null ? null : FrameLog.TryAttach(host, options.FrameLog, stderr);

@@ -117,10 +117,15 @@ public sealed class LifeSystem : Component
         TimeLeftToLoad = Math.Max(0, TimerMax - Lapse);
         if (Lapse < TimerMax) return;
         var lives = Math.Floor(Math.Floor(Lapse) / TimerMax);
-        PlayerProfile.Life.Add((int)Math.Min(lives, int.MaxValue));
-        // The remainder carries over to the next life; kept in Lapse too, so a save in between cannot grant it twice.
-        Lapse %= TimerMax;
-        LapseTime = now - Lapse;
+        // The lives and the lapse that no longer holds them are stored together: a kill in between cannot grant them twice.
+        PlayerPrefs.Transaction(() =>
+        {
+            PlayerProfile.Life.Add((int)Math.Min(lives, int.MaxValue));
+            // The remainder carries over to the next life.
+            Lapse %= TimerMax;
+            LapseTime = now - Lapse;
+            SaveWrites();
+        });
         IsLoadingLife = PlayerProfile.Life.Value < PlayerProfile.LIFE_MAX;
         TimeLeftToLoad = IsLoadingLife ? TimerMax - Lapse : 0;
     }

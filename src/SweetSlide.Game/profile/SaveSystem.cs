@@ -62,6 +62,15 @@ public static partial class SaveSystem
 
     public static void ToRegisterRateUs() => PlayerPrefs.SetInt(RateUsKey, 1);
 
+    /// <summary>The rating reward and the mark that it was taken, as one write: never paid twice, never marked unpaid.</summary>
+    public static bool TakeRateUsReward(PlayerProfile profile, int reward) => PlayerPrefs.Transaction(() =>
+    {
+        if (IsRateUs()) return false;
+        ToRegisterRateUs();
+        profile.Money.Add(reward);
+        return true;
+    });
+
     /// <summary>Forgets the loaded profile so the next access loads again (tests, a fresh run).</summary>
     internal static void Reset() => playerProfile = null;
 }

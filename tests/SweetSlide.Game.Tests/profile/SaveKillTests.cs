@@ -94,6 +94,11 @@ public sealed class SaveKillTests : IDisposable
             var paid = (StageCollection.Stages[10].IsUnlock ? 200 : 0) + (StageCollection.Stages[20].IsUnlock ? 250 : 0);
             Assert.Equal(500 - paid, SaveSystem.PlayerProfile.Money.Value);
         });
+        yield return new SavePath("rating reward taken twice", false, () =>
+        {
+            SaveSystem.TakeRateUsReward(SaveSystem.PlayerProfile, RateUsSystem.Reward);
+            SaveSystem.TakeRateUsReward(SaveSystem.PlayerProfile, RateUsSystem.Reward);
+        }, () => Assert.Equal(SaveSystem.IsRateUs() ? 500 + RateUsSystem.Reward : 500, SaveSystem.PlayerProfile.Money.Value));
         yield return new SavePath("two lives bought", false, () =>
         {
             LifeController.BuyLife(SaveSystem.PlayerProfile);
@@ -145,8 +150,8 @@ public sealed class SaveKillTests : IDisposable
                 kills++;
             }
         }
-        Assert.Equal(6, Paths().Count());
-        Assert.True(kills >= 28, $"{kills} kill points");
+        Assert.Equal(7, Paths().Count());
+        Assert.True(kills >= 30, $"{kills} kill points");
     }
 
     /// <summary>Runs the path on a store that dies after <paramref name="k"/> units, then restarts and checks; true if it died.</summary>

@@ -43,9 +43,7 @@ public static class RateUsSystem
             thanks.OkButton?.OnClick.AddListener(() =>
             {
                 // Taken once: a second tap while the alert slides away must not pay again.
-                if (SaveSystem.IsRateUs()) return;
-                SaveSystem.ToRegisterRateUs();
-                playerProfile.Money.Add(Reward);
+                SaveSystem.TakeRateUsReward(playerProfile, Reward);
             });
         });
         popup.NoButton?.OnClick.AddListener(() => Count = 2);

@@ -116,19 +116,21 @@ public sealed class LifeSystem : Component
         Lapse = now - LapseTime;
         TimeLeftToLoad = Math.Max(0, TimerMax - Lapse);
         if (Lapse < TimerMax) return;
-        var lives = Math.Floor(Math.Floor(Lapse) / TimerMax);
-        // The lives and the lapse that no longer holds them are stored together: a kill in between cannot grant them twice.
-        PlayerPrefs.Transaction(() =>
-        {
-            PlayerProfile.Life.Add((int)Math.Min(lives, int.MaxValue));
-            // The remainder carries over to the next life.
-            Lapse %= TimerMax;
-            LapseTime = now - Lapse;
-            SaveWrites();
-        });
+        Grant((int)Math.Min(Math.Floor(Math.Floor(Lapse) / TimerMax), int.MaxValue), now);
         IsLoadingLife = PlayerProfile.Life.Value < PlayerProfile.LIFE_MAX;
         TimeLeftToLoad = IsLoadingLife ? TimerMax - Lapse : 0;
     }
+
+    // The lives and the lapse that no longer holds them are stored together: a kill in between cannot grant them twice.
+    // A method of its own, so the closure is made only when lives come, not on every counted frame.
+    void Grant(int lives, double now) => PlayerPrefs.Transaction(() =>
+    {
+        PlayerProfile.Life.Add(lives);
+        // The remainder carries over to the next life.
+        Lapse %= TimerMax;
+        LapseTime = now - Lapse;
+        SaveWrites();
+    });
 
     // Both keys in one transaction: one commit a second, and never a time without its lapse.
     void Save() => PlayerPrefs.Transaction(saveWrites ??= SaveWrites);

@@ -2,6 +2,7 @@
 // the mutations the search uses and the checks every built-in board must pass.
 using System.Text;
 using SweetSlide.Game.Core;
+using SweetSlide.Game.Stages;
 
 namespace SweetSlide.StageGenerator;
 
@@ -146,34 +147,10 @@ sealed class Design
         {
             var c = C[i];
             if (c.High != P.None && !CanStack(c.Low, c.High)) return "stacking";
-            if (c.Low != P.Floor) continue;
-            // A floor must always be able to let go: its way out leads onto the board, into a cell that never refuses for ever.
-            var n = Neighbour(i, c.Dir);
-            if (n < 0) return "floor faces the edge";
-            var t = C[n];
-            if (t.Has(P.Wall) || t.Has(P.Floor) || t.Has(P.Cake) || t.Has(P.Flan) || t.Has(P.Frag)) return "floor faces a block";
-            if (t.Has(P.Princess) && recipe.Keys > 0) return "floor faces a locked princess";
-            if (Loops(i)) return "floors send the player round for ever";
+            // A jelly placed on a floor would slide before the first swipe and spend a move of the limit.
+            if (c.Low == P.Floor && c.High == P.Player) return "player on a floor";
         }
         return null;
-    }
-
-    /// <summary>Follows a slide leaving the floor at <paramref name="floor"/>, taking anything that may give way as open:
-    /// true when the floors could keep the player sliding round for ever.</summary>
-    bool Loops(int floor)
-    {
-        var seen = new HashSet<(int, DirectionEnum)>();
-        var cell = floor;
-        var d = C[floor].Dir;
-        while (seen.Add((cell, d)))
-        {
-            cell = Neighbour(cell, d);
-            if (cell < 0) return false;
-            var c = C[cell];
-            if (c.Has(P.Wall) || c.Has(P.Honey) || c.Has(P.Princess) || c.Has(P.Portal)) return false;
-            if (c.Low == P.Floor) d = c.Dir;
-        }
-        return true;
     }
 }
 
@@ -189,6 +166,20 @@ sealed class Recipe
     {
         var r = new Recipe { Stars = key >= 2 ? 3 : 0, Keys = key >= 85 ? 1 : 0 };
         var seg = Segments.Of(key);
+        if (StageRules.IsSegmentStart(key) && seg > 1)
+        {
+            // An introduction: walls, stars and the new element alone.
+            r.Limits.Add((P.Wall, 0, 10));
+            r.Adds.Add((P.Wall, 6));
+            var featured = seg switch { 2 => P.Frag, 3 => P.Honey, 4 => P.Floor, 5 => P.Cake, 6 => P.Portal, 7 => P.Flan, _ => P.Key };
+            r.Featured = featured;
+            if (featured != P.Key)
+            {
+                r.Limits.Add((featured, 1, featured == P.Portal ? 1 : 3));
+                r.Adds.Add((featured, 4));
+            }
+            return r;
+        }
         void Allow(P p, int min, int max, int weight)
         {
             r.Limits.Add((p, min, max));

@@ -1,181 +1,275 @@
-// The search that designs one stage: random boards improved by small edits until each tier's shortest
-// win takes exactly the planned number of moves, then stripped of every piece the puzzle does not need.
+// One search for one stage: random boards improved by small edits, judged on the stage analysis, until
+// every tier's shortest win takes exactly the planned moves and the stage keeps every design rule; then
+// stripped of every piece that changes no optimum. Each search is one job with its own seed, so many of
+// them can run at once and a run is the same whatever the order the jobs finish in.
 using SweetSlide.Game.Core;
+using SweetSlide.Game.Stages;
 
 namespace SweetSlide.StageGenerator;
 
-sealed class StageResult
+/// <summary>A board that keeps every rule a single stage can keep, with its hints and figures.</summary>
+sealed record Candidate
 {
     public required StagePlan Plan;
     public required Design Board;
     public required DirectionEnum[]?[] Hints;
-    /// <summary>Per tier: the hint is a shortest win for its star count.</summary>
-    public required bool[] Shortest;
-    /// <summary>Per tier: the model's shortest win, -1 for none.</summary>
-    public required int[] Optimum;
-    /// <summary>States the breadth-first search held when it found the 3-star route (the 0-star route on stages without stars).</summary>
-    public required int Difficulty;
-    public int Evaluations;
+    /// <summary>The analysis with piece checks, hints included.</summary>
+    public required StageAnalysisResult Analysis;
+    /// <summary>How far the board is from what the search aimed at (difficulty, chains, repetition); lower is better.</summary>
+    public double Soft;
     public bool HandMade;
-    /// <summary>Taking the segment's own element off the board would change some tier's optimum.</summary>
-    public bool FeaturedMatters;
-    public string Note = "";
+    /// <summary>No search found a board: the compiled table's board was kept.</summary>
+    public bool Kept;
+    /// <summary>Found by the last-resort search: some hint is longer than its tier's shortest win.</summary>
+    public bool Fallback;
+    public int Job;
+    public string Json => json ??= LevelJson.Write(Board.ToBoard());
+    string? json;
 }
 
-sealed class Designer(StagePlan plan, int seed, double effort)
+/// <summary>What one search job found: its valid boards and, when there were none, the closest board and why it failed.</summary>
+sealed class JobResult
 {
-    const int MaxStates = 20_000;
-    readonly Recipe recipe = Recipe.For(plan.Key);
-    readonly Random rng = new(unchecked(seed * 100_003 + plan.Key * 7_919 + 17));
+    public required int Key, Job;
+    public List<Candidate> Found = new();
+    public Design? Closest;
+    public int ClosestHard = int.MaxValue;
+    public string ClosestWhy = "";
+    public int Evaluations;
+    public double Seconds;
+}
+
+sealed class Designer
+{
+    readonly StagePlan plan;
+    readonly Recipe recipe;
+    readonly Random rng;
+    readonly double target;
+    readonly int budget, job;
+    readonly DirectionEnum[]?[]? fixedHints;
+    readonly int maxStates;
+    readonly bool intro, wantChain;
     int evaluations;
 
-    readonly record struct Score(int Cost, int[] Shortest);
+    readonly Design? start;
 
-    Score Evaluate(Design d, out Explorer? explorer)
+    /// <param name="start">A board an earlier search came closest with, to go on from; null to start afresh.</param>
+    readonly bool allowShorter;
+
+    /// <param name="start">A board an earlier search came closest with, to go on from; null to start afresh.</param>
+    /// <param name="allowShorter">The last resort: a tier may have a shorter win than its hint, which then takes the
+    /// planned number of moves without a repeated state.</param>
+    public Designer(StagePlan plan, int seed, int job, double target, int budget, Design? start = null, bool allowShorter = false)
+    {
+        this.start = start;
+        this.allowShorter = allowShorter;
+        this.plan = plan;
+        this.job = job;
+        this.target = target;
+        this.budget = budget;
+        recipe = Recipe.For(plan.Key);
+        rng = new Random(unchecked(seed * 100_003 + plan.Key * 7_919 + job * 104_729 + 17));
+        fixedHints = HandMade.FixedHints(plan.Key);
+        intro = StageRules.IsSegmentStart(plan.Key) && plan.Segment > 1;
+        maxStates = intro ? 1_000 : 12_000;
+        var seg = plan.Segment;
+        wantChain = seg >= 3 && StageRules.IndexInSegment(plan.Key) >= StageRules.SegmentSize(plan.Key) * 2 / 3;
+    }
+
+    readonly record struct Eval(int Hard, double Soft, StageAnalysisResult? R, string Why)
+    {
+        public double Cost => Hard == int.MaxValue ? double.MaxValue : Hard * 4 + Soft;
+    }
+
+    static readonly Eval Rejected = new(int.MaxValue, 0, null, "rejected");
+
+    StageAnalysisOptions Options(bool pieces) => new()
+    {
+        Tiers = plan.Tiers.ToArray(), Hints = fixedHints, MaxStates = maxStates, PieceChecks = pieces,
+        Featured = plan.Segment > 1 ? StageRules.FeaturedOf(plan.Key) : null,
+    };
+
+    Eval Evaluate(Design d, bool pieces = false)
     {
         evaluations++;
-        explorer = new Explorer(d.ToBoard(), plan.MaxHint, MaxStates);
-        if (explorer.InvalidStart) { explorer = null; return new Score(int.MaxValue, new[] { -1, -1, -1, -1 }); }
-        var cost = 0;
+        if (d.Check(recipe) != null) return Rejected;
+        var board = d.ToBoard();
+        SolverModel model;
+        try { model = SolverModel.Compile(board); }
+        catch (NotSupportedException) { return Rejected; }
+        var s0 = model.Initial;
+        if (s0.Inexact || s0.Won || s0.Running || model.InitialFinishedRuns > 0) return Rejected;
+        var graph = StateGraph.Build(model, maxStates, int.MaxValue, default);
+        // Most boards miss a planned optimum; for those the rest of the figures would not change the verdict.
+        var miss = TierMiss(StageAnalysis.ShortestPerTier(graph), out var why);
+        if (miss > 0 && !pieces) return new Eval(miss + (graph.Complete ? 0 : 40), 0, null, why);
+        return Judge(StageAnalysis.Analyze(board, model, graph, plan.MovesLimit, Options(pieces)));
+    }
+
+    int TierMiss(int[] shortest, out string why)
+    {
+        var hard = 0;
+        var misses = new List<string>();
         foreach (var t in plan.Tiers)
         {
             var want = plan.HintLengths[t]!.Value;
-            var got = explorer.Shortest[t];
-            var weight = t == 3 ? 3 : 1;
-            cost += weight * (got < 0 ? want + 3 : got > want ? want + 1 : want - got);
+            var got = shortest[t];
+            var miss = got < 0 ? want + 3 : allowShorter && got < want ? 0 : Math.Abs(got - want);
+            if (miss > 0) misses.Add($"{t}:{(got < 0 ? "none" : got)}/{want}");
+            hard += (t == plan.TopTier ? 3 : 1) * miss;
         }
-        if (explorer.HasRunningState) cost += 30;
-        if (explorer.Capped) cost += 40; // sprawling boards are slow to judge and rarely read as designed
-        return new Score(cost, explorer.Shortest.ToArray());
+        why = string.Join(", ", misses);
+        return hard;
     }
 
-    /// <summary>Every tier that is not a shortest win still has a move list of the exact length.</summary>
-    bool Feasible(Explorer ex, int budget)
+    /// <summary>Hard cost: how far the board is from the rules one stage must keep; soft cost: from the aims.</summary>
+    Eval Judge(StageAnalysisResult r)
     {
-        foreach (var t in plan.Tiers)
+        if (r.Status == StageAnalysisStatus.Unplayable || r.MovesSpentAtStart > 0) return Rejected;
+        var hard = TierMiss(r.Shortest, out var tierWhy);
+        var why = new List<string>();
+        if (hard > 0) why.Add(tierWhy);
+        if (r.Status == StageAnalysisStatus.TooLarge) return new Eval(hard + 40, 0, r, "too many states");
+        if (r.RunningDepth != null || r.InexactDepth != null) { hard += 20; why.Add("runs for ever"); }
+        if (fixedHints != null)
+            foreach (var t in plan.Tiers)
+                if (fixedHints[t] != null && !r.HintIsShortest[t]) { hard += 3; why.Add("given hint not shortest"); }
+        if (intro && r.States > StageRules.IntroMaxStates) { hard += 4 + (r.States - StageRules.IntroMaxStates) / 25; why.Add($"{r.States} states"); }
+        if (r.Greedy!.TakesTopTier && (intro || !StageRules.GreedyAllowed(plan.Key))) { hard += 4; why.Add("greedy wins"); }
+        if (StageRules.InFirstHalf(plan.Key) && r.SoftLockDepth <= StageRules.SoftLockFreeMoves) { hard += 4; why.Add($"soft-lock at {r.SoftLockDepth}"); }
+
+        var soft = double.IsFinite(r.RandomPlayScore) ? Math.Abs(r.RandomPlayScore - target) : 10;
+        // A last-resort board is better the fewer moves its hints waste.
+        foreach (var t in plan.Tiers) if (r.Shortest[t] >= 0) soft += 3 * (plan.HintLengths[t]!.Value - r.Shortest[t]);
+        if (r.TopLineFigures is { } lf)
         {
-            var want = plan.HintLengths[t]!.Value;
-            if (ex.Shortest[t] == want) continue;
-            if (ex.Shortest[t] < 0 || ex.Shortest[t] > want) return false;
-            if (ex.ExactPath(t, want, new Random(t), budget) == null) return false;
+            if (wantChain && lf.Chains == 0) soft += 1;
+            if (lf.LongestRepeat >= 4) soft += 0.4 + 0.1 * (lf.LongestRepeat - 4);
+            if (lf.LongestPushRun >= 3) soft += 0.4;
+            soft += 0.5 * lf.UndoShare;
         }
-        return true;
+        if (r.TopLineCount > 1) soft += 0.2;
+        return new Eval(hard, soft, r, string.Join(", ", why));
     }
 
-    public StageResult Run()
+    public JobResult Run()
     {
-        var budget = (int)(effort * (3000 + 900 * plan.MaxHint));
-        Design? best = null, closest = null;
-        int bestCost = int.MaxValue, closestCost = int.MaxValue;
-        // A stage that found nothing feasible gets up to twice more time before the run gives up on it.
-        for (var round = 0; round < 3 && best == null; round++, budget *= 2)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var result = new JobResult { Key = plan.Key, Job = job };
+        var seen = new HashSet<string>();
+        var closest = start?.Clone();
+        var closestCost = start == null ? double.MaxValue : Evaluate(start).Cost;
+        var bestValid = double.MaxValue;
+        while (evaluations < budget)
         {
-            while (evaluations < budget && bestCost > 0)
+            // Half the restarts go back to the closest board seen, the others start afresh.
+            var cur = closest != null && rng.Next(2) == 0 ? closest.Clone() : new Mutator(recipe, rng).RandomBoard();
+            var curCost = Evaluate(cur).Cost;
+            var mutator = new Mutator(recipe, rng);
+            var stale = 0;
+            while (evaluations < budget && stale < 2000)
             {
-                // Half the restarts go back to the closest board seen, the others start afresh.
-                var cur = closest != null && rng.Next(2) == 0 ? closest.Clone() : new Mutator(recipe, rng).RandomBoard();
-                var curCost = Evaluate(cur, out _).Cost;
-                var mutator = new Mutator(recipe, rng);
-                var stale = 0;
-                while (evaluations < budget && stale < 2500 && bestCost > 0)
+                var cand = mutator.Mutate(cur);
+                var e = Evaluate(cand);
+                if (e.Hard == 0 && e.Soft < bestValid - 0.05)
                 {
-                    var cand = mutator.Mutate(cur);
-                    var score = Evaluate(cand, out var ex);
-                    var cost = score.Cost;
-                    if (cost < closestCost) { closest = cand.Clone(); closestCost = cost; }
-                    if (cost < bestCost && ex != null)
+                    var (fin, penalty, why) = Finish(cand);
+                    if (fin != null && seen.Add(fin.Json))
                     {
-                        if (!Feasible(ex, 30_000)) cost += 25;
-                        else
-                        {
-                            if (!FeaturedMatters(cand, score)) cost += 2;
-                            if (cost < bestCost) { best = cand.Clone(); bestCost = cost; }
-                        }
+                        result.Found.Add(fin);
+                        bestValid = Math.Min(bestValid, fin.Soft);
                     }
-                    if (cost < curCost) stale = 0; else stale++;
-                    if (cost <= curCost || rng.NextDouble() < 0.01) { cur = cand; curCost = cost; }
+                    else if (fin == null) e = e with { Hard = penalty, Why = why };
                 }
+                if (e.Cost < closestCost)
+                {
+                    closest = cand.Clone();
+                    closestCost = e.Cost;
+                    result.Closest = closest;
+                    result.ClosestHard = e.Hard;
+                    result.ClosestWhy = e.Why;
+                }
+                if (e.Cost < curCost) stale = 0; else stale++;
+                if (e.Cost <= curCost || rng.NextDouble() < 0.01) { cur = cand; curCost = e.Cost; }
             }
         }
-        if (best == null) throw new InvalidOperationException($"Stage {plan.Key}: no feasible board within {evaluations} evaluations.");
-        best = Prune(best);
-        return Finish(best, false);
-    }
-
-    /// <summary>The segment's own element shapes the puzzle: without it some tier's optimum changes.</summary>
-    bool FeaturedMatters(Design d, Score score)
-    {
-        if (recipe.Featured is P.None or P.Wall or P.Key) return true; // walls carry every maze; a key always locks the princess
-        var bare = d.Clone();
-        for (var i = 0; i < Design.Cells; i++)
+        // The best few and the easiest and hardest, so the table can pick among boards of different difficulty.
+        var keep = result.Found.OrderBy(c => c.Soft).Take(2).ToList();
+        if (result.Found.Count > 0)
         {
-            if (bare.C[i].High == recipe.Featured) bare.C[i].High = P.None;
-            if (bare.C[i].Low == recipe.Featured) bare.C[i] = bare.C[i].High == P.None ? default : new Cell { Low = bare.C[i].High };
+            keep.Add(result.Found.MinBy(c => c.Analysis.RandomPlayScore)!);
+            keep.Add(result.Found.MaxBy(c => c.Analysis.RandomPlayScore)!);
         }
-        var without = Evaluate(bare, out var ex);
-        if (ex == null || without.Cost != score.Cost) return true;
-        return plan.Tiers.Any(t => without.Shortest[t] != score.Shortest[t]);
+        result.Found = keep.Distinct().ToList();
+        result.Evaluations = evaluations;
+        result.Seconds = clock.Elapsed.TotalSeconds;
+        return result;
     }
 
-    /// <summary>Drops, one at a time, every piece whose absence changes no tier's optimum: what is left is what the puzzle uses.</summary>
-    Design Prune(Design d)
+    /// <summary>Takes off pieces that change no optimum while the board keeps its rules, then checks the pieces
+    /// and the featured element. Null with a hard cost and a reason when the board still fails.</summary>
+    (Candidate?, int, string) Finish(Design d)
     {
-        var baseScore = Evaluate(d, out _);
-        bool changed;
-        do
+        var e = Evaluate(d, pieces: true);
+        while (e.Hard == 0 && e.R!.InertPieces.Count > 0)
         {
-            changed = false;
-            foreach (var cell in Enumerable.Range(0, Design.Cells).OrderBy(_ => rng.Next()).ToArray())
+            Design? lighter = null;
+            Eval le = default;
+            foreach (var piece in e.R.InertPieces)
             {
-                foreach (var top in new[] { true, false })
-                {
-                    var c = d.C[cell];
-                    var piece = top ? c.High : c.Low;
-                    if (piece is P.None or P.Player or P.Princess or P.Star or P.Key) continue;
-                    if (!top && c.High != P.None) continue;
-                    var cand = d.Clone();
-                    if (piece == P.Portal)
-                    {
-                        for (var i = 0; i < Design.Cells; i++)
-                            if (cand.C[i].Low == P.Portal && cand.C[i].Code == c.Code) cand.C[i] = default;
-                        if (cand.Count(P.Portal) > 0) continue; // keep pair numbering simple: only a single pair is ever dropped
-                    }
-                    else if (top) cand.C[cell].High = P.None;
-                    else cand.C[cell] = default;
-                    if (cand.Check(recipe) != null) continue;
-                    var score = Evaluate(cand, out var ex);
-                    if (ex == null || score.Cost > baseScore.Cost || ex.HasRunningState) continue;
-                    if (plan.Tiers.Any(t => score.Shortest[t] != baseScore.Shortest[t])) continue;
-                    if (!Feasible(ex, 60_000)) continue;
-                    d = cand;
-                    baseScore = score;
-                    changed = true;
-                }
+                var cand = Without(d, piece);
+                if (cand == null) continue;
+                le = Evaluate(cand, pieces: true);
+                if (le.Hard == 0) { lighter = cand; break; }
             }
-        } while (changed);
-        return d;
+            if (lighter == null) break;
+            d = lighter;
+            e = le;
+        }
+        if (e.Hard != 0) return (null, Math.Max(1, e.Hard), e.Why);
+        var r = e.R!;
+        if (r.InertPieces.Count + r.UndecidedPieces.Count > 0) return (null, 2 * (r.InertPieces.Count + r.UndecidedPieces.Count), "inert " + string.Join(" ", r.InertPieces));
+        if (plan.Segment > 1 && r.FeaturedMatters != true) return (null, 3, "featured element idle");
+        var hints = Hints(d, r);
+        if (hints == null) return (null, 5, "no hints");
+        var full = StageAnalysis.Analyze(d.ToBoard(), plan.MovesLimit, Options(true) with { Hints = hints });
+        return (new Candidate { Plan = plan, Board = d, Hints = hints, Analysis = full, Soft = e.Soft, Job = job, Fallback = allowShorter }, 0, "");
     }
 
-    /// <summary>Hints for the finished board: the shortest win where its length is the planned one, else an exact-length one.</summary>
-    public StageResult Finish(Design d, bool handMade, DirectionEnum[]?[]? given = null)
+    /// <summary>Per tier: the given hint, else the first shortest win the breadth-first search finds.</summary>
+    DirectionEnum[]?[]? Hints(Design d, StageAnalysisResult r)
     {
-        var ex = new Explorer(d.ToBoard(), Math.Max(plan.MaxHint, 1), 200_000);
+        var solved = Solver.Solve(d.ToBoard(), plan.MaxHint + 1);
         var hints = new DirectionEnum[]?[4];
-        var shortest = new bool[4];
+        StateGraph? graph = null;
         foreach (var t in plan.Tiers)
         {
-            var want = plan.HintLengths[t]!.Value;
-            if (given?[t] != null) hints[t] = given[t];
-            else if (ex.Shortest[t] == want) hints[t] = ex.ShortestPath(t);
-            else hints[t] = ex.ExactPath(t, want, new Random(seed + t), 2_000_000);
-            if (hints[t] == null) throw new InvalidOperationException($"Stage {plan.Key}: no {want}-move hint for {t} stars.");
-            shortest[t] = ex.Shortest[t] == hints[t]!.Length;
+            hints[t] = fixedHints?[t] ?? solved.Solutions[t];
+            if (allowShorter && hints[t] != null && hints[t]!.Length < plan.HintLengths[t])
+            {
+                graph ??= StateGraph.Build(SolverModel.Compile(d.ToBoard()), maxStates, int.MaxValue, default);
+                hints[t] = ExactLine.Find(graph, t, plan.HintLengths[t]!.Value);
+            }
+            if (hints[t] == null || hints[t]!.Length != plan.HintLengths[t]) return null;
         }
-        return new StageResult
+        return hints;
+    }
+
+    /// <summary>The board with one piece taken off (a portal with its partner), or null when the recipe forbids it.</summary>
+    Design? Without(Design d, BoardPiece piece)
+    {
+        var cand = d.Clone();
+        var cell = piece.Row * Design.Cols + piece.Column;
+        ref var c = ref cand.C[cell];
+        if (piece.Kind == "Portal")
         {
-            Plan = plan, Board = d, Hints = hints, Shortest = shortest, Optimum = ex.Shortest.ToArray(),
-            Difficulty = ex.StatesAtFind[plan.HintLengths[3] != null ? 3 : 0], Evaluations = evaluations, HandMade = handMade,
-            FeaturedMatters = handMade || FeaturedMatters(d, Evaluate(d, out _)),
-        };
+            var code = c.Code;
+            for (var i = 0; i < Design.Cells; i++)
+                if (cand.C[i].Low == P.Portal && cand.C[i].Code == code) cand.C[i] = default;
+            Mutator.RenumberPortals(cand);
+        }
+        else if (piece.Index == 1 || c.High == P.None) { if (piece.Index == 1) c.High = P.None; else c = default; }
+        else c = new Cell { Low = c.High }; // the lower piece goes, the upper one stays in the cell
+        return cand.Check(recipe) == null ? cand : null;
     }
 }

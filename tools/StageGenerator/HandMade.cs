@@ -1,4 +1,5 @@
-// The first three stages are drawn by hand: the one-swipe opener, the four-swipe tutorial and the first star board.
+// Stages 0 and 2 are given as they stand (the one-swipe opener and the first star board); stage 1 keeps its
+// given tutorial hint, which its board must make the shortest win.
 using SweetSlide.Game.Core;
 using static SweetSlide.Game.Core.DirectionEnum;
 
@@ -18,17 +19,6 @@ static class HandMade
             . . . . .
             . . P . .
             """), new DirectionEnum[]?[] { [Up], null, null, null }),
-        // The tutorial hint goes right, up, left and down; the two walls on the way make that the only short road.
-        1 => (Parse("""
-            . . . . .
-            . . W . .
-            . . . . .
-            . . . . .
-            . . . . .
-            Q . . . .
-            W . . . .
-            P . . W .
-            """), new DirectionEnum[]?[] { [Right, Up, Left, Down], null, null, null }),
         2 => (Parse("""
             W W . W W
             . . . . .
@@ -42,6 +32,13 @@ static class HandMade
             {
                 [Down], [Left, Down, Right, Down, Left], [Left, Down, Right, Up, Left, Down, Left], [Right, Down, Left],
             }),
+        _ => null,
+    };
+
+    /// <summary>Hints that are given per tier: the search must find a board on which they are shortest wins.</summary>
+    public static DirectionEnum[]?[]? FixedHints(int key) => key switch
+    {
+        1 => [[Right, Up, Left, Down], null, null, null],
         _ => null,
     };
 

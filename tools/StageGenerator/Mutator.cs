@@ -151,7 +151,7 @@ sealed class Mutator(Recipe recipe, Random rng)
         else if (c.High == P.None) c = default;
     }
 
-    static void RenumberPortals(Design d)
+    internal static void RenumberPortals(Design d)
     {
         var map = new Dictionary<int, int>();
         for (var i = 0; i < Design.Cells; i++)

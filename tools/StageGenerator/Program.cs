@@ -1,11 +1,13 @@
-// Stage generator: designs the 100 built-in boards on every core, checks each hint on the real engine,
-// writes the C# table and prints per-stage and per-segment figures.
-//   dotnet run -c Release --project tools/StageGenerator -- [--seed N] [--effort X] [--only A-B] [--out FILE] [--no-engine-check]
-//   dotnet run --project tools/StageGenerator -- --pictures docs   (one picture per segment, from the compiled table)
-using System.Collections.Concurrent;
+// Stage generator: designs the 100 built-in boards to the stage figures on every core, picks per stage the
+// boards that make difficulty climb, checks every rule of the table and every hint on the real engine, and
+// writes the C# table only when all of them hold.
+//   dotnet run -c Release --project tools/StageGenerator -- [--seed N] [--effort X] [--threads N] [--only A-B] [--out FILE]
+//       [--no-engine-check] [--accept "rule@key; rule@segment N; rule@game"]
+// A table that breaks a rule is refused unless --accept names that break; the header then lists it.
 using System.Diagnostics;
 using System.Globalization;
 using SweetSlide.Game.Core;
+using SweetSlide.Game.Stages;
 using EngineDebug = SweetSlide.Engine.Debug;
 
 namespace SweetSlide.StageGenerator;
@@ -18,80 +20,106 @@ public static class Program
     {
         var seed = 1;
         var effort = 1.0;
+        var threads = Environment.ProcessorCount;
         int from = 0, to = 99;
         string? output = DefaultOut;
-        string? pictures = null;
         var engineCheck = true;
-        for (var i = 0; i < args.Length; i++)
+        var accept = new List<string>();
+        try
         {
-            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(args[i] + " needs a value");
-            switch (args[i])
+            for (var i = 0; i < args.Length; i++)
             {
-                case "--seed": seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--effort": effort = double.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--only":
-                    var r = Next().Split('-');
-                    from = int.Parse(r[0]);
-                    to = int.Parse(r[^1]);
-                    output = null;
-                    break;
-                case "--out": output = Next(); break;
-                case "--pictures": pictures = Next(); break;
-                case "--no-engine-check": engineCheck = false; break;
-                default:
-                    Console.Error.WriteLine($"Unknown option {args[i]}.");
-                    return 2;
+                string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(args[i] + " needs a value.");
+                switch (args[i])
+                {
+                    case "--seed": seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--effort": effort = double.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--threads": threads = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--only":
+                        var r = Next().Split('-');
+                        from = int.Parse(r[0], CultureInfo.InvariantCulture);
+                        to = int.Parse(r[^1], CultureInfo.InvariantCulture);
+                        output = null;
+                        break;
+                    case "--out": output = Next(); break;
+                    case "--no-engine-check": engineCheck = false; break;
+                    case "--accept": accept.AddRange(Next().Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)); break;
+                    default: throw new ArgumentException($"Unknown option {args[i]}.");
+                }
             }
         }
-        // Pictures are drawn from the table the game compiled, not from a fresh design run.
-        if (pictures != null) return StagePictures.FromTable(pictures);
+        catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
+        {
+            Console.Error.WriteLine("stage generator: " + e.Message);
+            return 2;
+        }
 
         var clock = Stopwatch.StartNew();
         var plans = StagePlan.All.Where(p => p.Key >= from && p.Key <= to).ToArray();
-        var results = new ConcurrentDictionary<int, StageResult>();
-        var times = new ConcurrentDictionary<int, double>();
-        // Hardest first, so the long searches do not end up alone at the tail.
-        var order = plans.OrderByDescending(p => p.MaxHint).ToArray();
-        Parallel.For(0, order.Length, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
-        {
-            var plan = order[i];
-            var t = Stopwatch.StartNew();
-            var designer = new Designer(plan, seed, effort);
-            var hand = HandMade.For(plan.Key);
-            results[plan.Key] = hand is { } h ? designer.Finish(h.Board, true, h.Hints) : designer.Run();
-            times[plan.Key] = t.Elapsed.TotalSeconds;
-            Console.Error.WriteLine($"stage {plan.Key}: {t.Elapsed.TotalSeconds:F1} s, {results[plan.Key].Evaluations} boards tried");
-        });
-        Console.Error.WriteLine();
-        var designTime = clock.Elapsed.TotalSeconds;
-        var stages = plans.Select(p => results[p.Key]).ToList();
+        var design = new DesignRun(plans, seed, effort, threads);
+        var picked = design.Run();
+        var designSeconds = clock.Elapsed.TotalSeconds;
 
         var failures = new List<string>();
+        foreach (var (key, why) in design.Missing) failures.Add($"stage {key}: no board found ({why})");
+        var stages = plans.Select(p => picked.GetValueOrDefault(p.Key)).Where(c => c != null).Select(c => c!).ToList();
         foreach (var s in stages) failures.AddRange(Verify.ModelReplay(s));
         if (engineCheck) foreach (var s in stages) failures.AddRange(Verify.EngineReplay(s));
-        var total = clock.Elapsed.TotalSeconds;
+        List<RuleBreak> breaks = [];
+        if (stages.Count == BuiltInStages.Count)
+        {
+            var entries = stages.Select(TableWriter.Entry).ToList();
+            breaks = StageRules.Check(entries, stages.Select(s => s.Analysis).ToList());
+        }
 
-        Report.Print(stages, times, designTime, total, Console.Out);
+        Report.Print(stages, design, designSeconds, clock.Elapsed.TotalSeconds, Console.Out);
+        // A rule break is written only when the command names it: the table header then shows it.
+        var accepted = breaks.Where(b => accept.Any(a => Accepts(a, b))).ToList();
+        foreach (var b in breaks.Except(accepted)) failures.Add("rule " + b);
+        foreach (var b in accepted) Console.Error.WriteLine("ACCEPTED " + b);
+        string Command(IEnumerable<string> accepts) => $"dotnet run -c Release --project tools/StageGenerator -- --seed {seed}" +
+            (effort != 1.0 ? $" --effort {effort.ToString(CultureInfo.InvariantCulture)}" : "") +
+            (accepts.Any() ? $" --accept \"{string.Join("; ", accepts)}\"" : "");
         if (failures.Count > 0)
         {
             foreach (var f in failures) Console.Error.WriteLine("FAIL " + f);
+            if (output == null) return 1;
+            Console.Error.WriteLine($"Not writing {output}: the table would break the rules above.");
+            // What the same run would write if every rule break it found were accepted, for a person to judge.
+            if (design.Missing.Count == 0 && !failures.Any(f => !f.StartsWith("rule ", StringComparison.Ordinal)))
+            {
+                var all = accept.Concat(breaks.Except(accepted).Select(Spec)).Distinct().ToList();
+                File.WriteAllText(output + ".rejected", TableWriter.Write(stages, Command(all), breaks));
+                Console.Error.WriteLine($"Wrote {output}.rejected: the table with those breaks accepted.");
+            }
             return 1;
         }
         if (output != null)
         {
-            var command = $"dotnet run -c Release --project tools/StageGenerator -- --seed {seed}" +
-                          (effort != 1.0 ? $" --effort {effort.ToString(CultureInfo.InvariantCulture)}" : "");
-            File.WriteAllText(output, TableWriter.Write(stages, command));
+            File.WriteAllText(output, TableWriter.Write(stages, Command(accept), accepted));
             Console.WriteLine($"Wrote {output}");
         }
         return 0;
+    }
+
+    static string Spec(RuleBreak b) => b.Rule + "@" + (b.Key >= 0 ? b.Key.ToString(CultureInfo.InvariantCulture)
+        : b.Detail.StartsWith("whole game", StringComparison.Ordinal) ? "game" : b.Detail[..b.Detail.IndexOf(':')]);
+
+    /// <summary>"rule@key", "rule@segment N" or "rule@game" names one break.</summary>
+    static bool Accepts(string spec, RuleBreak b)
+    {
+        var at = spec.LastIndexOf('@');
+        if (at < 0 || spec[..at].Trim() != b.Rule) return false;
+        var where = spec[(at + 1)..].Trim();
+        if (b.Key >= 0) return where == b.Key.ToString(CultureInfo.InvariantCulture);
+        return where == "game" ? b.Detail.StartsWith("whole game", StringComparison.Ordinal) : b.Detail.StartsWith(where + ":", StringComparison.Ordinal);
     }
 }
 
 static class Verify
 {
     /// <summary>Each hint on the model: every swipe changes the state, no state comes twice, it ends on the princess with its star count.</summary>
-    public static IEnumerable<string> ModelReplay(StageResult s)
+    public static IEnumerable<string> ModelReplay(Candidate s)
     {
         var model = SolverModel.Compile(s.Board.ToBoard());
         foreach (var t in s.Plan.Tiers)
@@ -112,7 +140,7 @@ static class Verify
         }
     }
 
-    public static IEnumerable<string> EngineReplay(StageResult s)
+    public static IEnumerable<string> EngineReplay(Candidate s)
     {
         var echo = EngineDebug.EchoToConsole;
         EngineDebug.EchoToConsole = false;
@@ -122,7 +150,8 @@ static class Verify
             foreach (var t in s.Plan.Tiers)
             {
                 var run = EngineSimulation.Run(s.Board.ToBoard(), s.Hints[t]!);
-                if (!run.Won || run.Stars != t || run.FinishedRuns != s.Hints[t]!.Length || run.EngineErrors != 0 || run.Running)
+                if (!run.Won || run.Stars != t || run.FinishedRuns != s.Hints[t]!.Length || run.StartedRuns != s.Hints[t]!.Length
+                    || run.EngineErrors != 0 || run.Running)
                     fails.Add($"stage {s.Plan.Key} tier {t} on the engine: {run.ToJson()}");
             }
             return fails;

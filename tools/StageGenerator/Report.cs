@@ -1,42 +1,50 @@
-// The figures of a generation run: per stage, per segment, the fallbacks and the times.
+// The figures of a generation run: per stage, per segment, the stages no board was found for, and the times.
+using System.Globalization;
+using SweetSlide.Game.Stages;
+
 namespace SweetSlide.StageGenerator;
 
 static class Report
 {
-    public static void Print(IReadOnlyList<StageResult> stages, IReadOnlyDictionary<int, double> times, double designSeconds, double totalSeconds, TextWriter o)
+    static string F(double v) => double.IsFinite(v) ? v.ToString("0.00", CultureInfo.InvariantCulture) : "inf";
+
+    public static void Print(IReadOnlyList<Candidate> stages, DesignRun run, double designSeconds, double totalSeconds, TextWriter o)
     {
-        o.WriteLine("key seg moves  hints (length/optimum per tier, * = shortest)         difficulty  evals   seconds");
+        o.WriteLine("key seg moves  optimum per tier   states  random  per-move  candies  greedy  lock  chains  pool  jobs  evals    seconds");
         foreach (var s in stages)
         {
-            var tiers = string.Join(" ", Enumerable.Range(0, 4).Select(t => s.Plan.HintLengths[t] is { } l
-                ? $"{t}:{l}/{s.Optimum[t]}{(s.Shortest[t] ? "*" : " ")}" : $"{t}:-    "));
-            o.WriteLine($"{s.Plan.Key,3} {s.Plan.Segment,3} {s.Plan.MovesLimit,5}  {tiers,-52} {s.Difficulty,10} {s.Evaluations,6} {times[s.Plan.Key],9:F1}");
+            var a = s.Analysis;
+            var key = s.Plan.Key;
+            var jobs = run.Jobs.Where(j => j.Key == key).ToList();
+            var tiers = string.Join("/", Enumerable.Range(0, 4).Select(t => s.Plan.HintLengths[t] is null ? "-" : a.Shortest[t].ToString(CultureInfo.InvariantCulture)));
+            o.WriteLine($"{key,3} {s.Plan.Segment,3} {s.Plan.MovesLimit,5}  {tiers,-16} {a.States,7} {F(a.RandomPlayScore),7} {a.PerMoveScore,9:F3} {a.Candies,8} " +
+                        $"{(a.Greedy!.TakesTopTier ? "takes" : "fails"),7} {a.SoftLockDepth?.ToString(CultureInfo.InvariantCulture) ?? "-",5} {a.TopLineFigures?.Chains,7} " +
+                        $"{run.Pools[key].Count,5} {jobs.Count,5} {jobs.Sum(j => j.Evaluations),6} {jobs.Sum(j => j.Seconds),10:F1}");
         }
         o.WriteLine();
-        o.WriteLine("segment  stages  hints  shortest  3-star shortest  difficulty (3-star, per stage in key order)");
+        o.WriteLine("segment  Spearman(stage, random)  random-play scores in key order");
         foreach (var g in stages.GroupBy(s => s.Plan.Segment))
         {
-            var hints = g.Sum(s => s.Plan.Tiers.Count());
-            var shortest = g.Sum(s => s.Plan.Tiers.Count(t => s.Shortest[t]));
-            var three = g.Where(s => s.Plan.HintLengths[3] != null).ToList();
-            o.WriteLine($"{g.Key,7} {g.Count(),7} {hints,6} {shortest,9} {three.Count(s => s.Shortest[3]),10}/{three.Count,-5}  {string.Join(" ", g.Select(s => s.Difficulty))}");
+            var list = g.ToArray();
+            var rho = StageRules.Spearman(list.Select(s => (double)s.Plan.Key).ToArray(), list.Select(s => s.Analysis.RandomPlayScore).ToArray());
+            o.WriteLine($"{g.Key,7}  {rho,23:F3}  {string.Join(" ", list.Select(s => F(s.Analysis.RandomPlayScore)))}");
+            o.WriteLine($"{"aim",7}  {"",23}  {string.Join(" ", list.Select(s => F(DesignRun.Climb.Value[s.Plan.Key])))}");
         }
-        var all = stages.Sum(s => s.Plan.Tiers.Count());
-        var allShort = stages.Sum(s => s.Plan.Tiers.Count(t => s.Shortest[t]));
-        o.WriteLine($"  total {stages.Count,7} {all,6} {allShort,9}");
-        o.WriteLine();
-        o.WriteLine("Fallbacks (hint of the exact length, not a shortest win; stage: tier length>optimum):");
-        foreach (var s in stages)
+        if (stages.Count > 1)
+            o.WriteLine($"Whole game Spearman(stage, per-move score): {StageRules.Spearman(stages.Select(s => (double)s.Plan.Key).ToArray(), stages.Select(s => s.Analysis.PerMoveScore).ToArray()):F3}");
+        if (run.KeptBoards.Count > 0)
         {
-            var fb = s.Plan.Tiers.Where(t => !s.Shortest[t]).Select(t => $"{t}:{s.Plan.HintLengths[t]}>{s.Optimum[t]}").ToList();
-            if (fb.Count > 0) o.WriteLine($"  {s.Plan.Key}: {string.Join(", ", fb)}{(s.HandMade ? " (given)" : "")}");
+            o.WriteLine();
+            o.WriteLine("No board found; the compiled table's board kept (closest board's faults):");
+            foreach (var (key, why) in run.KeptBoards) o.WriteLine($"  {key}: {why}");
         }
-        var inert = stages.Where(s => !s.FeaturedMatters).Select(s => s.Plan.Key).ToList();
+        if (run.Missing.Count > 0)
+        {
+            o.WriteLine();
+            o.WriteLine("No board keeps every rule (closest board's faults):");
+            foreach (var (key, why) in run.Missing) o.WriteLine($"  {key}: {why}");
+        }
         o.WriteLine();
-        o.WriteLine($"Stages whose own segment element changes no optimum: {(inert.Count == 0 ? "none" : string.Join(", ", inert))}");
-        var hardest = stages.MaxBy(s => s.Difficulty)!;
-        o.WriteLine();
-        o.WriteLine($"Hardest stage by states explored: {hardest.Plan.Key} ({hardest.Difficulty} states)");
-        o.WriteLine($"Design {designSeconds:F1} s on {Environment.ProcessorCount} cores, total with checks {totalSeconds:F1} s");
+        o.WriteLine($"{run.Jobs.Count} jobs, {run.Evaluations:N0} boards judged; design {designSeconds:F1} s, total with checks {totalSeconds:F1} s");
     }
 }

@@ -1,4 +1,6 @@
 // The fixed per-stage values the boards are designed for: move limit, the four rewards and the hint length per tier.
+using SweetSlide.Game.Stages;
+
 namespace SweetSlide.StageGenerator;
 
 sealed record StagePlan(int Key, int MovesLimit, int[] Rewards, int?[] HintLengths)
@@ -9,6 +11,11 @@ sealed record StagePlan(int Key, int MovesLimit, int[] Rewards, int?[] HintLengt
     public int MaxHint => HintLengths.Max(h => h ?? 0);
 
     public IEnumerable<int> Tiers => Enumerable.Range(0, 4).Where(t => HintLengths[t] != null);
+
+    public int TopTier => Tiers.Max();
+
+    /// <summary>The top tier's planned optimum: the length of its hint.</summary>
+    public int TopLength => HintLengths[TopTier]!.Value;
 
     static IReadOnlyList<StagePlan>? all;
     public static IReadOnlyList<StagePlan> All => all ??= Rows.Select(Parse).ToArray();
@@ -130,11 +137,7 @@ sealed record StagePlan(int Key, int MovesLimit, int[] Rewards, int?[] HintLengt
 static class Segments
 {
     /// <summary>First key of each of the eight segments, and one past the last.</summary>
-    public static readonly int[] Starts = { 0, 10, 25, 40, 50, 60, 75, 85, 100 };
+    public static readonly int[] Starts = StageRules.SegmentStarts;
 
-    public static int Of(int key)
-    {
-        for (var s = 0; s < 8; s++) if (key < Starts[s + 1]) return s + 1;
-        throw new ArgumentOutOfRangeException(nameof(key));
-    }
+    public static int Of(int key) => StageRules.SegmentOf(key);
 }

@@ -7,12 +7,19 @@ namespace SweetSlide.Game.Stages;
 public sealed record StageEntry(int MovesLimit, int RewardStar_0, int RewardStar_1, int RewardStar_2, int RewardStar_3,
     string LevelJson, DirectionEnum[]? StarHint_0, DirectionEnum[]? StarHint_1, DirectionEnum[]? StarHint_2, DirectionEnum[]? StarHint_3);
 
+/// <summary>What the generator measured on a row: shortest win per star count (-1 none), reachable states,
+/// the random-play and per-move scores and the difficulty in candies.</summary>
+public sealed record StageFigures(int[] Shortest, int States, double RandomPlayScore, double PerMoveScore, int Candies);
+
 public static partial class BuiltInStages
 {
     public const int Count = 100;
 
     /// <summary>The table rows in key order.</summary>
     public static IReadOnlyList<StageEntry> Entries => table;
+
+    /// <summary>The figures of each row, in key order.</summary>
+    public static IReadOnlyList<StageFigures> Figures => figures;
 
     /// <summary>New stages straight from the table: only the first unlocked, nothing claimed, no stored progress read.</summary>
     public static List<Stage> Create()

@@ -13,7 +13,7 @@ public enum StageAnalysisStatus
     Unplayable,
 }
 
-public sealed class StageAnalysisOptions
+public sealed record StageAnalysisOptions
 {
     /// <summary>Most states of any one graph (the board's own and each board with a piece taken off).</summary>
     public int MaxStates { get; init; } = 2_000_000;
@@ -116,8 +116,15 @@ public static partial class StageAnalysis
     public static StageAnalysisResult Analyze(BoardData board, int movesLimit, StageAnalysisOptions? options = null, CancellationToken cancel = default)
     {
         options ??= new StageAnalysisOptions();
-        var clock = System.Diagnostics.Stopwatch.StartNew();
         var model = SolverModel.Compile(board);
+        return Analyze(board, model, null, movesLimit, options, cancel);
+    }
+
+    /// <summary>The same on a model compiled from <paramref name="board"/> and, when given, its graph built with
+    /// <see cref="StateGraph.Build"/> (no depth cap), for callers that looked at the graph first.</summary>
+    public static StageAnalysisResult Analyze(BoardData board, SolverModel model, StateGraph? graph, int movesLimit, StageAnalysisOptions options, CancellationToken cancel = default)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var tiers = (options.Tiers ?? Enumerable.Range(0, model.StarCount + 1).ToArray()).Where(t => t is >= 0 and <= 3).Distinct().Order().ToArray();
         if (tiers.Length == 0) tiers = [Math.Min(3, model.StarCount)];
         var top = tiers[^1];
@@ -137,7 +144,7 @@ public static partial class StageAnalysis
         }
         var spent = model.InitialFinishedRuns;
         var limit = Math.Max(0, movesLimit - spent);
-        var graph = StateGraph.Build(model, options.MaxStates, int.MaxValue, cancel);
+        graph ??= StateGraph.Build(model, options.MaxStates, int.MaxValue, cancel);
         var shortest = ShortestPerTier(graph);
         var hintWins = new bool[4];
         var hintShortest = new bool[4];
@@ -185,7 +192,8 @@ public static partial class StageAnalysis
         };
     }
 
-    static int[] ShortestPerTier(StateGraph g)
+    /// <summary>Index 0 to 3: the depth of the first win with that many stars in the graph, or -1.</summary>
+    public static int[] ShortestPerTier(StateGraph g)
     {
         var shortest = new[] { -1, -1, -1, -1 };
         for (var i = 0; i < g.Count; i++)

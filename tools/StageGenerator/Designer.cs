@@ -57,8 +57,8 @@ sealed class Designer
     readonly bool allowShorter;
 
     /// <param name="start">A board an earlier search came closest with, to go on from; null to start afresh.</param>
-    /// <param name="allowShorter">The last resort: a tier may have a shorter win than its hint, which then takes the
-    /// planned number of moves without a repeated state.</param>
+    /// <param name="allowShorter">The last resort: a tier may have a win one move shorter than its hint, which then
+    /// takes the planned number of moves without a repeated state.</param>
     public Designer(StagePlan plan, int seed, int job, double target, int budget, Design? start = null, bool allowShorter = false)
     {
         this.start = start;
@@ -114,7 +114,7 @@ sealed class Designer
         {
             var want = plan.HintLengths[t]!.Value;
             var got = shortest[t];
-            var miss = got < 0 ? want + 3 : allowShorter && got < want ? 0 : Math.Abs(got - want);
+            var miss = got < 0 ? want + 3 : allowShorter && got == want - 1 ? 0 : Math.Abs(got - want);
             if (miss > 0) misses.Add($"{t}:{(got < 0 ? "none" : got)}/{want}");
             hard += (t == plan.TopTier ? 3 : 1) * miss;
         }

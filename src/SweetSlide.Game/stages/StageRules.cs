@@ -111,7 +111,7 @@ public static class StageRules
 
     public static IEnumerable<RuleBreak> CheckDifficulty(IReadOnlyList<StageAnalysisResult> results)
     {
-        for (var s = 1; s + 1 < SegmentStarts.Length && SegmentStarts[s] <= results.Count; s++)
+        for (var s = 1; s < SegmentStarts.Length && SegmentStarts[s] <= results.Count; s++)
         {
             var keys = Enumerable.Range(SegmentStarts[s - 1], SegmentStarts[s] - SegmentStarts[s - 1]).ToArray();
             var rho = Spearman(keys.Select(k => (double)k).ToArray(), keys.Select(k => results[k].RandomPlayScore).ToArray());

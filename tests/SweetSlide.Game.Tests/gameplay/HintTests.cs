@@ -44,8 +44,8 @@ public sealed class HintTests : GameplayTestBase
         PlayBuiltIn(1);
         var overlay = Hints.HintModeView!;
         Assert.Equal(new[] { Right, Up, Left, Down }, overlay.Directions);
-        // A swipe that does not move the jelly is no run: the replay waits.
-        Swipe(Down);
+        // A swipe that does not move the jelly (it stands on the left edge) is no run: the replay waits.
+        Swipe(Left);
         Assert.Equal((true, 1), (overlay.Status, overlay.Index));
         Swipe(Right);
         Assert.Equal((Up, 2), (overlay.CurrentDirection(), overlay.Index));

@@ -76,8 +76,10 @@ public sealed class StageDesignTests
             Assert.True(Math.Abs(r.RandomPlayScore - f.RandomPlayScore) < 1e-4, $"stage {k}: random-play score {r.RandomPlayScore}, stored {f.RandomPlayScore}");
             Assert.True(r.Candies == f.Candies && f.Candies is >= 1 and <= 5, $"stage {k}: {r.Candies} candies, stored {f.Candies}");
         }
-        // Each difficulty from 1 to 5 candies is a fifth of the table.
-        Assert.All(Enumerable.Range(1, 5), c => Assert.Equal(20, BuiltInStages.Figures.Count(f => f.Candies == c)));
+        // The borders between candies are the fifths of the table's own scores.
+        var fifths = StageDifficulty.Fifths(BuiltInStages.Figures.Select(f => f.RandomPlayScore));
+        for (var i = 0; i < 4; i++) Assert.Equal(fifths[i], BuiltInStages.DifficultyThresholds[i], 0.002);
+        Assert.All(Enumerable.Range(1, 5), c => Assert.InRange(BuiltInStages.Figures.Count(f => f.Candies == c), 18, 22));
     }
 
     [Theory]

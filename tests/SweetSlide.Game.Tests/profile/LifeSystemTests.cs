@@ -176,6 +176,55 @@ public sealed class LifeSystemTests : IDisposable
     [InlineData(-3, "00:00")]
     [InlineData(double.NaN, "00:00")]
     public void Timer_text(double seconds, string text) => Assert.Equal(text, LifeSystem.FormatTimer(seconds));
+
+
+    /// <summary>Takes write units until it is "killed"; later units never reach <see cref="Disk"/>.</summary>
+    sealed class KilledAfter(int units) : IPreferenceStore
+    {
+        public readonly MemoryPreferenceStore Disk = new();
+        int left = units;
+        public bool HasKey(string key) => Disk.HasKey(key);
+        public string? GetString(string key) => Disk.GetString(key);
+        public long? GetInt(string key) => Disk.GetInt(key);
+        public void SetString(string key, string value) => Apply([PreferenceChange.SetText(key, value)]);
+        public void SetInt(string key, long value) => Apply([PreferenceChange.SetNumber(key, value)]);
+        public void DeleteKey(string key) => Apply([PreferenceChange.Delete(key)]);
+        public void DeleteAll() => Disk.DeleteAll();
+        public IReadOnlyList<string> Keys() => Disk.Keys();
+        public void Apply(IReadOnlyList<PreferenceChange> changes)
+        {
+            if (left-- > 0) ((IPreferenceStore)Disk).Apply(changes);
+        }
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void Lives_granted_at_start_are_never_granted_again_whatever_write_the_game_was_killed_after()
+    {
+        for (var k = 0; k <= 3; k++)
+        {
+            // Closed with 1 life and 100 s of lapse, back 700 s later: two lives come, 200 s carry over.
+            var store = new KilledAfter(k);
+            store.Disk.SetString("PlayerProfile", "{\"Money\":0,\"Life\":1,\"Hints\":0}");
+            store.Disk.SetString("LifeTime", LifeSystem.FormatUtc(ClosedAt));
+            store.Disk.SetString("LifeTime-Lapse", "100");
+            env.UtcNow = ClosedAt.AddSeconds(700);
+            PlayerPrefs.Store = store;
+            Started();
+            Assert.Equal(3, Lives);
+
+            // Started again at once from what reached the disk: the same two lives, never four.
+            GameHost.ResetEngine();
+            SaveSystem.Reset();
+            LifeSystem.Reset();
+            PlayerPrefs.Store = store.Disk;
+            Started();
+            Assert.True(Lives == 3, $"killed after {k} writes: {Lives} lives");
+            GameHost.ResetEngine();
+            SaveSystem.Reset();
+            LifeSystem.Reset();
+        }
+    }
 }
 
 [Collection(EngineState.Name)]

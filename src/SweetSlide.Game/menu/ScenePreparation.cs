@@ -19,6 +19,7 @@ public static class ScenePreparation
     public static void Begin()
     {
         if (everything != null) return;
+        PaintedSprites.MainThread = Environment.CurrentManagedThreadId;
         // The world is painted for the screen the game opened on.
         ArtSheet.ScreenPixelsPerUnit = ArtSheet.PixelsPerUnitFor(Screen.Width, Screen.Height);
         // Made here, on the main thread, before any worker reads them.
@@ -35,6 +36,7 @@ public static class ScenePreparation
         WatchSkinChoice();
         var menuJobs = new List<Action>();
         menuJobs.AddRange(KitArt.WarmUpJobs());
+        menuJobs.AddRange(Stages.SegmentCoverIcons.WarmUpJobs());
         menuJobs.AddRange(GameSounds.WarmUpJobs(AudioMusicEnum.Music_IntroLogo_1, AudioMusicEnum.Music_Mapa));
         menuJobs.AddRange(BoardArt.WarmUpJobs(ForMenu));
         menuJobs.Add(() => BoardArt.Skeleton(CharacterSkeletons.PlayerPath));
@@ -53,11 +55,11 @@ public static class ScenePreparation
         everything = menuRound.ContinueWith(_ => RunAll(restJobs), TaskScheduler.Default);
     }
 
-    // Below normal priority would suit, but pool threads cannot be re-prioritised safely; a free core or two is left
-    // for the main thread instead.
+    // Below normal priority would suit, but pool threads cannot be re-prioritised safely; half the cores are left
+    // to the main thread and the rest of the machine instead (the start screen keeps animating while this runs).
     static void RunAll(List<Action> jobs)
     {
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 2) };
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
         Interlocked.Add(ref pending, jobs.Count);
         Parallel.ForEach(jobs, options, job =>
         {

@@ -32,10 +32,14 @@ public static class PaintedSprites
     public static Sprite Get(string name, Func<Sprite> paint)
         => sprites.GetOrAdd(name, static (n, p) => new Lazy<Sprite>(() => LoadOrPaint(n, p)), paint).Value;
 
+    /// <summary>The game's main thread; a picture painted there once work is made ahead is one the preparation missed.</summary>
+    public static int MainThread { get; set; } = -1;
+
     static Sprite LoadOrPaint(string name, Func<Sprite> paint)
     {
         var key = "sprite/" + name;
         if (DiskCache.ReadSprites(key) is [var cached]) return cached;
+        if (Environment.CurrentManagedThreadId == MainThread) Debug.Log($"Picture '{name}' painted during a frame (not made ahead).");
         var made = paint();
         DiskCache.WriteSprites(key, [made]);
         return made;

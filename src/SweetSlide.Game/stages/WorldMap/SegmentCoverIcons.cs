@@ -47,6 +47,17 @@ public static class SegmentCoverIcons
         }
     }
 
+    /// <summary>One job per cover picture, for painting ahead on worker threads.</summary>
+    public static IEnumerable<Action> WarmUpJobs()
+    {
+        for (var i = 1; i < WorldController.Segments.Length && i - 1 < Elements.Length; i++)
+        {
+            var path = "Sprites/" + WorldController.Segments[i].Icon;
+            var paint = Elements[i - 1].Paint;
+            yield return () => PaintedSprites.Get(path, () => Badge(path, paint));
+        }
+    }
+
     static Sprite Badge(string name, Action<ArtCanvas> paint)
     {
         var painter = new Painter(Pixels, Pixels);

@@ -281,9 +281,10 @@ public static class GameplayTemplates
             }
         }
         view.CoinsCounter = Kit.Counter(card.Transform, KitIcon.Coin, "0", 320, "Coins").AnchoredAt(0, -150);
-        view.EarnedText = Kit.Label(card.Transform, "", KitTextStyle.Title, new Vector2(260, 90), "Earned");
-        view.EarnedText.Color = KitPalette.Lemon;
-        view.EarnedText.OutlineColor = KitPalette.GoldDark;
+        view.EarnedText = Kit.Label(card.Transform, "", KitTextStyle.Title, new Vector2(300, 130), "Earned");
+        // White with the title's berry outline reads on the golden panel and on the cream card alike.
+        view.EarnedText.FontSize = 72;
+        view.EarnedText.OutlineWidth = 7;
         view.EarnedText.GameObject.SetActive(false);
         view.NextButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Next), KitColor.Green, new Vector2(640, 150), "Next").AnchoredAt(0, -310);
         view.ResetButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Retry), KitColor.Pink, new Vector2(310, 140), "Reset").AnchoredAt(-165, -480);

@@ -38,7 +38,7 @@ public static class GameplayTemplates
         // Top tenth of the screen: pause, moves, stars, restart (swipes starting there are ignored).
         var bar = HudBar(canvas.Transform, "Top Menu", top: true);
         var top = bar.GameObject.AddComponent<TopMenuView>();
-        var pause = RoundButton(bar, GameplayArt.PauseIcon, "Pause").AnchoredAt(-440, 0);
+        var pause = RoundButton(bar, GameplayArt.PauseIcon, "Pause").AnchoredAt(-440, 8);
         pause.AsItem(PauseItemId);
         top.PauseButton = pause;
 
@@ -62,7 +62,7 @@ public static class GameplayTemplates
         (stars.StarImage_1, stars.StarImage_2, stars.StarImage_3) = (slots[0], slots[1], slots[2]);
         top.StartsView = stars;
 
-        RoundButton(bar, GameplayArt.RestartIcon, "Reboot").AnchoredAt(440, 0).AsItem(RebootItemId);
+        RoundButton(bar, GameplayArt.RestartIcon, "Reboot").AnchoredAt(440, 8).AsItem(RebootItemId);
 
         // Bottom tenth: the stage number on a ribbon.
         var low = HudBar(canvas.Transform, "Bottom Menu", top: false);
@@ -169,9 +169,10 @@ public static class GameplayTemplates
         return bar;
     }
 
+    /// <summary>Pause and restart: sized to sit in the bar above the board's frame, not over its corners.</summary>
     internal static Button RoundButton(Transform parent, Sprite sprite, string name)
     {
-        var rt = Kit.Rect(parent, name, new Vector2(140, 140));
+        var rt = Kit.Rect(parent, name, new Vector2(122, 122));
         var image = rt.GameObject.AddComponent<Image>();
         image.Sprite = sprite;
         var button = rt.GameObject.AddComponent<Button>();

@@ -92,7 +92,8 @@ public class ShippedTextsTests : TranslationTestBase
         Assert.StartsWith("1 ", one);
         Assert.StartsWith("3 ", three);
         Assert.NotEqual(one[2..], three[2..]);
-        Assert.Equal(three[2..], CountTexts.Moves(0)[2..]);
+        // French takes the singular for zero too; the others the plural.
+        Assert.Equal(language == "French" ? one[2..] : three[2..], CountTexts.Moves(0)[2..]);
         Assert.NotEqual(CountTexts.StageGoal(1).Replace("1", "#"), CountTexts.StageGoal(3).Replace("3", "#"));
         Assert.Contains("1", CountTexts.StageGoal(1));
         if (language == "English") Assert.Equal(("1 move", "3 moves", "Reach the princess in 1 move!"), (one, three, CountTexts.StageGoal(1)));

@@ -180,49 +180,19 @@ public static class AudioMixer
         }
     }
 
-    // As below, from 16-bit samples.
-    static void MixPcm16(AudioClip clip, short[] data, ref double position, Span<float> mix, double step, float gain, bool loop)
-    {
-        var frames = mix.Length / 2;
-        var n = clip.FrameCount;
-        var g = gain * AudioClip.FromPcm;
-        for (var f = 0; f < frames; f++)
-        {
-            if (position >= n)
-            {
-                if (!loop) break;
-                position -= n;
-            }
-            var i = (int)position;
-            var t = (float)(position - i);
-            var j = i + 1 < n ? i + 1 : (loop ? 0 : i);
-            float l, r;
-            if (clip.Channels == 1)
-            {
-                l = r = data[i] + (data[j] - data[i]) * t;
-            }
-            else
-            {
-                l = data[i * 2] + (data[j * 2] - data[i * 2]) * t;
-                r = data[i * 2 + 1] + (data[j * 2 + 1] - data[i * 2 + 1]) * t;
-            }
-            mix[f * 2] += l * g;
-            mix[f * 2 + 1] += r * g;
-            position += step;
-        }
-    }
-
     internal static void MixClip(AudioClip clip, ref double position, Span<float> mix, int outputRate, float gain, bool loop)
     {
         var step = (double)clip.SampleRate / outputRate;
+        // Music stays as 16-bit samples; the loop is specialised for each sample type.
+        if (clip.Pcm16 is { } pcm) Mix<short>(clip, pcm, ref position, mix, step, gain * AudioClip.FromPcm, loop);
+        else Mix<float>(clip, clip.Samples, ref position, mix, step, gain, loop);
+    }
+
+    static void Mix<T>(AudioClip clip, T[] data, ref double position, Span<float> mix, double step, float gain, bool loop)
+        where T : unmanaged, System.Numerics.INumberBase<T>
+    {
         var frames = mix.Length / 2;
         var n = clip.FrameCount;
-        if (clip.Pcm16 is { } pcm)
-        {
-            MixPcm16(clip, pcm, ref position, mix, step, gain, loop);
-            return;
-        }
-        var data = clip.Samples;
         for (var f = 0; f < frames; f++)
         {
             if (position >= n)
@@ -236,17 +206,23 @@ public static class AudioMixer
             float l, r;
             if (clip.Channels == 1)
             {
-                l = r = data[i] + (data[j] - data[i]) * t;
+                l = r = Lerp(data[i], data[j], t);
             }
             else
             {
-                l = data[i * 2] + (data[j * 2] - data[i * 2]) * t;
-                r = data[i * 2 + 1] + (data[j * 2 + 1] - data[i * 2 + 1]) * t;
+                l = Lerp(data[i * 2], data[j * 2], t);
+                r = Lerp(data[i * 2 + 1], data[j * 2 + 1], t);
             }
             mix[f * 2] += l * gain;
             mix[f * 2 + 1] += r * gain;
             position += step;
         }
+    }
+
+    static float Lerp<T>(T a, T b, float t) where T : System.Numerics.INumberBase<T>
+    {
+        var x = float.CreateTruncating(a);
+        return x + (float.CreateTruncating(b) - x) * t;
     }
 
     internal static void Reset()

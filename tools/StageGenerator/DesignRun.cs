@@ -89,7 +89,7 @@ sealed class DesignRun(StagePlan[] plans, int seed, double effort, int threads)
     /// either way over the stage's jobs so the table has boards of neighbouring difficulty to pick from.</summary>
     static double Target(StagePlan p, int job, int jobs)
     {
-        var spread = 0.8 + 0.4 * ((job % jobs) + 0.5) / jobs;
+        var spread = 0.5 + 1.0 * ((job % jobs) + 0.5) / jobs;
         return Climb.Value[p.Key] * spread;
     }
 

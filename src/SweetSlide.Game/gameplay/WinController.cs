@@ -46,9 +46,18 @@ public sealed class WinController : Entity
         if (MBC.PlayerController?.PlayerView is { } player) player.FinishedRunEvent += (_, _) => OnFinishedRun();
     }
 
+    bool solutionLogged;
+
     void OnFinishedRun()
     {
         MovesCount++;
+        // A princess next to the jelly is reached in the pass check of the run's first step, before that run's
+        // start (and its direction) is heard: the directions are written once the winning run is over.
+        if (isWin && !solutionLogged)
+        {
+            solutionLogged = true;
+            Debug.Log(SolutionLine(HintController.DirectionsDebug));
+        }
         if (MovesCount < GLS.Stage.MovesLimit || isWin || IsOutOfMoves) return;
         IsOutOfMoves = true;
         MovesModal = GameplayFlows.OutOfMoves(MenuSystem, PlayerProfile);
@@ -64,7 +73,6 @@ public sealed class WinController : Entity
         AudioSystem.SFX(AudioSFXEnum.SFX_Win);
         StartSequence(DelayWinPopUp(StartsView), "Win Popup");
         ScreenLinks.OnPlayFinished();
-        Debug.Log(SolutionLine(HintController.DirectionsDebug));
     }
 
     /// <summary>Pays the tier of the stars passed, once per profile; a tier worth nothing is never marked.</summary>

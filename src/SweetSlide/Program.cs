@@ -52,6 +52,12 @@ public static class Program
 
     static int RunCommand(string name, string[] rest, TextWriter stdout, TextWriter stderr)
     {
+        // "play -h" and "solve --help" show the same text as the game's --help, which lists every command.
+        if (rest.Any(a => a is "-h" or "--help"))
+        {
+            stdout.WriteLine(AppOptions.Usage);
+            return 0;
+        }
         switch (name)
         {
             case "bench": return BenchCommand.Run(rest, stdout, stderr);

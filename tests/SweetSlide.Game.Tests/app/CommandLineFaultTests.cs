@@ -87,6 +87,8 @@ public sealed class CommandLineFaultTests : IDisposable
     [Theory]
     [InlineData("-h", "Usage: SweetSlide [options]")]
     [InlineData("--help", "Usage: SweetSlide [options]")]
+    [InlineData("play -h", "SweetSlide play --level FILE")]
+    [InlineData("solve --level LEVEL --help", "SweetSlide solve --level FILE")]
     [InlineData("stages --data-dir DIR", "{\"key\":99,")]
     [InlineData("stages --data-dir=DIR", "{\"key\":99,")]
     [InlineData("simulate --level=LEVEL --moves=Right,Up", "\"won\":false")]

@@ -1,17 +1,13 @@
 // --help and the README describe the same options and the same commands, word for word, so neither
 // goes stale when someone adds an option to one of them.
 using System.Text.RegularExpressions;
+using SweetSlide.Tests;
 
 namespace SweetSlide.Game.Tests.App;
 
 public partial class HelpAndReadmeTests
 {
-    static string Readme()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "SweetSlide.slnx"))) return File.ReadAllText(Path.Combine(dir.FullName, "README.md"));
-        throw new FileNotFoundException("README.md beside SweetSlide.slnx");
-    }
+    static string Readme() => File.ReadAllText(SourceTree.PathOf("README.md"));
 
     static string Section(string markdown, string heading)
     {

@@ -13,14 +13,7 @@ public class PackagingTests
 {
     const string AppId = "org.sweetslide.SweetSlide";
 
-    static string Root()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "SweetSlide.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("the folder of SweetSlide.slnx");
-    }
-
-    static string Packaging(params string[] parts) => Path.Combine([Root(), "packaging", .. parts]);
+    static string Packaging(params string[] parts) => SourceTree.PathOf(["packaging", .. parts]);
 
     [Fact]
     public void The_shipped_png_is_what_the_painter_paints_now()

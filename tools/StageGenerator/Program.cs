@@ -88,7 +88,7 @@ public static class Program
             // What the same run would write if every rule break it found were accepted, for a person to judge.
             if (design.Missing.Count == 0 && !failures.Any(f => !f.StartsWith("rule ", StringComparison.Ordinal)))
             {
-                var all = accept.Concat(breaks.Except(accepted).Select(Spec)).Distinct().ToList();
+                var all = accept.Concat(breaks.Except(accepted).Select(AcceptName)).Distinct().ToList();
                 File.WriteAllText(output + ".rejected", TableWriter.Write(stages, Command(all), breaks));
                 Console.Error.WriteLine($"Wrote {output}.rejected: the table with those breaks accepted.");
             }
@@ -102,15 +102,15 @@ public static class Program
         return 0;
     }
 
-    static string Spec(RuleBreak b) => b.Rule + "@" + (b.Key >= 0 ? b.Key.ToString(CultureInfo.InvariantCulture)
+    static string AcceptName(RuleBreak b) => b.Rule + "@" + (b.Key >= 0 ? b.Key.ToString(CultureInfo.InvariantCulture)
         : b.Detail.StartsWith("whole game", StringComparison.Ordinal) ? "game" : b.Detail[..b.Detail.IndexOf(':')]);
 
     /// <summary>"rule@key", "rule@segment N" or "rule@game" names one break.</summary>
-    static bool Accepts(string spec, RuleBreak b)
+    static bool Accepts(string name, RuleBreak b)
     {
-        var at = spec.LastIndexOf('@');
-        if (at < 0 || spec[..at].Trim() != b.Rule) return false;
-        var where = spec[(at + 1)..].Trim();
+        var at = name.LastIndexOf('@');
+        if (at < 0 || name[..at].Trim() != b.Rule) return false;
+        var where = name[(at + 1)..].Trim();
         if (b.Key >= 0) return where == b.Key.ToString(CultureInfo.InvariantCulture);
         return where == "game" ? b.Detail.StartsWith("whole game", StringComparison.Ordinal) : b.Detail.StartsWith(where + ":", StringComparison.Ordinal);
     }

@@ -65,18 +65,9 @@ static class BenchCommand
 
     static int RunSynthetic(int frames, bool window, string? frameLog, DateTime processStart, TextWriter stdout, TextWriter stderr)
     {
-        IBackend backend;
-        try { backend = window ? WindowBackend.Create(540, 960, keepFrames: false) : new HeadlessBackend(); }
-        catch (BackendUnavailableException e)
-        {
-            stderr.WriteLine(e.Message);
-            return WindowBackend.NoDisplayExit;
-        }
-        using var host = new GameHost(backend);
-        using var log = frameLog == null ? null : FrameLog.TryAttach(host, frameLog, stderr);
-        if (frameLog != null && log == null) return 2;
-        EngineSystems.Install(host);
-        backend.SetTargetFrameRate(0); // measure work, not vsync
+        using var rig = BenchRig.Open(window, frameLog, stderr, out var exit);
+        if (rig == null) return exit;
+        var (backend, host) = (rig.Backend, rig.Host);
         SceneManager.Register("Bench", BuildScene);
         SceneManager.LoadSceneNow("Bench");
         host.RunFrame();
@@ -167,5 +158,43 @@ static class BenchCommand
         protected override void Start() => home = Transform.LocalPosition;
         protected override void Update() =>
             Transform.LocalPosition = home + new Vector3(MathF.Sin((float)Time.GameTime * 2 + Phase) * 0.1f, 0, 0);
+    }
+}
+
+/// <summary>What every benchmark runs on: a backend (window or headless), the host and the optional frame log.</summary>
+sealed class BenchRig(IBackend backend, GameHost host, FrameLog? log) : IDisposable
+{
+    public IBackend Backend { get; } = backend;
+    public GameHost Host { get; } = host;
+
+    /// <summary>The rig, or null with the exit code when there is no display or the frame log cannot be written.</summary>
+    public static BenchRig? Open(bool window, string? frameLog, TextWriter stderr, out int exit)
+    {
+        exit = 0;
+        IBackend backend;
+        try { backend = window ? WindowBackend.Create(540, 960, keepFrames: false) : new HeadlessBackend(); }
+        catch (BackendUnavailableException e)
+        {
+            stderr.WriteLine(e.Message);
+            exit = WindowBackend.NoDisplayExit;
+            return null;
+        }
+        var host = new GameHost(backend);
+        var log = frameLog == null ? null : FrameLog.TryAttach(host, frameLog, stderr);
+        if (frameLog != null && log == null)
+        {
+            host.Dispose();
+            exit = 2;
+            return null;
+        }
+        EngineSystems.Install(host);
+        backend.SetTargetFrameRate(0); // measure work, not vsync
+        return new BenchRig(backend, host, log);
+    }
+
+    public void Dispose()
+    {
+        log?.Dispose();
+        Host.Dispose();
     }
 }

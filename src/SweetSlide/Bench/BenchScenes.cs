@@ -26,18 +26,9 @@ static class BenchScenes
             if (session == null) return GameApp.AlreadyRunning;
             // A fresh player with the pictures and sounds of earlier runs: a warm start as a returning player has it.
             if (cacheDir != null) DiskCache.Folder = Path.GetFullPath(cacheDir);
-            IBackend backend;
-            try { backend = window ? WindowBackend.Create(540, 960, keepFrames: false) : new HeadlessBackend(); }
-            catch (BackendUnavailableException e)
-            {
-                stderr.WriteLine(e.Message);
-                return WindowBackend.NoDisplayExit;
-            }
-            using var host = new GameHost(backend);
-            using var log = frameLog == null ? null : FrameLog.TryAttach(host, frameLog, stderr);
-            if (frameLog != null && log == null) return 2;
-            EngineSystems.Install(host);
-            backend.SetTargetFrameRate(0); // measure work, not vsync
+            using var rig = BenchRig.Open(window, frameLog, stderr, out var exit);
+            if (rig == null) return exit;
+            var (backend, host) = (rig.Backend, rig.Host);
             GameScenes.RegisterAll();
             SceneManager.LoadSceneNow(GameScenes.First);
             host.RunFrame();

@@ -133,12 +133,7 @@ public static class BoardArt
         ("menta", BoardPainters.DirectionalFloor),
         ("miel", BoardPainters.Honey),
         ("waffle", ElementPainters.Waffle),
-        ("teleporte", c =>
-        {
-            var (_, light, main, deep) = ElementPainters.PortalColours[0];
-            ElementPainters.PortalSwirl(c, light, main, deep);
-            ElementPainters.PortalRing(c, light, main, deep);
-        }),
+        ("teleporte", ElementPainters.PortalPicture),
         ("flan", c => ElementPainters.FlanTall(new ArtCanvas(c.P, c.S, c.At(0, -0.36f)))),
         ("llave", c => ElementPainters.Key(c, 1.2f)),
         ("estrella", c => ElementPainters.Star(new ArtCanvas(c.P, c.S * 1.2f, c.O))),

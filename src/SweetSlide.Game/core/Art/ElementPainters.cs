@@ -252,6 +252,14 @@ public static class ElementPainters
     /// <summary>One symbol per portal colour, so a pair can be matched without telling the colours apart.</summary>
     public static readonly string[] PortalSymbols = ["heart", "star", "diamond", "triangle", "square"];
 
+    /// <summary>A portal in its first colours, swirl under ring: the picture that stands for portals in menus.</summary>
+    public static void PortalPicture(ArtCanvas c)
+    {
+        var (_, light, main, deep) = PortalColours[0];
+        PortalSwirl(c, light, main, deep);
+        PortalRing(c, light, main, deep);
+    }
+
     /// <summary>The portal's rim: a glossy candy ring lying on the floor, with a dark well inside; with
     /// <paramref name="symbol"/> (an index of <see cref="PortalSymbols"/>) a cream badge on the rim carries the pair's sign.</summary>
     public static void PortalRing(ArtCanvas c, Color light, Color main, Color deep, int symbol = -1)

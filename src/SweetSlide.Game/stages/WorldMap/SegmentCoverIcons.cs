@@ -20,12 +20,7 @@ public static class SegmentCoverIcons
         ("honey", BoardPainters.Honey),
         ("mint floor", BoardPainters.DirectionalFloor),
         ("waffle", ElementPainters.Waffle),
-        ("portal", c =>
-        {
-            var (_, light, main, deep) = ElementPainters.PortalColours[0];
-            ElementPainters.PortalSwirl(c, light, main, deep);
-            ElementPainters.PortalRing(c, light, main, deep);
-        }),
+        ("portal", ElementPainters.PortalPicture),
         ("flan", c => ElementPainters.FlanTall(new ArtCanvas(c.P, c.S, c.At(0, -0.4f)))),
         ("key and cage", c =>
         {

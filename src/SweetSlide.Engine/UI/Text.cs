@@ -35,6 +35,20 @@ public static class TextLayout
         return lines;
     }
 
+    /// <summary>The width of the widest word (a run without spaces or line breaks).</summary>
+    public static float WidestWord(string text, FontMetrics metrics, float fontSize, float spacing)
+    {
+        var widest = 0f;
+        var start = 0;
+        for (var i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && text[i] != ' ' && text[i] != '\n' && text[i] != '\r') continue;
+            if (i > start) widest = Math.Max(widest, metrics.LineWidth(text.AsSpan(start, i - start), fontSize, spacing));
+            start = i + 1;
+        }
+        return widest;
+    }
+
     static void WrapParagraph(ReadOnlySpan<char> p, FontMetrics m, float size, float spacing, float maxWidth, List<TextLine> lines)
     {
         if (p.Length > 0 && p[^1] == '\r') p = p[..^1];
@@ -171,7 +185,8 @@ public sealed class Text : Graphic
     {
         if (lines.Count * metrics.LineHeight(fontSize) * LineSpacing > height + 0.01f) return false;
         foreach (var l in lines) if (l.Width > width + 0.01f) return false;
-        return true;
+        // A size at which some word has to be cut in two does not fit: a smaller one keeps words whole.
+        return TextLayout.WidestWord(value, metrics, fontSize, CharacterSpacing) <= width + 0.01f;
     }
 
     public override float GetPreferredSize(int axis)

@@ -62,6 +62,20 @@ public class TextTests
     }
 
     [Fact]
+    public void Best_fit_shrinks_a_long_word_rather_than_cut_it_in_two()
+    {
+        var ui = UiFixture.Create();
+        // Tall enough for two lines at the largest size, so only the whole-word rule makes it shrink.
+        var text = Label(ui, "abcdefghij", new(100, 200));
+        text.BestFit = true;
+        text.MinFontSize = 10;
+        text.MaxFontSize = 60;
+        var lines = text.GetLines(out var size);
+        Assert.Equal(new[] { "abcdefghij" }, lines.Select(l => l.Text));
+        Assert.Equal(19, size); // 10 characters × 0.52 × 19 = 98.8 fits 100; at 20 the word would be cut
+    }
+
+    [Fact]
     public void Labels_are_drawn_aligned_at_screen_size_with_shadow_and_outline_beneath()
     {
         var ui = UiFixture.Create();

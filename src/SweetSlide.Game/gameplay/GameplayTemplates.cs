@@ -74,7 +74,8 @@ public static class GameplayTemplates
         // The first stage's one line of guidance, shown until the first move.
         var swipe = Kit.Panel(canvas.Transform, new Vector2(720, 150), "Swipe Line");
         swipe.RaycastTarget = false;
-        swipe.AnchoredTo(0.5f, 0.5f, 0, 60);
+        // Below the hint arrow, above the jelly: nothing it points at is covered.
+        swipe.AnchoredTo(0.5f, 0.5f, 0, -380);
         var swipeText = Kit.Label(swipe.Transform, Simple(TextIds.Simple.SwipeToSlide), KitTextStyle.Title, new Vector2(600, 90));
         swipeText.BestFit = true;
         swipeText.MinFontSize = 36;

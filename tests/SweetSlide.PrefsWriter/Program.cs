@@ -18,12 +18,19 @@ if (!store.IsPersistent)
     Console.Error.WriteLine("store is not persistent");
     return 2;
 }
+PlayerPrefs.Store = store;
 Console.WriteLine("ready");
 for (long i = 0; i < limit; i++)
 {
     if (pairs)
     {
-        store.Apply([PreferenceChange.SetText($"a{i}", new string('a', 200) + i), PreferenceChange.SetNumber($"b{i}", i)]);
+        // Through the game's transactions, the text given as characters (as the life timer writes).
+        var n = i;
+        PlayerPrefs.Transaction(() =>
+        {
+            PlayerPrefs.SetString($"a{n}", (new string('a', 200) + n).AsSpan());
+            PlayerPrefs.SetInt($"b{n}", (int)n);
+        });
     }
     // Both kinds of value, so a lost write of either shows.
     else if (i % 2 == 0) store.SetInt($"k{i}", i);

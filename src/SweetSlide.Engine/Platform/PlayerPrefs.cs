@@ -74,9 +74,11 @@ public static class PlayerPrefs
         }
     }
 
-    // Writes of the open transaction, in order, and the latest of each key for reads made meanwhile.
-    static List<PreferenceChange>? group;
-    static Dictionary<string, PreferenceChange>? groupLatest;
+    // Writes of the open transaction, in order, and where the latest of each key is, for reads made meanwhile.
+    // Both are reused from one transaction to the next (the life timer opens one every second).
+    static PreferenceBatch? group;
+    static readonly Dictionary<string, int> groupLatest = new(StringComparer.Ordinal);
+    static PreferenceBatch? spareBatch;
 
     /// <summary>True while a <see cref="Transaction(Action)"/> collects writes.</summary>
     public static bool InTransaction => group != null;
@@ -86,43 +88,85 @@ public static class PlayerPrefs
     /// a crash leaves all of them or none. Reads inside see the writes already made. A transaction opened
     /// inside another joins it. If <paramref name="writes"/> throws, nothing it wrote is stored.
     /// </summary>
-    public static void Transaction(Action writes) => Transaction(() => { writes(); return true; });
+    public static void Transaction(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        if (group != null)
+        {
+            writes();
+            return;
+        }
+        var batch = Open();
+        try
+        {
+            writes();
+        }
+        catch
+        {
+            Close(batch, commit: false);
+            throw;
+        }
+        Close(batch, commit: true);
+    }
 
     /// <inheritdoc cref="Transaction(Action)"/>
     public static T Transaction<T>(Func<T> writes)
     {
         ArgumentNullException.ThrowIfNull(writes);
         if (group != null) return writes();
-        group = new List<PreferenceChange>();
-        groupLatest = new Dictionary<string, PreferenceChange>(StringComparer.Ordinal);
-        List<PreferenceChange> changes;
+        var batch = Open();
         T result;
         try
         {
             result = writes();
         }
+        catch
+        {
+            Close(batch, commit: false);
+            throw;
+        }
+        Close(batch, commit: true);
+        return result;
+    }
+
+    static PreferenceBatch Open()
+    {
+        // A store that writes from inside its own Apply (not ours) gets a batch of its own.
+        var batch = spareBatch ?? new PreferenceBatch();
+        spareBatch = null;
+        group = batch;
+        return batch;
+    }
+
+    static void Close(PreferenceBatch batch, bool commit)
+    {
+        group = null;
+        groupLatest.Clear();
+        try
+        {
+            if (commit && batch.Count > 0) store.Apply(batch);
+        }
         finally
         {
-            changes = group;
-            group = null;
-            groupLatest = null;
+            batch.Clear();
+            spareBatch = batch;
         }
-        if (changes.Count > 0) store.Apply(changes);
-        return result;
     }
 
     static bool Pending(string key, out PreferenceChange change)
     {
         change = default;
-        return groupLatest != null && groupLatest.TryGetValue(key, out change);
+        if (group == null || !groupLatest.TryGetValue(key, out var index)) return false;
+        change = group[index];
+        return true;
     }
 
     static void Write(PreferenceChange change)
     {
         if (group != null)
         {
+            groupLatest[change.Key] = group.Count;
             group.Add(change);
-            groupLatest![change.Key] = change;
             return;
         }
         if (change.Text != null) store.SetString(change.Key, change.Text);
@@ -151,6 +195,24 @@ public static class PlayerPrefs
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
         Write(PreferenceChange.SetText(key, value));
+    }
+
+    /// <summary>
+    /// Stores text given as characters (formatted into a stack buffer, say): inside a transaction no string is
+    /// made for it, so a save repeated every second leaves no garbage with a store that reads the characters.
+    /// </summary>
+    public static void SetString(string key, ReadOnlySpan<char> value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (group == null)
+        {
+            var batch = Open();
+            batch.Add(key, value);
+            Close(batch, commit: true);
+            return;
+        }
+        groupLatest[key] = group.Count;
+        group.Add(key, value);
     }
 
     public static void SetInt(string key, int value)

@@ -124,7 +124,7 @@ public sealed partial class SqlitePreferenceStore
 
             var bad = LoadInto(conn, mirror);
             (StoreId, Sequence) = ReadMeta(conn);
-            PrepareCommands(conn);
+            statements = new SaveStatements(conn);
             connection = conn;
             if (bad.Count > 0) SetRowsAside(bad);
             return null;
@@ -314,7 +314,7 @@ public sealed partial class SqlitePreferenceStore
     readonly record struct BadRow(string Key, string Raw, string Reason);
 
     /// <summary>Reads every row it can; a row that breaks the table's rules is returned instead of failing the store.</summary>
-    static List<BadRow> LoadInto(SqliteConnection conn, Dictionary<string, object> into)
+    static List<BadRow> LoadInto(SqliteConnection conn, Dictionary<string, Slot> into)
     {
         var bad = new List<BadRow>();
         using var cmd = conn.CreateCommand();
@@ -330,8 +330,8 @@ public sealed partial class SqlitePreferenceStore
             var kind = reader.GetValue(1);
             var text = reader.GetValue(2);
             var number = reader.GetValue(3);
-            if (kind is long k && k == KindText && text is string s && number is DBNull) into[key] = s;
-            else if (kind is long k2 && k2 == KindInt && number is long n && text is DBNull) into[key] = n;
+            if (kind is long k && k == KindText && text is string s && number is DBNull) into[key] = Slot.OfText(s);
+            else if (kind is long k2 && k2 == KindInt && number is long n && text is DBNull) into[key] = Slot.OfNumber(n);
             else
             {
                 var raw = text is string t ? t : number is long l ? l.ToString(CultureInfo.InvariantCulture) : Describe(text is DBNull ? number : text);
@@ -375,29 +375,6 @@ public sealed partial class SqlitePreferenceStore
             tx.Commit();
         }
         Apply(changes);
-    }
-
-    void PrepareCommands(SqliteConnection conn)
-    {
-        upsert = conn.CreateCommand();
-        upsert.CommandText = """
-            INSERT INTO prefs (key, kind, text_value, int_value) VALUES ($key, $kind, $text, $int)
-            ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, text_value = excluded.text_value, int_value = excluded.int_value;
-            """;
-        upsert.Parameters.Add("$key", SqliteType.Text);
-        upsert.Parameters.Add("$kind", SqliteType.Integer);
-        upsert.Parameters.Add("$text", SqliteType.Text);
-        upsert.Parameters.Add("$int", SqliteType.Integer);
-        upsert.Prepare();
-
-        delete = conn.CreateCommand();
-        delete.CommandText = "DELETE FROM prefs WHERE key = $key;";
-        delete.Parameters.Add("$key", SqliteType.Text);
-        delete.Prepare();
-
-        bumpSequence = conn.CreateCommand();
-        bumpSequence.CommandText = "UPDATE store_meta SET value = value + 1 WHERE name = 'sequence';";
-        bumpSequence.Prepare();
     }
 
     sealed class FileSnapshot

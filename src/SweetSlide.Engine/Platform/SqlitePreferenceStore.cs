@@ -1,4 +1,5 @@
 // Preference store kept in one SQLite file in the data folder; reads come from an in-memory copy.
+using System.Runtime.InteropServices;
 using Microsoft.Data.Sqlite;
 
 namespace SweetSlide.Engine;
@@ -17,11 +18,11 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
     const int KindText = 0, KindInt = 1;
 
     readonly object gate = new();
-    readonly Dictionary<string, object> mirror = new(StringComparer.Ordinal);
-    // Changes taken but not yet on disk, oldest first, at most one per key.
-    readonly List<PreferenceChange> unsaved = new();
+    readonly Dictionary<string, Slot> mirror = new(StringComparer.Ordinal);
+    // Keys whose value in the mirror (or its absence) is not on disk yet, oldest first, each once.
+    readonly List<string> unsaved = new();
     SqliteConnection? connection;
-    SqliteCommand? upsert, delete, bumpSequence;
+    SaveStatements? statements;
     bool disposed, failing;
 
     /// <summary>Full path of the database file.</summary>
@@ -75,12 +76,12 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
 
     public string? GetString(string key)
     {
-        lock (gate) return mirror.TryGetValue(key, out var v) && v is string s ? s : null;
+        lock (gate) return mirror.TryGetValue(key, out var v) && v.IsText ? v.Text : null;
     }
 
     public long? GetInt(string key)
     {
-        lock (gate) return mirror.TryGetValue(key, out var v) && v is long l ? l : null;
+        lock (gate) return mirror.TryGetValue(key, out var v) && !v.IsText ? v.Number : null;
     }
 
     public IReadOnlyList<string> Keys()
@@ -108,7 +109,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         ArgumentNullException.ThrowIfNull(key);
         lock (gate)
         {
-            if (!mirror.ContainsKey(key) && !unsaved.Any(c => c.Key == key)) return;
+            if (!mirror.ContainsKey(key) && !unsaved.Contains(key)) return;
             Apply([PreferenceChange.Delete(key)]);
         }
     }
@@ -125,17 +126,47 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         lock (gate)
         {
             ObjectDisposedException.ThrowIf(disposed, this);
-            foreach (var change in changes)
+            // A batch is read as characters: its texts become strings only if they are read back.
+            var batch = changes as PreferenceBatch;
+            for (var i = 0; i < changes.Count; i++)
             {
-                ArgumentNullException.ThrowIfNull(change.Key);
-                if (change.IsDelete) mirror.Remove(change.Key);
-                else mirror[change.Key] = change.Text ?? (object)change.Int!.Value;
-                // Only the latest change of a key matters; the group still lands as one unit.
-                unsaved.RemoveAll(c => c.Key == change.Key);
-                unsaved.Add(change);
+                if (batch != null) Take(batch, i);
+                else Take(changes[i]);
             }
             WriteUnsaved();
         }
+    }
+
+    void Take(PreferenceChange change)
+    {
+        ArgumentNullException.ThrowIfNull(change.Key);
+        if (change.Text != null) SlotOf(change.Key).SetText(change.Text);
+        else if (change.Int is { } number) SlotOf(change.Key).SetNumber(number);
+        else mirror.Remove(change.Key);
+        MarkUnsaved(change.Key);
+    }
+
+    void Take(PreferenceBatch batch, int index)
+    {
+        var key = batch.KeyAt(index);
+        ArgumentNullException.ThrowIfNull(key);
+        if (batch.TextAt(index, out var text)) SlotOf(key).SetText(text);
+        else if (batch.IntAt(index) is { } number) SlotOf(key).SetNumber(number);
+        else mirror.Remove(key);
+        MarkUnsaved(key);
+    }
+
+    Slot SlotOf(string key)
+    {
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(mirror, key, out _);
+        return slot ??= new Slot();
+    }
+
+    // Only the latest value of a key matters; a group still lands as one unit.
+    void MarkUnsaved(string key)
+    {
+        unsaved.Remove(key);
+        unsaved.Add(key);
     }
 
     /// <summary>
@@ -149,19 +180,37 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
             if (disposed || connection == null) return unsaved.Count == 0;
             WriteUnsaved();
             if (unsaved.Count > 0) return false;
-            if (checkpoint is not { IsCompleted: false })
-            {
-                var path = FilePath;
-                checkpoint = Task.Run(() => Checkpoint(path));
-            }
+            checkpoint ??= new CheckpointWork(FilePath);
+            checkpoint.Start();
             return true;
         }
     }
 
-    Task? checkpoint;
+    CheckpointWork? checkpoint;
 
-    /// <summary>The checkpoint started by the last <see cref="Flush"/>, if any (tests wait for it).</summary>
-    internal Task? PendingCheckpoint => checkpoint;
+    /// <summary>Waits for the checkpoint started by the last <see cref="Flush"/>, if any (tests).</summary>
+    internal bool WaitForCheckpoint(TimeSpan timeout) => checkpoint?.Wait(timeout) ?? true;
+
+    /// <summary>One checkpoint at a time on the thread pool; the same item each time, so a flush makes no garbage.</summary>
+    sealed class CheckpointWork(string path) : IThreadPoolWorkItem
+    {
+        readonly ManualResetEventSlim idle = new(true);
+
+        public void Start()
+        {
+            if (!idle.IsSet) return;
+            idle.Reset();
+            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        }
+
+        public void Execute()
+        {
+            try { Checkpoint(path); }
+            finally { idle.Set(); }
+        }
+
+        public bool Wait(TimeSpan timeout) => idle.Wait(timeout);
+    }
 
     static void Checkpoint(string path)
     {
@@ -179,27 +228,25 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
 
     void WriteUnsaved()
     {
-        if (connection == null || unsaved.Count == 0) return;
-        SqliteTransaction? tx = null;
+        if (connection == null || statements == null || unsaved.Count == 0) return;
         try
         {
-            tx = connection.BeginTransaction();
-            foreach (var change in unsaved)
+            statements.Begin();
+            for (var i = 0; i < unsaved.Count; i++)
             {
-                var cmd = change.IsDelete ? delete! : upsert!;
-                cmd.Transaction = tx;
-                cmd.Parameters["$key"].Value = change.Key;
-                if (!change.IsDelete)
+                var key = unsaved[i];
+                if (mirror.TryGetValue(key, out var slot))
                 {
-                    cmd.Parameters["$kind"].Value = change.Text != null ? KindText : KindInt;
-                    cmd.Parameters["$text"].Value = (object?)change.Text ?? DBNull.Value;
-                    cmd.Parameters["$int"].Value = change.Int is { } n ? n : DBNull.Value;
+                    if (slot.IsText) statements.UpsertText(key, slot.Chars);
+                    else statements.UpsertNumber(key, slot.Number);
                 }
-                cmd.ExecuteNonQuery();
+                else
+                {
+                    statements.Delete(key);
+                }
             }
-            bumpSequence!.Transaction = tx;
-            bumpSequence.ExecuteNonQuery();
-            tx.Commit();
+            statements.BumpSequence();
+            statements.Commit();
             Sequence++;
             var count = unsaved.Count;
             unsaved.Clear();
@@ -212,19 +259,12 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
-            try { tx?.Rollback(); } catch (Exception) { }
+            try { statements.Rollback(); } catch (Exception) { }
             WriteError = e.Message;
             // Once per spell of trouble: a full disk must not fill the log with one entry per write.
             if (!failing)
                 Debug.LogError($"Preference writes do not reach {FilePath} ({e.Message}); the values are kept in memory and retried.");
             failing = true;
-        }
-        finally
-        {
-            tx?.Dispose();
-            if (upsert != null) upsert.Transaction = null;
-            if (delete != null) delete.Transaction = null;
-            if (bumpSequence != null) bumpSequence.Transaction = null;
         }
     }
 
@@ -259,7 +299,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
             if (unsaved.Count > 0)
                 Debug.LogError($"Preference store {FilePath} closes with {unsaved.Count} changes that never reached the disk ({WriteError}).");
             disposed = true;
-            checkpoint?.Wait();
+            checkpoint?.Wait(Timeout.InfiniteTimeSpan);
             if (connection != null)
             {
                 try
@@ -278,10 +318,9 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
 
     void CloseConnection()
     {
-        upsert?.Dispose();
-        delete?.Dispose();
-        bumpSequence?.Dispose();
-        upsert = delete = bumpSequence = null;
+        // Before the connection: an open statement would keep the file open after it.
+        statements?.Dispose();
+        statements = null;
         connection?.Dispose();
         connection = null;
     }

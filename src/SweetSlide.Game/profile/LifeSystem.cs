@@ -97,7 +97,9 @@ public sealed class LifeSystem : Component
         while (true)
         {
             Save();
-            yield return new WaitRealSeconds(1f);
+            // Counted here rather than with a wait object: one of those a second would be garbage.
+            var next = Time.RealTime + 1;
+            while (Time.RealTime < next - 1e-7) yield return null;
         }
     }
 
@@ -137,10 +139,14 @@ public sealed class LifeSystem : Component
 
     Action? saveWrites;
 
+    // Formatted on the stack and stored as characters: the save every second makes no strings.
     void SaveWrites()
     {
-        PlayerPrefs.SetString(LifeTimeKey, FormatUtc(Clock.UtcNow));
-        PlayerPrefs.SetString(LapseKey, Lapse.ToString("R", CultureInfo.InvariantCulture));
+        Span<char> text = stackalloc char[40];
+        Clock.UtcNow.ToUniversalTimeKeepingUtc().TryFormat(text, out var length, "o", CultureInfo.InvariantCulture);
+        PlayerPrefs.SetString(LifeTimeKey, text[..length]);
+        Lapse.TryFormat(text, out length, "R", CultureInfo.InvariantCulture);
+        PlayerPrefs.SetString(LapseKey, text[..length]);
     }
 
     /// <summary>Minutes and seconds, each at least two digits: 299.7 reads "04:59".</summary>

@@ -104,7 +104,7 @@ public class PreferenceCheckpointTests
         using var store = new SqlitePreferenceStore(dir.Path);
         store.SetString("PlayerProfile", "{\"Money\":1350}");
         Assert.True(store.Flush());
-        Assert.True(store.PendingCheckpoint!.Wait(TimeSpan.FromSeconds(10)));
+        Assert.True(store.WaitForCheckpoint(TimeSpan.FromSeconds(10)));
         // The main file alone, copied while the game still runs, holds the write.
         File.Copy(dir.File(SqlitePreferenceStore.DefaultFileName), copy.File(SqlitePreferenceStore.DefaultFileName));
         using var alone = new SqlitePreferenceStore(copy.Path);

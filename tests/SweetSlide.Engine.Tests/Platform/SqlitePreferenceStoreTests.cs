@@ -231,6 +231,52 @@ public class SqlitePreferenceStoreTests
         }
     }
 
+    [Fact]
+    public void Texts_given_as_characters_are_stored_read_back_and_rewritten_in_place()
+    {
+        using var dir = new TempFolder();
+        var previous = PlayerPrefs.Store;
+        try
+        {
+            using (var store = new SqlitePreferenceStore(dir.Path))
+            {
+                PlayerPrefs.Store = store;
+                PlayerPrefs.SetString("kept", "text");
+                Span<char> buffer = stackalloc char[64];
+                foreach (var value in new[] { "2026-12-25T10:00:00.0000000Z", "a much longer value than the first one, ä ñ ç", "", "short" })
+                {
+                    value.AsSpan().CopyTo(buffer);
+                    var written = buffer[..value.Length];
+                    var seen = PlayerPrefs.Transaction(() =>
+                    {
+                        PlayerPrefs.SetString("time", "placeholder".AsSpan());
+                        PlayerPrefs.SetString("time", value.AsSpan());
+                        PlayerPrefs.SetInt("count", value.Length);
+                        return PlayerPrefs.GetString("time");
+                    });
+                    Assert.Equal(value, seen);
+                    Assert.Equal(value, store.GetString("time"));
+                    // Outside a transaction the same path is one unit of its own.
+                    PlayerPrefs.SetString("alone", written);
+                    Assert.Equal(value, store.GetString("alone"));
+                }
+                // A text written as characters replaces a number under the same key, and the other way round.
+                PlayerPrefs.SetString("count", "now text".AsSpan());
+                Assert.Null(store.GetInt("count"));
+                Assert.Equal(0, store.UnsavedChanges);
+            }
+            using var reopened = new SqlitePreferenceStore(dir.Path);
+            Assert.Equal("short", reopened.GetString("time"));
+            Assert.Equal("short", reopened.GetString("alone"));
+            Assert.Equal("now text", reopened.GetString("count"));
+            Assert.Equal("text", reopened.GetString("kept"));
+        }
+        finally
+        {
+            PlayerPrefs.Store = previous;
+        }
+    }
+
     // ---- fixtures ----
 
     static void WriteSample(string path)

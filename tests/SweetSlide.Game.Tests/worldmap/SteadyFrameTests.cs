@@ -1,35 +1,46 @@
-// Steady frames make no garbage: the menu's map and a stage run frame after frame without allocating, except on the
-// life timer's once-a-second save (the store's driver allocates for its statement).
+// Steady frames make no garbage: the menu's map and a stage run frame after frame without allocating, the life
+// timer's once-a-second save into the real store included.
 using SweetSlide.Engine;
 
 namespace SweetSlide.Game.Tests.WorldMap;
 
 public sealed class SteadyFrameTests : MainMenuTestBase
 {
-    int AllocatingFrames(int frames)
+    long BytesOver(int frames)
     {
-        var allocating = 0;
-        for (var i = 0; i < frames; i++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Frames(1);
-            if (GC.GetAllocatedBytesForCurrentThread() > before) allocating++;
-        }
-        return allocating;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     [Fact]
-    public void The_menu_and_a_stage_allocate_only_on_the_save_tick()
+    public void The_menu_and_a_stage_allocate_nothing_saves_included()
     {
-        StartMenu();
-        Seconds(3);
-        Assert.InRange(AllocatingFrames(300), 0, 300 / 60 + 1);
+        var folder = Path.Combine(Path.GetTempPath(), "sweetslide-steady-" + Guid.NewGuid().ToString("N"));
+        var store = new SqlitePreferenceStore(folder);
+        PlayerPrefs.Store = store;
+        try
+        {
+            StartMenu();
+            Seconds(3);
+            var sequence = store.Sequence;
+            Assert.Equal(0, BytesOver(300));
+            // Five seconds of frames: the life timer saved about five times meanwhile.
+            Assert.InRange(store.Sequence - sequence, 4, 6);
 
-        Tap(Button(0).Button!);
-        Seconds(0.5);
-        Scene.WorldController!.StageModal!.PlayButton!.OnClick.Invoke();
-        for (var i = 0; i < 600 && SceneManager.ActiveScene.Name != "Gameplay"; i++) Frames(1);
-        Seconds(4); // the cover lifts, the jelly settles into its idle loop
-        Assert.InRange(AllocatingFrames(300), 0, 300 / 60 + 1);
+            Tap(Button(0).Button!);
+            Seconds(0.5);
+            Scene.WorldController!.StageModal!.PlayButton!.OnClick.Invoke();
+            for (var i = 0; i < 600 && SceneManager.ActiveScene.Name != "Gameplay"; i++) Frames(1);
+            Seconds(4); // the cover lifts, the jelly settles into its idle loop
+            Assert.Equal(0, BytesOver(300));
+            Assert.Equal(0, store.UnsavedChanges);
+        }
+        finally
+        {
+            PlayerPrefs.Store = new MemoryPreferenceStore();
+            store.Dispose();
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
     }
 }

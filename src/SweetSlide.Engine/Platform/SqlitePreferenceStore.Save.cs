@@ -1,0 +1,161 @@
+// The save path: values held so that rewriting one makes no garbage, and statements prepared once and run through
+// SQLite's own calls (the ADO.NET layer makes a handful of objects per statement; the life timer saves every second).
+using Microsoft.Data.Sqlite;
+using SQLitePCL;
+
+namespace SweetSlide.Engine;
+
+public sealed partial class SqlitePreferenceStore
+{
+    /// <summary>
+    /// One value in memory. A text written as characters is copied into the slot's own buffer and becomes a string
+    /// only when read, so a key rewritten every second (the life timer's) reuses the same few bytes.
+    /// </summary>
+    sealed class Slot
+    {
+        string? text;
+        char[]? chars;
+        int length;
+
+        public bool IsText { get; private set; }
+        public long Number { get; private set; }
+
+        public static Slot OfText(string text)
+        {
+            var slot = new Slot();
+            slot.SetText(text);
+            return slot;
+        }
+
+        public static Slot OfNumber(long number)
+        {
+            var slot = new Slot();
+            slot.SetNumber(number);
+            return slot;
+        }
+
+        public string Text => text ??= new string(chars!, 0, length);
+
+        public ReadOnlySpan<char> Chars => text != null ? text.AsSpan() : chars.AsSpan(0, length);
+
+        public void SetText(string value)
+        {
+            IsText = true;
+            text = value;
+        }
+
+        public void SetText(ReadOnlySpan<char> value)
+        {
+            if (IsText && value.SequenceEqual(Chars)) return;
+            if (chars == null || chars.Length < value.Length) chars = new char[Math.Max(value.Length, 32)];
+            value.CopyTo(chars);
+            length = value.Length;
+            text = null;
+            IsText = true;
+        }
+
+        public void SetNumber(long value)
+        {
+            IsText = false;
+            Number = value;
+            text = null;
+        }
+    }
+
+    /// <summary>The statements of a save, prepared on the store's connection; each runs without allocating.</summary>
+    sealed class SaveStatements : IDisposable
+    {
+        // SQLite reads a null pointer as NULL, and an empty span has one, so the empty text is bound from a lone terminator.
+        static readonly byte[] EmptyText = [0];
+
+        readonly sqlite3 db;
+        readonly sqlite3_stmt begin, commit, rollback, upsert, delete, bump;
+
+        public SaveStatements(SqliteConnection connection)
+        {
+            db = connection.Handle!;
+            begin = Prepare("BEGIN IMMEDIATE;");
+            commit = Prepare("COMMIT;");
+            rollback = Prepare("ROLLBACK;");
+            upsert = Prepare("""
+                INSERT INTO prefs (key, kind, text_value, int_value) VALUES (?1, ?2, ?3, ?4)
+                ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, text_value = excluded.text_value, int_value = excluded.int_value;
+                """);
+            delete = Prepare("DELETE FROM prefs WHERE key = ?1;");
+            bump = Prepare("UPDATE store_meta SET value = value + 1 WHERE name = 'sequence';");
+        }
+
+        sqlite3_stmt Prepare(string sql)
+        {
+            var rc = raw.sqlite3_prepare_v2(db, sql, out var statement);
+            if (rc != raw.SQLITE_OK)
+            {
+                statement?.Dispose();
+                SqliteException.ThrowExceptionForRC(rc, db);
+            }
+            return statement;
+        }
+
+        public void Begin() => Run(begin);
+
+        public void Commit() => Run(commit);
+
+        /// <summary>Ends a transaction left open by a failed write; nothing when none is open.</summary>
+        public void Rollback()
+        {
+            if (raw.sqlite3_get_autocommit(db) == 0) Run(rollback);
+        }
+
+        public void UpsertText(string key, ReadOnlySpan<char> text)
+        {
+            BindText(upsert, 1, key);
+            Check(raw.sqlite3_bind_int64(upsert, 2, KindText));
+            BindText(upsert, 3, text);
+            Check(raw.sqlite3_bind_null(upsert, 4));
+            Run(upsert);
+        }
+
+        public void UpsertNumber(string key, long number)
+        {
+            BindText(upsert, 1, key);
+            Check(raw.sqlite3_bind_int64(upsert, 2, KindInt));
+            Check(raw.sqlite3_bind_null(upsert, 3));
+            Check(raw.sqlite3_bind_int64(upsert, 4, number));
+            Run(upsert);
+        }
+
+        public void Delete(string key)
+        {
+            BindText(delete, 1, key);
+            Run(delete);
+        }
+
+        public void BumpSequence() => Run(bump);
+
+        void BindText(sqlite3_stmt statement, int index, ReadOnlySpan<char> text)
+        {
+            Check(text.IsEmpty
+                ? raw.sqlite3_bind_text(statement, index, utf8z.FromSpan(EmptyText))
+                : raw.sqlite3_bind_text16(statement, index, text));
+        }
+
+        void Run(sqlite3_stmt statement)
+        {
+            var rc = raw.sqlite3_step(statement);
+            // Reset at once: a statement left mid-step holds its read lock, and the bound texts stay copied.
+            raw.sqlite3_reset(statement);
+            raw.sqlite3_clear_bindings(statement);
+            if (rc != raw.SQLITE_DONE) SqliteException.ThrowExceptionForRC(rc, db);
+        }
+
+        void Check(int rc)
+        {
+            if (rc != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, db);
+        }
+
+        public void Dispose()
+        {
+            foreach (var statement in new[] { begin, commit, rollback, upsert, delete, bump }) statement.Dispose();
+        }
+    }
+}

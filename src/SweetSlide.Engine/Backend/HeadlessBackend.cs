@@ -69,7 +69,15 @@ public sealed class HeadlessBackend(int width = 540, int height = 960, float fra
     {
         public int DrawCalls;
         public void Clear(Color color) { }
-        public void DrawTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotationDegrees, Color tint) => DrawCalls++;
+
+        // As the window does once the card has a picture: what the disk cache can give back again is not kept
+        // twice. Here nothing reads the pixels to draw them at all.
+        public void DrawTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotationDegrees, Color tint)
+        {
+            DrawCalls++;
+            if (texture.CanDropPixels) texture.DropPixels();
+        }
+
         public void DrawRectangle(RectF rect, Color color) => DrawCalls++;
         public void DrawText(Font? font, string text, Vector2 position, float fontSize, float spacing, Color color) => DrawCalls++;
         // As the window draws it: one pass.

@@ -70,19 +70,20 @@ public static class AudioSystem
         player.Play();
     }
 
-    /// <summary>Set by the game once clips are made ahead on worker threads: a track that is not made yet then
-    /// renders aside while its cross-fade runs (the new track starts 2 s after the request anyway).</summary>
+    /// <summary>Set by the game once clips are made ahead on worker threads: music then comes straight from them, not
+    /// through the resource store (which would keep every track ever played), and a cross-faded track is read or
+    /// rendered aside once the old one has faded out (the new track starts 2 s after the request anyway).</summary>
     public static bool RenderAhead { get; set; }
 
     public static void Music(AudioMusicEnum name, bool IsOneShot = false, bool IsAudioFade = true, bool Isloop = true)
     {
         EnsureView();
-        if (RenderAhead && IsAudioFade && !IsOneShot && !GameSounds.IsReady(name))
+        if (RenderAhead && IsAudioFade && !IsOneShot)
         {
-            view!.MusicFace(Task.Run(() => GameSounds.Get(name)), Isloop);
+            view!.MusicFace(() => GameSounds.Get(name), Isloop);
             return;
         }
-        var clip = Load(MusicFolder + name);
+        var clip = RenderAhead ? GameSounds.Get(name) : Load(MusicFolder + name);
         if (clip == null) return;
         var main = view!.MusicAudioSourceMain;
         if (IsOneShot)

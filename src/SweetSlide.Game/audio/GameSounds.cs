@@ -1,6 +1,8 @@
 // Makes the game's clips at first use and registers them under "Sounds/SFX/" and "Sounds/Music/" + name.
 // A clip comes from the disk cache when an earlier start rendered it with this synthesiser, else it is rendered
 // (and stored). Rendering may run ahead on worker threads; each clip renders once and a caller waits only for its own.
+// A music track is long (8-9 MB of samples each), so only the tracks in use stay in memory: once made and stored,
+// a track is read back from the disk cache whenever it is asked for and nothing holds it any more.
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using SweetSlide.Engine;
@@ -38,16 +40,49 @@ public static class GameSounds
         Clip(PathOf(name), name.ToString(), () => new AudioClip(name.ToString(), Synth.Rate, 1,
             SoundLevels.Level(SoundEffects.Render(name), Synth.Rate, 1, SoundLevels.GroupOf(name))));
 
-    public static AudioClip Get(AudioMusicEnum name) => Clip(PathOf(name), name.ToString(), () => RenderMusic(name));
+    public static AudioClip Get(AudioMusicEnum name)
+    {
+        // Without a disk cache a track would be rendered again each time: then it is kept, as effects are.
+        if (!DiskCache.Enabled) return Clip(PathOf(name), name.ToString(), () => RenderMusic(name));
+        var track = tracks.GetOrAdd(name, static _ => new Track());
+        lock (track)
+        {
+            if (track.Held?.TryGetTarget(out var held) == true) return held;
+            var clip = LoadOrRender(PathOf(name), name.ToString(), () => RenderMusic(name));
+            track.Held = new WeakReference<AudioClip>(clip);
+            return clip;
+        }
+    }
 
-    /// <summary>True once the track is made, so asking for it costs nothing.</summary>
-    public static bool IsReady(AudioMusicEnum name) => rendered.TryGetValue(PathOf(name), out var clip) && clip.IsValueCreated;
+    sealed class Track
+    {
+        public WeakReference<AudioClip>? Held;
+    }
 
-    /// <summary>Jobs that make every clip, for a worker thread; the given tracks first.</summary>
+    static readonly ConcurrentDictionary<AudioMusicEnum, Track> tracks = new();
+
+    /// <summary>True while the track is in memory, so asking for it costs nothing.</summary>
+    public static bool IsReady(AudioMusicEnum name) =>
+        DiskCache.Enabled
+            ? tracks.TryGetValue(name, out var track) && track.Held?.TryGetTarget(out _) == true
+            : rendered.TryGetValue(PathOf(name), out var clip) && clip.IsValueCreated;
+
+    /// <summary>Jobs that make every clip, for a worker thread; the given tracks first (made and stored, not kept).</summary>
     public static IEnumerable<Action> WarmUpJobs(params AudioMusicEnum[] music)
     {
-        foreach (var name in music) yield return () => Get(name);
+        foreach (var name in music) yield return () => MakeAhead(name);
         foreach (var name in Enum.GetValues<AudioSFXEnum>()) yield return () => Get(name);
+    }
+
+    static void MakeAhead(AudioMusicEnum name)
+    {
+        if (DiskCache.Enabled)
+        {
+            // Stored by an earlier start: read only when played.
+            using var stored = DiskCache.Open("clip/" + PathOf(name));
+            if (stored != null) return;
+        }
+        Get(name);
     }
 
     static AudioClip RenderMusic(AudioMusicEnum name)

@@ -37,19 +37,24 @@ public sealed class SoundSystemView : Component
     }
 
     /// <summary>Cross-fades from the current music to <paramref name="clip"/>; a running cross-fade is dropped first.</summary>
-    public void MusicFace(AudioClip clip, bool isLoop) => MusicFace(Task.FromResult(clip), isLoop);
+    public void MusicFace(AudioClip clip, bool isLoop) => Fade(clip, null, isLoop);
 
-    /// <summary>As <see cref="MusicFace(AudioClip, bool)"/> with a clip still being made: it starts once made.</summary>
-    public void MusicFace(Task<AudioClip> clip, bool isLoop)
+    /// <summary>
+    /// As <see cref="MusicFace(AudioClip, bool)"/> with a track made on a worker once the old one has faded out and
+    /// let go of its samples, so two long tracks are never in memory together; it starts once made.
+    /// </summary>
+    public void MusicFace(Func<AudioClip> make, bool isLoop) => Fade(null, make, isLoop);
+
+    void Fade(AudioClip? clip, Func<AudioClip>? make, bool isLoop)
     {
         StopCrossFade();
         (MusicAudioSourceMain, MusicAudioSource) = (MusicAudioSource, MusicAudioSourceMain);
         var main = MusicAudioSourceMain;
         main.Volume = 0;
         main.Stop();
-        main.Clip = clip.IsCompletedSuccessfully ? clip.Result : null;
+        main.Clip = clip;
         main.Loop = isLoop;
-        crossFade = StartSequence(CrossFade(main, MusicAudioSource, clip), "MusicFace");
+        crossFade = StartSequence(CrossFade(main, MusicAudioSource, clip, make), "MusicFace");
     }
 
     public void StopCrossFade()
@@ -59,7 +64,7 @@ public sealed class SoundSystemView : Component
     }
 
     // Real time throughout, so the music still changes while a popup has stopped the game clock.
-    static IEnumerator<object?> CrossFade(AudioSource main, AudioSource fading, Task<AudioClip> clip)
+    static IEnumerator<object?> CrossFade(AudioSource main, AudioSource fading, AudioClip? clip, Func<AudioClip>? make)
     {
         var c = 0f;
         while (fading.Volume > 0)
@@ -69,14 +74,26 @@ public sealed class SoundSystemView : Component
             yield return null;
         }
         c = 0f;
-        yield return new WaitRealSeconds(GapSeconds);
-        while (!clip.IsCompleted) yield return null;
-        if (!clip.IsCompletedSuccessfully)
+        Task<AudioClip>? made = null;
+        if (make != null)
         {
-            Debug.LogError($"Music not made: {clip.Exception?.GetBaseException().Message}");
-            yield break;
+            // Silent now: the old track lets go of its samples before the new one is read into memory.
+            fading.Stop();
+            fading.Clip = null;
+            made = Task.Run(() => { TrackMemory.BeforeLoad(); return make(); });
         }
-        main.Clip = clip.Result;
+        yield return new WaitRealSeconds(GapSeconds);
+        if (made != null)
+        {
+            while (!made.IsCompleted) yield return null;
+            if (!made.IsCompletedSuccessfully)
+            {
+                Debug.LogError($"Music not made: {made.Exception?.GetBaseException().Message}");
+                yield break;
+            }
+            clip = made.Result;
+        }
+        main.Clip = clip;
         main.Play();
         while (main.Volume < 1)
         {
@@ -88,4 +105,16 @@ public sealed class SoundSystemView : Component
         fading.Volume = 0;
         fading.Stop();
     }
+}
+
+/// <summary>Gives the memory of a track nobody plays back before the next one is read.</summary>
+static class TrackMemory
+{
+    /// <summary>
+    /// A full collection, on the worker that reads the next track: nothing else would free the old one's 8-9 MB soon
+    /// (steady frames make no garbage, so no collection comes), and the new track would be read beside it. Measured:
+    /// 3-7 ms with the music silent between the two (the walk's peak 120 -> 110 MB, its slowest frame unchanged).
+    /// Not compacting: that would move every picture for nothing.
+    /// </summary>
+    public static void BeforeLoad() => GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
 }

@@ -126,6 +126,36 @@ public class AudioSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_track_made_aside_is_read_only_once_the_old_one_is_silent_and_has_let_go_of_it()
+    {
+        AudioSystem.Music(AudioMusicEnum.Music_Mapa);
+        Run(5);
+        var mapa = View.MusicAudioSourceMain;
+        var next = new AudioClip("next", 8000, 1, new float[8000 * 20]);
+        AudioClip? heldWhileMaking = null;
+        var made = 0;
+        View.MusicFace(() =>
+        {
+            made++;
+            heldWhileMaking = mapa.Clip;
+            return next;
+        }, isLoop: true);
+        var game = View.MusicAudioSourceMain;
+
+        Run(1);
+        Assert.Equal(0, made);                      // the old track still fades out
+        Assert.True(mapa.Volume > 0);
+        for (var i = 0; i < 600 && !game.IsPlaying; i++) host.RunFrame();
+        Assert.Equal(1, made);
+        Assert.Null(heldWhileMaking);
+        Assert.False(mapa.IsPlaying);
+        Assert.Same(next, game.Clip);
+        Assert.True(game.Loop);
+        Run(2.1);
+        Assert.Equal(1f, game.Volume);
+    }
+
+    [Fact]
     public void A_second_request_within_two_seconds_restarts_the_fade_from_the_players_as_they_are()
     {
         AudioSystem.Music(AudioMusicEnum.Music_Mapa);

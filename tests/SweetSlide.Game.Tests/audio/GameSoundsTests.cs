@@ -48,6 +48,35 @@ public class GameSoundsTests : IDisposable
         }
     }
 
+    [Fact]
+    public void With_a_disk_cache_a_track_is_made_ahead_into_it_and_held_in_memory_only_while_in_use()
+    {
+        const AudioMusicEnum intro = AudioMusicEnum.Music_IntroLogo_1;
+        var folder = Path.Combine(Path.GetTempPath(), "sweetslide-tracks-" + Guid.NewGuid().ToString("N"));
+        DiskCache.Folder = folder;
+        try
+        {
+            GameSounds.WarmUpJobs(intro).First()();
+            using (var stored = DiskCache.Open("clip/" + GameSounds.PathOf(intro))) Assert.NotNull(stored);
+            var frames = FramesOf(intro);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            Assert.False(GameSounds.IsReady(intro));
+            var again = GameSounds.Get(intro); // read back from the cache
+            Assert.Equal(frames, again.FrameCount);
+            Assert.True(GameSounds.IsReady(intro));
+            Assert.Same(again, GameSounds.Get(intro));
+        }
+        finally
+        {
+            DiskCache.Folder = null;
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static int FramesOf(AudioMusicEnum track) => GameSounds.Get(track).FrameCount;
+
     [Theory]
     [InlineData(AudioMusicEnum.Music_Mapa)]
     [InlineData(AudioMusicEnum.Music_InGame_1)]

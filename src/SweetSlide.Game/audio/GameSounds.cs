@@ -76,13 +76,23 @@ public static class GameSounds
 
     static void MakeAhead(AudioMusicEnum name)
     {
-        if (DiskCache.Enabled)
+        if (!DiskCache.Enabled)
         {
-            // Stored by an earlier start: read only when played.
-            using var stored = DiskCache.Open("clip/" + PathOf(name));
-            if (stored != null) return;
+            Get(name);
+            return;
         }
-        Get(name);
+        // Stored by an earlier start: read only when played.
+        var key = "clip/" + PathOf(name);
+        if (IsStored(key)) return;
+        var clip = Get(name);
+        // Held from before the cache was there: stored now, so letting go of it loses nothing.
+        if (!IsStored(key)) DiskCache.WriteClip(key, clip);
+    }
+
+    static bool IsStored(string key)
+    {
+        using var stored = DiskCache.Open(key);
+        return stored != null;
     }
 
     static AudioClip RenderMusic(AudioMusicEnum name)

@@ -13,6 +13,8 @@ public class AudioSystemTests : IDisposable
         GameHost.ResetEngine();
         Resources.ResetAll();
         PlayerPrefs.Store = new MemoryPreferenceStore();
+        // The players as a test drives them: clips straight from the stand-ins below, not made aside.
+        AudioSystem.RenderAhead = false;
         // Small stand-in clips keep these tests about the players, not the synthesizer.
         foreach (var name in Enum.GetValues<AudioMusicEnum>())
             Resources.Register(GameSounds.PathOf(name), () => new AudioClip(name.ToString(), 8000, 1, new float[8000 * 20]));
@@ -145,7 +147,8 @@ public class AudioSystemTests : IDisposable
         Run(1);
         Assert.Equal(0, made);                      // the old track still fades out
         Assert.True(mapa.Volume > 0);
-        for (var i = 0; i < 600 && !game.IsPlaying; i++) host.RunFrame();
+        // Made on a worker: wait in real time for it.
+        Assert.True(SpinWait.SpinUntil(() => { host.RunFrame(); return game.IsPlaying; }, TimeSpan.FromSeconds(10)));
         Assert.Equal(1, made);
         Assert.Null(heldWhileMaking);
         Assert.False(mapa.IsPlaying);

@@ -56,6 +56,8 @@ public class GameSoundsTests : IDisposable
         DiskCache.Folder = folder;
         try
         {
+            GC.Collect(); // nothing left over from earlier tests is taken for a track in use
+            GC.WaitForPendingFinalizers();
             GameSounds.WarmUpJobs(intro).First()();
             using (var stored = DiskCache.Open("clip/" + GameSounds.PathOf(intro))) Assert.NotNull(stored);
             var frames = FramesOf(intro);

@@ -44,10 +44,13 @@ public sealed class RaylibBackend : IBackend, IWindowControl
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         Multisampled = GraphicsProbe.WantMultisampling();
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | (Multisampled ? ConfigFlags.Msaa4xHint : 0));
+        // Glyph atlases need no graphics context: they are rasterised while the window opens.
+        renderer.RasteriseAhead(Fonts.Main);
         RL.InitWindow(width, height, title);
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("No window could be opened (is there a display?).");
         RendererName = GraphicsProbe.NoteRenderer();
+        renderer.Mipmaps = RendererName is not { } seen || !GraphicsProbe.IsSoftware(seen);
         RL.SetWindowMinSize(Window.MinWidth, Window.MinHeight);
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back), not to the window
         RL.SetTargetFPS(Application.TargetFrameRate);

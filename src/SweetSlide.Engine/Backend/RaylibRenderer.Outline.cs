@@ -64,16 +64,22 @@ internal sealed unsafe partial class RaylibRenderer
     bool outlineShaderTried, outlineShaderFailed;
     int outlineColorLoc, outlineWidthLoc, fieldRangeLoc;
 
-    /// <summary>What the worker makes: glyph data (raylib's own memory) and the two-channel atlas pixels.</summary>
+    /// <summary>What the worker makes: glyph data (raylib's own memory) and the two-channel atlas pixels (native, freed once uploaded).</summary>
     sealed class OutlineRaster
     {
         public GlyphInfo* Glyphs;
         public Rectangle* Recs;
         public int Count;
         public int Width, Height;
-        public byte[] Pixels = [];
+        public byte* Pixels;
         /// <summary>Handed to an uploaded font, which frees the glyphs with it.</summary>
         public bool Consumed;
+
+        public void FreePixels()
+        {
+            NativeMemory.Free(Pixels);
+            Pixels = null;
+        }
     }
 
     public void DrawTextOutlined(Font? font, string text, Vector2 position, float fontSize, float spacing, Color color, Color outline, float outlineWidth)
@@ -150,21 +156,17 @@ internal sealed unsafe partial class RaylibRenderer
         return atlas;
     }
 
-    static OutlineAtlas? Upload(OutlineRaster raster)
+    OutlineAtlas? Upload(OutlineRaster raster)
     {
-        Texture2D texture;
-        fixed (byte* data = raster.Pixels)
+        var image = new Raylib_cs.Image
         {
-            var image = new Raylib_cs.Image
-            {
-                Data = data, Width = raster.Width, Height = raster.Height, Mipmaps = 1,
-                Format = PixelFormat.UncompressedGrayAlpha,
-            };
-            texture = RL.LoadTextureFromImage(image);
-        }
+            Data = raster.Pixels, Width = raster.Width, Height = raster.Height, Mipmaps = 1,
+            Format = PixelFormat.UncompressedGrayAlpha,
+        };
+        var texture = RL.LoadTextureFromImage(image);
+        raster.FreePixels();
         if (texture.Id == 0) return null;
-        RL.GenTextureMipmaps(ref texture);
-        RL.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        SmoothFilter(ref texture);
         var handle = new RlFont
         {
             BaseSize = AtlasEmSize, GlyphCount = raster.Count, GlyphPadding = OutlinePadding,
@@ -177,59 +179,60 @@ internal sealed unsafe partial class RaylibRenderer
     /// <summary>Rasterises the glyphs with room around them and adds their distance field. No GPU work: any thread.</summary>
     static OutlineRaster? RasteriseOutline(byte[] data, TrueTypeMetrics metrics)
     {
-        var codepoints = new List<int>();
-        for (var c = 32; c <= 0x17F; c++)
-            if ((c < 0x7F || c >= 0xA0) && metrics.HasGlyph(c)) codepoints.Add(c);
-        foreach (var c in ExtraCodepoints) if (metrics.HasGlyph(c)) codepoints.Add(c);
         // The same pixel height as the fill atlas, so both place glyphs alike.
-        var pixelHeight = (int)MathF.Round(AtlasEmSize * (metrics.Ascent - metrics.Descent) / (float)metrics.UnitsPerEm);
-        var points = codepoints.ToArray();
-        GlyphInfo* glyphs;
-        fixed (byte* file = data)
-        fixed (int* cps = points)
-            glyphs = RL.LoadFontData(file, data.Length, pixelHeight, cps, points.Length, FontType.Default);
+        var glyphs = RasteriseGlyphs(data, metrics, AtlasEmSize, 0x17F, OutlinePadding);
         if (glyphs == null) return null;
-        Rectangle* recs = null;
-        var image = RL.GenImageFontAtlas(glyphs, &recs, points.Length, pixelHeight, OutlinePadding, 0);
-        if (image.Data == null || recs == null)
-        {
-            RL.UnloadFontData(glyphs, points.Length);
-            return null;
-        }
         try
         {
-            var w = image.Width;
-            var h = image.Height;
-            var coverage = new byte[w * h];
+            var image = glyphs.Image;
+            var (w, h) = (image.Width, image.Height);
             var src = (byte*)image.Data;
-            switch (image.Format)
+            var (stride, channel) = image.Format switch
             {
-                case PixelFormat.UncompressedGrayAlpha:
-                    for (var i = 0; i < coverage.Length; i++) coverage[i] = src[i * 2 + 1];
-                    break;
-                case PixelFormat.UncompressedGrayscale:
-                    for (var i = 0; i < coverage.Length; i++) coverage[i] = src[i];
-                    break;
-                case PixelFormat.UncompressedR8G8B8A8:
-                    for (var i = 0; i < coverage.Length; i++) coverage[i] = src[i * 4 + 3];
-                    break;
-                default:
-                    RL.UnloadFontData(glyphs, points.Length);
-                    return null;
-            }
-            var pixels = new byte[w * h * 2];
-            var outside = DistanceOutside(coverage, w, h);
-            for (var i = 0; i < coverage.Length; i++)
+                PixelFormat.UncompressedGrayAlpha => (2, 1),
+                PixelFormat.UncompressedGrayscale => (1, 0),
+                PixelFormat.UncompressedR8G8B8A8 => (4, 3),
+                _ => (0, 0),
+            };
+            if (stride == 0) return null;
+            // Zero away from every glyph: neither covered nor near one.
+            var pixels = (byte*)NativeMemory.AllocZeroed((nuint)w * (nuint)h * 2);
+            // Glyphs lie OutlinePadding pixels apart from their neighbours' room, so each one's field is its own:
+            // worked out glyph by glyph, in small pieces of memory.
+            for (var g = 0; g < glyphs.Count; g++)
             {
-                pixels[i * 2] = coverage[i];
-                var d = Math.Clamp(outside[i] / OutlinePadding, 0f, 1f);
-                pixels[i * 2 + 1] = (byte)MathF.Round((1 - d) * 255);
+                var rec = glyphs.Recs[g];
+                var x0 = Math.Max(0, (int)rec.X - OutlinePadding);
+                var y0 = Math.Max(0, (int)rec.Y - OutlinePadding);
+                var x1 = Math.Min(w, (int)(rec.X + rec.Width) + OutlinePadding);
+                var y1 = Math.Min(h, (int)(rec.Y + rec.Height) + OutlinePadding);
+                int rw = x1 - x0, rh = y1 - y0;
+                if (rw <= 0 || rh <= 0) continue;
+                var coverage = new byte[rw * rh];
+                for (var y = 0; y < rh; y++)
+                    for (var x = 0; x < rw; x++)
+                        coverage[y * rw + x] = src[((long)(y0 + y) * w + x0 + x) * stride + channel];
+                var outside = DistanceOutside(coverage, rw, rh);
+                for (var y = 0; y < rh; y++)
+                {
+                    var row = pixels + ((long)(y0 + y) * w + x0) * 2;
+                    for (var x = 0; x < rw; x++)
+                    {
+                        var i = y * rw + x;
+                        row[x * 2] = coverage[i];
+                        var d = Math.Clamp(outside[i] / OutlinePadding, 0f, 1f);
+                        row[x * 2 + 1] = (byte)MathF.Round((1 - d) * 255);
+                    }
+                }
             }
-            return new OutlineRaster { Glyphs = glyphs, Recs = recs, Count = points.Length, Width = w, Height = h, Pixels = pixels };
+            var raster = new OutlineRaster { Glyphs = glyphs.Glyphs, Recs = glyphs.Recs, Count = glyphs.Count, Width = w, Height = h, Pixels = pixels };
+            glyphs.Glyphs = null;
+            glyphs.Recs = null;
+            return raster;
         }
         finally
         {
-            RL.UnloadImage(image);
+            glyphs.Free();
         }
     }
 
@@ -303,6 +306,7 @@ internal sealed unsafe partial class RaylibRenderer
             if (!task.IsCompletedSuccessfully || task.Result is not { Consumed: false } raster) continue;
             RL.UnloadFontData(raster.Glyphs, raster.Count);
             RL.MemFree(raster.Recs);
+            raster.FreePixels();
         }
         outlineRasters.Clear();
         if (outlineShaderTried && !outlineShaderFailed) RL.UnloadShader(outlineShader);

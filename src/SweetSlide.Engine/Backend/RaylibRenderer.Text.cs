@@ -14,6 +14,12 @@ internal sealed unsafe partial class RaylibRenderer
     const int AtlasEmSize = 96;
     /// <summary>Every atlas size, smallest first; the others are made when text is first drawn at about their size.</summary>
     static readonly int[] AtlasEmSizes = { 48, AtlasEmSize, 160 };
+    /// <summary>Without mipmaps an atlas sampled down more than about twice loses strokes, so small text gets one of its own.</summary>
+    static readonly int[] AtlasEmSizesWithoutMipmaps = { 24, 48, AtlasEmSize, 160 };
+    /// <summary>Atlas sizes worth rasterising before the first frame (the start screen's text uses both).</summary>
+    static readonly int[] AtlasEmSizesAhead = { AtlasEmSize, 48 };
+    /// <summary>Atlas pixels around each glyph of a fill atlas (what the window library pads with).</summary>
+    const int FillPadding = 4;
     /// <summary>Atlas pixels between two glyphs of the built-in font.</summary>
     const int BuiltInGap = 1;
 
@@ -38,36 +44,140 @@ internal sealed unsafe partial class RaylibRenderer
         public readonly Dictionary<int, RlFont> BySize = new();
     }
 
+    /// <summary>Glyphs of a font rasterised into one atlas picture, without the GPU (so on any thread): raylib's memory.</summary>
+    sealed class GlyphRaster
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public int Count;
+        public Raylib_cs.Image Image;
+
+        /// <summary>Frees what no uploaded font took over.</summary>
+        public void Free()
+        {
+            if (Glyphs != null) RL.UnloadFontData(Glyphs, Count);
+            if (Recs != null) RL.MemFree(Recs);
+            if (Image.Data != null) RL.UnloadImage(Image);
+            Glyphs = null; Recs = null; Image = default;
+        }
+    }
+
+    /// <summary>The codepoints an atlas holds: small atlases every glyph, the big one only Latin-1, plus the extra marks.</summary>
+    static int[] AtlasCodepoints(TrueTypeMetrics metrics, int lastCodepoint)
+    {
+        var codepoints = new List<int>();
+        for (var c = 32; c <= lastCodepoint; c++)
+            if ((c < 0x7F || c >= 0xA0) && metrics.HasGlyph(c)) codepoints.Add(c);
+        foreach (var c in ExtraCodepoints) if (metrics.HasGlyph(c)) codepoints.Add(c);
+        return codepoints.ToArray();
+    }
+
+    static int LastCodepointFor(int em) => em > AtlasEmSize ? 0xFF : 0x17F;
+
+    /// <summary>Rasterises the glyphs at the pixel height where one em is <paramref name="em"/> pixels; null when the font gives none.</summary>
+    static GlyphRaster? RasteriseGlyphs(byte[] data, TrueTypeMetrics metrics, int em, int lastCodepoint, int padding)
+    {
+        var points = AtlasCodepoints(metrics, lastCodepoint);
+        // Raylib sizes fonts by ascent-to-descent height; ask for the height at which one em is `em` pixels.
+        var pixelHeight = (int)MathF.Round(em * (metrics.Ascent - metrics.Descent) / (float)metrics.UnitsPerEm);
+        var raster = new GlyphRaster { Count = points.Length };
+        fixed (byte* file = data)
+        fixed (int* cps = points)
+            raster.Glyphs = RL.LoadFontData(file, data.Length, pixelHeight, cps, points.Length, FontType.Default);
+        if (raster.Glyphs == null) return null;
+        Rectangle* recs = null;
+        raster.Image = RL.GenImageFontAtlas(raster.Glyphs, &recs, points.Length, pixelHeight, padding, 0);
+        raster.Recs = recs;
+        if (raster.Image.Data == null || recs == null)
+        {
+            raster.Free();
+            return null;
+        }
+        return raster;
+    }
+
+    /// <summary>A fill atlas ready to upload: white glyphs premultiplied, so grey equals coverage.</summary>
+    static GlyphRaster? RasteriseFill(byte[] data, TrueTypeMetrics metrics, int em)
+    {
+        var raster = RasteriseGlyphs(data, metrics, em, LastCodepointFor(em), FillPadding);
+        if (raster == null) return null;
+        ref var image = ref raster.Image;
+        if (image.Format == PixelFormat.UncompressedGrayAlpha)
+        {
+            var px = (byte*)image.Data;
+            for (long i = 0, n = (long)image.Width * image.Height * 2; i < n; i += 2) px[i] = px[i + 1];
+        }
+        else
+        {
+            RL.ImageAlphaPremultiply(ref image);
+            RL.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
+        }
+        return raster;
+    }
+
+    /// <summary>Rasterising that started before the window was open, by font and em size.</summary>
+    readonly Dictionary<(Font, int), Task<GlyphRaster?>> fillsAhead = new();
+    readonly Dictionary<Font, Lazy<TrueTypeMetrics?>> metricsAhead = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Starts reading the font and rasterising its usual atlases (and its outline atlas) on worker threads, so the
+    /// first frame only uploads them. Rasterising needs no graphics context: this may run before the window opens.
+    /// </summary>
+    public void RasteriseAhead(Font font)
+    {
+        if (font.TrueTypeData is not { } data || metricsAhead.ContainsKey(font)) return;
+        var metrics = new Lazy<TrueTypeMetrics?>(() => TrueTypeMetrics.TryRead(data), LazyThreadSafetyMode.ExecutionAndPublication);
+        metricsAhead[font] = metrics;
+        foreach (var em in AtlasEmSizesAhead)
+            fillsAhead[(font, em)] = Task.Run(() => metrics.Value is { } m && m.HasGlyph('?') ? RasteriseFill(data, m, em) : null);
+        outlineRasters[font] = Task.Run(() => metrics.Value is { } m && m.HasGlyph('?') ? RasteriseOutline(data, m) : null);
+    }
+
     /// <summary>The atlas to draw <paramref name="fontSize"/> with: the smallest at least about that size, else the largest.</summary>
-    RlFont AtlasFor(LoadedFont f, float fontSize)
+    RlFont AtlasFor(Font font, LoadedFont f, float fontSize)
     {
         if (f.Data == null || f.Metrics == null) return f.Handle;
         var em = AtlasEmSize;
-        foreach (var size in AtlasEmSizes)
+        foreach (var size in Mipmaps ? AtlasEmSizes : AtlasEmSizesWithoutMipmaps)
         {
             em = size;
             if (size >= fontSize * 0.92f) break;
         }
         if (em == AtlasEmSize) return f.Handle;
         if (f.BySize.TryGetValue(em, out var handle)) return handle;
-        // Small atlases keep every glyph; the big one only Latin-1 and the extra marks, to stay a sensible size.
-        var loaded = RasteriseAtlas(f.Data, f.Metrics, em, em > AtlasEmSize ? 0xFF : 0x17F);
+        var loaded = LoadAtlas(font, f.Data, f.Metrics, em);
         f.BySize[em] = loaded ?? f.Handle;
         return loaded ?? f.Handle;
     }
 
-    static RlFont? RasteriseAtlas(byte[] data, TrueTypeMetrics metrics, int em, int lastCodepoint)
+    /// <summary>The font's atlas at one em size, uploaded: rasterised ahead if that was started, else now.</summary>
+    RlFont? LoadAtlas(Font font, byte[] data, TrueTypeMetrics metrics, int em)
     {
-        var codepoints = new List<int>();
-        for (var c = 32; c <= lastCodepoint; c++)
-            if ((c < 0x7F || c >= 0xA0) && metrics.HasGlyph(c)) codepoints.Add(c);
-        foreach (var c in ExtraCodepoints) if (metrics.HasGlyph(c)) codepoints.Add(c);
-        // Raylib sizes fonts by ascent-to-descent height; ask for the height at which one em is `em` pixels.
-        var pixelHeight = (int)MathF.Round(em * (metrics.Ascent - metrics.Descent) / (float)metrics.UnitsPerEm);
-        var handle = RL.LoadFontFromMemory(".ttf", data, pixelHeight, codepoints.ToArray(), codepoints.Count);
-        if (handle.GlyphCount == 0 || handle.Texture.Id == 0 || handle.Texture.Id == RL.GetFontDefault().Texture.Id) return null;
-        handle.BaseSize = em;
-        handle.Texture = PremultipliedAtlas(handle.Texture, unloadSource: true);
+        GlyphRaster? raster = null;
+        if (fillsAhead.Remove((font, em), out var ahead))
+        {
+            try { raster = ahead.Result; }
+            catch (AggregateException e) { Debug.LogWarning($"Font '{font.Name}' at {em} px not rasterised ahead: {e.GetBaseException().Message}"); }
+        }
+        raster ??= RasteriseFill(data, metrics, em);
+        if (raster == null) return null;
+        var texture = RL.LoadTextureFromImage(raster.Image);
+        if (texture.Id == 0)
+        {
+            raster.Free();
+            return null;
+        }
+        RL.UnloadImage(raster.Image);
+        raster.Image = default;
+        SmoothFilter(ref texture);
+        // The font owns glyphs and rectangles from here; unloading it frees them with the texture.
+        var handle = new RlFont
+        {
+            BaseSize = em, GlyphCount = raster.Count, GlyphPadding = FillPadding,
+            Texture = texture, Recs = raster.Recs, Glyphs = raster.Glyphs,
+        };
+        raster.Glyphs = null;
+        raster.Recs = null;
         return handle;
     }
 
@@ -81,7 +191,7 @@ internal sealed unsafe partial class RaylibRenderer
         var tint = Premultiplied(color);
         var x = position.X;
         var y = position.Y + f.GlyphShift * fontSize;
-        var atlas = AtlasFor(f, fontSize);
+        var atlas = f == builtIn ? BuiltInAtlas() : AtlasFor(font!, f, fontSize);
         DrawCalls++;
         for (var i = 0; i < text.Length; i++)
         {
@@ -153,13 +263,13 @@ internal sealed unsafe partial class RaylibRenderer
     LoadedFont? LoadTrueType(Font font)
     {
         var data = font.TrueTypeData!;
-        var metrics = TrueTypeMetrics.TryRead(data);
+        var metrics = metricsAhead.TryGetValue(font, out var ahead) ? ahead.Value : TrueTypeMetrics.TryRead(data);
         if (metrics == null || !metrics.HasGlyph('?'))
         {
             Debug.LogWarning($"Font '{font.Name}' is not a usable TrueType font; using the built-in font.");
             return null;
         }
-        if (RasteriseAtlas(data, metrics, AtlasEmSize, 0x17F) is not { } handle)
+        if (LoadAtlas(font, data, metrics, AtlasEmSize) is not { } handle)
         {
             Debug.LogWarning($"Font '{font.Name}' could not be loaded; using the built-in font.");
             return null;
@@ -182,17 +292,22 @@ internal sealed unsafe partial class RaylibRenderer
         return FontMetrics.FromAdvances(cp => Advance(f, cp), codepoints, f.LineHeight);
     }
 
-    LoadedFont BuiltIn()
+    /// <summary>The built-in font's glyph tables; its premultiplied atlas is made only when text is drawn with it.</summary>
+    LoadedFont BuiltIn() => builtIn ??= new LoadedFont { Handle = RL.GetFontDefault() };
+
+    RlFont BuiltInAtlas()
     {
-        if (builtIn != null) return builtIn;
-        var handle = RL.GetFontDefault();
-        var atlas = PremultipliedAtlas(handle.Texture, unloadSource: false);
-        handle.Texture = atlas;
-        return builtIn = new LoadedFont { Handle = handle, OwnTexture = atlas };
+        var f = BuiltIn();
+        if (f.OwnTexture.Id == 0)
+        {
+            f.OwnTexture = PremultipliedAtlas(f.Handle.Texture);
+            f.Handle.Texture = f.OwnTexture;
+        }
+        return f.Handle;
     }
 
-    /// <summary>A premultiplied, mipmapped copy of a glyph atlas (Raylib makes them white with coverage in alpha).</summary>
-    static Texture2D PremultipliedAtlas(Texture2D source, bool unloadSource)
+    /// <summary>A premultiplied copy of the built-in font's atlas (white, coverage in alpha).</summary>
+    Texture2D PremultipliedAtlas(Texture2D source)
     {
         if (source.Id == 0) return source;
         var image = RL.LoadImageFromTexture(source);
@@ -202,9 +317,7 @@ internal sealed unsafe partial class RaylibRenderer
         var atlas = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
         if (atlas.Id == 0) return source;
-        if (unloadSource) RL.UnloadTexture(source);
-        RL.GenTextureMipmaps(ref atlas);
-        RL.SetTextureFilter(atlas, atlas.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        SmoothFilter(ref atlas);
         return atlas;
     }
 
@@ -217,6 +330,13 @@ internal sealed unsafe partial class RaylibRenderer
                 if (extra.Texture.Id != f.Handle.Texture.Id) RL.UnloadFont(extra);
         }
         fonts.Clear();
+        foreach (var ahead in fillsAhead.Values)
+        {
+            try { ahead.Result?.Free(); }
+            catch (AggregateException) { } // nothing was made
+        }
+        fillsAhead.Clear();
+        metricsAhead.Clear();
         if (builtIn != null && builtIn.OwnTexture.Id != 0 && builtIn.OwnTexture.Id != RL.GetFontDefault().Texture.Id)
             RL.UnloadTexture(builtIn.OwnTexture);
         builtIn = null;

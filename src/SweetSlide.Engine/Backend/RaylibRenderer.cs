@@ -23,6 +23,12 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     int framesSinceSweep;
 
     public int DrawCalls { get; private set; }
+    /// <summary>
+    /// Whether smooth textures get mipmaps (they keep pictures drawn much smaller than their pixels from shimmering).
+    /// Off on a software rasteriser: there the first mipmaps of each kind cost about 100 ms of shader building, and
+    /// every texture a third more memory, while the game's pictures are painted near the size they are drawn.
+    /// </summary>
+    public bool Mipmaps { get; set; } = true;
     /// <summary>Surface pixels per desktop unit (1 except on high-DPI monitors); clip rectangles come in surface pixels.</summary>
     public float PixelScale { get; set; } = 1;
 
@@ -152,13 +158,15 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     {
         gpu.Smooth = texture.Smooth;
         if (gpu.Handle.Id == 0) return;
-        if (texture.Smooth)
-        {
-            // Mipmaps keep pictures drawn much smaller than their pixels from shimmering.
-            if (regenerate || gpu.Handle.Mipmaps <= 1) RL.GenTextureMipmaps(ref gpu.Handle);
-            RL.SetTextureFilter(gpu.Handle, gpu.Handle.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        }
+        if (texture.Smooth) SmoothFilter(ref gpu.Handle, regenerate);
         else RL.SetTextureFilter(gpu.Handle, TextureFilter.Point);
+    }
+
+    /// <summary>Filters a texture smoothly: trilinear over mipmaps where they are made, else bilinear.</summary>
+    void SmoothFilter(ref Texture2D texture, bool regenerate = false)
+    {
+        if (Mipmaps && (regenerate || texture.Mipmaps <= 1)) RL.GenTextureMipmaps(ref texture);
+        RL.SetTextureFilter(texture, Mipmaps && texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
     }
 
     byte[] PremultipliedPixels(Texture texture)

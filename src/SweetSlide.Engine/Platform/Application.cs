@@ -96,10 +96,30 @@ public static class Application
                 if (string.IsNullOrWhiteSpace(value) || value is "C" or "POSIX" || value.StartsWith("C.")) continue;
                 var code = value.Split('.', '@')[0].Replace('_', '-');
                 try { return EnglishName(CultureInfo.GetCultureInfo(code)); }
-                catch (CultureNotFoundException) { }
+                catch (CultureNotFoundException)
+                {
+                    // The published Linux build runs without the system's culture data (it saves the memory and the
+                    // start-up of loading ICU): the game's own languages are known by their codes.
+                    if (OwnLanguageName(code) is { } own) return own;
+                }
             }
         }
         return uiCulture.Name.Length == 0 ? "English" : EnglishName(uiCulture);
+    }
+
+    /// <summary>The English name of one of the game's languages from a locale code ("de-AT" -> "German"), or null.</summary>
+    internal static string? OwnLanguageName(string code)
+    {
+        var language = code.Split('-')[0].ToLowerInvariant();
+        return language switch
+        {
+            "en" => "English",
+            "es" => "Spanish",
+            "pt" => "Portuguese",
+            "fr" => "French",
+            "de" => "German",
+            _ => null,
+        };
     }
 
     static string EnglishName(CultureInfo culture)

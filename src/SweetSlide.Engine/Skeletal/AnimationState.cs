@@ -10,7 +10,25 @@ public sealed class TrackEntry
         Loop = loop;
     }
 
-    public Animation Animation { get; }
+    // Entries of AnimationState.Switch: nobody outside keeps them, so one that left the track is used again.
+    internal bool Reusable;
+    // Run once at the first completion, without a delegate per entry (Switch's "then").
+    internal Action? Then;
+
+    internal void Restart(Animation animation, bool loop, Action? then)
+    {
+        Animation = animation;
+        Loop = loop;
+        Then = then;
+        TimeScale = 1;
+        TrackTime = 0;
+        CompletedLoops = 0;
+        Complete = null;
+        End = null;
+        Event = null;
+    }
+
+    public Animation Animation { get; private set; }
     public bool Loop { get; set; }
     /// <summary>Speed of this entry, on top of the state's time scale.</summary>
     public float TimeScale { get; set; } = 1;
@@ -37,7 +55,11 @@ public sealed class TrackEntry
         }
     }
 
-    internal void RaiseComplete() => Complete?.Invoke(this);
+    internal void RaiseComplete()
+    {
+        Complete?.Invoke(this);
+        if (Then is { } then && CompletedLoops == 1) then();
+    }
     internal void RaiseEnd() => End?.Invoke(this);
     internal void RaiseEvent(EventData e) => Event?.Invoke(this, e);
 }
@@ -56,6 +78,10 @@ public sealed class AnimationState
 
     // Set when a new entry replaces the current one: its slots start again from the setup pose.
     bool slotsReset;
+    // Counts every change of the track: a callback that changed it stops the update that called it, even when
+    // the entry it put there is the same object again (a reused one).
+    int changes;
+    TrackEntry? spare;
 
     public AnimationState(SkeletonData data) => Data = data;
 
@@ -75,14 +101,38 @@ public sealed class AnimationState
         return SetAnimation(animation ?? Empty, loop);
     }
 
-    public TrackEntry SetAnimation(Animation animation, bool loop)
+    public TrackEntry SetAnimation(Animation animation, bool loop) => Put(new TrackEntry(animation, loop));
+
+    /// <summary>
+    /// Plays the named animation as <see cref="SetAnimation(string, bool)"/> does, with <paramref name="then"/> run
+    /// when it first completes, but hands out no entry: the entry is used again once it leaves the track, so a view
+    /// that switches animations all the time (a touch, a bounce) makes no garbage.
+    /// </summary>
+    public void Switch(string name, bool loop, Action? then = null)
     {
-        var entry = new TrackEntry(animation, loop);
+        var animation = Data.FindAnimation(name);
+        if (animation == null) Debug.LogWarning($"Skeleton '{Data.Name}' has no animation '{name}'.");
+        var entry = spare ?? new TrackEntry(animation ?? Empty, loop) { Reusable = true };
+        spare = null;
+        entry.Restart(animation ?? Empty, loop, then);
+        Put(entry);
+    }
+
+    TrackEntry Put(TrackEntry entry)
+    {
         var old = Current;
         Current = entry;
+        changes++;
         slotsReset = true;
-        old?.RaiseEnd();
+        Retire(old);
         return entry;
+    }
+
+    void Retire(TrackEntry? old)
+    {
+        if (old == null) return;
+        old.RaiseEnd();
+        if (old.Reusable && old != Current) spare = old;
     }
 
     public void ClearTrack(int trackIndex = 0)
@@ -90,7 +140,8 @@ public sealed class AnimationState
         CheckTrack(trackIndex);
         var old = Current;
         Current = null;
-        old?.RaiseEnd();
+        changes++;
+        Retire(old);
     }
 
     public void ClearTracks() => ClearTrack(0);
@@ -111,20 +162,21 @@ public sealed class AnimationState
         var start = entry.TrackTime;
         var end = start + step;
         entry.TrackTime = end;
+        var at = changes;
 
         if (duration <= 0)
         {
             // Nothing to play: a looping entry completes once per update that moves time, a single one once.
-            if (entry.Loop ? step > 0 : entry.CompletedLoops == 0) Completed(entry);
+            if (entry.Loop ? step > 0 : entry.CompletedLoops == 0) Completed(entry, at);
             return;
         }
 
         if (!entry.Loop)
         {
             if (entry.CompletedLoops > 0) return;
-            FireEvents(entry, (float)start, (float)Math.Min(end, duration), end >= duration);
-            if (Current != entry) return;
-            if (end >= duration) Completed(entry);
+            FireEvents(entry, (float)start, (float)Math.Min(end, duration), end >= duration, at);
+            if (changes != at) return;
+            if (end >= duration) Completed(entry, at);
             return;
         }
 
@@ -134,24 +186,24 @@ public sealed class AnimationState
         var from = (float)(start - loop * duration);
         for (; loop < lastLoop; loop++)
         {
-            FireEvents(entry, from, duration, true);
-            if (Current != entry) return;
-            Completed(entry);
-            if (Current != entry) return;
+            FireEvents(entry, from, duration, true, at);
+            if (changes != at) return;
+            Completed(entry, at);
+            if (changes != at) return;
             from = 0;
         }
-        FireEvents(entry, from, (float)(end - lastLoop * duration), false);
+        FireEvents(entry, from, (float)(end - lastLoop * duration), false, at);
     }
 
-    void Completed(TrackEntry entry)
+    void Completed(TrackEntry entry, int at)
     {
         entry.CompletedLoops++;
         entry.RaiseComplete();
-        if (Current == entry) Complete?.Invoke(entry);
+        if (changes == at) Complete?.Invoke(entry);
     }
 
     /// <summary>Events with from ≤ time &lt; to; the closing end counts too when the animation reached it.</summary>
-    void FireEvents(TrackEntry entry, float from, float to, bool includeEnd)
+    void FireEvents(TrackEntry entry, float from, float to, bool includeEnd, int at)
     {
         var timeline = entry.Animation.EventTimeline;
         if (timeline == null) return;
@@ -161,9 +213,9 @@ public sealed class AnimationState
             if (t < from || t > to || (t == to && !includeEnd)) continue;
             var e = timeline.Events[i];
             entry.RaiseEvent(e);
-            if (Current != entry) return;
+            if (changes != at) return;
             Event?.Invoke(entry, e);
-            if (Current != entry) return;
+            if (changes != at) return;
         }
     }
 

@@ -72,6 +72,18 @@ public class SkeletonAnimation : WorldDrawable
         return entry;
     }
 
+    /// <summary>As <see cref="SetAnimation"/> through <see cref="Skeletal.AnimationState.Switch"/>: no entry handed out, no garbage.</summary>
+    public void Switch(string name, bool loop, Action? then = null)
+    {
+        if (AnimationState == null)
+        {
+            Debug.LogWarning($"'{GameObject?.Name}' has no skeleton to play '{name}'.");
+            return;
+        }
+        AnimationState.Switch(name, loop, then);
+        Refresh();
+    }
+
     /// <summary>
     /// Wears the named skins at once, combined into one skin named "New skin" (later names win on the same
     /// attachment); empty names are skipped. The slots go back to the setup pose and the pose is refreshed.

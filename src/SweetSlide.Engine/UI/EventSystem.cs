@@ -20,7 +20,7 @@ public readonly record struct RaycastResult(GameObject? GameObject, Graphic? Gra
     public bool IsValid => GameObject != null;
 }
 
-/// <summary>The pointer as a handler sees it: screen pixels, y down.</summary>
+/// <summary>The pointer as a handler sees it: screen pixels, y down. The same object serves every press, so read it during the call.</summary>
 public sealed class PointerEventData
 {
     public Vector2 Position { get; internal set; }
@@ -38,6 +38,17 @@ public sealed class PointerEventData
     public bool Dragging { get; internal set; }
     public Vector2 ScrollDelta { get; internal set; }
     public bool IsTouch { get; internal set; }
+
+    internal PointerEventData Restart(Vector2 position, RaycastResult hit, bool isTouch)
+    {
+        Position = PressPosition = position;
+        Delta = ScrollDelta = Vector2.Zero;
+        PointerCurrentRaycast = PointerPressRaycast = hit;
+        PointerPress = PointerDrag = null;
+        Dragging = false;
+        IsTouch = isTouch;
+        return this;
+    }
 }
 
 public static class EventSystem
@@ -47,6 +58,8 @@ public static class EventSystem
     static readonly List<RaycastResult> hits = new();
 
     static PointerEventData? pointer;
+    // One object per kind of event, filled afresh each time: a tap makes no garbage. Handlers read it during the call.
+    static readonly PointerEventData pressData = new(), scrollData = new();
     static GameObject? clickTarget;
     static bool eligibleForClick;
     static Vector2 lastPosition;
@@ -120,8 +133,24 @@ public static class EventSystem
     {
         if (target == null || pointer == null) return;
         var data = pointer;
-        foreach (var c in target.Components.ToArray())
-            if (c is T handler && c.IsActiveAndEnabled) Component.Guard(() => call(handler, data));
+        // A handler may add or remove components: the list as it was is walked, from a pooled copy (no garbage per tap).
+        var list = target.ComponentList;
+        var count = list.Count;
+        var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        try
+        {
+            list.CopyTo(copy);
+            for (var i = 0; i < count; i++)
+            {
+                if (copy[i] is not T handler || !copy[i].IsActiveAndEnabled) continue;
+                try { call(handler, data); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Component>.Shared.Return(copy, clearArray: true);
+        }
     }
 
     static GameObject? FindDragTarget(GameObject? from)
@@ -155,11 +184,7 @@ public static class EventSystem
     static void Press(Vector2 position, RaycastResult hit)
     {
         if (pointer != null) Release(hit);
-        pointer = new PointerEventData
-        {
-            Position = position, PressPosition = position, Delta = Vector2.Zero,
-            PointerCurrentRaycast = hit, PointerPressRaycast = hit, IsTouch = Input.IsTouch,
-        };
+        pointer = pressData.Restart(position, hit, Input.IsTouch);
         lastPosition = position;
         var down = FindHandler<IPointerDownHandler>(hit.GameObject);
         clickTarget = FindHandler<IPointerClickHandler>(hit.GameObject);
@@ -225,7 +250,11 @@ public static class EventSystem
         var target = FindHandler<IScrollHandler>(hit.GameObject);
         if (target == null) return;
         var keep = pointer;
-        pointer = new PointerEventData { Position = position, PointerCurrentRaycast = hit, ScrollDelta = new Vector2(0, Input.WheelDelta) };
+        pointer = scrollData.Restart(position, hit, Input.IsTouch);
+        pointer.PressPosition = default;
+        pointer.PointerPressRaycast = default;
+        pointer.IsTouch = false;
+        pointer.ScrollDelta = new Vector2(0, Input.WheelDelta);
         Execute<IScrollHandler>(target, static (h, d) => h.OnScroll(d));
         pointer = keep;
     }

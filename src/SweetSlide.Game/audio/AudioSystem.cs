@@ -83,7 +83,7 @@ public static class AudioSystem
             view!.MusicFace(() => GameSounds.Get(name), Isloop);
             return;
         }
-        var clip = RenderAhead ? GameSounds.Get(name) : Load(MusicFolder + name);
+        var clip = RenderAhead || DiskCache.Enabled ? GameSounds.Get(name) : Load(MusicFolder + name);
         if (clip == null) return;
         var main = view!.MusicAudioSourceMain;
         if (IsOneShot)

@@ -1,4 +1,5 @@
 // The persistent audio object: two music players that cross-fade and one effect player.
+using System.Runtime;
 using SweetSlide.Engine;
 
 namespace SweetSlide.Game.Audio;
@@ -111,10 +112,15 @@ public sealed class SoundSystemView : Component
 static class TrackMemory
 {
     /// <summary>
-    /// A full collection, on the worker that reads the next track: nothing else would free the old one's 8-9 MB soon
-    /// (steady frames make no garbage, so no collection comes), and the new track would be read beside it. Measured:
-    /// 3-7 ms with the music silent between the two (the walk's peak 120 -> 110 MB, its slowest frame unchanged).
-    /// Not compacting: that would move every picture for nothing.
+    /// A full collection on the worker that reads the next track, the large-object heap compacted: nothing else would
+    /// free the old track's 8-9 MB soon (steady frames make no garbage, so no collection comes), the new one would be
+    /// read beside it, and the holes that pictures dropped after drawing leave would stay. Measured with the music
+    /// silent between the two tracks: 7-16 ms (the walk's peak 120 -> 109 MB, the menu's 118 -> 112 MB; the walk's
+    /// slowest frame unchanged, about 32 ms).
     /// </summary>
-    public static void BeforeLoad() => GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
+    public static void BeforeLoad()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
 }

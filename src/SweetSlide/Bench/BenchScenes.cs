@@ -121,7 +121,10 @@ static class BenchScenes
         foreach (var f in PlayerDriver.Wait(30)) yield return f;
     }
 
-    /// <summary>What the player keeps doing while frames are measured; runs for ever.</summary>
+    /// <summary>
+    /// What the player keeps doing while frames are measured; runs for ever. Waits are counted in place, not with
+    /// nested iterators: the driver's own garbage would grow the heap the bench measures.
+    /// </summary>
     static IEnumerable<bool> Steady(string scene)
     {
         while (true)
@@ -132,19 +135,19 @@ static class BenchScenes
                     // Flick the map a page on and back.
                     var y = Screen.Height * 0.5f;
                     foreach (var f in PlayerDriver.Drag(new Vector2(Screen.Width * 0.8f, y), new Vector2(Screen.Width * 0.2f, y), 20)) yield return f;
-                    foreach (var f in PlayerDriver.Wait(40)) yield return f;
+                    for (var i = 0; i < 40; i++) yield return true;
                     foreach (var f in PlayerDriver.Drag(new Vector2(Screen.Width * 0.2f, y), new Vector2(Screen.Width * 0.8f, y), 20)) yield return f;
-                    foreach (var f in PlayerDriver.Wait(40)) yield return f;
+                    for (var i = 0; i < 40; i++) yield return true;
                     break;
                 case "gameplay":
                     // A finger resting on the jelly and lifted again, without a swipe.
                     var centre = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
                     Input.SimulatePointer(centre, true);
-                    foreach (var f in PlayerDriver.Wait(20)) yield return f;
+                    for (var i = 0; i < 20; i++) yield return true;
                     Input.SimulatePointer(centre, false);
                     yield return true;
                     Input.ClearSimulatedPointer();
-                    foreach (var f in PlayerDriver.Wait(40)) yield return f;
+                    for (var i = 0; i < 40; i++) yield return true;
                     break;
                 default:
                     yield return true;

@@ -26,4 +26,12 @@ public class SystemLanguageTests
         var name = Application.LanguageFromEnvironment(_ => null, CultureInfo.GetCultureInfo("fr-CA"));
         Assert.Equal("French", name);
     }
+
+    [Theory]
+    [InlineData("de-AT", "German")]
+    [InlineData("pt-BR", "Portuguese")]
+    [InlineData("ES", "Spanish")]
+    [InlineData("it-IT", null)]
+    public void Without_culture_data_the_games_own_languages_are_known_by_code(string code, string? expected)
+        => Assert.Equal(expected, Application.OwnLanguageName(code));
 }

@@ -54,6 +54,47 @@ public class AnimationStateTests
     }
 
     [Fact]
+    public void Switched_animations_chain_through_then_reuse_their_entries_and_make_no_garbage()
+    {
+        var (state, skeleton) = Make();
+        var thens = 0;
+        // Two switches inside one completion: the update that completed stops, even though the entry now on the
+        // track is the one it was walking, used again.
+        state.Switch("blink", false, () =>
+        {
+            thens++;
+            state.Switch("spin", true);
+            state.Switch("blink", false, () => thens++);
+        });
+        state.Update(1.2f);
+        Assert.Equal(1, thens);
+        Assert.Equal("blink", state.Current!.Animation.Name);
+        Assert.Equal(0, state.Current.TrackTime);
+        state.Update(1.2f);
+        Assert.Equal(2, thens);
+        state.Update(5f); // a single animation completes once: its then runs once
+        Assert.Equal(2, thens);
+
+        state.Switch("spin", true);
+        state.Update(0.25f);
+        state.Apply(skeleton);
+        Assert.Equal(22.5f, skeleton.FindBone("body")!.Rotation, 3);
+
+        Action back = () => state.Switch("spin", true);
+        state.Switch("blink", false, back);
+        state.Update(1.2f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 300; i++)
+        {
+            state.Switch("blink", false, back);
+            state.Update(0.6f);
+            state.Update(0.6f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("spin", state.Current!.Animation.Name);
+    }
+
+    [Fact]
     public void A_new_animation_starts_from_the_setup_slots_and_clearing_stops_play()
     {
         var (state, skeleton) = Make();

@@ -1,5 +1,5 @@
 // Steady frames make no garbage: the menu's map and a stage run frame after frame without allocating, the life
-// timer's once-a-second save into the real store included.
+// timer's once-a-second save into the real store and a finger resting on the board included.
 using SweetSlide.Engine;
 
 namespace SweetSlide.Game.Tests.WorldMap;
@@ -11,6 +11,17 @@ public sealed class SteadyFrameTests : MainMenuTestBase
         var before = GC.GetAllocatedBytesForCurrentThread();
         Frames(frames);
         return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    void FingerRests()
+    {
+        var centre = new System.Numerics.Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
+        Input.SimulatePointer(centre, true);
+        Frames(20);
+        Input.SimulatePointer(centre, false);
+        Frames(1);
+        Input.ClearSimulatedPointer();
+        Frames(40);
     }
 
     [Fact]
@@ -35,6 +46,13 @@ public sealed class SteadyFrameTests : MainMenuTestBase
             Seconds(4); // the cover lifts, the jelly settles into its idle loop
             Assert.Equal(0, BytesOver(300));
             Assert.Equal(0, store.UnsavedChanges);
+
+            // A finger resting on the board and lifted, without a swipe: the jelly squeezes and springs back.
+            FingerRests();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 4; i++) FingerRests();
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal("Gameplay", SceneManager.ActiveScene.Name);
         }
         finally
         {

@@ -287,7 +287,7 @@ public class PlayerView : BaseInteractiveElementView
         };
         if (bounce == null) return;
         var soft = blocker is Wall or HotCakeWall or Flan;
-        this.Play(bounce, () => this.Loop(Idle));
+        this.Play(bounce, LoopIdle);
         BoardSounds.Play(soft ? AudioSFXEnum.SFX_ChoquePastelesYCosasBlandas : AudioSFXEnum.SFX_ChoqueMuros);
     }
 
@@ -326,6 +326,10 @@ public class PlayerView : BaseInteractiveElementView
         Transform.LocalPosition = to;
     }
 
+    // One delegate for the view's life: a touch or a bounce makes none.
+    Action LoopIdle => loopIdle ??= () => this.Loop(Idle);
+    Action? loopIdle;
+
     /// <summary>The jelly's touch feedback: squeezed while held, a little click when let go.</summary>
     protected override void PreUpdate()
     {
@@ -344,7 +348,7 @@ public class PlayerView : BaseInteractiveElementView
         else if (up && IsTouchMe)
         {
             IsTouchMe = false;
-            this.Play(TouchMeUp, () => this.Loop(Idle));
+            this.Play(TouchMeUp, LoopIdle);
         }
     }
 }

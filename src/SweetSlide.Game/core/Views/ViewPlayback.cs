@@ -7,25 +7,24 @@ namespace SweetSlide.Game.Core;
 public static class ViewPlayback
 {
     /// <summary>Plays the named animation once on track 0; <paramref name="then"/> runs when it completes.
-    /// A view without a skeleton has nothing to wait for, so <paramref name="then"/> runs at once.</summary>
-    public static TrackEntry? Play(this BaseInteractiveElementView view, string name, Action? then = null)
+    /// A view without a skeleton has nothing to wait for, so <paramref name="then"/> runs at once.
+    /// Views switch animations on every touch and bounce, so this hands out no entry and makes no garbage.</summary>
+    public static void Play(this BaseInteractiveElementView view, string name, Action? then = null)
     {
         var skeleton = view.SkeletonAnimation;
         if (skeleton?.AnimationState == null)
         {
             then?.Invoke();
-            return null;
+            return;
         }
-        var entry = skeleton.SetAnimation(name, false);
-        if (entry != null && then != null) entry.Complete += _ => then();
-        return entry;
+        skeleton.Switch(name, false, then);
     }
 
     /// <summary>Loops the named animation on track 0; nothing without a skeleton.</summary>
-    public static TrackEntry? Loop(this BaseInteractiveElementView view, string name)
+    public static void Loop(this BaseInteractiveElementView view, string name)
     {
         var skeleton = view.SkeletonAnimation;
-        return skeleton?.AnimationState == null ? null : skeleton.SetAnimation(name, true);
+        if (skeleton?.AnimationState != null) skeleton.Switch(name, true);
     }
 
     /// <summary>Name of what plays on track 0, or null.</summary>

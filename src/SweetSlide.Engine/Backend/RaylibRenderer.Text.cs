@@ -93,6 +93,11 @@ internal sealed unsafe partial class RaylibRenderer
             raster.Free();
             return null;
         }
+        // The atlas comes a power of two high; the rows below the last glyph are only memory.
+        var used = 0;
+        for (var i = 0; i < raster.Count; i++) used = Math.Max(used, (int)MathF.Ceiling(recs[i].Y + recs[i].Height) + padding);
+        used = (used + 3) / 4 * 4;
+        if (used > 0 && used < raster.Image.Height) RL.ImageCrop(ref raster.Image, new Rectangle(0, 0, raster.Image.Width, used));
         return raster;
     }
 

@@ -22,6 +22,7 @@ public static class ScenePreparation
         PaintedSprites.MainThread = Environment.CurrentManagedThreadId;
         // The world is painted for the screen the game opened on.
         ArtSheet.ScreenPixelsPerUnit = ArtSheet.PixelsPerUnitFor(Screen.Width, Screen.Height);
+        ArtSheet.UiScale = ArtSheet.UiScaleFor(Screen.Width, Screen.Height);
         // Made here, on the main thread, before any worker reads them.
         BoardArt.RegisterAll();
         _ = BoardArt.Sheets;

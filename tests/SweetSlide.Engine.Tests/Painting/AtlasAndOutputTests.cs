@@ -59,6 +59,18 @@ public class AtlasAndOutputTests
     }
 
     [Fact]
+    public void Atlas_is_cut_to_the_rows_it_uses_at_the_width_that_wastes_least()
+    {
+        // Fourteen 100 px squares: a power of two high would be 512 x 512 (or 1024 x 256) with a third of it empty.
+        var atlas = new TextureAtlas("Squares", padding: 2);
+        for (var i = 0; i < 14; i++) atlas.Add($"s{i}", Solid($"s{i}", 100, 100, 9));
+        atlas.Build();
+        var tex = atlas.Texture!;
+        Assert.Equal(0, tex.Height % 4);
+        Assert.True((long)tex.Width * tex.Height <= 14 * 104 * 104 * 5 / 4, $"{tex.Width}x{tex.Height} wastes more than a quarter");
+    }
+
+    [Fact]
     public void Atlas_refuses_duplicates_and_pieces_too_big()
     {
         var atlas = new TextureAtlas("A", maxSize: 128);

@@ -241,4 +241,36 @@ public class ArtTests
         var without = Posed(CharacterSkeletons.PlayerPath, "00_Idle", 0, "Skin_Frog");
         Assert.Null(without.GetAttachment(without.FindSlot("key")!));
     }
+
+    [Theory]
+    [InlineData(540, 960, 0.625f)]
+    [InlineData(1280, 720, 0.5f)]
+    [InlineData(1080, 1920, 1f)]
+    [InlineData(3840, 2160, 1f)]
+    public void Ui_sheets_are_painted_for_the_screen_and_keep_their_place_in_the_cache(int width, int height, float scale)
+    {
+        Assert.Equal(scale, ArtSheet.UiScaleFor(width, height));
+        var folder = Path.Combine(Path.GetTempPath(), "sweetslide-art-" + Guid.NewGuid().ToString("N"));
+        var (oldFolder, oldScale) = (DiskCache.Folder, ArtSheet.UiScale);
+        try
+        {
+            DiskCache.Folder = folder;
+            Sprite Painted(float uiScale)
+            {
+                ArtSheet.UiScale = uiScale;
+                var sheet = new ArtSheet("Test/Ui") { FitsUi = true }
+                    .Add("Test/Ui/A", 1, 1, new System.Numerics.Vector2(0.5f, 0.5f), 200, c => c.P.Fill(Engine.Painting.Shape.Circle(c.S / 2, c.S / 2, c.S / 3), Color.White));
+                return sheet.Get("Test/Ui/A");
+            }
+            Assert.Equal(200, Painted(1).Rect.Width);
+            // Another screen's size is its own file: neither start reads the other's pictures.
+            Assert.Equal(MathF.Ceiling(200 * scale), Painted(scale).Rect.Width);
+            Assert.Equal(200, Painted(1).Rect.Width);
+        }
+        finally
+        {
+            (DiskCache.Folder, ArtSheet.UiScale) = (oldFolder, oldScale);
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
 }

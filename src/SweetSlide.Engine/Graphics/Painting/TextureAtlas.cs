@@ -36,27 +36,31 @@ public sealed class TextureAtlas
     public TextureAtlas Add(string name, Painter painter, Vector2? pivot = null, float pixelsPerUnit = 100f, Vector4 border = default)
         => Add(name, painter.ToTexture(name), pivot, pixelsPerUnit, border);
 
-    /// <summary>Packs the pieces (tallest first, in shelves) into the smallest square-ish power-of-two texture that holds them.</summary>
+    /// <summary>
+    /// Packs the pieces (tallest first, in shelves) into the power-of-two width that gives the smallest texture, cut
+    /// to the height the shelves use (a whole power of two would leave up to half of it empty, in memory and on the card).
+    /// </summary>
     public IReadOnlyDictionary<string, Sprite> Build()
     {
         if (Texture != null) return sprites;
         if (pieces.Count == 0) throw new InvalidOperationException($"Atlas '{Name}' has no pieces.");
         var order = pieces.OrderByDescending(p => p.Texture.Height).ThenByDescending(p => p.Texture.Width).ToList();
-        var area = order.Sum(p => (long)(p.Texture.Width + 2 * Padding) * (p.Texture.Height + 2 * Padding));
         var widest = order.Max(p => p.Texture.Width + 2 * Padding);
         var width = 64;
-        while (width < widest || (long)width * width < area) width *= 2;
+        while (width < widest) width *= 2;
+        (int x, int y)[]? best = null;
+        int bestWidth = 0, bestHeight = 0;
         for (; width <= MaxSize; width *= 2)
         {
             var places = Pack(order, width, out var height);
             if (places == null) continue;
-            var texHeight = 64;
-            while (texHeight < height) texHeight *= 2;
-            if (texHeight > MaxSize) continue;
-            Compose(order, places, width, texHeight);
-            return sprites;
+            var texHeight = Math.Max(4, (height + 3) / 4 * 4);
+            if (best != null && (long)width * texHeight >= (long)bestWidth * bestHeight) break; // wider only wastes more
+            (best, bestWidth, bestHeight) = (places, width, texHeight);
         }
-        throw new InvalidOperationException($"Atlas '{Name}': the pieces do not fit in {MaxSize}x{MaxSize}.");
+        if (best == null) throw new InvalidOperationException($"Atlas '{Name}': the pieces do not fit in {MaxSize}x{MaxSize}.");
+        Compose(order, best, bestWidth, bestHeight);
+        return sprites;
     }
 
     /// <summary>Registers every sprite in the resource store under its piece name.</summary>

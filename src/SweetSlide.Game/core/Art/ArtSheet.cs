@@ -32,6 +32,20 @@ public sealed class ArtSheet
     public bool Single { get; init; }
     /// <summary>A sheet of the board's world, painted no finer than the screen shows it (see <see cref="ScreenPixelsPerUnit"/>).</summary>
     public bool FitsScreen { get; init; }
+    /// <summary>A sheet of pictures for the UI, painted no finer than the canvas shows them (see <see cref="UiScale"/>);
+    /// the views size them by their templates, not by their pixels.</summary>
+    public bool FitsUi { get; init; }
+
+    /// <summary>Canvas units to painted pixels for UI sheets: at most 1, unlimited (1) until the game sets it from its screen.</summary>
+    public static float UiScale { get; set; } = 1;
+
+    /// <summary>The scale UI sheets are painted at for a screen of that size: a little above what the canvas (1080 x 1920
+    /// units fitted into the window) shows, in steps of an eighth; full size from a screen that shows the canvas at 0.8.</summary>
+    public static float UiScaleFor(int screenWidth, int screenHeight)
+    {
+        var shown = Math.Min(screenWidth / 1080f, screenHeight / 1920f);
+        return Math.Clamp(MathF.Ceiling(shown * 1.2f * 8) / 8, 0.25f, 1f);
+    }
 
     /// <summary>The finest the board's world sheets are painted, in pixels per unit; unlimited until the game sets it
     /// from its screen. Painting finer than drawn only costs memory (the pictures are mipmapped down anyway).</summary>
@@ -46,7 +60,9 @@ public sealed class ArtSheet
     }
 
     ArtPiece Fitted(ArtPiece piece) =>
-        FitsScreen && piece.PixelsPerUnit > ScreenPixelsPerUnit ? piece with { PixelsPerUnit = ScreenPixelsPerUnit } : piece;
+        FitsScreen && piece.PixelsPerUnit > ScreenPixelsPerUnit ? piece with { PixelsPerUnit = ScreenPixelsPerUnit }
+        : FitsUi && UiScale < 1 ? piece with { PixelsPerUnit = piece.PixelsPerUnit * UiScale }
+        : piece;
     public IReadOnlyList<ArtPiece> Pieces => pieces;
     public bool IsPainted => sprites != null;
 
@@ -96,6 +112,7 @@ public sealed class ArtSheet
 
     string CacheName => FitsScreen && !float.IsPositiveInfinity(ScreenPixelsPerUnit)
         ? "sheet/" + Name + "@" + ScreenPixelsPerUnit.ToString(System.Globalization.CultureInfo.InvariantCulture)
+        : FitsUi && UiScale < 1 ? "sheet/" + Name + "@ui" + UiScale.ToString(System.Globalization.CultureInfo.InvariantCulture)
         : "sheet/" + Name;
 
     /// <summary>The sheet as the last start painted it, when the cache holds every piece.</summary>

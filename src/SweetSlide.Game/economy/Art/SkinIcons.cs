@@ -37,7 +37,7 @@ public static class SkinIcons
 
     static ArtSheet Sheet(string name, int pixels, Func<(string Character, string Hat, string Icon, string BigIcon), string> pick)
     {
-        var sheet = new ArtSheet(name);
+        var sheet = new ArtSheet(name) { FitsUi = true };
         foreach (var entry in Table)
         {
             var look = JellyLooks.Find(entry.Character)!;

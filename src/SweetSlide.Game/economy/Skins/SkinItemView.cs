@@ -19,8 +19,8 @@ public sealed class SkinItemView : Component
         SkinView = skinView;
         if (IconImage != null)
         {
+            // Painted for the screen: the template's rectangle, not the picture's pixels, is its size.
             IconImage.Sprite = skinView.Icon;
-            if (skinView.Icon != null) IconImage.SetNativeSize();
             IconImage.RectTransform.AnchoredPosition = skinView.OffSetIcon;
             if (!skinView.Skin.IsBought) IconImage.Color = NotBoughtTint;
         }

@@ -78,8 +78,8 @@ public sealed class SkinsModalView : Component
         if (DescriptionText != null) DescriptionText.Value = view.Description;
         if (Icon != null)
         {
+            // The picture is painted for the screen, so its pixels are not its size: the template's rectangle is.
             Icon.Sprite = view.BigIcon;
-            if (view.BigIcon != null) Icon.SetNativeSize();
             Icon.RectTransform.AnchoredPosition = view.OffSetBigIcon;
         }
         SelectionButton?.GameObject.SetActive(false);

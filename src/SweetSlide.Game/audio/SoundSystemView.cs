@@ -62,10 +62,15 @@ public sealed class SoundSystemView : Component
     {
         StopSequence(crossFade);
         crossFade = null;
+        // The stopped fade's track, read or still being read, is not kept: nothing plays it.
+        pending?.Abandon();
+        pending = null;
     }
 
+    TrackLoad? pending;
+
     // Real time throughout, so the music still changes while a popup has stopped the game clock.
-    static IEnumerator<object?> CrossFade(AudioSource main, AudioSource fading, AudioClip? clip, Func<AudioClip>? make)
+    IEnumerator<object?> CrossFade(AudioSource main, AudioSource fading, AudioClip? clip, Func<AudioClip>? make)
     {
         var c = 0f;
         while (fading.Volume > 0)
@@ -75,24 +80,27 @@ public sealed class SoundSystemView : Component
             yield return null;
         }
         c = 0f;
-        Task<AudioClip>? made = null;
+        TrackLoad? made = null;
         if (make != null)
         {
             // Silent now: the old track lets go of its samples before the new one is read into memory.
             fading.Stop();
             fading.Clip = null;
-            made = Task.Run(() => { TrackMemory.BeforeLoad(); return make(); });
+            made = pending = TrackMemory.Load(make);
         }
         yield return new WaitRealSeconds(GapSeconds);
         if (made != null)
         {
-            while (!made.IsCompleted) yield return null;
-            if (!made.IsCompletedSuccessfully)
+            while (!made.IsDone) yield return null;
+            if (made.Error is { } error)
             {
-                Debug.LogError($"Music not made: {made.Exception?.GetBaseException().Message}");
+                Debug.LogError($"Music not made: {error.GetBaseException().Message}");
                 yield break;
             }
-            clip = made.Result;
+            // Null: a later request took over (this fade is stopped by then).
+            if (made.Clip is not { } next) yield break;
+            clip = next;
+            pending = null;
         }
         main.Clip = clip;
         main.Play();
@@ -108,17 +116,88 @@ public sealed class SoundSystemView : Component
     }
 }
 
-/// <summary>Gives the memory of a track nobody plays back before the next one is read.</summary>
+/// <summary>A track being read on a worker; one given up is dropped as soon as it is read.</summary>
+sealed class TrackLoad
+{
+    AudioClip? clip;
+    bool abandoned;
+    volatile bool done;
+
+    public bool IsDone => done;
+    public Exception? Error { get; private set; }
+    public AudioClip? Clip
+    {
+        get { lock (this) return clip; }
+    }
+
+    public bool IsAbandoned
+    {
+        get { lock (this) return abandoned; }
+    }
+
+    public void Abandon()
+    {
+        lock (this)
+        {
+            abandoned = true;
+            clip = null;
+        }
+    }
+
+    public void Finish(AudioClip? made, Exception? error = null)
+    {
+        lock (this)
+        {
+            if (!abandoned) clip = made;
+            Error = error;
+        }
+        done = true;
+    }
+}
+
+/// <summary>Reads the next track once the memory of the one nobody plays any more is given back.</summary>
 static class TrackMemory
 {
+    static readonly object gate = new();
+
     /// <summary>
-    /// A full collection on the worker that reads the next track, the large-object heap compacted: nothing else would
-    /// free the old track's 8-9 MB soon (steady frames make no garbage, so no collection comes), the new one would be
-    /// read beside it, and the holes that pictures dropped after drawing leave would stay. Measured with the music
-    /// silent between the two tracks: 7-16 ms (the walk's peak 120 -> 109 MB, the menu's 118 -> 112 MB; the walk's
-    /// slowest frame unchanged, about 32 ms).
+    /// Makes the track on a worker, one track at a time: a read asked for later waits for the one under way, and a
+    /// read given up meanwhile is skipped or dropped, so nothing but the track that will play is alive through the
+    /// collection below.
     /// </summary>
-    public static void BeforeLoad()
+    public static TrackLoad Load(Func<AudioClip> make)
+    {
+        var load = new TrackLoad();
+        Task.Run(() =>
+        {
+            try
+            {
+                lock (gate)
+                {
+                    if (load.IsAbandoned)
+                    {
+                        load.Finish(null);
+                        return;
+                    }
+                    Collect();
+                    load.Finish(make());
+                }
+            }
+            catch (Exception e)
+            {
+                load.Finish(null, e);
+            }
+        });
+        return load;
+    }
+
+    /// <summary>
+    /// A full collection with the large-object heap compacted: nothing else would free the old track's 8-9 MB soon
+    /// (steady frames make no garbage, so no collection comes), the new one would be read beside it, and the holes
+    /// that pictures dropped after drawing leave would stay. Measured with the music silent between the two tracks:
+    /// 7-16 ms (the walk's peak 120 -> 109 MB, the menu's 118 -> 112 MB; the walk's slowest frame unchanged).
+    /// </summary>
+    static void Collect()
     {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);

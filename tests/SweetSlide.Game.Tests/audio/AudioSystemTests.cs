@@ -159,6 +159,36 @@ public class AudioSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_track_still_being_read_when_another_is_asked_for_is_dropped_and_the_later_one_plays()
+    {
+        using var started = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        WeakReference<AudioClip>? first = null;
+        var second = new AudioClip("second", 8000, 1, new float[8000]);
+        View.MusicFace(() =>
+        {
+            started.Set();
+            release.Wait(TimeSpan.FromSeconds(10));
+            var clip = new AudioClip("first", 8000, 1, new float[8000 * 20]);
+            first = new WeakReference<AudioClip>(clip);
+            return clip;
+        }, isLoop: true);
+        Run(1.7); // past the fade-out: the first read begins, and waits
+        Assert.True(SpinWait.SpinUntil(() => { host.RunFrame(); return started.IsSet; }, TimeSpan.FromSeconds(10)));
+        View.MusicFace(() => second, isLoop: true);
+        var main = View.MusicAudioSourceMain;
+        Run(0.1);
+        release.Set();
+        Assert.True(SpinWait.SpinUntil(() => { host.RunFrame(); return main.IsPlaying; }, TimeSpan.FromSeconds(10)));
+        Assert.Same(second, main.Clip);
+        Assert.Null(View.MusicAudioSource.Clip);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.NotNull(first);
+        Assert.False(first!.TryGetTarget(out _), "the track nobody plays is still held");
+    }
+
+    [Fact]
     public void A_second_request_within_two_seconds_restarts_the_fade_from_the_players_as_they_are()
     {
         AudioSystem.Music(AudioMusicEnum.Music_Mapa);

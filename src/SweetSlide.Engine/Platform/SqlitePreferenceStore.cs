@@ -65,6 +65,8 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         FilePath = Path.GetFullPath(Path.Combine(folder, fileName));
         BackupFolder = Path.Combine(Path.GetDirectoryName(FilePath)!, BackupFolderName);
         Open(forceReadOnly);
+        // Made now, not at the first flush a minute into the game: that frame makes no garbage either.
+        checkpoint = new CheckpointWork(FilePath);
     }
 
     // ---- reads ----
@@ -180,16 +182,15 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
             if (disposed || connection == null) return unsaved.Count == 0;
             WriteUnsaved();
             if (unsaved.Count > 0) return false;
-            checkpoint ??= new CheckpointWork(FilePath);
             checkpoint.Start();
             return true;
         }
     }
 
-    CheckpointWork? checkpoint;
+    readonly CheckpointWork checkpoint;
 
     /// <summary>Waits for the checkpoint started by the last <see cref="Flush"/>, if any (tests).</summary>
-    internal bool WaitForCheckpoint(TimeSpan timeout) => checkpoint?.Wait(timeout) ?? true;
+    internal bool WaitForCheckpoint(TimeSpan timeout) => checkpoint.Wait(timeout);
 
     /// <summary>One checkpoint at a time on the thread pool; the same item each time, so a flush makes no garbage.</summary>
     sealed class CheckpointWork(string path) : IThreadPoolWorkItem
@@ -299,7 +300,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
             if (unsaved.Count > 0)
                 Debug.LogError($"Preference store {FilePath} closes with {unsaved.Count} changes that never reached the disk ({WriteError}).");
             disposed = true;
-            checkpoint?.Wait(Timeout.InfiniteTimeSpan);
+            checkpoint.Wait(Timeout.InfiniteTimeSpan);
             if (connection != null)
             {
                 try

@@ -70,6 +70,7 @@ static class BenchScenes
                 return 3;
             }
             result.PeakMb = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+            result.Memory = MemoryNow();
             // For looking at what was measured (and at where a failed drive stopped, above).
             if (Environment.GetEnvironmentVariable("SWEETSLIDE_BENCH_SHOT") is { Length: > 0 } picture) backend.SaveScreenshot(picture);
             stdout.WriteLine(result.ToJson());
@@ -156,6 +157,30 @@ static class BenchScenes
         }
     }
 
+    /// <summary>
+    /// Where the working set is at the end: the collector's heap (in use, committed) and, on Linux, the resident pages
+    /// that are mapped files (the runtime and the precompiled assemblies) and anonymous memory (heap, code, native).
+    /// </summary>
+    static string MemoryNow()
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var gc = GC.GetGCMemoryInfo();
+        var text = string.Format(inv, ",\"managedHeapMb\":{0:0.0},\"managedCommittedMb\":{1:0.0}", gc.HeapSizeBytes / 1048576.0, gc.TotalCommittedBytes / 1048576.0);
+        try
+        {
+            if (!File.Exists("/proc/self/status")) return text;
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                var name = line.StartsWith("RssAnon:", StringComparison.Ordinal) ? "rssAnonMb" : line.StartsWith("RssFile:", StringComparison.Ordinal) ? "rssFileMb" : null;
+                if (name == null) continue;
+                var kb = long.Parse(line.AsSpan(line.IndexOf(':') + 1).Trim().TrimEnd("kB").Trim(), inv);
+                text += string.Format(inv, ",\"{0}\":{1:0.0}", name, kb / 1024.0);
+            }
+        }
+        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException) { }
+        return text;
+    }
+
     static int[] Collections() => [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
     static int[] Subtract(int[] a, int[] b) => [a[0] - b[0], a[1] - b[1], a[2] - b[2]];
 
@@ -168,6 +193,7 @@ static class BenchScenes
         public double WarmupSeconds;
         public int[]? Collections;
         public double PeakMb;
+        public string Memory = "";
 
         public void Add(GameHost host)
         {
@@ -201,7 +227,7 @@ static class BenchScenes
                 if (samples.Count > 1)
                     sb.Append(inv, $",\"slowestAfterFirstMs\":{samples[slowest].WallMs:0.0},\"slowestFrame\":{samples[slowest].Frame},\"slowestScene\":\"{scenes[slowest]}\",\"framesOver50Ms\":{over}");
             }
-            sb.Append(inv, $",\"startupToFirstFrameMs\":{startupMs:0},\"peakWorkingSetMb\":{PeakMb:0.0}}}");
+            sb.Append(inv, $",\"startupToFirstFrameMs\":{startupMs:0},\"peakWorkingSetMb\":{PeakMb:0.0}{Memory}}}");
             return sb.ToString();
         }
     }

@@ -125,15 +125,16 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         texture.UploadedVersion = texture.Version;
         textures.Add(gpu);
         ApplyFilter(texture, gpu);
-        // The card holds it now; what can be read again from the cache need not stay in memory twice.
-        if (gpu.Handle.Id != 0 && texture.CanDropPixels) texture.DropPixels();
+        // The card holds it now; what can be read again from the cache need not stay in memory twice (and its
+        // copy was premultiplied in place, so it must go even when the upload failed).
+        if (texture.CanDropPixels) texture.DropPixels();
         if (scratch.Length > ScratchKeptBytes) scratch = Array.Empty<byte>();
         return gpu.Handle;
     }
 
     Texture2D Upload(Texture texture)
     {
-        var pixels = PremultipliedPixels(texture);
+        var pixels = PremultipliedPixels(texture, inPlace: texture.CanDropPixels);
         fixed (byte* data = pixels)
         {
             var image = new Raylib_cs.Image
@@ -169,26 +170,29 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         RL.SetTextureFilter(texture, Mipmaps && texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
     }
 
-    byte[] PremultipliedPixels(Texture texture)
+    /// <summary>The texture's pixels premultiplied: in a scratch buffer, or in its own array when that is dropped
+    /// right after the upload anyway (no second copy of a big sheet made only to be thrown away).</summary>
+    byte[] PremultipliedPixels(Texture texture, bool inPlace = false)
     {
         var source = texture.Pixels;
-        if (scratch.Length < source.Length) scratch = new byte[source.Length];
+        var target = inPlace ? source : scratch.Length >= source.Length ? scratch : scratch = new byte[source.Length];
         for (var i = 0; i < source.Length; i += 4)
         {
             int a = source[i + 3];
             if (a == 255)
             {
-                scratch[i] = source[i]; scratch[i + 1] = source[i + 1]; scratch[i + 2] = source[i + 2];
+                if (inPlace) continue;
+                target[i] = source[i]; target[i + 1] = source[i + 1]; target[i + 2] = source[i + 2];
             }
             else
             {
-                scratch[i] = (byte)((source[i] * a + 127) / 255);
-                scratch[i + 1] = (byte)((source[i + 1] * a + 127) / 255);
-                scratch[i + 2] = (byte)((source[i + 2] * a + 127) / 255);
+                target[i] = (byte)((source[i] * a + 127) / 255);
+                target[i + 1] = (byte)((source[i + 1] * a + 127) / 255);
+                target[i + 2] = (byte)((source[i + 2] * a + 127) / 255);
             }
-            scratch[i + 3] = (byte)a;
+            target[i + 3] = (byte)a;
         }
-        return scratch;
+        return target;
     }
 
     /// <summary>Frees GPU copies of textures that the game no longer holds.</summary>

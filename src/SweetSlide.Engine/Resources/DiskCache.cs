@@ -190,10 +190,10 @@ public static class DiskCache
         return null;
     }
 
-    /// <summary>Stores the contents under a name; a failure only means it is made again next time.</summary>
-    public static void Write(string name, ReadOnlySpan<byte> payload)
+    /// <summary>Stores the contents under a name; a failure (false) only means it is made again next time.</summary>
+    public static bool Write(string name, ReadOnlySpan<byte> payload)
     {
-        if (folder == null || payload.Length > MaxFileBytes) return;
+        if (folder == null || payload.Length > MaxFileBytes) return false;
         var path = PathOf(name);
         var temp = path + "." + Environment.CurrentManagedThreadId + ".tmp";
         try
@@ -214,11 +214,13 @@ public static class DiskCache
                 file.Write(payload);
             }
             File.Move(temp, path, overwrite: true);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning($"Cache file '{name}' not written: {e.Message}");
             try { File.Delete(temp); } catch (Exception) { }
+            return false;
         }
     }
 
@@ -264,7 +266,13 @@ public static class DiskCache
                 w.Write(s.Border.X); w.Write(s.Border.Y); w.Write(s.Border.Z); w.Write(s.Border.W);
             }
         }
-        Write(name, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+        if (!Write(name, buffer.GetBuffer().AsSpan(0, (int)buffer.Length))) return;
+        // Freshly painted pictures can now be read back like cached ones, so their memory copy goes once uploaded.
+        for (var i = 0; i < textures.Count; i++)
+        {
+            var which = i;
+            if (!textures[i].CanReload) textures[i].CanReloadFrom(() => ReadSprites(name) is { } again ? TextureAt(again, which)?.Pixels : null);
+        }
     }
 
     /// <summary>The pictures stored under a name, or null when there are none usable.</summary>

@@ -199,24 +199,22 @@ public sealed partial class Painter
 
     static void BleedColour(byte[] bytes, int w, int h)
     {
-        // One ring is what a bilinear lookup at the edge can blend in.
-        var px = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(bytes.AsSpan());
-        var source = px.ToArray();
+        // One ring is what a bilinear lookup at the edge can blend in. A clear pixel keeps alpha 0 when it takes a
+        // colour, so alpha alone tells painted from clear: no copy of the picture is needed to read the original.
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++)
             {
-                if (source[y * w + x] != 0) continue;
+                var i = (y * w + x) * 4;
+                if (bytes[i + 3] != 0) continue;
                 int r = 0, g = 0, b = 0, n = 0;
                 for (var ny = Math.Max(0, y - 1); ny <= Math.Min(h - 1, y + 1); ny++)
                     for (var nx = Math.Max(0, x - 1); nx <= Math.Min(w - 1, x + 1); nx++)
                     {
-                        var v = source[ny * w + nx];
-                        if (v == 0) continue;
                         var j = (ny * w + nx) * 4;
+                        if (bytes[j + 3] == 0) continue;
                         r += bytes[j]; g += bytes[j + 1]; b += bytes[j + 2]; n++;
                     }
                 if (n == 0) continue;
-                var i = (y * w + x) * 4;
                 bytes[i] = (byte)(r / n); bytes[i + 1] = (byte)(g / n); bytes[i + 2] = (byte)(b / n);
             }
     }

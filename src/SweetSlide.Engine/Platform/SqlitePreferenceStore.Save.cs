@@ -70,19 +70,29 @@ public sealed partial class SqlitePreferenceStore
 
         readonly sqlite3 db;
         readonly sqlite3_stmt begin, commit, rollback, upsert, delete, bump;
+        readonly List<sqlite3_stmt> prepared = new();
 
         public SaveStatements(SqliteConnection connection)
         {
             db = connection.Handle!;
-            begin = Prepare("BEGIN IMMEDIATE;");
-            commit = Prepare("COMMIT;");
-            rollback = Prepare("ROLLBACK;");
-            upsert = Prepare("""
-                INSERT INTO prefs (key, kind, text_value, int_value) VALUES (?1, ?2, ?3, ?4)
-                ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, text_value = excluded.text_value, int_value = excluded.int_value;
-                """);
-            delete = Prepare("DELETE FROM prefs WHERE key = ?1;");
-            bump = Prepare("UPDATE store_meta SET value = value + 1 WHERE name = 'sequence';");
+            try
+            {
+                begin = Prepare("BEGIN IMMEDIATE;");
+                commit = Prepare("COMMIT;");
+                rollback = Prepare("ROLLBACK;");
+                upsert = Prepare("""
+                    INSERT INTO prefs (key, kind, text_value, int_value) VALUES (?1, ?2, ?3, ?4)
+                    ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, text_value = excluded.text_value, int_value = excluded.int_value;
+                    """);
+                delete = Prepare("DELETE FROM prefs WHERE key = ?1;");
+                bump = Prepare("UPDATE store_meta SET value = value + 1 WHERE name = 'sequence';");
+            }
+            catch
+            {
+                // A statement left open would keep the file open after the connection closes.
+                Dispose();
+                throw;
+            }
         }
 
         sqlite3_stmt Prepare(string sql)
@@ -93,6 +103,7 @@ public sealed partial class SqlitePreferenceStore
                 statement?.Dispose();
                 SqliteException.ThrowExceptionForRC(rc, db);
             }
+            prepared.Add(statement);
             return statement;
         }
 
@@ -155,7 +166,8 @@ public sealed partial class SqlitePreferenceStore
 
         public void Dispose()
         {
-            foreach (var statement in new[] { begin, commit, rollback, upsert, delete, bump }) statement.Dispose();
+            foreach (var statement in prepared) statement.Dispose();
+            prepared.Clear();
         }
     }
 }

@@ -9,7 +9,7 @@ namespace SweetSlide.StageGenerator;
 
 sealed class DesignRun(StagePlan[] plans, int seed, double effort, int threads)
 {
-    const int Waves = 3, FirstWaveJobs = 4;
+    const int Waves = 6, FirstWaveJobs = 4;
 
     public readonly Dictionary<int, List<Candidate>> Pools = new();
     public readonly List<(int Key, string Why)> Missing = new();
@@ -29,43 +29,24 @@ sealed class DesignRun(StagePlan[] plans, int seed, double effort, int threads)
         }
         var open = plans.Where(p => Pools[p.Key].Count == 0).ToList();
         progress.Done(plans.Length - open.Count);
-        var jobIndex = new Dictionary<int, int>();
         for (var wave = 0; wave <= Waves && open.Count > 0; wave++)
         {
             // After the waves, a last resort for what is still open: hints may be longer than the shortest win.
             var lastResort = wave == Waves;
-            var jobs = new List<(StagePlan Plan, int Job, double Target, int Budget, Design? Start, bool LastResort)>();
+            var jobs = new List<JobSpec>();
             foreach (var p in open)
             {
                 var count = wave == 0 ? FirstWaveJobs : 2 * FirstWaveJobs;
-                var budget = (int)(effort * (1500 + 400 * p.MaxHint) * (1 + Math.Min(wave, Waves - 1)));
-                var first = jobIndex.GetValueOrDefault(p.Key);
+                // Every wave searches longer than the one before: the stages still open are the hard ones.
+                var budget = (int)(effort * (1500 + 400 * p.MaxHint) * (1 + wave));
+                var first = nextJob.GetValueOrDefault(p.Key);
                 // Later waves go on from the boards that came closest so far, one each in turn.
                 var closest = Jobs.Where(j => j.Key == p.Key && j.Closest != null).OrderBy(j => j.ClosestHard).ThenBy(j => j.Job).Select(j => j.Closest).ToList();
                 for (var j = 0; j < count; j++)
-                    jobs.Add((p, first + j, Target(p, j, count), budget, closest.Count > 0 && j % 2 == 0 ? closest[j / 2 % closest.Count] : null, lastResort));
-                jobIndex[p.Key] = first + count;
+                    jobs.Add(new JobSpec(p, first + j, Target(p, j, count), budget, closest.Count > 0 && j % 2 == 0 ? closest[j / 2 % closest.Count] : null, lastResort));
+                nextJob[p.Key] = first + count;
             }
-            // Longest first, so no long search is left alone on one core at the end.
-            var order = jobs.OrderByDescending(j => (long)j.Budget * (j.Plan.MaxHint + 4)).ThenBy(j => j.Plan.Key).ThenBy(j => j.Job).ToArray();
-            var results = new JobResult[order.Length];
-            var left = open.ToDictionary(p => p.Key, p => jobs.Count(j => j.Plan.Key == p.Key));
-            Parallel.For(0, order.Length, new ParallelOptions { MaxDegreeOfParallelism = threads }, i =>
-            {
-                var (plan, job, target, budget, start, last) = order[i];
-                progress.Started(plan.Key);
-                results[i] = new Designer(plan, seed, job, target, budget, start, last).Run();
-                lock (left)
-                    if (--left[plan.Key] == 0 && (results.Where(r => r?.Key == plan.Key).Any(r => r.Found.Count > 0) || lastResort))
-                        progress.Done(1);
-            });
-            // Results in job order, whatever order the cores finished them in.
-            foreach (var r in results.OrderBy(r => r.Key).ThenBy(r => r.Job))
-            {
-                Jobs.Add(r);
-                foreach (var c in r.Found)
-                    if (Pools[r.Key].All(o => o.Json != c.Json)) Pools[r.Key].Add(c);
-            }
+            RunJobs(jobs, countDone: true);
             open = open.Where(p => Pools[p.Key].Count == 0).ToList();
         }
         progress.Finish();
@@ -82,7 +63,80 @@ sealed class DesignRun(StagePlan[] plans, int seed, double effort, int threads)
             }
             else Missing.Add((p.Key, why));
         }
-        return Selection.Pick(plans.Where(p => Pools[p.Key].Count > 0).Select(p => Pools[p.Key]).ToList(), seed);
+        var picked = Selection.Pick(plans.Where(p => Pools[p.Key].Count > 0).Select(p => Pools[p.Key]).ToList(), seed);
+        for (var round = 0; round < ClimbRounds; round++)
+        {
+            var jobs = ClimbJobs(picked, round);
+            if (jobs.Count == 0) break;
+            RunJobs(jobs, countDone: false);
+            picked = Selection.Pick(plans.Where(p => Pools[p.Key].Count > 0).Select(p => Pools[p.Key]).ToList(), seed);
+        }
+        return picked;
+    }
+
+    const int ClimbRounds = 3, ClimbJobsPerStage = 4;
+
+    /// <summary>For every segment whose difficulty does not climb enough yet: jobs that start from a stage's
+    /// board nearest to where the climb wants it and aim at that score, for the stages furthest from it. Where
+    /// the climb wants a stage is the segment's own scores sorted into key order.</summary>
+    List<JobSpec> ClimbJobs(Dictionary<int, Candidate> picked, int round)
+    {
+        var jobs = new List<JobSpec>();
+        foreach (var seg in plans.GroupBy(p => p.Segment))
+        {
+            var list = seg.Where(p => picked.ContainsKey(p.Key)).Select(p => picked[p.Key]).ToArray();
+            if (list.Length < 3) continue;
+            var scores = list.Select(c => c.Analysis.RandomPlayScore).ToArray();
+            if (StageRules.Spearman(list.Select(c => (double)c.Plan.Key).ToArray(), scores) >= StageRules.SegmentSpearman + 0.1) continue;
+            var sorted = scores.OrderBy(v => v).ToArray();
+            var wanted = list.Select((c, i) => (Stage: c, Want: sorted[i], Off: sorted[i] - scores[i]))
+                .Where(w => !w.Stage.HandMade && Math.Abs(w.Off) > 0.3)
+                .OrderByDescending(w => Math.Abs(w.Off)).ThenBy(w => w.Stage.Plan.Key)
+                .Take((list.Length + 1) / 2);
+            foreach (var (stage, want, off) in wanted)
+            {
+                var p = stage.Plan;
+                // Overshoot a little: the search seldom reaches its aim, and the pick wants room either way.
+                var target = Math.Max(0.5, want + 0.25 * off);
+                var start = Pools[p.Key].Where(c => !c.Kept).MinBy(c => Math.Abs(c.Analysis.RandomPlayScore - target))?.Board;
+                var budget = (int)(effort * (1500 + 400 * p.MaxHint) * 2);
+                var first = nextJob.GetValueOrDefault(p.Key);
+                for (var j = 0; j < ClimbJobsPerStage; j++)
+                    jobs.Add(new JobSpec(p, first + j, target, budget, j % 2 == 0 ? start : null, stage.Fallback));
+                nextJob[p.Key] = first + ClimbJobsPerStage;
+            }
+        }
+        return jobs;
+    }
+
+    readonly Dictionary<int, int> nextJob = new();
+
+    sealed record JobSpec(StagePlan Plan, int Job, double Target, int Budget, Design? Start, bool LastResort);
+
+    /// <summary>Runs the jobs on the cores, longest first, and adds what they found to the pools in job order.</summary>
+    void RunJobs(List<JobSpec> jobs, bool countDone)
+    {
+        // Longest first, so no long search is left alone on one core at the end.
+        var order = jobs.OrderByDescending(j => (long)j.Budget * (j.Plan.MaxHint + 4)).ThenBy(j => j.Plan.Key).ThenBy(j => j.Job).ToArray();
+        var results = new JobResult[order.Length];
+        var left = jobs.GroupBy(j => j.Plan.Key).ToDictionary(g => g.Key, g => g.Count());
+        Parallel.For(0, order.Length, new ParallelOptions { MaxDegreeOfParallelism = threads }, i =>
+        {
+            var spec = order[i];
+            progress.Started(spec.Plan.Key);
+            results[i] = new Designer(spec.Plan, seed, spec.Job, spec.Target, spec.Budget, spec.Start, spec.LastResort).Run();
+            lock (left)
+                if (--left[spec.Plan.Key] == 0 && countDone
+                    && (results.Where(r => r?.Key == spec.Plan.Key).Any(r => r.Found.Count > 0) || spec.LastResort))
+                    progress.Done(1);
+        });
+        // Results in job order, whatever order the cores finished them in.
+        foreach (var r in results.OrderBy(r => r.Key).ThenBy(r => r.Job))
+        {
+            Jobs.Add(r);
+            foreach (var c in r.Found)
+                if (Pools[r.Key].All(o => o.Json != c.Json)) Pools[r.Key].Add(c);
+        }
     }
 
     /// <summary>Random-play score the job aims at: the stage's place on its segment's climb, spread a little
@@ -199,6 +253,7 @@ static class Selection
             var rho = StageRules.Spearman(picked.Select(c => (double)c.Plan.Key).ToArray(), picked.Select(c => c.Analysis.PerMoveScore).ToArray());
             v += 0.5 * rho + 100 * Math.Min(0, rho - StageRules.GameSpearman - 0.02);
         }
-        return v - 0.02 * picked.Sum(c => c.Soft);
+        // A hint longer than its tier's shortest win breaks a rule as much as a flat climb does.
+        return v - 0.02 * picked.Sum(c => c.Soft) - 100 * picked.Sum(c => c.Wasted);
     }
 }

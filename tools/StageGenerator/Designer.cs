@@ -23,6 +23,9 @@ sealed record Candidate
     /// <summary>Found by the last-resort search: some hint is longer than its tier's shortest win.</summary>
     public bool Fallback;
     public int Job;
+    /// <summary>Tiers whose hint is longer than their shortest win.</summary>
+    public int Wasted => wasted ??= Plan.Tiers.Count(t => Analysis.Shortest[t] >= 0 && Analysis.Shortest[t] < Hints[t]!.Length);
+    int? wasted;
     public string Json => json ??= LevelJson.Write(Board.ToBoard());
     string? json;
 }

@@ -17,7 +17,12 @@ public sealed class Texture
     {
         get
         {
-            if (pixels == null && reload?.Invoke() is { } again && again.Length == Width * Height * 4) pixels = again;
+            if (pixels == null && reload != null)
+            {
+                if (reload() is { } again && again.Length == Width * Height * 4) pixels = again;
+                // The card still shows it; only a reader of the pixels sees the blank copy.
+                else Debug.LogWarning($"Picture {Name} could not be read back from the cache; its pixels read as blank.");
+            }
             return pixels ??= new byte[Width * Height * 4];
         }
     }

@@ -11,6 +11,10 @@ public class ArtTests
     public ArtTests()
     {
         GameHost.ResetEngine();
+        // Pictures drawn by earlier tests may have dropped their pixels for a cache folder that is gone by now:
+        // these tests paint their own, without a cache.
+        DiskCache.Folder = null;
+        Resources.ResetAll();
         // Other tests leave stand-in skeletons at the same paths; these tests check the real art.
         BoardArt.RegisterAll(replaceExisting: true);
     }

@@ -16,8 +16,9 @@ internal sealed unsafe partial class RaylibRenderer
     static readonly int[] AtlasEmSizes = { 48, AtlasEmSize, 160 };
     /// <summary>Without mipmaps an atlas sampled down more than about twice loses strokes, so small text gets one of its own.</summary>
     static readonly int[] AtlasEmSizesWithoutMipmaps = { 24, 48, AtlasEmSize, 160 };
-    /// <summary>Atlas sizes worth rasterising before the first frame (the start screen's text uses both).</summary>
-    static readonly int[] AtlasEmSizesAhead = { AtlasEmSize, 48 };
+    /// <summary>Atlas sizes worth rasterising before the first frame: the start screen's text uses the first two, the
+    /// menu's small print the third where there are no mipmaps (known only once the window is open; dropped otherwise).</summary>
+    static readonly int[] AtlasEmSizesAhead = { AtlasEmSize, 48, 24 };
     /// <summary>Atlas pixels around each glyph of a fill atlas (what the window library pads with).</summary>
     const int FillPadding = 4;
     /// <summary>Atlas pixels between two glyphs of the built-in font.</summary>
@@ -136,6 +137,18 @@ internal sealed unsafe partial class RaylibRenderer
         foreach (var em in AtlasEmSizesAhead)
             fillsAhead[(font, em)] = Task.Run(() => metrics.Value is { } m && m.HasGlyph('?') ? RasteriseFill(data, m, em) : null);
         outlineRasters[font] = Task.Run(() => metrics.Value is { } m && m.HasGlyph('?') ? RasteriseOutline(data, m) : null);
+    }
+
+    /// <summary>Frees what was rasterised ahead for the small atlas that only a window without mipmaps uses.</summary>
+    void DropUnusedAhead()
+    {
+        if (!Mipmaps) return;
+        foreach (var key in fillsAhead.Keys.Where(k => Array.IndexOf(AtlasEmSizes, k.Item2) < 0 && k.Item2 != AtlasEmSize).ToList())
+        {
+            var ahead = fillsAhead[key];
+            fillsAhead.Remove(key);
+            ahead.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result?.Free(); }, TaskScheduler.Default);
+        }
     }
 
     /// <summary>The atlas to draw <paramref name="fontSize"/> with: the smallest at least about that size, else the largest.</summary>

@@ -28,7 +28,16 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     /// Off on a software rasteriser: there the first mipmaps of each kind cost about 100 ms of shader building, and
     /// every texture a third more memory, while the game's pictures are painted near the size they are drawn.
     /// </summary>
-    public bool Mipmaps { get; set; } = true;
+    public bool Mipmaps
+    {
+        get => mipmaps;
+        set
+        {
+            mipmaps = value;
+            DropUnusedAhead();
+        }
+    }
+    bool mipmaps = true;
     /// <summary>Surface pixels per desktop unit (1 except on high-DPI monitors); clip rectangles come in surface pixels.</summary>
     public float PixelScale { get; set; } = 1;
 

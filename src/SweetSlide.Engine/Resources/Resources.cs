@@ -115,6 +115,9 @@ public static class Resources
 
     public static void ClearCache() => cache.Clear();
 
+    /// <summary>Forgets what was loaded from one path, so the next load asks its maker again (a picture painted anew).</summary>
+    public static void Uncache(string path) => cache.Remove(path);
+
     public static void ResetAll()
     {
         makers.Clear();

@@ -155,8 +155,49 @@ public static class ScenePreparation
         if (!everything.IsCompleted) return false;
         looks.RemoveAll(t => t.IsCompleted);
         if (looks.Count > 0) return false;
+        if (!Refitted()) return false;
         if (!uploadsDone) uploadsDone = Uploaded();
         return uploadsDone;
+    }
+
+    static Task<List<(ArtSheet Sheet, Dictionary<string, Sprite> Fresh)>>? refit;
+
+    /// <summary>
+    /// After the window grew, the sheets painted for the smaller screen (the board's floor, the jelly, the skins'
+    /// portraits) are painted again for this one, aside while the cover is closed, and used from then on: a skeleton
+    /// at once, a picture from the next scene that loads it. A window made smaller keeps the finer pictures.
+    /// </summary>
+    static bool Refitted()
+    {
+        if (refit != null)
+        {
+            if (!refit.IsCompleted) return false;
+            if (refit.IsCompletedSuccessfully)
+                foreach (var (sheet, fresh) in refit.Result) sheet.Replace(fresh);
+            else if (refit.Exception is { } e) Debug.LogException(e.GetBaseException());
+            refit = null;
+            // The new pictures go onto the card behind the cover too.
+            uploads = null;
+            uploadsDone = false;
+            return false;
+        }
+        var ppu = ArtSheet.PixelsPerUnitFor(Screen.Width, Screen.Height);
+        var ui = ArtSheet.UiScaleFor(Screen.Width, Screen.Height);
+        var world = ppu > ArtSheet.ScreenPixelsPerUnit;
+        var canvas = ui > ArtSheet.UiScale;
+        if (!world && !canvas) return true;
+        if (world) ArtSheet.ScreenPixelsPerUnit = ppu;
+        if (canvas) ArtSheet.UiScale = ui;
+        var stale = BoardArt.Sheets.Where(s => s.IsPainted && ((world && s.FitsScreen) || (canvas && s.FitsUi))).ToList();
+        if (stale.Count == 0) return true;
+        refit = Task.Run(() =>
+        {
+            var made = new (ArtSheet, Dictionary<string, Sprite>)[stale.Count];
+            Parallel.For(0, stale.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) },
+                i => made[i] = (stale[i], stale[i].PaintAgain()));
+            return made.ToList();
+        });
+        return false;
     }
 
     /// <summary>Blocks until all the work is done (tools and tests that want everything made).</summary>

@@ -277,4 +277,32 @@ public class ArtTests
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
     }
+
+    [Fact]
+    public void A_world_sheet_painted_again_for_a_bigger_screen_replaces_the_old_pictures_from_the_next_load()
+    {
+        var oldPpu = ArtSheet.ScreenPixelsPerUnit;
+        try
+        {
+            ArtSheet.ScreenPixelsPerUnit = 50;
+            var sheet = new ArtSheet("Test/World") { Single = true, FitsScreen = true }
+                .Add("Test/World/Floor", 2, 1, new System.Numerics.Vector2(0.5f, 0.5f), 200, c => c.P.Fill(Engine.Painting.Shape.Circle(c.S, c.S / 2, c.S / 3), Color.White));
+            sheet.Register();
+            var small = Resources.Load<Sprite>("Test/World/Floor")!;
+            Assert.Equal(100, small.Rect.Width);
+
+            ArtSheet.ScreenPixelsPerUnit = 125;
+            var fresh = sheet.PaintAgain();
+            // Painting aside leaves what is drawn now alone.
+            Assert.Same(small, Resources.Load<Sprite>("Test/World/Floor"));
+            sheet.Replace(fresh);
+            var big = Resources.Load<Sprite>("Test/World/Floor")!;
+            Assert.Equal(250, big.Rect.Width);
+            Assert.Equal(small.WorldSize, big.WorldSize);
+        }
+        finally
+        {
+            ArtSheet.ScreenPixelsPerUnit = oldPpu;
+        }
+    }
 }

@@ -95,6 +95,19 @@ public sealed class ArtSheet
 
     readonly object gate = new();
 
+    /// <summary>
+    /// Paints the sheet again at the resolution now asked for (<see cref="ScreenPixelsPerUnit"/>, <see cref="UiScale"/>),
+    /// on any thread, without touching the pictures in use; <see cref="Replace"/> then puts the result in their place.
+    /// </summary>
+    public Dictionary<string, Sprite> PaintAgain() => PaintAll();
+
+    /// <summary>Uses freshly painted pictures from now on (main thread): the next load of each path gets the new one.</summary>
+    public void Replace(Dictionary<string, Sprite> fresh)
+    {
+        lock (gate) sprites = fresh;
+        foreach (var piece in pieces) Resources.Uncache(piece.Path);
+    }
+
     /// <summary>Paints the sheet now if it is not painted yet.</summary>
     public void Paint()
     {

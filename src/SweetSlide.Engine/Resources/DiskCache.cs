@@ -266,13 +266,7 @@ public static class DiskCache
                 w.Write(s.Border.X); w.Write(s.Border.Y); w.Write(s.Border.Z); w.Write(s.Border.W);
             }
         }
-        if (!Write(name, buffer.GetBuffer().AsSpan(0, (int)buffer.Length))) return;
-        // Freshly painted pictures can now be read back like cached ones, so their memory copy goes once uploaded.
-        for (var i = 0; i < textures.Count; i++)
-        {
-            var which = i;
-            if (!textures[i].CanReload) textures[i].CanReloadFrom(() => ReadSprites(name) is { } again ? TextureAt(again, which)?.Pixels : null);
-        }
+        Write(name, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
     }
 
     /// <summary>The pictures stored under a name, or null when there are none usable.</summary>

@@ -58,20 +58,6 @@ public sealed class DiskCacheTests : IDisposable
         Assert.All(clip.Samples.Zip(compact.Samples), p => Assert.Equal(p.First, p.Second, 1e-4f));
     }
 
-    [Fact]
-    public void A_picture_just_stored_can_give_up_its_copy_and_read_it_back()
-    {
-        var (a, b) = TwoSpritesOnOneSheet();
-        var stored = a.Texture.Pixels.ToArray();
-        Assert.False(a.Texture.CanDropPixels);
-        DiskCache.WriteSprites("sheet/fresh", [a, b]);
-        // As the window does once the card has it.
-        Assert.True(a.Texture.CanDropPixels);
-        a.Texture.DropPixels();
-        Assert.False(a.Texture.HoldsPixels);
-        Assert.Equal(stored, a.Texture.Pixels);
-    }
-
     [Theory]
     [InlineData("other build")]
     [InlineData("torn")]

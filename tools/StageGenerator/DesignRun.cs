@@ -63,6 +63,12 @@ sealed class DesignRun(StagePlan[] plans, int seed, double effort, int threads)
             }
             else Missing.Add((p.Key, why));
         }
+        for (var round = 0; round < ExactRounds; round++)
+        {
+            var jobs = ExactJobs(round);
+            if (jobs.Count == 0) break;
+            RunJobs(jobs, countDone: false);
+        }
         var picked = Selection.Pick(plans.Where(p => Pools[p.Key].Count > 0).Select(p => Pools[p.Key]).ToList(), seed);
         for (var round = 0; round < ClimbRounds; round++)
         {
@@ -74,7 +80,26 @@ sealed class DesignRun(StagePlan[] plans, int seed, double effort, int threads)
         return picked;
     }
 
-    const int ClimbRounds = 3, ClimbJobsPerStage = 4;
+    const int ClimbRounds = 3, ClimbJobsPerStage = 4, ExactRounds = 3;
+
+    /// <summary>For every stage that has only boards with a hint one move over its tier's shortest win: long
+    /// searches for exact boards, half of them going on from those near misses.</summary>
+    List<JobSpec> ExactJobs(int round)
+    {
+        var jobs = new List<JobSpec>();
+        foreach (var p in plans)
+        {
+            var pool = Pools[p.Key];
+            if (pool.Count == 0 || pool.Any(c => c.HandMade && !c.Kept) || pool.Any(c => c.Wasted == 0)) continue;
+            var near = pool.OrderBy(c => c.Wasted).ThenBy(c => c.Job).Select(c => c.Board).ToList();
+            var budget = (int)(effort * (1500 + 400 * p.MaxHint) * (Waves + 2 + 2 * round));
+            var first = nextJob.GetValueOrDefault(p.Key);
+            for (var j = 0; j < 2 * FirstWaveJobs; j++)
+                jobs.Add(new JobSpec(p, first + j, Target(p, j, 2 * FirstWaveJobs), budget, j % 2 == 0 ? near[j / 2 % near.Count] : null, false));
+            nextJob[p.Key] = first + 2 * FirstWaveJobs;
+        }
+        return jobs;
+    }
 
     /// <summary>For every segment whose difficulty does not climb enough yet: jobs that start from a stage's
     /// board nearest to where the climb wants it and aim at that score, for the stages furthest from it. Where

@@ -98,10 +98,11 @@ public sealed partial class SqlitePreferenceStore
         sqlite3_stmt Prepare(string sql)
         {
             var rc = raw.sqlite3_prepare_v2(db, sql, out var statement);
-            if (rc != raw.SQLITE_OK)
+            if (rc != raw.SQLITE_OK || statement == null)
             {
                 statement?.Dispose();
                 SqliteException.ThrowExceptionForRC(rc, db);
+                throw new InvalidOperationException("SQLite made no statement of: " + sql);
             }
             prepared.Add(statement);
             return statement;

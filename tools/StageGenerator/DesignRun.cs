@@ -33,18 +33,14 @@ sealed class DesignRun(StagePlan[] plans, int seed, double effort, int threads)
         {
             // After the waves, a last resort for what is still open: hints may be longer than the shortest win.
             var lastResort = wave == Waves;
-            var jobs = new List<JobSpec>();
+            var jobs = new List<SearchJob>();
             foreach (var p in open)
             {
                 var count = wave == 0 ? FirstWaveJobs : 2 * FirstWaveJobs;
-                // Every wave searches longer than the one before: the stages still open are the hard ones.
-                var budget = (int)(effort * (1500 + 400 * p.MaxHint) * (1 + wave));
-                var first = nextJob.GetValueOrDefault(p.Key);
                 // Later waves go on from the boards that came closest so far, one each in turn.
                 var closest = Jobs.Where(j => j.Key == p.Key && j.Closest != null).OrderBy(j => j.ClosestHard).ThenBy(j => j.Job).Select(j => j.Closest).ToList();
-                for (var j = 0; j < count; j++)
-                    jobs.Add(new JobSpec(p, first + j, Target(p, j, count), budget, closest.Count > 0 && j % 2 == 0 ? closest[j / 2 % closest.Count] : null, lastResort));
-                nextJob[p.Key] = first + count;
+                // Every wave searches longer than the one before: the stages still open are the hard ones.
+                AddJobs(jobs, p, count, Budget(p, 1 + wave), j => Target(p, j, count), closest, lastResort);
             }
             RunJobs(jobs, countDone: true);
             open = open.Where(p => Pools[p.Key].Count == 0).ToList();
@@ -69,34 +65,43 @@ sealed class DesignRun(StagePlan[] plans, int seed, double effort, int threads)
             if (jobs.Count == 0) break;
             RunJobs(jobs, countDone: false);
         }
-        var picked = Selection.Pick(plans.Where(p => Pools[p.Key].Count > 0).Select(p => Pools[p.Key]).ToList(), seed);
+        Dictionary<int, Candidate> Pick() => Selection.Pick(plans.Where(p => Pools[p.Key].Count > 0).Select(p => Pools[p.Key]).ToList(), seed);
+        var picked = Pick();
         for (var round = 0; round < ClimbRounds; round++)
         {
-            var jobs = ClimbJobs(picked, round);
+            var jobs = ClimbJobs(picked);
             if (jobs.Count == 0) break;
             RunJobs(jobs, countDone: false);
-            picked = Selection.Pick(plans.Where(p => Pools[p.Key].Count > 0).Select(p => Pools[p.Key]).ToList(), seed);
+            picked = Pick();
         }
         return picked;
+    }
+
+    int Budget(StagePlan p, int factor) => (int)(effort * (1500 + 400 * p.MaxHint) * factor);
+
+    /// <summary>Adds <paramref name="count"/> jobs for one stage, numbered on from its earlier ones (the number seeds
+    /// the search); the even ones go on from the given boards in turn, the others start afresh.</summary>
+    void AddJobs(List<SearchJob> jobs, StagePlan p, int count, int budget, Func<int, double> target, IReadOnlyList<Design?> starts, bool lastResort)
+    {
+        var first = nextJob.GetValueOrDefault(p.Key);
+        for (var j = 0; j < count; j++)
+            jobs.Add(new SearchJob(p, first + j, target(j), budget, starts.Count > 0 && j % 2 == 0 ? starts[j / 2 % starts.Count] : null, lastResort));
+        nextJob[p.Key] = first + count;
     }
 
     const int ClimbRounds = 3, ClimbJobsPerStage = 4, ExactRounds = 3;
 
     /// <summary>For every stage that has only boards with a hint one move over its tier's shortest win: long
     /// searches for exact boards, half of them going on from those near misses.</summary>
-    List<JobSpec> ExactJobs(int round)
+    List<SearchJob> ExactJobs(int round)
     {
-        var jobs = new List<JobSpec>();
+        var jobs = new List<SearchJob>();
         foreach (var p in plans)
         {
             var pool = Pools[p.Key];
             if (pool.Count == 0 || pool.Any(c => c.HandMade && !c.Kept) || pool.Any(c => c.Wasted == 0)) continue;
-            var near = pool.OrderBy(c => c.Wasted).ThenBy(c => c.Job).Select(c => c.Board).ToList();
-            var budget = (int)(effort * (1500 + 400 * p.MaxHint) * (Waves + 2 + 2 * round));
-            var first = nextJob.GetValueOrDefault(p.Key);
-            for (var j = 0; j < 2 * FirstWaveJobs; j++)
-                jobs.Add(new JobSpec(p, first + j, Target(p, j, 2 * FirstWaveJobs), budget, j % 2 == 0 ? near[j / 2 % near.Count] : null, false));
-            nextJob[p.Key] = first + 2 * FirstWaveJobs;
+            var near = pool.OrderBy(c => c.Wasted).ThenBy(c => c.Job).Select(c => (Design?)c.Board).ToList();
+            AddJobs(jobs, p, 2 * FirstWaveJobs, Budget(p, Waves + 2 + 2 * round), j => Target(p, j, 2 * FirstWaveJobs), near, lastResort: false);
         }
         return jobs;
     }
@@ -104,9 +109,9 @@ sealed class DesignRun(StagePlan[] plans, int seed, double effort, int threads)
     /// <summary>For every segment whose difficulty does not climb enough yet: jobs that start from a stage's
     /// board nearest to where the climb wants it and aim at that score, for the stages furthest from it. Where
     /// the climb wants a stage is the segment's own scores sorted into key order.</summary>
-    List<JobSpec> ClimbJobs(Dictionary<int, Candidate> picked, int round)
+    List<SearchJob> ClimbJobs(Dictionary<int, Candidate> picked)
     {
-        var jobs = new List<JobSpec>();
+        var jobs = new List<SearchJob>();
         foreach (var seg in plans.GroupBy(p => p.Segment))
         {
             var list = seg.Where(p => picked.ContainsKey(p.Key)).Select(p => picked[p.Key]).ToArray();
@@ -124,11 +129,7 @@ sealed class DesignRun(StagePlan[] plans, int seed, double effort, int threads)
                 // Overshoot a little: the search seldom reaches its aim, and the pick wants room either way.
                 var target = Math.Max(0.5, want + 0.25 * off);
                 var start = Pools[p.Key].Where(c => !c.Kept).MinBy(c => Math.Abs(c.Analysis.RandomPlayScore - target))?.Board;
-                var budget = (int)(effort * (1500 + 400 * p.MaxHint) * 2);
-                var first = nextJob.GetValueOrDefault(p.Key);
-                for (var j = 0; j < ClimbJobsPerStage; j++)
-                    jobs.Add(new JobSpec(p, first + j, target, budget, j % 2 == 0 ? start : null, stage.Fallback));
-                nextJob[p.Key] = first + ClimbJobsPerStage;
+                AddJobs(jobs, p, ClimbJobsPerStage, Budget(p, 2), _ => target, start == null ? [] : [start], stage.Fallback);
             }
         }
         return jobs;
@@ -136,23 +137,23 @@ sealed class DesignRun(StagePlan[] plans, int seed, double effort, int threads)
 
     readonly Dictionary<int, int> nextJob = new();
 
-    sealed record JobSpec(StagePlan Plan, int Job, double Target, int Budget, Design? Start, bool LastResort);
+    sealed record SearchJob(StagePlan Plan, int Index, double Target, int Budget, Design? Start, bool LastResort);
 
     /// <summary>Runs the jobs on the cores, longest first, and adds what they found to the pools in job order.</summary>
-    void RunJobs(List<JobSpec> jobs, bool countDone)
+    void RunJobs(List<SearchJob> jobs, bool countDone)
     {
         // Longest first, so no long search is left alone on one core at the end.
-        var order = jobs.OrderByDescending(j => (long)j.Budget * (j.Plan.MaxHint + 4)).ThenBy(j => j.Plan.Key).ThenBy(j => j.Job).ToArray();
+        var order = jobs.OrderByDescending(j => (long)j.Budget * (j.Plan.MaxHint + 4)).ThenBy(j => j.Plan.Key).ThenBy(j => j.Index).ToArray();
         var results = new JobResult[order.Length];
         var left = jobs.GroupBy(j => j.Plan.Key).ToDictionary(g => g.Key, g => g.Count());
         Parallel.For(0, order.Length, new ParallelOptions { MaxDegreeOfParallelism = threads }, i =>
         {
-            var spec = order[i];
-            progress.Started(spec.Plan.Key);
-            results[i] = new Designer(spec.Plan, seed, spec.Job, spec.Target, spec.Budget, spec.Start, spec.LastResort).Run();
+            var job = order[i];
+            progress.Started(job.Plan.Key);
+            results[i] = new Designer(job.Plan, seed, job.Index, job.Target, job.Budget, job.Start, job.LastResort).Run();
             lock (left)
-                if (--left[spec.Plan.Key] == 0 && countDone
-                    && (results.Where(r => r?.Key == spec.Plan.Key).Any(r => r.Found.Count > 0) || spec.LastResort))
+                if (--left[job.Plan.Key] == 0 && countDone
+                    && (results.Where(r => r?.Key == job.Plan.Key).Any(r => r.Found.Count > 0) || job.LastResort))
                     progress.Done(1);
         });
         // Results in job order, whatever order the cores finished them in.

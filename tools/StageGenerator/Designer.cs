@@ -55,8 +55,6 @@ sealed class Designer
     int evaluations;
 
     readonly Design? start;
-
-    /// <param name="start">A board an earlier search came closest with, to go on from; null to start afresh.</param>
     readonly bool allowShorter;
 
     /// <param name="start">A board an earlier search came closest with, to go on from; null to start afresh.</param>

@@ -9,18 +9,20 @@ public sealed class AudioClip
     public int Channels { get; }
     readonly float[]? samples;
     readonly short[]? pcm16;
+    readonly PcmStream? stream;
     WeakReference<float[]>? decoded;
 
-    /// <summary>Interleaved samples in -1..1. A 16-bit clip decodes them on request (tools and tests; the mixer reads
-    /// the 16-bit samples itself).</summary>
+    /// <summary>Interleaved samples in -1..1. A 16-bit or streamed clip decodes them on request (tools and tests; the
+    /// mixer reads the 16-bit samples itself).</summary>
     public float[] Samples
     {
         get
         {
             if (samples != null) return samples;
             if (decoded != null && decoded.TryGetTarget(out var made)) return made;
-            made = new float[pcm16!.Length];
-            for (var i = 0; i < made.Length; i++) made[i] = pcm16[i] * FromPcm;
+            var pcm = pcm16 ?? stream!.ReadAll();
+            made = new float[pcm.Length];
+            for (var i = 0; i < made.Length; i++) made[i] = pcm[i] * FromPcm;
             decoded = new WeakReference<float[]>(made);
             return made;
         }
@@ -28,7 +30,19 @@ public sealed class AudioClip
 
     /// <summary>The samples as 16-bit numbers when the clip is kept that way (long music: half the memory), else null.</summary>
     public short[]? Pcm16 => pcm16;
-    public int SampleCount => samples?.Length ?? pcm16!.Length;
+    public int SampleCount => samples?.Length ?? pcm16?.Length ?? stream!.SampleCount;
+
+    /// <summary>True when the clip plays straight from a file, a few blocks of it in memory at a time.</summary>
+    public bool IsStreamed => stream != null;
+    /// <summary>True once a streamed clip has closed its file (it then plays as silence).</summary>
+    public bool IsReleased => stream?.IsReleased == true;
+    internal PcmStream? Stream => stream;
+
+    /// <summary>Closes a streamed clip's file; nothing for a clip in memory.</summary>
+    public void Release() => stream?.Release();
+
+    /// <summary>The 16-bit samples, read from the file for a streamed clip; null for a clip kept as floats.</summary>
+    internal short[]? ReadPcm16() => pcm16 ?? stream?.ReadAll();
     public int FrameCount => SampleCount / Channels;
     public float Length => (float)FrameCount / SampleRate;
 
@@ -52,6 +66,16 @@ public sealed class AudioClip
         this.pcm16 = pcm16;
     }
 
+    /// <summary>A clip of 16-bit frames played from <paramref name="file"/> (which it keeps) from <paramref name="start"/> on.</summary>
+    internal AudioClip(string name, int sampleRate, int channels, int frameCount, Microsoft.Win32.SafeHandles.SafeFileHandle file, long start)
+    {
+        if (sampleRate <= 0 || channels is < 1 or > 2) throw new ArgumentException($"Clip '{name}': bad format.");
+        Name = name;
+        SampleRate = sampleRate;
+        Channels = channels;
+        stream = new PcmStream(name, file, start, channels, frameCount);
+    }
+
     /// <summary>The same sound kept as 16-bit samples (rounding error 96 dB under full scale, far below hearing).</summary>
     public AudioClip To16Bit()
     {
@@ -70,8 +94,17 @@ public sealed class AudioSource : Component
     public bool Loop { get; set; }
     public bool Mute { get; set; }
     public bool PlayOnAwake { get; set; }
-    /// <summary>Playback position in seconds.</summary>
-    public double Time { get; set; }
+    /// <summary>Playback position in seconds; set, it moves the play head there.</summary>
+    public double Time
+    {
+        get => time;
+        set
+        {
+            time = Math.Max(0, value);
+            FramePosition = Clip == null ? 0 : Math.Min(time * Clip.SampleRate, Clip.FrameCount);
+        }
+    }
+    double time;
     public bool IsPlaying { get; private set; }
     internal double FramePosition;
 
@@ -117,7 +150,7 @@ public sealed class AudioSource : Component
             if (Loop) FramePosition %= Math.Max(1, clip.FrameCount);
         }
         if (!Loop && FramePosition >= clip.FrameCount) { IsPlaying = false; FramePosition = 0; }
-        Time = FramePosition / clip.SampleRate;
+        time = FramePosition / clip.SampleRate;
     }
 }
 
@@ -146,6 +179,17 @@ public static class AudioMixer
         => oneShots.Add((owner, clip, 0, Math.Clamp(scale, 0, 1)));
 
     public static int PlayingOneShots => oneShots.Count;
+
+    /// <summary>Closes a streamed clip's file once no player or one-shot has the clip any more.</summary>
+    public static void ReleaseIfUnused(AudioClip clip)
+    {
+        if (!clip.IsStreamed) return;
+        foreach (var s in sources)
+            if (s.Clip == clip) return;
+        foreach (var o in oneShots)
+            if (o.clip == clip) return;
+        clip.Release();
+    }
 
     /// <summary>Called once per frame by the host with the frame's real duration.</summary>
     internal static void Update(IAudioOutput output, double seconds)
@@ -184,8 +228,41 @@ public static class AudioMixer
     {
         var step = (double)clip.SampleRate / outputRate;
         // Music stays as 16-bit samples; the loop is specialised for each sample type.
-        if (clip.Pcm16 is { } pcm) Mix<short>(clip, pcm, ref position, mix, step, gain * AudioClip.FromPcm, loop);
+        if (clip.Stream is { } stream) MixStream(clip, stream, ref position, mix, step, gain * AudioClip.FromPcm, loop);
+        else if (clip.Pcm16 is { } pcm) Mix<short>(clip, pcm, ref position, mix, step, gain * AudioClip.FromPcm, loop);
         else Mix<float>(clip, clip.Samples, ref position, mix, step, gain, loop);
+    }
+
+    // As below, from the blocks of the file read so far; then the blocks after the play head are read ahead.
+    static void MixStream(AudioClip clip, PcmStream data, ref double position, Span<float> mix, double step, float gain, bool loop)
+    {
+        var frames = mix.Length / 2;
+        var n = clip.FrameCount;
+        for (var f = 0; f < frames; f++)
+        {
+            if (position >= n)
+            {
+                if (!loop) break;
+                position -= n;
+            }
+            var i = (int)position;
+            var t = (float)(position - i);
+            var j = i + 1 < n ? i + 1 : (loop ? 0 : i);
+            float l, r;
+            if (clip.Channels == 1)
+            {
+                l = r = Lerp(data.Sample(i, 0), data.Sample(j, 0), t);
+            }
+            else
+            {
+                l = Lerp(data.Sample(i, 0), data.Sample(j, 0), t);
+                r = Lerp(data.Sample(i, 1), data.Sample(j, 1), t);
+            }
+            mix[f * 2] += l * gain;
+            mix[f * 2 + 1] += r * gain;
+            position += step;
+        }
+        data.ReadAhead((int)Math.Min(position, n - 1), loop);
     }
 
     static void Mix<T>(AudioClip clip, T[] data, ref double position, Span<float> mix, double step, float gain, bool loop)

@@ -1,10 +1,12 @@
 // Pictures and sounds the game makes itself, kept on disk between runs so a start does not make them again.
 // Every file carries the version key of the code that made it and a checksum of its contents: a file written by
 // other painters or another synthesiser, a torn write or a damaged disk block reads as "not cached" and is made again.
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace SweetSlide.Engine;
 
@@ -62,36 +64,69 @@ public static class DiskCache
     {
         if (folder == null) return null;
         var path = PathOf(name);
-        FileStream? file = null;
+        SafeFileHandle? handle = null;
         try
         {
             if (!File.Exists(path)) return null;
-            file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
-            var key = Encoding.UTF8.GetBytes(VersionKey);
-            var head = new byte[Magic.Length + 4 + key.Length + 16];
-            if (file.Length < head.Length || file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) != head.Length) return Stale(file, path);
-            var span = head.AsSpan();
-            if (!span[..Magic.Length].SequenceEqual(Magic)) return Stale(file, path);
-            span = span[Magic.Length..];
-            if (BinaryPrimitives.ReadInt32LittleEndian(span) != key.Length || !span.Slice(4, key.Length).SequenceEqual(key)) return Stale(file, path);
-            span = span[(4 + key.Length)..];
-            var length = BinaryPrimitives.ReadInt64LittleEndian(span);
-            var sum = BinaryPrimitives.ReadUInt64LittleEndian(span[8..]);
-            if (length != file.Length - head.Length) return Stale(file, path);
+            handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (!ReadHead(handle, out var start, out var length, out var sum))
+            {
+                handle.Dispose();
+                Stale(path);
+                return null;
+            }
+            var file = new FileStream(handle, FileAccess.Read, 1 << 16);
+            file.Position = start;
             return new CheckedStream(file, length, sum, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            file?.Dispose();
+            handle?.Dispose();
             return null;
         }
     }
 
-    static CheckedStream? Stale(FileStream file, string path)
+    // The file's head: made by this version of the code, and as long as it says. Where the contents start, how long
+    // they are and their checksum.
+    static bool ReadHead(SafeFileHandle file, out long start, out long length, out ulong sum)
     {
-        file.Dispose();
-        Stale(path);
-        return null;
+        var key = Encoding.UTF8.GetBytes(VersionKey);
+        var head = new byte[Magic.Length + 4 + key.Length + 16];
+        start = head.Length;
+        length = 0;
+        sum = 0;
+        var size = RandomAccess.GetLength(file);
+        if (size < head.Length || RandomAccess.Read(file, head, 0) != head.Length) return false;
+        var span = head.AsSpan();
+        if (!span[..Magic.Length].SequenceEqual(Magic)) return false;
+        span = span[Magic.Length..];
+        if (BinaryPrimitives.ReadInt32LittleEndian(span) != key.Length || !span.Slice(4, key.Length).SequenceEqual(key)) return false;
+        span = span[(4 + key.Length)..];
+        length = BinaryPrimitives.ReadInt64LittleEndian(span);
+        sum = BinaryPrimitives.ReadUInt64LittleEndian(span[8..]);
+        return length == size - head.Length;
+    }
+
+    // Reads the contents through once, keeping nothing, to check them against the checksum.
+    static bool ChecksOut(SafeFileHandle file, long start, long length, ulong sum)
+    {
+        var buffer = ArrayPool<byte>.Shared.Rent(1 << 16);
+        try
+        {
+            var hash = new Hash(length);
+            for (var at = 0L; at < length;)
+            {
+                var n = RandomAccess.Read(file, buffer.AsSpan(0, (int)Math.Min(buffer.Length, length - at)), start + at);
+                if (n == 0) return false;
+                hash.Append(buffer.AsSpan(0, n));
+                at += n;
+            }
+            return hash.Finish() == sum;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
     }
 
     /// <summary>Reads a cached file's contents, checksumming them on the way.</summary>
@@ -321,12 +356,13 @@ public static class DiskCache
     public static void WriteClip(string name, AudioClip clip)
     {
         if (folder == null) return;
-        var samples = clip.Pcm16 is { } pcm ? MemoryMarshal.AsBytes(pcm.AsSpan()) : MemoryMarshal.AsBytes(clip.Samples.AsSpan());
+        var pcm = clip.ReadPcm16();
+        var samples = pcm != null ? MemoryMarshal.AsBytes(pcm.AsSpan()) : MemoryMarshal.AsBytes(clip.Samples.AsSpan());
         var payload = new byte[16 + samples.Length];
         BinaryPrimitives.WriteInt32LittleEndian(payload, clip.SampleRate);
         BinaryPrimitives.WriteInt32LittleEndian(payload.AsSpan(4), clip.Channels);
         BinaryPrimitives.WriteInt32LittleEndian(payload.AsSpan(8), clip.SampleCount);
-        BinaryPrimitives.WriteInt32LittleEndian(payload.AsSpan(12), clip.Pcm16 != null ? 16 : 32);
+        BinaryPrimitives.WriteInt32LittleEndian(payload.AsSpan(12), pcm != null ? 16 : 32);
         samples.CopyTo(payload.AsSpan(16));
         Write(name, payload);
     }
@@ -357,6 +393,47 @@ public static class DiskCache
         }
         catch (Exception e) when (e is EndOfStreamException or IOException)
         {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// A 16-bit clip stored under a name, played straight from its file, or null when there is none usable. The whole
+    /// file is checked first (a damaged one is removed, to be made again). The clip keeps the file open until
+    /// <see cref="AudioClip.Release"/>; the cache can still be cleared meanwhile.
+    /// </summary>
+    public static AudioClip? OpenStreamedClip(string name, string clipName)
+    {
+        if (folder == null) return null;
+        var path = PathOf(name);
+        SafeFileHandle? file = null;
+        try
+        {
+            if (!File.Exists(path)) return null;
+            file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
+            Span<byte> head = stackalloc byte[16];
+            if (!ReadHead(file, out var start, out var length, out var sum) || length < 16 || !ChecksOut(file, start, length, sum)
+                || RandomAccess.Read(file, head, start) != head.Length)
+            {
+                file.Dispose();
+                Stale(path);
+                return null;
+            }
+            var rate = BinaryPrimitives.ReadInt32LittleEndian(head);
+            var channels = BinaryPrimitives.ReadInt32LittleEndian(head[4..]);
+            var count = BinaryPrimitives.ReadInt32LittleEndian(head[8..]);
+            var bits = BinaryPrimitives.ReadInt32LittleEndian(head[12..]);
+            // Sound kept as floats is read whole (ReadClip).
+            if (rate <= 0 || channels is < 1 or > 2 || count < 0 || count % channels != 0 || bits != 16 || (long)count * 2 != length - 16)
+            {
+                file.Dispose();
+                return null;
+            }
+            return new AudioClip(clipName, rate, channels, count / channels, file, start + 16);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            file?.Dispose();
             return null;
         }
     }

@@ -1,8 +1,8 @@
 // Makes the game's clips at first use and registers them under "Sounds/SFX/" and "Sounds/Music/" + name.
 // A clip comes from the disk cache when an earlier start rendered it with this synthesiser, else it is rendered
 // (and stored). Rendering may run ahead on worker threads; each clip renders once and a caller waits only for its own.
-// A music track is long (8-9 MB of samples each), so only the tracks in use stay in memory: once made and stored,
-// a track is read back from the disk cache whenever it is asked for and nothing holds it any more.
+// A music track is long (4-5 MB of 16-bit samples each), so with a disk cache a track plays straight from its cache
+// file, a few blocks of it in memory at a time; without one it is kept in memory as effects are.
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using SweetSlide.Engine;
@@ -47,11 +47,23 @@ public static class GameSounds
         var track = tracks.GetOrAdd(name, static _ => new Track());
         lock (track)
         {
-            if (track.Held?.TryGetTarget(out var held) == true) return held;
-            var clip = LoadOrRender(PathOf(name), name.ToString(), () => RenderMusic(name));
+            if (track.Held?.TryGetTarget(out var held) == true && !held.IsReleased) return held;
+            var clip = StreamOrRender(name);
             track.Held = new WeakReference<AudioClip>(clip);
             return clip;
         }
+    }
+
+    static AudioClip StreamOrRender(AudioMusicEnum name)
+    {
+        var key = "clip/" + PathOf(name);
+        if (DiskCache.OpenStreamedClip(key, name.ToString()) is { } stored) return stored;
+        var watch = Stopwatch.StartNew();
+        var made = RenderMusic(name);
+        Interlocked.Add(ref renderTicks, watch.Elapsed.Ticks);
+        DiskCache.WriteClip(key, made);
+        // Played from the file like at every later start; the rendered samples go. Not stored: kept in memory.
+        return DiskCache.OpenStreamedClip(key, name.ToString()) ?? made;
     }
 
     sealed class Track
@@ -61,10 +73,10 @@ public static class GameSounds
 
     static readonly ConcurrentDictionary<AudioMusicEnum, Track> tracks = new();
 
-    /// <summary>True while the track is in memory, so asking for it costs nothing.</summary>
+    /// <summary>True while the track is open or in memory, so asking for it costs nothing.</summary>
     public static bool IsReady(AudioMusicEnum name) =>
         DiskCache.Enabled
-            ? tracks.TryGetValue(name, out var track) && track.Held?.TryGetTarget(out _) == true
+            ? tracks.TryGetValue(name, out var track) && track.Held?.TryGetTarget(out var held) == true && !held.IsReleased
             : rendered.TryGetValue(PathOf(name), out var clip) && clip.IsValueCreated;
 
     /// <summary>Jobs that make every clip, for a worker thread; the given tracks first (made and stored, not kept).</summary>
@@ -98,7 +110,9 @@ public static class GameSounds
     static AudioClip RenderMusic(AudioMusicEnum name)
     {
         using var _ = Synth.AtRate(Synth.MusicRate);
-        return new AudioClip(name.ToString(), Synth.Rate, 2, SoundLevels.Level(Sequencer.Render(MusicScores.For(name), MusicPeak), Synth.Rate, 2, SoundGroup.Music));
+        var samples = SoundLevels.Level(Sequencer.Render(MusicScores.For(name), MusicPeak), Synth.Rate, 2, SoundGroup.Music);
+        // Kept and stored as 16-bit samples: half the memory and the disk reads.
+        return new AudioClip(name.ToString(), Synth.Rate, 2, samples).To16Bit();
     }
 
     // Made once per run, even when the resource store is cleared and the clip registered again.

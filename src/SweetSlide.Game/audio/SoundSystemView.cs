@@ -53,7 +53,7 @@ public sealed class SoundSystemView : Component
         var main = MusicAudioSourceMain;
         main.Volume = 0;
         main.Stop();
-        main.Clip = clip;
+        LetGo(main, clip);
         main.Loop = isLoop;
         crossFade = StartSequence(CrossFade(main, MusicAudioSource, clip, make), "MusicFace");
     }
@@ -83,9 +83,9 @@ public sealed class SoundSystemView : Component
         TrackLoad? made = null;
         if (make != null)
         {
-            // Silent now: the old track lets go of its samples before the new one is read into memory.
+            // Silent now: the old track lets go of its file before the new one is opened.
             fading.Stop();
-            fading.Clip = null;
+            LetGo(fading, null);
             made = pending = TrackMemory.Load(make);
         }
         yield return new WaitRealSeconds(GapSeconds);
@@ -113,6 +113,15 @@ public sealed class SoundSystemView : Component
         main.Volume = 1;
         fading.Volume = 0;
         fading.Stop();
+        LetGo(fading, null);
+    }
+
+    // A track streamed from its cache file closes the file once neither player (nor a one-shot) has it.
+    static void LetGo(AudioSource player, AudioClip? next)
+    {
+        var old = player.Clip;
+        player.Clip = next;
+        if (old != null && old != next) AudioMixer.ReleaseIfUnused(old);
     }
 }
 

@@ -102,6 +102,8 @@ public sealed class AudioSource : Component
         {
             time = Math.Max(0, value);
             FramePosition = Clip == null ? 0 : Math.Min(time * Clip.SampleRate, Clip.FrameCount);
+            // A jump in a streamed clip: its blocks from there on are read now, not once the mixer misses them.
+            Clip?.Stream?.ReadAhead((int)FramePosition, Loop);
         }
     }
     double time;

@@ -16,7 +16,8 @@ public sealed class HeadlessBackend(int width = 540, int height = 960, float fra
     public float FrameTime { get; set; } = frameTime;
     public bool CloseRequested => false;
     public IRenderer Renderer => renderer;
-    public IAudioOutput Audio { get; } = new SilentAudioOutput();
+    /// <summary>Silent by default; a test may give it a device that takes what is mixed.</summary>
+    public IAudioOutput Audio { get; init; } = new SilentAudioOutput();
     public int DrawCalls => renderer.DrawCalls;
 
     public float BeginFrame()

@@ -1,6 +1,7 @@
 // The audio players: stored switches, mutes that keep tracks running, the real-time cross-fade and effects.
 using SweetSlide.Engine;
 using SweetSlide.Game.Audio;
+using SweetSlide.Tests;
 
 namespace SweetSlide.Game.Tests.Audio;
 
@@ -186,6 +187,35 @@ public class AudioSystemTests : IDisposable
         GC.WaitForPendingFinalizers();
         Assert.NotNull(first);
         Assert.False(first!.TryGetTarget(out _), "the track nobody plays is still held");
+    }
+
+    [Fact]
+    public void Music_played_from_the_disk_cache_keeps_one_file_open_however_often_the_track_changes()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "sweetslide-streams-" + Guid.NewGuid().ToString("N"));
+        DiskCache.Folder = folder;
+        AudioSystem.RenderAhead = true;
+        try
+        {
+            GC.Collect(); // tracks left open by earlier tests are not taken for these
+            GC.WaitForPendingFinalizers();
+            var tracks = Enum.GetValues<AudioMusicEnum>();
+            foreach (var name in tracks)
+                DiskCache.WriteClip("clip/" + GameSounds.PathOf(name), new AudioClip(name.ToString(), 8000, 2, new short[8000 * 2 * 3]));
+            for (var change = 0; change < 2 * tracks.Length + 1; change++)
+            {
+                AudioSystem.Music(tracks[change % tracks.Length]);
+                Assert.True(SpinWait.SpinUntil(() => { host.RunFrame(); return View.MusicAudioSourceMain.IsPlaying && !View.IsCrossFading; }, TimeSpan.FromSeconds(20)));
+                Assert.True(View.MusicAudioSourceMain.Clip!.IsStreamed);
+                Assert.Equal(1, OpenFiles.Under(folder));
+            }
+        }
+        finally
+        {
+            AudioSystem.RenderAhead = false;
+            DiskCache.Folder = null;
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
     }
 
     [Fact]

@@ -64,10 +64,25 @@ public class GameSoundsTests : IDisposable
             GC.Collect();
             GC.WaitForPendingFinalizers();
             Assert.False(GameSounds.IsReady(intro));
-            var again = GameSounds.Get(intro); // read back from the cache
+            var again = GameSounds.Get(intro); // played from the cache file
+            Assert.True(again.IsStreamed);
             Assert.Equal(frames, again.FrameCount);
             Assert.True(GameSounds.IsReady(intro));
             Assert.Same(again, GameSounds.Get(intro));
+
+            // Closed, and the file damaged meanwhile: the track is made again rather than played wrong.
+            var heard = again.Samples;
+            again.Release();
+            Assert.False(GameSounds.IsReady(intro));
+            var file = Directory.GetFiles(folder).Single(f => f.Contains("IntroLogo"));
+            var bytes = File.ReadAllBytes(file);
+            bytes[bytes.Length / 2] ^= 0x20;
+            File.WriteAllBytes(file, bytes);
+            var rendered = GameSounds.RenderSeconds;
+            var remade = GameSounds.Get(intro);
+            Assert.True(GameSounds.RenderSeconds > rendered);
+            Assert.True(remade.IsStreamed);
+            Assert.Equal(heard, remade.Samples);
         }
         finally
         {

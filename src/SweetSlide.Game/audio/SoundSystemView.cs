@@ -42,7 +42,7 @@ public sealed class SoundSystemView : Component
 
     /// <summary>
     /// As <see cref="MusicFace(AudioClip, bool)"/> with a track made on a worker once the old one has faded out and
-    /// let go of its samples, so two long tracks are never in memory together; it starts once made.
+    /// let go of its file (or samples), so two tracks are never open together; it starts once made.
     /// </summary>
     public void MusicFace(Func<AudioClip> make, bool isLoop) => Fade(null, make, isLoop);
 
@@ -201,10 +201,10 @@ static class TrackMemory
     }
 
     /// <summary>
-    /// A full collection with the large-object heap compacted: nothing else would free the old track's 8-9 MB soon
-    /// (steady frames make no garbage, so no collection comes), the new one would be read beside it, and the holes
-    /// that pictures dropped after drawing leave would stay. Measured with the music silent between the two tracks:
-    /// 7-16 ms (the walk's peak 120 -> 109 MB, the menu's 118 -> 112 MB; the walk's slowest frame unchanged).
+    /// A full collection with the large-object heap compacted. Music now plays from its cache file, but steady frames
+    /// make no garbage, so no collection would come for what the scene loads before left behind, nor close the holes
+    /// that pictures dropped after drawing leave. Measured on the warm window walk: peak 210 MB with it, 228 MB without
+    /// (managed heap 4-5 MB against 22 MB).
     /// </summary>
     static void Collect()
     {

@@ -121,15 +121,14 @@ public sealed class AudioSource : Component
     public void Play()
     {
         if (Clip == null) return;
-        Time = 0;
-        FramePosition = 0;
+        Time = 0; // a streamed clip has its first blocks read again
         IsPlaying = true;
     }
 
     public void Stop()
     {
         IsPlaying = false;
-        Time = 0;
+        time = 0;
         FramePosition = 0;
     }
 

@@ -229,17 +229,35 @@ public sealed class StreamedClipTests : IDisposable
     }
 
     [Fact]
-    public void Setting_the_time_moves_the_play_head()
+    public void Setting_the_time_or_playing_again_moves_the_play_head_and_has_the_blocks_there_read_first()
     {
-        using var host = new GameHost(new HeadlessBackend());
-        var source = new GameObject("music").AddComponent<AudioSource>();
-        source.Clip = Stored(Tune(2));
-        source.Play();
-        source.Time = 0.5;
-        host.RunFrame();
-        Assert.InRange(source.Time, 0.5, 0.5 + 1.5 / 60);
-        source.Time = 100; // past the end of a clip played once: it stops
-        host.RunFrame();
-        Assert.False(source.IsPlaying);
+        var memory = Tune(2);
+        var streamed = Stored(memory);
+        var heard = new List<float[]>();
+        foreach (var clip in new[] { memory, streamed })
+        {
+            GameHost.ResetEngine();
+            var device = new Device(44100, 735, 24);
+            using var host = new GameHost(new HeadlessBackend { Audio = device });
+            var source = new GameObject("music").AddComponent<AudioSource>();
+            source.Clip = clip;
+            source.Play();
+            for (var f = 0; f < 20; f++) host.RunFrame();
+            foreach (var jump in new Action[] { () => source.Time = 1.5, source.Play })
+            {
+                jump();
+                if (clip.Stream is { } stream) Assert.True(SpinWait.SpinUntil(() => !stream.IsReading, TimeSpan.FromSeconds(10)));
+                host.RunFrame();
+                host.RunFrame();
+            }
+            Assert.InRange(source.Time, 1.9 / 60, 2.1 / 60);
+            source.Time = 100; // past the end of a clip played once: it stops
+            host.RunFrame();
+            Assert.False(source.IsPlaying);
+            heard.Add(device.Taken);
+        }
+        Assert.Equal(0, streamed.Stream!.MissedSamples);
+        Assert.Equal(heard[0], heard[1]);
+        Assert.NotEqual(heard[1].AsSpan(20 * 1470, 1470).ToArray(), heard[1].AsSpan(22 * 1470, 1470).ToArray());
     }
 }

@@ -42,6 +42,8 @@ public sealed class RaylibBackend : IBackend, IWindowControl
     public RaylibBackend(int width = DefaultWidth, int height = DefaultHeight, string title = "Sweet Slide", bool withAudio = true)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Before the driver allocates: its textures are the big blocks.
+        NativeHeap.KeepLargeBlocksSeparate();
         Multisampled = GraphicsProbe.WantMultisampling();
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | (Multisampled ? ConfigFlags.Msaa4xHint : 0));
         // Glyph atlases need no graphics context: they are rasterised while the window opens.

@@ -78,6 +78,8 @@ public static class SceneManager
         Loop.Compact();
         ActiveScene = new Scene(sceneName);
         Component.Guard(build);
+        // The old scene's native memory (its meshes, batches, freed pictures) goes back while the cover is up.
+        NativeHeap.GiveBackFreePages();
         var handlers = ActiveSceneChanged;
         if (handlers != null)
             foreach (var h in handlers.GetInvocationList())

@@ -156,7 +156,7 @@ public static class ScenePreparation
         looks.RemoveAll(t => t.IsCompleted);
         if (looks.Count > 0) return false;
         if (!Refitted()) return false;
-        if (!uploadsDone) uploadsDone = Uploaded();
+        if (!uploadsDone && (uploadsDone = Uploaded())) NativeHeap.GiveBackFreePages();
         return uploadsDone;
     }
 

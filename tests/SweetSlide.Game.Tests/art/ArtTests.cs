@@ -247,8 +247,8 @@ public class ArtTests
     }
 
     [Theory]
-    [InlineData(540, 960, 0.625f)]
-    [InlineData(1280, 720, 0.5f)]
+    [InlineData(540, 960, 0.5625f)]
+    [InlineData(1280, 720, 0.4375f)]
     [InlineData(1080, 1920, 1f)]
     [InlineData(3840, 2160, 1f)]
     public void Ui_sheets_are_painted_for_the_screen_and_keep_their_place_in_the_cache(int width, int height, float scale)

@@ -39,24 +39,29 @@ public sealed class ArtSheet
     /// <summary>Canvas units to painted pixels for UI sheets: at most 1, unlimited (1) until the game sets it from its screen.</summary>
     public static float UiScale { get; set; } = 1;
 
-    /// <summary>The scale UI sheets are painted at for a screen of that size: a little above what the canvas (1080 x 1920
-    /// units fitted into the window) shows, in steps of an eighth; full size from a screen that shows the canvas at 0.8.</summary>
+    /// <summary>The scale UI sheets are painted at for a screen of that size: a tenth above what the canvas (1080 x 1920
+    /// units fitted into the window) shows, for the pop of a pressed button, in steps of a sixteenth; full size from a
+    /// screen that shows the canvas at 0.9.</summary>
     public static float UiScaleFor(int screenWidth, int screenHeight)
     {
         var shown = Math.Min(screenWidth / 1080f, screenHeight / 1920f);
-        return Math.Clamp(MathF.Ceiling(shown * 1.2f * 8) / 8, 0.25f, 1f);
+        return Math.Clamp(MathF.Ceiling(shown * Headroom * 16) / 16, 0.25f, 1f);
     }
+
+    // Pictures grow a little past their size in pops and bounces; every step above that
+    // is memory on the graphics card for nothing.
+    const float Headroom = 1.1f;
 
     /// <summary>The finest the board's world sheets are painted, in pixels per unit; unlimited until the game sets it
     /// from its screen. Painting finer than drawn only costs memory (the pictures are mipmapped down anyway).</summary>
     public static float ScreenPixelsPerUnit { get; set; } = float.PositiveInfinity;
 
-    /// <summary>The resolution the game paints its world at for a screen of that size: a little above what the
-    /// camera shows of the board there, in steps of 25 pixels per unit, so small windows keep small sheets.</summary>
+    /// <summary>The resolution the game paints its world at for a screen of that size: a tenth above what the
+    /// camera shows of the board there, in steps of 5 pixels per unit, so small windows keep small sheets.</summary>
     public static float PixelsPerUnitFor(int screenWidth, int screenHeight)
     {
         var shown = Math.Min(screenWidth / 6.6f, screenHeight / 11f);
-        return Math.Max(75, MathF.Ceiling(shown * 1.2f / 25) * 25);
+        return Math.Max(75, MathF.Ceiling(shown * Headroom / 5) * 5);
     }
 
     ArtPiece Fitted(ArtPiece piece) =>

@@ -247,6 +247,14 @@ public class ArtTests
     }
 
     [Theory]
+    [InlineData(540, 960, 90f)] // 81.8 shown: a tenth above is 90.0 and a hair, still the 90 step
+    [InlineData(960, 960, 100f)]
+    [InlineData(1280, 720, 75f)]
+    [InlineData(1080, 1920, 180f)]
+    public void World_sheets_are_painted_a_tenth_above_the_size_the_camera_shows(int width, int height, float ppu)
+        => Assert.Equal(ppu, ArtSheet.PixelsPerUnitFor(width, height));
+
+    [Theory]
     [InlineData(540, 960, 0.5625f)]
     [InlineData(1280, 720, 0.4375f)]
     [InlineData(1080, 1920, 1f)]

@@ -45,12 +45,15 @@ public sealed class ArtSheet
     public static float UiScaleFor(int screenWidth, int screenHeight)
     {
         var shown = Math.Min(screenWidth / 1080f, screenHeight / 1920f);
-        return Math.Clamp(MathF.Ceiling(shown * Headroom * 16) / 16, 0.25f, 1f);
+        return Math.Clamp(StepsUp(shown * Headroom, 16) / 16, 0.25f, 1f);
     }
 
     // Pictures grow a little past their size in pops and bounces; every step above that
     // is memory on the graphics card for nothing.
     const float Headroom = 1.1f;
+
+    // Whole steps at or above the value; a hair over a step (float rounding of an exact fit) is still that step.
+    static float StepsUp(float value, float stepsPerUnit) => MathF.Ceiling(value * stepsPerUnit - 1e-3f);
 
     /// <summary>The finest the board's world sheets are painted, in pixels per unit; unlimited until the game sets it
     /// from its screen. Painting finer than drawn only costs memory (the pictures are mipmapped down anyway).</summary>
@@ -61,7 +64,7 @@ public sealed class ArtSheet
     public static float PixelsPerUnitFor(int screenWidth, int screenHeight)
     {
         var shown = Math.Min(screenWidth / 6.6f, screenHeight / 11f);
-        return Math.Max(75, MathF.Ceiling(shown * Headroom / 5) * 5);
+        return Math.Max(75, StepsUp(shown * Headroom, 1 / 5f) * 5);
     }
 
     ArtPiece Fitted(ArtPiece piece) =>

@@ -6,6 +6,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
 using RlFont = Raylib_cs.Font;
 
 namespace SweetSlide.Engine;
@@ -99,14 +100,19 @@ internal sealed unsafe partial class RaylibRenderer
         if (color.A <= 0 && outline.A <= 0) return;
         // Screen pixels to atlas pixels: the atlas em is AtlasEmSize.
         var width = Math.Min(outlineWidth * AtlasEmSize / fontSize, OutlinePadding - 1f);
-        var o = Premultiplied(outline);
-        var ring = new Vector4(o.R / 255f, o.G / 255f, o.B / 255f, o.A / 255f);
+        DrawFromField(atlas, f, text, position, fontSize, spacing, Premultiplied(color), Premultiplied(outline), width);
+    }
+
+    /// <summary>Text drawn from an outline atlas: its fill from the coverage channel, a ring of
+    /// <paramref name="width"/> atlas pixels in <paramref name="outline"/> around it (none when transparent).</summary>
+    void DrawFromField(OutlineAtlas atlas, LoadedFont f, string text, Vector2 position, float fontSize, float spacing, RlColor tint, RlColor outline, float width)
+    {
+        var ring = new Vector4(outline.R / 255f, outline.G / 255f, outline.B / 255f, outline.A / 255f);
         float range = OutlinePadding;
         RL.BeginShaderMode(outlineShader);
         RL.SetShaderValue(outlineShader, outlineColorLoc, &ring, ShaderUniformDataType.Vec4);
         RL.SetShaderValue(outlineShader, outlineWidthLoc, &width, ShaderUniformDataType.Float);
         RL.SetShaderValue(outlineShader, fieldRangeLoc, &range, ShaderUniformDataType.Float);
-        var tint = Premultiplied(color);
         var x = position.X;
         var y = position.Y + f.GlyphShift * fontSize;
         DrawCalls++;
@@ -118,6 +124,22 @@ internal sealed unsafe partial class RaylibRenderer
             x += Advance(f, cp) * fontSize + spacing;
         }
         RL.EndShaderMode(); // draws the batch with this text's colours before the next text sets its own
+    }
+
+    /// <summary>
+    /// The outline atlas to draw plain text of the first atlas's size from, once it is there. Its coverage channel
+    /// holds the same glyphs at the same size, and drawn without a ring it gives the same pixels, so the first fill
+    /// atlas (about 3 MB on the card) is let go of; before that, and without the shader, the fill atlas draws.
+    /// </summary>
+    OutlineAtlas? FieldForFirstAtlas(Font font, LoadedFont f)
+    {
+        if (f.Metrics == null || OutlineAtlasFor(font, f) is not { } atlas || !OutlineShaderReady()) return null;
+        if (f.Handle.Texture.Id != 0)
+        {
+            RL.UnloadTexture(f.Handle.Texture);
+            f.Handle.Texture = default;
+        }
+        return atlas;
     }
 
     bool OutlineShaderReady()

@@ -200,6 +200,13 @@ internal sealed unsafe partial class RaylibRenderer
     }
 
     readonly Dictionary<Font, LoadedFont> fonts = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Whether plain text of the first atlas's size comes from the outline atlas once that is there (tests
+    /// compare both ways).</summary>
+    internal bool PlainTextFromOutlines { get; set; } = true;
+
+    /// <summary>Whether the font's first fill atlas is still on the card.</summary>
+    internal bool HoldsFirstFillAtlas(Font font) => fonts.TryGetValue(font, out var f) && f.Handle.Texture.Id != 0;
     LoadedFont? builtIn;
 
     public void DrawText(Font? font, string text, Vector2 position, float fontSize, float spacing, Color color)
@@ -210,6 +217,11 @@ internal sealed unsafe partial class RaylibRenderer
         var x = position.X;
         var y = position.Y + f.GlyphShift * fontSize;
         var atlas = f == builtIn ? BuiltInAtlas() : AtlasFor(font!, f, fontSize);
+        if (f != builtIn && PlainTextFromOutlines && atlas.Glyphs == f.Handle.Glyphs && FieldForFirstAtlas(font!, f) is { } field)
+        {
+            DrawFromField(field, f, text, position, fontSize, spacing, tint, default, 0);
+            return;
+        }
         DrawCalls++;
         for (var i = 0; i < text.Length; i++)
         {
@@ -344,8 +356,9 @@ internal sealed unsafe partial class RaylibRenderer
         foreach (var f in fonts.Values.Distinct())
         {
             if (f.OwnsFont) RL.UnloadFont(f.Handle);
+            // A size that failed holds a copy of the first atlas (whose texture may be let go of already).
             foreach (var extra in f.BySize.Values)
-                if (extra.Texture.Id != f.Handle.Texture.Id) RL.UnloadFont(extra);
+                if (extra.Glyphs != f.Handle.Glyphs) RL.UnloadFont(extra);
         }
         fonts.Clear();
         foreach (var ahead in fillsAhead.Values)

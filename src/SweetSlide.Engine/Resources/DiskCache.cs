@@ -230,33 +230,123 @@ public static class DiskCache
     {
         if (folder == null || payload.Length > MaxFileBytes) return false;
         var path = PathOf(name);
-        var temp = path + "." + Environment.CurrentManagedThreadId + ".tmp";
+        var temp = TempOf(path);
         try
         {
-            Directory.CreateDirectory(folder);
-            var key = Encoding.UTF8.GetBytes(VersionKey);
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+            using (var file = Create(temp))
             {
-                Span<byte> number = stackalloc byte[8];
-                file.Write(Magic);
-                BinaryPrimitives.WriteInt32LittleEndian(number, key.Length);
-                file.Write(number[..4]);
-                file.Write(key);
-                BinaryPrimitives.WriteInt64LittleEndian(number, payload.Length);
-                file.Write(number);
-                BinaryPrimitives.WriteUInt64LittleEndian(number, Checksum(payload));
-                file.Write(number);
+                WriteHead(file, payload.Length, Checksum(payload));
                 file.Write(payload);
             }
-            File.Move(temp, path, overwrite: true);
-            return true;
+            return Commit(temp, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning($"Cache file '{name}' not written: {e.Message}");
-            try { File.Delete(temp); } catch (Exception) { }
-            return false;
+            return Failed(name, temp, e);
         }
+    }
+
+    /// <summary>
+    /// Stores what <paramref name="write"/> puts out, straight into the file: no copy of it in memory. It is called
+    /// twice, first to count the bytes (the head says how many), and must put out the same both times.
+    /// </summary>
+    public static bool Write(string name, Action<Stream> write)
+    {
+        if (folder == null) return false;
+        var counter = new PayloadStream(null, 0);
+        write(counter);
+        if (counter.Position > MaxFileBytes) return false;
+        var path = PathOf(name);
+        var temp = TempOf(path);
+        try
+        {
+            using (var file = Create(temp))
+            {
+                var sumAt = WriteHead(file, counter.Position, 0);
+                var payload = new PayloadStream(file, counter.Position);
+                write(payload);
+                if (payload.Position != counter.Position) throw new IOException("the contents changed while they were written");
+                // The checksum is known only now; it goes into its place in the head.
+                file.Position = sumAt;
+                Span<byte> sum = stackalloc byte[8];
+                BinaryPrimitives.WriteUInt64LittleEndian(sum, payload.Sum);
+                file.Write(sum);
+            }
+            return Commit(temp, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Failed(name, temp, e);
+        }
+    }
+
+    static string TempOf(string path) => path + "." + Environment.CurrentManagedThreadId + ".tmp";
+
+    static FileStream Create(string temp)
+    {
+        Directory.CreateDirectory(folder!);
+        return new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16);
+    }
+
+    // Magic, version key, length and checksum; answers where the checksum sits.
+    static long WriteHead(FileStream file, long length, ulong sum)
+    {
+        var key = Encoding.UTF8.GetBytes(VersionKey);
+        Span<byte> number = stackalloc byte[8];
+        file.Write(Magic);
+        BinaryPrimitives.WriteInt32LittleEndian(number, key.Length);
+        file.Write(number[..4]);
+        file.Write(key);
+        BinaryPrimitives.WriteInt64LittleEndian(number, length);
+        file.Write(number);
+        var sumAt = file.Position;
+        BinaryPrimitives.WriteUInt64LittleEndian(number, sum);
+        file.Write(number);
+        return sumAt;
+    }
+
+    static bool Commit(string temp, string path)
+    {
+        File.Move(temp, path, overwrite: true);
+        return true;
+    }
+
+    static bool Failed(string name, string temp, Exception e)
+    {
+        Debug.LogWarning($"Cache file '{name}' not written: {e.Message}");
+        try { File.Delete(temp); } catch (Exception) { }
+        return false;
+    }
+
+    /// <summary>Passes the contents on to the file (or only counts them, without one) and checksums them on the way.</summary>
+    sealed class PayloadStream(FileStream? file, long length) : Stream
+    {
+        Hash hash = new(length);
+        long written;
+
+        public ulong Sum => hash.Finish();
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            if (file != null)
+            {
+                hash.Append(buffer);
+                file.Write(buffer);
+            }
+            written += buffer.Length;
+        }
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+        public override void WriteByte(byte value) => Write([value]);
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => written;
+        public override long Position { get => written; set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
     }
 
     /// <summary>Drops every cached file (a new version of the game makes them afresh anyway).</summary>
@@ -283,9 +373,10 @@ public static class DiskCache
         if (folder == null) return;
         var textures = new List<Texture>();
         foreach (var s in sprites) if (!textures.Contains(s.Texture)) textures.Add(s.Texture);
-        using var buffer = new MemoryStream();
-        using (var w = new BinaryWriter(buffer, Encoding.UTF8, leaveOpen: true))
+        // Written from the pictures' own pixels: a copy of a whole sheet in memory would be garbage the size of it.
+        Write(name, stream =>
         {
+            using var w = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true);
             w.Write(textures.Count);
             foreach (var t in textures)
             {
@@ -300,8 +391,7 @@ public static class DiskCache
                 w.Write(s.Pivot.X); w.Write(s.Pivot.Y); w.Write(s.PixelsPerUnit);
                 w.Write(s.Border.X); w.Write(s.Border.Y); w.Write(s.Border.Z); w.Write(s.Border.W);
             }
-        }
-        Write(name, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+        });
     }
 
     /// <summary>The pictures stored under a name, or null when there are none usable.</summary>

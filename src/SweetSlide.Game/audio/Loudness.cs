@@ -19,29 +19,39 @@ public static class Loudness
     {
         if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels));
         var frames = samples.Length / channels;
-        var weighted = new double[frames];
-        var peak = 0.0;
+        // A clip shorter than one block is measured as one block of its own length.
+        var block = Math.Min(frames, (int)Math.Round(BlockSeconds * rate));
+        var hop = Math.Max(1, block / 4);
+        var count = block <= 0 ? 0 : (frames - block) / hop + 1;
+        // One pass, both channels side by side (each has filters of its own), keeping the running sum of the weighted
+        // squares only where a block starts or ends: no copy of the track, the same sums as summing it whole.
+        var starts = new double[count];
+        var ends = new double[count];
+        var filters = new (Biquad Shelf, Biquad HighPass)[channels];
         for (var c = 0; c < channels; c++)
+            filters[c] = (Biquad.HighShelf(rate, 1681.974450955533, 3.999843853973347, 0.7071752369554196),
+                          Biquad.HighPass(rate, 38.13547087602444, 0.5003270373238773));
+        var peak = 0.0;
+        var sum = 0.0;
+        for (var i = 0; i <= frames; i++)
         {
-            var shelf = Biquad.HighShelf(rate, 1681.974450955533, 3.999843853973347, 0.7071752369554196);
-            var highPass = Biquad.HighPass(rate, 38.13547087602444, 0.5003270373238773);
-            for (var i = 0; i < frames; i++)
+            if (i % hop == 0 && i / hop < count) starts[i / hop] = sum;
+            if (i >= block && (i - block) % hop == 0 && (i - block) / hop < count) ends[(i - block) / hop] = sum;
+            if (i == frames) break;
+            var weighted = 0.0;
+            for (var c = 0; c < channels; c++)
             {
                 double x = samples[i * channels + c];
                 peak = Math.Max(peak, Math.Abs(x));
-                var y = highPass.Step(shelf.Step(x));
-                weighted[i] += y * y; // channels add with weight 1 (left and right)
+                var y = filters[c].HighPass.Step(filters[c].Shelf.Step(x));
+                weighted += y * y; // channels add with weight 1 (left and right)
             }
+            sum += weighted;
         }
 
-        // A clip shorter than one block is measured as one block of its own length.
-        var block = Math.Min(frames, (int)Math.Round(BlockSeconds * rate));
         if (block <= 0) return new LoudnessFigures(Silence, Silence, peak);
-        var hop = Math.Max(1, block / 4);
-        var prefix = new double[frames + 1];
-        for (var i = 0; i < frames; i++) prefix[i + 1] = prefix[i] + weighted[i];
-        var blocks = new List<double>();
-        for (var start = 0; start + block <= frames; start += hop) blocks.Add((prefix[start + block] - prefix[start]) / block);
+        var blocks = new List<double>(count);
+        for (var k = 0; k < count; k++) blocks.Add((ends[k] - starts[k]) / block);
 
         var maxMomentary = Silence;
         foreach (var z in blocks) maxMomentary = Math.Max(maxMomentary, Lufs(z));

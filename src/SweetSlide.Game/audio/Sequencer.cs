@@ -72,15 +72,15 @@ internal static class Sequencer
         var beat = score.BeatSeconds;
         var body = Samples(score.Bars * 4 * beat);
         var frames = score.Loop ? body : body + Samples(score.TailSeconds);
-        var left = new float[frames];
-        var right = new float[frames];
-        var sendL = new float[frames];
-        var sendR = new float[frames];
+        // Interleaved from the start: the dry mix is summed straight into the track and the echo is worked out in its
+        // send bus, so a track takes two stereo buffers while it is made instead of four.
+        var stereo = new float[frames * 2];
+        var send = new float[frames * 2];
         var scratch = new float[Samples(3)];
         var count = 0;
         foreach (var note in score.Notes)
         {
-            var (seconds, pan, send) = Voice(note, beat, scratch, (uint)(count++ * 7919 + 13));
+            var (seconds, pan, amount) = Voice(note, beat, scratch, (uint)(count++ * 7919 + 13));
             var start = Samples(note.Beat * beat);
             var n = Math.Min(scratch.Length, Samples(seconds));
             var angle = (pan + 1) * Math.PI / 4;
@@ -94,10 +94,10 @@ internal static class Sequencer
                     idx %= frames;
                 }
                 var v = scratch[i];
-                left[idx] += v * gl;
-                right[idx] += v * gr;
+                stereo[idx * 2] += v * gl;
+                stereo[idx * 2 + 1] += v * gr;
             }
-            if (send <= 0) continue;
+            if (amount <= 0) continue;
             for (var i = 0; i < n; i++)
             {
                 var idx = start + i;
@@ -106,18 +106,13 @@ internal static class Sequencer
                     if (!score.Loop) break;
                     idx %= frames;
                 }
-                var v = scratch[i] * send;
-                sendL[idx] += v * gl;
-                sendR[idx] += v * gr;
+                var v = scratch[i] * amount;
+                send[idx * 2] += v * gl;
+                send[idx * 2 + 1] += v * gr;
             }
         }
-        Echo(sendL, sendR, Samples(beat * 0.75), 0.38f, score.Loop);
-        var stereo = new float[frames * 2];
-        for (var i = 0; i < frames; i++)
-        {
-            stereo[i * 2] = left[i] + sendL[i];
-            stereo[i * 2 + 1] = right[i] + sendR[i];
-        }
+        Echo(send, Samples(beat * 0.75), 0.38f, score.Loop);
+        for (var i = 0; i < stereo.Length; i++) stereo[i] += send[i];
         var scale = peak / Math.Max(1e-6f, Peak(stereo));
         for (var i = 0; i < stereo.Length; i++) stereo[i] *= scale;
         if (!score.Loop) Finish(stereo, peak, 0.002);
@@ -192,32 +187,28 @@ internal static class Sequencer
     /// <summary>Turns the send bus into its ping-pong echoes, in place. On a loop the repeats wrap round: the
     /// recursion starts a dozen delays before the end, so the track's end already rings into its start.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void Echo(float[] l, float[] r, int delay, float feedback, bool loop)
+    static void Echo(float[] stereo, int delay, float feedback, bool loop)
     {
-        var n = l.Length;
+        var n = stereo.Length / 2;
         if (delay <= 0 || delay >= n) return;
-        // y = dry + feedback * (other side's y a delay ago); the echo is y - dry.
-        var yL = new float[n];
-        var yR = new float[n];
+        // y = dry + feedback * (other side's y a delay ago); the echo is y - dry. The ys of the last delay are all
+        // that is read again, so they go round a ring and the echo replaces the dry signal in place; the pre-roll
+        // only fills the ring (its samples are worked out again in order), and whatever comes before it counts as silent.
+        var ring = new float[delay * 2];
         var preRoll = loop ? Math.Min(n - delay, delay * 12) : 0;
         for (var k = -preRoll; k < n; k++)
         {
             var i = k < 0 ? k + n : k;
-            var j = i - delay;
-            float fromL = 0, fromR = 0;
-            if (j >= 0 || loop)
-            {
-                if (j < 0) j += n;
-                fromL = yL[j];
-                fromR = yR[j];
-            }
-            yL[i] = l[i] + feedback * fromR;
-            yR[i] = r[i] + feedback * fromL;
-        }
-        for (var i = 0; i < n; i++)
-        {
-            l[i] = yL[i] - l[i];
-            r[i] = yR[i] - r[i];
+            var slot = (k + preRoll) % delay * 2;
+            var fromL = ring[slot];
+            var fromR = ring[slot + 1];
+            var yL = stereo[i * 2] + feedback * fromR;
+            var yR = stereo[i * 2 + 1] + feedback * fromL;
+            ring[slot] = yL;
+            ring[slot + 1] = yR;
+            if (k < 0) continue;
+            stereo[i * 2] = yL - stereo[i * 2];
+            stereo[i * 2 + 1] = yR - stereo[i * 2 + 1];
         }
     }
 }

@@ -3,6 +3,7 @@
 // need, then the board's art and the other tracks. A load cover that is about to change scene waits, fully covered,
 // until the work is done, so no frame of the new scene stops to paint or synthesise.
 using SweetSlide.Engine;
+using SweetSlide.Engine.Painting;
 using SweetSlide.Game.Audio;
 using SweetSlide.Game.Core.Art;
 
@@ -52,8 +53,24 @@ public static class ScenePreparation
         restJobs.AddRange(Gameplay.GameplayArt.WarmUpJobs());
         restJobs.AddRange(Editor.EditorArt.WarmUpJobs());
 
+        var burst = PaintBuffers.Burst();
         menuRound = Task.Run(() => RunAll(menuJobs));
-        everything = menuRound.ContinueWith(_ => RunAll(restJobs), TaskScheduler.Default);
+        everything = menuRound.ContinueWith(_ =>
+        {
+            try { RunAll(restJobs); }
+            finally { burst.Dispose(); }
+            GiveBackMemory();
+        }, TaskScheduler.Default);
+    }
+
+    // Making everything leaves the collector's heap grown to hold the painters' and the synthesiser's garbage; one
+    // compacting collection, while the covers still wait for this work, hands that memory back to the system. It
+    // stops every thread for about 20-25 ms (measured cold on the walk), once.
+    static void GiveBackMemory()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Debug.Log($"Made ahead; collection {clock.Elapsed.TotalMilliseconds:F1} ms, heap {GC.GetTotalMemory(false) / 1e6:F1} MB");
     }
 
     // Below normal priority would suit, but pool threads cannot be re-prioritised safely; half the cores are left
@@ -112,6 +129,7 @@ public static class ScenePreparation
             if (sheet.Name != name || sheet.IsPainted) continue;
             looks.Add(Task.Run(() =>
             {
+                using var burst = PaintBuffers.Burst();
                 try { sheet.Paint(); }
                 catch (Exception e) { Debug.LogException(e); }
             }));
@@ -192,6 +210,7 @@ public static class ScenePreparation
         if (stale.Count == 0) return true;
         refit = Task.Run(() =>
         {
+            using var burst = PaintBuffers.Burst();
             var made = new (ArtSheet, Dictionary<string, Sprite>)[stale.Count];
             Parallel.For(0, stale.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) },
                 i => made[i] = (stale[i], stale[i].PaintAgain()));

@@ -58,6 +58,22 @@ public sealed class DiskCacheTests : IDisposable
         Assert.All(clip.Samples.Zip(compact.Samples), p => Assert.Equal(p.First, p.Second, 1e-4f));
     }
 
+    [Fact]
+    public void A_sheet_larger_than_the_write_buffer_comes_back_byte_for_byte()
+    {
+        var random = new Random(7);
+        var pixels = new byte[300 * 260 * 4];
+        random.NextBytes(pixels);
+        var sheet = new Texture("big", 300, 260, pixels);
+        var sprites = Enumerable.Range(0, 40).Select(i => new Sprite("piece " + i, sheet, new RectF(i * 7, i * 6, 7, 6), null, 100)).ToList();
+        DiskCache.WriteSprites("sheet/big", sprites);
+
+        var back = DiskCache.ReadSprites("sheet/big")!;
+        Assert.Equal(pixels, back[0].Texture.Pixels);
+        Assert.Equal(sprites.Select(s => (s.Name, s.Rect)), back.Select(s => (s.Name, s.Rect)));
+        Assert.Empty(Directory.GetFiles(DiskCache.Folder!, "*.tmp"));
+    }
+
     [Theory]
     [InlineData("other build")]
     [InlineData("torn")]

@@ -1,6 +1,8 @@
 // Immediate-mode CPU painter: antialiased shapes, gradients, outlines, blurred shadows and glows,
 // clipping and blend modes, painted into a premultiplied float canvas and handed out as a texture.
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace SweetSlide.Engine.Painting;
 
@@ -9,11 +11,17 @@ public enum BlendMode { Normal, Multiply, Add, Screen }
 /// <summary>Where an outline sits relative to the shape's edge.</summary>
 public enum StrokeAlign { Center, Inside, Outside }
 
-public sealed partial class Painter
+/// <summary>
+/// Paints on the CPU. Its buffers come from <see cref="PaintBuffers"/>: dispose of it when done (after the last
+/// <see cref="ToTexture"/>), so the next painter reuses them; one that is never disposed is simply collected.
+/// </summary>
+public sealed partial class Painter : IDisposable
 {
     const int Tile = 8;
 
-    readonly Vector4[] canvas; // premultiplied RGBA
+    // Premultiplied RGBA, four floats a pixel, Width x Height at its start (a pooled buffer may be longer). Floats
+    // rather than colours so canvases and coverage masks share one pool of buffers.
+    float[] canvas;
     float[] scratch = Array.Empty<float>();
     float[] scratch2 = Array.Empty<float>();
     readonly Stack<(float[]? mask, IntRect bounds)> clipStack = new();
@@ -27,15 +35,33 @@ public sealed partial class Painter
         if (width <= 0 || height <= 0) throw new ArgumentException("A painter needs a positive size.");
         Width = width;
         Height = height;
-        canvas = new Vector4[width * height];
+        canvas = PaintBuffers.Rent(width * height * 4, clear: true);
     }
 
-    public void Clear(Color color) => Array.Fill(canvas, Paint.Premultiply(color));
+    /// <summary>Gives the buffers back for the next painter; the painter cannot paint after this.</summary>
+    public void Dispose()
+    {
+        if (canvas.Length == 0) return;
+        PaintBuffers.Return(canvas);
+        canvas = Array.Empty<float>();
+        foreach (var (mask, _) in clipStack)
+            if (mask != null) PaintBuffers.Return(mask);
+        clipStack.Clear();
+        if (clip != null) PaintBuffers.Return(clip);
+        clip = null;
+        foreach (var buffer in new[] { scratch, scratch2, blurTemp, blurSums }) PaintBuffers.Return(buffer);
+        scratch = scratch2 = blurTemp = blurSums = Array.Empty<float>();
+    }
+
+    public void Clear(Color color) => MemoryMarshal.Cast<float, Vector4>(canvas.AsSpan(0, Width * Height * 4)).Fill(Paint.Premultiply(color));
+
+    /// <summary>The canvas pixel at an index (y * Width + x).</summary>
+    ref Vector4 Pixel(int i) => ref Unsafe.As<float, Vector4>(ref canvas[i * 4]);
 
     /// <summary>The canvas colour at a pixel, straight alpha.</summary>
     public Color GetPixel(int x, int y)
     {
-        var c = canvas[y * Width + x];
+        var c = Pixel(y * Width + x);
         return c.W <= 0 ? Color.Clear : new Color(c.X / c.W, c.Y / c.W, c.Z / c.W, c.W);
     }
 
@@ -130,7 +156,9 @@ public sealed partial class Painter
 
     public void PushClip(Shape shape)
     {
-        var next = new float[Width * Height];
+        // Only the pixels inside the clip's bounds are ever read (all painting is limited to them), so the rest of the
+        // buffer may keep whatever an earlier painter left there.
+        var next = PaintBuffers.Rent(Width * Height, clear: false);
         var region = ClipRect().Intersect(Expand(shape.Bounds, 2));
         if (!region.IsEmpty)
         {
@@ -151,6 +179,7 @@ public sealed partial class Painter
     public void PopClip()
     {
         if (clipStack.Count == 0) throw new InvalidOperationException("PopClip without a matching PushClip.");
+        if (clip != null) PaintBuffers.Return(clip);
         (clip, clipBounds) = clipStack.Pop();
     }
 
@@ -174,10 +203,11 @@ public sealed partial class Painter
     /// <summary>A new texture of the canvas. Fully clear pixels take the colour of their painted neighbours, so smooth filtering shows no dark fringe.</summary>
     public Texture ToTexture(string name)
     {
+        ObjectDisposedException.ThrowIf(canvas.Length == 0, this);
         var bytes = new byte[Width * Height * 4];
-        for (var i = 0; i < canvas.Length; i++)
+        for (var i = 0; i < bytes.Length / 4; i++)
         {
-            var c = canvas[i];
+            var c = Pixel(i);
             var a = Math.Clamp(c.W, 0, 1);
             var o = i * 4;
             bytes[o + 3] = (byte)(a * 255 + 0.5f);
@@ -239,7 +269,10 @@ public sealed partial class Painter
 
     static float[] Scratch(ref float[] buffer, int size)
     {
-        if (buffer.Length < size) buffer = new float[Math.Max(size, buffer.Length * 2)];
+        if (buffer.Length >= size) return buffer;
+        PaintBuffers.Return(buffer);
+        // Every user writes the part it reads first.
+        buffer = PaintBuffers.Rent(size, clear: false);
         return buffer;
     }
 
@@ -298,7 +331,7 @@ public sealed partial class Painter
                 if (clip != null) a *= clip[i];
                 if (a <= 0) continue;
                 var s = solid ?? paint.At(x + 0.5f, y + 0.5f);
-                BlendPixel(ref canvas[i], s * a, blend);
+                BlendPixel(ref Pixel(i), s * a, blend);
             }
         }
     }
@@ -315,7 +348,7 @@ public sealed partial class Painter
                 var a = mask[row + x];
                 if (clip != null) a *= clip[i];
                 if (a <= 0) continue;
-                BlendPixel(ref canvas[i], colour * a, blend);
+                BlendPixel(ref Pixel(i), colour * a, blend);
             }
         }
     }

@@ -55,7 +55,7 @@ public static class SegmentCoverIcons
 
     static Sprite Badge(string name, Action<ArtCanvas> paint)
     {
-        var painter = new Painter(Pixels, Pixels);
+        using var painter = new Painter(Pixels, Pixels);
         var c = new ArtCanvas(painter, Pixels / Units, new Vector2(Pixels / 2f, Pixels / 2f));
         var disc = c.Circle(0, 0, 1.02f);
         painter.Shadow(disc, Palette.Chocolate.WithAlpha(0.3f), new Vector2(0, c.L(0.05f)), c.L(0.06f));

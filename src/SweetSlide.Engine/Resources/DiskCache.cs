@@ -447,14 +447,18 @@ public static class DiskCache
     {
         if (folder == null) return;
         var pcm = clip.ReadPcm16();
-        var samples = pcm != null ? MemoryMarshal.AsBytes(pcm.AsSpan()) : MemoryMarshal.AsBytes(clip.Samples.AsSpan());
-        var payload = new byte[16 + samples.Length];
-        BinaryPrimitives.WriteInt32LittleEndian(payload, clip.SampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(payload.AsSpan(4), clip.Channels);
-        BinaryPrimitives.WriteInt32LittleEndian(payload.AsSpan(8), clip.SampleCount);
-        BinaryPrimitives.WriteInt32LittleEndian(payload.AsSpan(12), pcm != null ? 16 : 32);
-        samples.CopyTo(payload.AsSpan(16));
-        Write(name, payload);
+        var floats = pcm == null ? clip.Samples : null;
+        // Straight from the clip's samples: no copy of a whole track in memory.
+        Write(name, stream =>
+        {
+            Span<byte> head = stackalloc byte[16];
+            BinaryPrimitives.WriteInt32LittleEndian(head, clip.SampleRate);
+            BinaryPrimitives.WriteInt32LittleEndian(head[4..], clip.Channels);
+            BinaryPrimitives.WriteInt32LittleEndian(head[8..], clip.SampleCount);
+            BinaryPrimitives.WriteInt32LittleEndian(head[12..], pcm != null ? 16 : 32);
+            stream.Write(head);
+            stream.Write(pcm != null ? MemoryMarshal.AsBytes(pcm.AsSpan()) : MemoryMarshal.AsBytes(floats.AsSpan()));
+        });
     }
 
     public static AudioClip? ReadClip(string name, string clipName)

@@ -245,8 +245,11 @@ public sealed class StreamedClipTests : IDisposable
             for (var f = 0; f < 20; f++) host.RunFrame();
             foreach (var jump in new Action[] { () => source.Time = 1.5, source.Play })
             {
+                // A jump while a read is under way is heard a frame later; here the reader is idle.
+                var stream = clip.Stream;
+                if (stream != null) Assert.True(SpinWait.SpinUntil(() => !stream.IsReading, TimeSpan.FromSeconds(10)));
                 jump();
-                if (clip.Stream is { } stream) Assert.True(SpinWait.SpinUntil(() => !stream.IsReading, TimeSpan.FromSeconds(10)));
+                if (stream != null) Assert.True(SpinWait.SpinUntil(() => !stream.IsReading, TimeSpan.FromSeconds(10)));
                 host.RunFrame();
                 host.RunFrame();
             }

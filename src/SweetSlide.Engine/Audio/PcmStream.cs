@@ -90,6 +90,7 @@ sealed class PcmStream : IThreadPoolWorkItem
     /// <summary>After mixing up to <paramref name="frame"/>: has the blocks from there on read, unless they are in.</summary>
     public void ReadAhead(int frame, bool loop)
     {
+        // While a read is under way nothing is planned: the next mix asks again (a jump then comes in a frame late).
         if (released || reading) return;
         if (failure is { } error)
         {

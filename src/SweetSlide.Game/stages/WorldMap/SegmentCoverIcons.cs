@@ -38,7 +38,7 @@ public static class SegmentCoverIcons
         {
             var path = "Sprites/" + WorldController.Segments[i].Icon;
             var paint = Elements[i - 1].Paint;
-            if (!Resources.Exists(path)) Resources.Register(path, () => PaintedSprites.Get(path, () => Badge(path, paint)));
+            if (!Resources.Exists(path)) Resources.Register(path, () => Picture(path, paint));
         }
     }
 
@@ -49,14 +49,22 @@ public static class SegmentCoverIcons
         {
             var path = "Sprites/" + WorldController.Segments[i].Icon;
             var paint = Elements[i - 1].Paint;
-            yield return () => PaintedSprites.Get(path, () => Badge(path, paint));
+            yield return () => Picture(path, paint);
         }
     }
 
-    static Sprite Badge(string name, Action<ArtCanvas> paint)
+    /// <summary>The cover's picture at the size the UI is painted for this screen (a cover shows it at 190 of the
+    /// canvas's 1080 units); each size is a picture of its own in the cache.</summary>
+    static Sprite Picture(string path, Action<ArtCanvas> paint)
     {
-        using var painter = new Painter(Pixels, Pixels);
-        var c = new ArtCanvas(painter, Pixels / Units, new Vector2(Pixels / 2f, Pixels / 2f));
+        var pixels = Math.Max(32, (int)MathF.Ceiling(Pixels * ArtSheet.UiScale));
+        return PaintedSprites.Get(path + "@" + pixels, () => Badge(path, pixels, paint));
+    }
+
+    static Sprite Badge(string name, int pixels, Action<ArtCanvas> paint)
+    {
+        using var painter = new Painter(pixels, pixels);
+        var c = new ArtCanvas(painter, pixels / Units, new Vector2(pixels / 2f, pixels / 2f));
         var disc = c.Circle(0, 0, 1.02f);
         painter.Shadow(disc, Palette.Chocolate.WithAlpha(0.3f), new Vector2(0, c.L(0.05f)), c.L(0.06f));
         painter.Fill(disc, c.Vertical(1, -1, (0, Palette.Cream), (1, Palette.Vanilla)));

@@ -3,7 +3,6 @@
 // need, then the board's art and the other tracks. A load cover that is about to change scene waits, fully covered,
 // until the work is done, so no frame of the new scene stops to paint or synthesise.
 using SweetSlide.Engine;
-using SweetSlide.Engine.Painting;
 using SweetSlide.Game.Audio;
 using SweetSlide.Game.Core.Art;
 
@@ -53,12 +52,10 @@ public static class ScenePreparation
         restJobs.AddRange(Gameplay.GameplayArt.WarmUpJobs());
         restJobs.AddRange(Editor.EditorArt.WarmUpJobs());
 
-        var burst = PaintBuffers.Burst();
         menuRound = Task.Run(() => RunAll(menuJobs));
         everything = menuRound.ContinueWith(_ =>
         {
-            try { RunAll(restJobs); }
-            finally { burst.Dispose(); }
+            RunAll(restJobs);
             GiveBackMemory();
         }, TaskScheduler.Default);
     }
@@ -129,7 +126,6 @@ public static class ScenePreparation
             if (sheet.Name != name || sheet.IsPainted) continue;
             looks.Add(Task.Run(() =>
             {
-                using var burst = PaintBuffers.Burst();
                 try { sheet.Paint(); }
                 catch (Exception e) { Debug.LogException(e); }
             }));
@@ -210,7 +206,6 @@ public static class ScenePreparation
         if (stale.Count == 0) return true;
         refit = Task.Run(() =>
         {
-            using var burst = PaintBuffers.Burst();
             var made = new (ArtSheet, Dictionary<string, Sprite>)[stale.Count];
             Parallel.For(0, stale.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) },
                 i => made[i] = (stale[i], stale[i].PaintAgain()));

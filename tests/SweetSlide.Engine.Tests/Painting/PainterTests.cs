@@ -188,6 +188,32 @@ public class PainterTests
         Assert.Throws<InvalidOperationException>(g.PopClip);
     }
 
+    // Uses clips nested and one after another, a shadow, an inner shadow and a gradient.
+    static void Badge(Painter p)
+    {
+        var disc = Shape.Circle(90, 72, 56);
+        p.Shadow(disc, Color.Black.WithAlpha(0.4f), new Vector2(0, 6), 9);
+        p.Fill(disc, Paint.Linear(new Vector2(0, 16), new Vector2(0, 128), Color.White, Color.FromHex("#E0457B")));
+        p.InnerShadow(disc, Color.Black.WithAlpha(0.3f), new Vector2(0, 5), 6);
+        p.Gloss(disc, Shape.Ellipse(new Vector2(76, 40), 30, 14), Color.White.WithAlpha(0.6f), feather: 2);
+        using (p.Clip(Shape.Rect(new RectF(0, 70, 180, 80))))
+            p.Gloss(disc.Grow(-12), Shape.Rect(new RectF(0, 0, 180, 150)), Color.FromHex("#3B8FD9").WithAlpha(0.5f));
+    }
+
+    [Fact]
+    public void A_clip_on_a_mask_reused_from_an_earlier_clip_paints_as_on_a_fresh_one()
+    {
+        var fresh = new Painter(180, 150);
+        Badge(fresh);
+        // Clips over the whole canvas first leave every reused mask full of coverage outside the next clips.
+        var reused = new Painter(180, 150);
+        using (reused.Clip(Shape.Rect(new RectF(0, 0, 180, 150))))
+            reused.Gloss(Shape.Rect(new RectF(0, 0, 180, 150)), Shape.Circle(40, 40, 200), Color.White);
+        reused.Clear(Color.Clear);
+        Badge(reused);
+        Assert.Equal(fresh.ToTexture("fresh").Pixels, reused.ToTexture("reused").Pixels);
+    }
+
     [Theory]
     [InlineData(BlendMode.Normal, 0.8f, 0.4f, 0.2f)]
     [InlineData(BlendMode.Multiply, 0.4f, 0.2f, 0.05f)]

@@ -55,7 +55,7 @@ public sealed partial class Painter
                 var i = y * Width + x;
                 var s = c * tintPre * cover;
                 if (clip != null) s *= clip[i];
-                BlendPixel(ref Pixel(i), s, blend);
+                BlendPixel(ref canvas[i], s, blend);
             }
     }
 

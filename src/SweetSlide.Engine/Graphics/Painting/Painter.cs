@@ -1,8 +1,6 @@
 // Immediate-mode CPU painter: antialiased shapes, gradients, outlines, blurred shadows and glows,
 // clipping and blend modes, painted into a premultiplied float canvas and handed out as a texture.
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 
 namespace SweetSlide.Engine.Painting;
 
@@ -11,21 +9,18 @@ public enum BlendMode { Normal, Multiply, Add, Screen }
 /// <summary>Where an outline sits relative to the shape's edge.</summary>
 public enum StrokeAlign { Center, Inside, Outside }
 
-/// <summary>
-/// Paints on the CPU. Its buffers come from <see cref="PaintBuffers"/>: dispose of it when done (after the last
-/// <see cref="ToTexture"/>), so the next painter reuses them; one that is never disposed is simply collected.
-/// </summary>
-public sealed partial class Painter : IDisposable
+public sealed partial class Painter
 {
     const int Tile = 8;
 
-    // Premultiplied RGBA, four floats a pixel, Width x Height at its start (a pooled buffer may be longer). Floats
-    // rather than colours so canvases and coverage masks share one pool of buffers.
-    float[] canvas;
+    readonly Vector4[] canvas; // premultiplied RGBA
     float[] scratch = Array.Empty<float>();
     float[] scratch2 = Array.Empty<float>();
     readonly Stack<(float[]? mask, IntRect bounds)> clipStack = new();
     float[]? clip; // coverage 0..1 per canvas pixel, or none
+    // Masks of clips already popped, for the next clip: a picture with many glosses would otherwise make a
+    // canvas-sized mask of garbage for each (on a big sheet, megabytes on the large-object heap every time).
+    readonly Stack<float[]> spareMasks = new();
 
     public int Width { get; }
     public int Height { get; }
@@ -35,33 +30,15 @@ public sealed partial class Painter : IDisposable
         if (width <= 0 || height <= 0) throw new ArgumentException("A painter needs a positive size.");
         Width = width;
         Height = height;
-        canvas = PaintBuffers.Rent(width * height * 4, clear: true);
+        canvas = new Vector4[width * height];
     }
 
-    /// <summary>Gives the buffers back for the next painter; the painter cannot paint after this.</summary>
-    public void Dispose()
-    {
-        if (canvas.Length == 0) return;
-        PaintBuffers.Return(canvas);
-        canvas = Array.Empty<float>();
-        foreach (var (mask, _) in clipStack)
-            if (mask != null) PaintBuffers.Return(mask);
-        clipStack.Clear();
-        if (clip != null) PaintBuffers.Return(clip);
-        clip = null;
-        foreach (var buffer in new[] { scratch, scratch2, blurTemp, blurSums }) PaintBuffers.Return(buffer);
-        scratch = scratch2 = blurTemp = blurSums = Array.Empty<float>();
-    }
-
-    public void Clear(Color color) => MemoryMarshal.Cast<float, Vector4>(canvas.AsSpan(0, Width * Height * 4)).Fill(Paint.Premultiply(color));
-
-    /// <summary>The canvas pixel at an index (y * Width + x).</summary>
-    ref Vector4 Pixel(int i) => ref Unsafe.As<float, Vector4>(ref canvas[i * 4]);
+    public void Clear(Color color) => Array.Fill(canvas, Paint.Premultiply(color));
 
     /// <summary>The canvas colour at a pixel, straight alpha.</summary>
     public Color GetPixel(int x, int y)
     {
-        var c = Pixel(y * Width + x);
+        var c = canvas[y * Width + x];
         return c.W <= 0 ? Color.Clear : new Color(c.X / c.W, c.Y / c.W, c.Z / c.W, c.W);
     }
 
@@ -156,9 +133,9 @@ public sealed partial class Painter : IDisposable
 
     public void PushClip(Shape shape)
     {
-        // Only the pixels inside the clip's bounds are ever read (all painting is limited to them), so the rest of the
-        // buffer may keep whatever an earlier painter left there.
-        var next = PaintBuffers.Rent(Width * Height, clear: false);
+        // Only the pixels inside the clip's bounds are ever read (all painting is limited to them), so a reused mask
+        // may keep whatever an earlier clip left outside them.
+        var next = spareMasks.Count > 0 ? spareMasks.Pop() : GC.AllocateUninitializedArray<float>(Width * Height);
         var region = ClipRect().Intersect(Expand(shape.Bounds, 2));
         if (!region.IsEmpty)
         {
@@ -179,7 +156,7 @@ public sealed partial class Painter : IDisposable
     public void PopClip()
     {
         if (clipStack.Count == 0) throw new InvalidOperationException("PopClip without a matching PushClip.");
-        if (clip != null) PaintBuffers.Return(clip);
+        if (clip != null) spareMasks.Push(clip);
         (clip, clipBounds) = clipStack.Pop();
     }
 
@@ -203,11 +180,10 @@ public sealed partial class Painter : IDisposable
     /// <summary>A new texture of the canvas. Fully clear pixels take the colour of their painted neighbours, so smooth filtering shows no dark fringe.</summary>
     public Texture ToTexture(string name)
     {
-        ObjectDisposedException.ThrowIf(canvas.Length == 0, this);
         var bytes = new byte[Width * Height * 4];
-        for (var i = 0; i < bytes.Length / 4; i++)
+        for (var i = 0; i < canvas.Length; i++)
         {
-            var c = Pixel(i);
+            var c = canvas[i];
             var a = Math.Clamp(c.W, 0, 1);
             var o = i * 4;
             bytes[o + 3] = (byte)(a * 255 + 0.5f);
@@ -269,10 +245,8 @@ public sealed partial class Painter : IDisposable
 
     static float[] Scratch(ref float[] buffer, int size)
     {
-        if (buffer.Length >= size) return buffer;
-        PaintBuffers.Return(buffer);
-        // Every user writes the part it reads first.
-        buffer = PaintBuffers.Rent(size, clear: false);
+        // Every user writes the part it reads first, so the buffer need not start cleared.
+        if (buffer.Length < size) buffer = GC.AllocateUninitializedArray<float>(Math.Max(size, buffer.Length * 2));
         return buffer;
     }
 
@@ -331,7 +305,7 @@ public sealed partial class Painter : IDisposable
                 if (clip != null) a *= clip[i];
                 if (a <= 0) continue;
                 var s = solid ?? paint.At(x + 0.5f, y + 0.5f);
-                BlendPixel(ref Pixel(i), s * a, blend);
+                BlendPixel(ref canvas[i], s * a, blend);
             }
         }
     }
@@ -348,7 +322,7 @@ public sealed partial class Painter : IDisposable
                 var a = mask[row + x];
                 if (clip != null) a *= clip[i];
                 if (a <= 0) continue;
-                BlendPixel(ref Pixel(i), colour * a, blend);
+                BlendPixel(ref canvas[i], colour * a, blend);
             }
         }
     }

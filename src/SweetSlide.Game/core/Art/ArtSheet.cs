@@ -152,11 +152,7 @@ public sealed class ArtSheet
         // Pieces are independent canvases, so they are painted side by side; the result does not depend on the order.
         var painted = new Texture[pieces.Count];
         var fitted = pieces.Select(Fitted).ToArray();
-        Parallel.For(0, fitted.Length, i =>
-        {
-            using var painter = fitted[i].PaintNew();
-            painted[i] = painter.ToTexture(fitted[i].Path);
-        });
+        Parallel.For(0, fitted.Length, i => painted[i] = fitted[i].PaintNew().ToTexture(fitted[i].Path));
         if (Single || pieces.Count == 1)
         {
             for (var i = 0; i < fitted.Length; i++)

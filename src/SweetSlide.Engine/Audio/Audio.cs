@@ -228,14 +228,34 @@ public static class AudioMixer
     internal static void MixClip(AudioClip clip, ref double position, Span<float> mix, int outputRate, float gain, bool loop)
     {
         var step = (double)clip.SampleRate / outputRate;
-        // Music stays as 16-bit samples; the loop is specialised for each sample type.
-        if (clip.Stream is { } stream) MixStream(clip, stream, ref position, mix, step, gain * AudioClip.FromPcm, loop);
-        else if (clip.Pcm16 is { } pcm) Mix<short>(clip, pcm, ref position, mix, step, gain * AudioClip.FromPcm, loop);
-        else Mix<float>(clip, clip.Samples, ref position, mix, step, gain, loop);
+        // Music stays as 16-bit samples, in memory or read from its file; the loop is specialised for each.
+        if (clip.Stream is { } stream)
+        {
+            Mix(clip, new StreamFrames(stream), ref position, mix, step, gain * AudioClip.FromPcm, loop);
+            stream.ReadAhead((int)Math.Min(position, clip.FrameCount - 1), loop);
+        }
+        else if (clip.Pcm16 is { } pcm) Mix(clip, new ArrayFrames<short>(pcm, clip.Channels), ref position, mix, step, gain * AudioClip.FromPcm, loop);
+        else Mix(clip, new ArrayFrames<float>(clip.Samples, clip.Channels), ref position, mix, step, gain, loop);
     }
 
-    // As below, from the blocks of the file read so far; then the blocks after the play head are read ahead.
-    static void MixStream(AudioClip clip, PcmStream data, ref double position, Span<float> mix, double step, float gain, bool loop)
+    interface IFrames
+    {
+        float At(int frame, int channel);
+    }
+
+    readonly struct ArrayFrames<T>(T[] data, int channels) : IFrames where T : unmanaged, System.Numerics.INumberBase<T>
+    {
+        public float At(int frame, int channel) => float.CreateTruncating(data[frame * channels + channel]);
+    }
+
+    // The blocks of the file read so far: silence where one is missing.
+    readonly struct StreamFrames(PcmStream data) : IFrames
+    {
+        public float At(int frame, int channel) => data.Sample(frame, channel);
+    }
+
+    static void Mix<TFrames>(AudioClip clip, TFrames data, ref double position, Span<float> mix, double step, float gain, bool loop)
+        where TFrames : struct, IFrames
     {
         var frames = mix.Length / 2;
         var n = clip.FrameCount;
@@ -252,44 +272,12 @@ public static class AudioMixer
             float l, r;
             if (clip.Channels == 1)
             {
-                l = r = Lerp(data.Sample(i, 0), data.Sample(j, 0), t);
+                l = r = Lerp(data.At(i, 0), data.At(j, 0), t);
             }
             else
             {
-                l = Lerp(data.Sample(i, 0), data.Sample(j, 0), t);
-                r = Lerp(data.Sample(i, 1), data.Sample(j, 1), t);
-            }
-            mix[f * 2] += l * gain;
-            mix[f * 2 + 1] += r * gain;
-            position += step;
-        }
-        data.ReadAhead((int)Math.Min(position, n - 1), loop);
-    }
-
-    static void Mix<T>(AudioClip clip, T[] data, ref double position, Span<float> mix, double step, float gain, bool loop)
-        where T : unmanaged, System.Numerics.INumberBase<T>
-    {
-        var frames = mix.Length / 2;
-        var n = clip.FrameCount;
-        for (var f = 0; f < frames; f++)
-        {
-            if (position >= n)
-            {
-                if (!loop) break;
-                position -= n;
-            }
-            var i = (int)position;
-            var t = (float)(position - i);
-            var j = i + 1 < n ? i + 1 : (loop ? 0 : i);
-            float l, r;
-            if (clip.Channels == 1)
-            {
-                l = r = Lerp(data[i], data[j], t);
-            }
-            else
-            {
-                l = Lerp(data[i * 2], data[j * 2], t);
-                r = Lerp(data[i * 2 + 1], data[j * 2 + 1], t);
+                l = Lerp(data.At(i, 0), data.At(j, 0), t);
+                r = Lerp(data.At(i, 1), data.At(j, 1), t);
             }
             mix[f * 2] += l * gain;
             mix[f * 2 + 1] += r * gain;
@@ -297,11 +285,7 @@ public static class AudioMixer
         }
     }
 
-    static float Lerp<T>(T a, T b, float t) where T : System.Numerics.INumberBase<T>
-    {
-        var x = float.CreateTruncating(a);
-        return x + (float.CreateTruncating(b) - x) * t;
-    }
+    static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
     internal static void Reset()
     {

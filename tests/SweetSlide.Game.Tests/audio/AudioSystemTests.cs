@@ -192,21 +192,27 @@ public class AudioSystemTests : IDisposable
     [Fact]
     public void Music_played_from_the_disk_cache_keeps_one_file_open_however_often_the_track_changes()
     {
+        // Nothing an earlier test started on a worker opens a track meanwhile, and the tracks it left are gone.
+        SweetSlide.Game.Menu.ScenePreparation.WaitAll();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         var folder = Path.Combine(Path.GetTempPath(), "sweetslide-streams-" + Guid.NewGuid().ToString("N"));
         DiskCache.Folder = folder;
         AudioSystem.RenderAhead = true;
         try
         {
-            GC.Collect(); // tracks left open by earlier tests are not taken for these
-            GC.WaitForPendingFinalizers();
             var tracks = Enum.GetValues<AudioMusicEnum>();
+            var played = new List<AudioClip>();
             foreach (var name in tracks)
                 DiskCache.WriteClip("clip/" + GameSounds.PathOf(name), new AudioClip(name.ToString(), 8000, 2, new short[8000 * 2 * 3]));
             for (var change = 0; change < 2 * tracks.Length + 1; change++)
             {
                 AudioSystem.Music(tracks[change % tracks.Length]);
                 Assert.True(SpinWait.SpinUntil(() => { host.RunFrame(); return View.MusicAudioSourceMain.IsPlaying && !View.IsCrossFading; }, TimeSpan.FromSeconds(20)));
-                Assert.True(View.MusicAudioSourceMain.Clip!.IsStreamed);
+                var playing = View.MusicAudioSourceMain.Clip!;
+                Assert.True(playing.IsStreamed);
+                Assert.All(played, clip => Assert.True(clip == playing || clip.IsReleased, $"{clip.Name} was let go but is open"));
+                played.Add(playing);
                 Assert.Equal(1, OpenFiles.Under(folder));
             }
         }

@@ -31,6 +31,7 @@ public sealed class Texture
     public void CanReloadFrom(Func<byte[]?> readAgain) => reload = readAgain;
 
     internal bool CanDropPixels => reload != null && pixels != null;
+    internal bool CanReload => reload != null;
 
     internal void DropPixels()
     {

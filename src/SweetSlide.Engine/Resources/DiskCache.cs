@@ -367,14 +367,18 @@ public static class DiskCache
 
     // ---- sprites and clips ----
 
-    /// <summary>Stores pictures by name: their textures once each, then every sprite's place on them.</summary>
-    public static void WriteSprites(string name, IReadOnlyList<Sprite> sprites)
+    /// <summary>
+    /// Stores pictures by name: their textures once each, then every sprite's place on them. Given
+    /// <paramref name="remake"/> (the same pictures made again), a stored texture may give up its pixel copy once the
+    /// graphics card has it: it reads them back from the file, or when the file or the folder is gone, makes them again.
+    /// </summary>
+    public static void WriteSprites(string name, IReadOnlyList<Sprite> sprites, Func<IReadOnlyList<Sprite>>? remake = null)
     {
         if (folder == null) return;
         var textures = new List<Texture>();
         foreach (var s in sprites) if (!textures.Contains(s.Texture)) textures.Add(s.Texture);
         // Written from the pictures' own pixels: a copy of a whole sheet in memory would be garbage the size of it.
-        Write(name, stream =>
+        var written = Write(name, stream =>
         {
             using var w = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true);
             w.Write(textures.Count);
@@ -392,6 +396,16 @@ public static class DiskCache
                 w.Write(s.Border.X); w.Write(s.Border.Y); w.Write(s.Border.Z); w.Write(s.Border.W);
             }
         });
+        if (!written || remake == null) return;
+        var at = folder;
+        for (var i = 0; i < textures.Count; i++)
+        {
+            if (textures[i].CanReload) continue;
+            var which = i;
+            textures[i].CanReloadFrom(() =>
+                (folder == at && ReadSprites(name) is { } again ? TextureAt(again, which)?.Pixels : null)
+                ?? TextureAt(remake(), which)?.Pixels);
+        }
     }
 
     /// <summary>The pictures stored under a name, or null when there are none usable.</summary>
@@ -435,7 +449,7 @@ public static class DiskCache
         }
     }
 
-    static Texture? TextureAt(List<Sprite> sprites, int index)
+    static Texture? TextureAt(IReadOnlyList<Sprite> sprites, int index)
     {
         var seen = new List<Texture>();
         foreach (var s in sprites)

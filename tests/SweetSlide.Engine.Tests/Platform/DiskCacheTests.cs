@@ -74,6 +74,32 @@ public sealed class DiskCacheTests : IDisposable
         Assert.Empty(Directory.GetFiles(DiskCache.Folder!, "*.tmp"));
     }
 
+    [Fact]
+    public void A_stored_picture_gives_up_its_copy_and_gets_it_back_from_the_file_or_made_again()
+    {
+        var (a, b) = TwoSpritesOnOneSheet();
+        var stored = a.Texture.Pixels.ToArray();
+        var remade = 0;
+        DiskCache.WriteSprites("sheet/fresh", [a, b], () =>
+        {
+            remade++;
+            var (a2, b2) = TwoSpritesOnOneSheet();
+            return [a2, b2];
+        });
+        // As the renderer does once the card has it.
+        Assert.True(a.Texture.CanDropPixels);
+        a.Texture.DropPixels();
+        Assert.False(a.Texture.HoldsPixels);
+        Assert.Equal(stored, a.Texture.Pixels);
+        Assert.Equal(0, remade);
+
+        // With the cache folder gone (or another one in use) it is made again, never blank.
+        a.Texture.DropPixels();
+        Directory.Delete(DiskCache.Folder!, recursive: true);
+        Assert.Equal(stored, a.Texture.Pixels);
+        Assert.Equal(1, remade);
+    }
+
     [Theory]
     [InlineData("other build")]
     [InlineData("torn")]

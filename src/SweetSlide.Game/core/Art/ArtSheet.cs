@@ -148,12 +148,27 @@ public sealed class ArtSheet
 
     Dictionary<string, Sprite> Painted()
     {
+        var fitted = pieces.Select(Fitted).ToArray();
+        var result = Painted(fitted);
+        // Once on the card, the pictures can let go of their pixels: the file has them, and painting gives them again.
+        DiskCache.WriteSprites(CacheName, InOrder(result), () => InOrder(Painted(fitted)));
+        return result;
+    }
+
+    List<Sprite> InOrder(Dictionary<string, Sprite> byPath)
+    {
+        var inOrder = new List<Sprite>(pieces.Count);
+        foreach (var piece in pieces) inOrder.Add(byPath[piece.Path]);
+        return inOrder;
+    }
+
+    Dictionary<string, Sprite> Painted(ArtPiece[] fitted)
+    {
         var result = new Dictionary<string, Sprite>();
         // Pieces are independent canvases, so they are painted side by side; the result does not depend on the order.
-        var painted = new Texture[pieces.Count];
-        var fitted = pieces.Select(Fitted).ToArray();
+        var painted = new Texture[fitted.Length];
         Parallel.For(0, fitted.Length, i => painted[i] = fitted[i].PaintNew().ToTexture(fitted[i].Path));
-        if (Single || pieces.Count == 1)
+        if (Single || fitted.Length == 1)
         {
             for (var i = 0; i < fitted.Length; i++)
                 result[fitted[i].Path] = new Sprite(fitted[i].Path, painted[i], null, fitted[i].Pivot, fitted[i].PixelsPerUnit);
@@ -164,9 +179,6 @@ public sealed class ArtSheet
             for (var i = 0; i < fitted.Length; i++) atlas.Add(fitted[i].Path, painted[i], fitted[i].Pivot, fitted[i].PixelsPerUnit);
             foreach (var (path, sprite) in atlas.Build()) result[path] = sprite;
         }
-        var inOrder = new List<Sprite>(pieces.Count);
-        foreach (var piece in pieces) inOrder.Add(result[piece.Path]);
-        DiskCache.WriteSprites(CacheName, inOrder);
         return result;
     }
 

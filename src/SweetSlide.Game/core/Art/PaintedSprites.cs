@@ -41,7 +41,8 @@ public static class PaintedSprites
         if (DiskCache.ReadSprites(key) is [var cached]) return cached;
         if (Environment.CurrentManagedThreadId == MainThread) Debug.Log($"Picture '{name}' painted during a frame (not made ahead).");
         var made = paint();
-        DiskCache.WriteSprites(key, [made]);
+        // Once on the card, the picture can let go of its pixels: the file has them, and painting gives them again.
+        DiskCache.WriteSprites(key, [made], () => [paint()]);
         return made;
     }
 }

@@ -56,6 +56,8 @@ public class GameSoundsTests : IDisposable
         DiskCache.Folder = folder;
         try
         {
+            // An earlier scene test's preparation, still making tracks on workers, must not make this one meanwhile.
+            Game.Menu.ScenePreparation.WaitAll();
             GC.Collect(); // nothing left over from earlier tests is taken for a track in use
             GC.WaitForPendingFinalizers();
             GameSounds.WarmUpJobs(intro).First()();

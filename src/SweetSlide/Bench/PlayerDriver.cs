@@ -16,13 +16,16 @@ public static class PlayerDriver
     const int Limit = 900; // frames: 15 s at 60 frames a second
     const double LimitSeconds = 30; // headless frames come much faster than 60 a second
 
-    /// <summary>Waits until the condition holds (and the classic cover has lifted), at most <see cref="Limit"/> frames and <see cref="LimitSeconds"/>.</summary>
-    public static IEnumerable<bool> Until(string what, Func<bool> condition)
+    /// <summary>Waits until the condition holds (and the classic cover has lifted), at most <see cref="Limit"/> frames and <see cref="LimitSeconds"/>;
+    /// <paramref name="why"/> tells a failure what still stood in the way.</summary>
+    public static IEnumerable<bool> Until(string what, Func<bool> condition, Func<string?>? why = null)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         for (var i = 0; !(condition() && !LoadScreen.IsOpen); i++)
         {
-            if (i >= Limit && clock.Elapsed.TotalSeconds > LimitSeconds) throw new DriveFailure($"waited {i} frames ({clock.Elapsed.TotalSeconds:0} s) for {what}" + (LoadScreen.IsOpen ? $" (the cover stayed closed; {ScenePreparation.Pending} jobs of preparation unfinished)" : ""));
+            if (i >= Limit && clock.Elapsed.TotalSeconds > LimitSeconds)
+                throw new DriveFailure($"waited {i} frames ({clock.Elapsed.TotalSeconds:0} s) for {what}"
+                    + (LoadScreen.IsOpen ? $" (the cover stayed closed; {ScenePreparation.Pending} jobs of preparation unfinished)" : why?.Invoke() is { } reason ? $" ({reason})" : ""));
             yield return true;
         }
     }
@@ -34,20 +37,70 @@ public static class PlayerDriver
 
     public static IEnumerable<bool> InScene(string scene) => Until("scene " + scene, () => SceneManager.ActiveScene.Name == scene);
 
-    /// <summary>Presses and releases the pointer on the middle of an object.</summary>
+    /// <summary>
+    /// Presses and releases the pointer on the middle of an object once a player could tap it: shown, its panel done
+    /// sliding in, interactable, on top where the finger goes and standing still. A button still moving can slip from
+    /// under the finger between press and release (a long frame is enough), and the tap is lost.
+    /// </summary>
     public static IEnumerable<bool> Tap(string what, Func<GameObject?> find)
     {
         GameObject? target = null;
-        foreach (var f in Until(what, () => (target = find()) is { ActiveInHierarchy: true } && target.RectTransform != null)) yield return f;
-        foreach (var f in Wait(10)) yield return f; // popups finish opening
-        var point = target!.RectTransform!.GetScreenRect().Center;
+        Vector2? seen = null;
+        string? blocked = null;
+        bool Settled()
+        {
+            target = find();
+            var centre = TappableCentre(target, out blocked);
+            var still = centre is { } now && seen is { } before && Vector2.Distance(before, now) < 0.5f;
+            if (centre != null && !still) blocked = "still moving";
+            seen = centre;
+            return still;
+        }
+        foreach (var f in Until(what, Settled, () => blocked)) yield return f;
+        var point = seen!.Value;
         Input.SimulatePointer(point, false);
         yield return true;
         Input.SimulatePointer(point, true);
         yield return true;
+        if (EventSystem.CurrentPointer?.PointerPress is var pressed && pressed != target)
+        {
+            Input.ClearSimulatedPointer();
+            throw new DriveFailure($"the press on {what} went to {pressed?.Name ?? "nothing"}");
+        }
         Input.SimulatePointer(point, false);
         yield return true;
         Input.ClearSimulatedPointer();
+    }
+
+    /// <summary>Where a tap on the object would land, or null with the reason it cannot be tapped yet.</summary>
+    static Vector2? TappableCentre(GameObject? target, out string? blocked)
+    {
+        blocked = null;
+        if (target is not { ActiveInHierarchy: true, RectTransform: { } rect })
+        {
+            blocked = "not shown";
+            return null;
+        }
+        for (var go = target; go != null; go = go.Parent)
+            if (go.GetComponent<AnimationModalView>() is { } modal && (modal.IsOpening || modal.IsClosing))
+            {
+                blocked = $"'{go.Name}' is still opening or closing";
+                return null;
+            }
+        if (target.GetComponent<Button>() is { } button && !button.IsInteractable())
+        {
+            blocked = "not interactable";
+            return null;
+        }
+        var centre = rect.GetScreenRect().Center;
+        var hits = EventSystem.RaycastAll(centre);
+        var taker = hits.Count == 0 ? null : EventSystem.FindHandler<IPointerClickHandler>(hits[0].GameObject);
+        if (taker != target)
+        {
+            blocked = $"covered by {(hits.Count == 0 ? "nothing" : "'" + hits[0].GameObject!.Name + "'")}";
+            return null;
+        }
+        return centre;
     }
 
     public static IEnumerable<bool> TapMenu(string id) => Tap($"button '{id}'", () => Host?.FindButtonById(id)?.GameObject);
@@ -141,10 +194,21 @@ public static class PlayerDriver
         foreach (var f in Wait(30)) yield return f;
     }
 
+    public static IEnumerable<bool> TapShopClose() => Tap("the shop's close button", () => Find<ShopModalView>()?.CloseButton?.GameObject);
+
     public static IEnumerable<bool> CloseShop()
     {
-        foreach (var f in Tap("the shop's close button", () => Find<ShopModalView>()?.CloseButton?.GameObject)) yield return f;
+        foreach (var f in TapShopClose()) yield return f;
         foreach (var f in Until("the shop to close", () => Find<ShopModalView>() == null)) yield return f;
+        foreach (var f in Wait(30)) yield return f;
+    }
+
+    public static IEnumerable<bool> TapSkinsClose() => Tap("the skins panel's close button", () => Find<SkinsModalView>()?.CloseButton?.GameObject);
+
+    public static IEnumerable<bool> CloseSkins()
+    {
+        foreach (var f in TapSkinsClose()) yield return f;
+        foreach (var f in Until("the skins panel to close", () => Find<SkinsModalView>() == null)) yield return f;
         foreach (var f in Wait(30)) yield return f;
     }
 
@@ -170,9 +234,7 @@ public static class PlayerDriver
         foreach (var f in Wait(60)) yield return f;
         foreach (var f in StageToMenu()) yield return f;
         foreach (var f in OpenSkins()) yield return f;
-        foreach (var f in Tap("the skins panel's close button", () => Find<SkinsModalView>()?.CloseButton?.GameObject)) yield return f;
-        foreach (var f in Until("the skins panel to close", () => Find<SkinsModalView>() == null)) yield return f;
-        foreach (var f in Wait(30)) yield return f;
+        foreach (var f in CloseSkins()) yield return f;
         foreach (var f in OpenShop()) yield return f;
         foreach (var f in CloseShop()) yield return f;
         foreach (var f in MenuToEditor()) yield return f;

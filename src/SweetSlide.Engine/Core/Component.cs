@@ -60,11 +60,12 @@ public abstract class Component
         var live = !IsDestroyed && enabled && awoken && GameObject.ActiveInHierarchy;
         if (live == isLive) return;
         isLive = live;
-        if (live) Guard(OnEnable);
+        // Static callbacks: switching an object on and off is everyday work and makes no garbage.
+        if (live) Guard(static c => c.OnEnable(), this);
         else
         {
             if (!GameObject.ActiveInHierarchy) StopAllSequences();
-            Guard(OnDisable);
+            Guard(static c => c.OnDisable(), this);
         }
     }
 
@@ -105,6 +106,12 @@ public abstract class Component
     internal static void Guard(Action action)
     {
         try { action(); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    internal static void Guard<T>(Action<T> action, T state)
+    {
+        try { action(state); }
         catch (Exception e) { Debug.LogException(e); }
     }
 

@@ -1,4 +1,6 @@
 // A named node of a scene: hierarchy, active flag and the components that give it behaviour.
+using System.Buffers;
+
 namespace SweetSlide.Engine;
 
 public sealed class GameObject
@@ -54,11 +56,37 @@ public sealed class GameObject
         PropagateActive(now);
     }
 
+    // Handlers may add or remove components and children while this runs, so each level walks a copy; the copies
+    // are pooled, as toggling an object on and off is an everyday thing (dots, highlights, popups).
     void PropagateActive(bool now)
     {
-        foreach (var c in components.ToArray()) c.OnHierarchyActiveChanged(now);
-        foreach (var child in Transform.Children.ToArray())
-            if (child.GameObject.activeSelf) child.GameObject.PropagateActive(now);
+        var count = components.Count;
+        var own = ArrayPool<Component>.Shared.Rent(count);
+        components.CopyTo(own);
+        try
+        {
+            for (var i = 0; i < count; i++) own[i].OnHierarchyActiveChanged(now);
+        }
+        finally
+        {
+            Array.Clear(own, 0, count);
+            ArrayPool<Component>.Shared.Return(own);
+        }
+        var children = Transform.Children;
+        count = children.Count;
+        if (count == 0) return;
+        var copy = ArrayPool<Transform>.Shared.Rent(count);
+        for (var i = 0; i < count; i++) copy[i] = children[i];
+        try
+        {
+            for (var i = 0; i < count; i++)
+                if (copy[i].GameObject.activeSelf) copy[i].GameObject.PropagateActive(now);
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            ArrayPool<Transform>.Shared.Return(copy);
+        }
     }
 
     public T AddComponent<T>() where T : Component, new()

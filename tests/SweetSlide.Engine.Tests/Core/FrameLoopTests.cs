@@ -150,6 +150,45 @@ public class FrameLoopTests
         Assert.True(cells.ActiveSelf);
     }
 
+    sealed class Toggled : Component
+    {
+        public int Enables, Disables;
+        public Action? OnOff;
+        protected override void OnEnable() => Enables++;
+        protected override void OnDisable()
+        {
+            Disables++;
+            OnOff?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void Toggling_reaches_what_was_there_when_it_began_even_as_handlers_change_the_tree_and_makes_no_garbage()
+    {
+        NewHost();
+        var root = new GameObject("root");
+        var first = root.AddComponent<Toggled>();
+        var second = root.AddComponent<Toggled>();
+        var child = new GameObject("child", root.Transform).AddComponent<Toggled>();
+        // The first handler adds a component and a child mid-walk: they join inactive, not walked this time.
+        Toggled? added = null;
+        first.OnOff = () =>
+        {
+            added ??= root.AddComponent<Toggled>();
+            if (root.Transform.Children.Count < 2) new GameObject("late", root.Transform);
+        };
+        root.SetActive(false);
+        Assert.Equal((1, 1, 1, 0), (first.Disables, second.Disables, child.Disables, added!.Disables));
+        root.SetActive(true);
+        first.OnOff = null;
+
+        for (var i = 0; i < 3; i++) { root.SetActive(false); root.SetActive(true); }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) { root.SetActive(false); root.SetActive(true); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(104, child.Disables);
+    }
+
     sealed class Thrower : Component
     {
         protected override void Update() => throw new InvalidOperationException("boom");

@@ -1,6 +1,8 @@
-// What the window tests share: a fact that needs a display (run under xvfb-run -a; skipped without one)
-// and just enough of a PNG reader to look at the window's screenshots.
+// What the window tests share: a fact that needs a display (run under xvfb-run -a; skipped without one),
+// a canvas with one centred line of text, and just enough of a PNG reader to look at the window's screenshots.
 using System.IO.Compression;
+using System.Numerics;
+using SweetSlide.Engine;
 
 namespace SweetSlide.Tests;
 
@@ -10,6 +12,26 @@ public sealed class DisplayFactAttribute : FactAttribute
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             Skip = "needs a display (run under xvfb-run)";
+    }
+}
+
+public static class TextScene
+{
+    /// <summary>A canvas of the window's size with one line of text centred on it; the host's UI is installed.</summary>
+    public static Text CentredTitle(GameHost host, Vector2 size, Font font, float fontSize, Color color, string value)
+    {
+        UiSystem.Install(host);
+        var canvas = GameObject.CreateUI("Canvas").AddComponent<Canvas>();
+        canvas.ReferenceResolution = size;
+        var rect = GameObject.CreateUI("Title", canvas.RectTransform).RectTransform!;
+        rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        var title = rect.GameObject.AddComponent<Text>();
+        title.Font = font;
+        title.FontSize = fontSize;
+        title.Alignment = TextAnchor.MiddleCenter;
+        title.Color = color;
+        title.Value = value;
+        return title;
     }
 }
 

@@ -23,17 +23,7 @@ public class FallbackFontWindowTests
                 Assert.Equal(backend.Renderer.MeasureText(NoData, sample, 40, 0).X, metrics.Measure(sample, 40, 0).X, 2);
 
             using var host = new GameHost(backend) { ClearColor = Color.White };
-            UiSystem.Install(host);
-            var canvas = GameObject.CreateUI("Canvas").AddComponent<Canvas>();
-            canvas.ReferenceResolution = new Vector2(540, 240);
-            var rect = GameObject.CreateUI("Title", canvas.RectTransform).RectTransform!;
-            rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540, 240));
-            var title = rect.GameObject.AddComponent<Text>();
-            title.Font = NoData;
-            title.FontSize = 60;
-            title.Alignment = TextAnchor.MiddleCenter;
-            title.Color = Color.Black;
-            title.Value = "Wild lilies";
+            TextScene.CentredTitle(host, new Vector2(540, 240), NoData, 60, Color.Black, "Wild lilies");
             for (var i = 0; i < 3; i++) host.RunFrame();
             Assert.True(backend.SaveScreenshot(shot));
 

@@ -20,17 +20,8 @@ public class PlainTextFromOutlinesWindowTests
         {
             var renderer = (RaylibRenderer)backend.Renderer;
             using var host = new GameHost(backend) { ClearColor = Color.White };
-            UiSystem.Install(host);
-            var canvas = GameObject.CreateUI("Canvas").AddComponent<Canvas>();
-            canvas.ReferenceResolution = new Vector2(540, 240);
-            var rect = GameObject.CreateUI("Title", canvas.RectTransform).RectTransform!;
-            rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540, 240));
-            var title = rect.GameObject.AddComponent<Text>();
-            title.Font = font;
-            title.FontSize = 72; // between the 48 and 96 atlases: the first one
-            title.Alignment = TextAnchor.MiddleCenter;
-            title.Color = new Color(0.55f, 0.1f, 0.35f, 0.8f);
-            title.Value = "Jöllý Çake ĳ";
+            // 72 px lies between the 48 and 96 atlases: the first one draws it.
+            TextScene.CentredTitle(host, new Vector2(540, 240), font, 72, new Color(0.55f, 0.1f, 0.35f, 0.8f), "Jöllý Çake ĳ");
 
             renderer.PlainTextFromOutlines = false;
             for (var i = 0; i < 3; i++) host.RunFrame();

@@ -72,13 +72,15 @@ public static class AudioSystem
 
     /// <summary>Set by the game once clips are made ahead on worker threads: music then comes straight from them, not
     /// through the resource store (which would keep every track ever played), and a cross-faded track is read or
-    /// rendered aside once the old one has faded out (the new track starts 2 s after the request anyway).</summary>
+    /// rendered aside once the old one has faded out (the new track starts 2 s after the request anyway). With a
+    /// disk cache that is so from the first request: on a first start the intro is rendered aside too, and the
+    /// start screen's first frame does not wait for it.</summary>
     public static bool RenderAhead { get; set; }
 
     public static void Music(AudioMusicEnum name, bool IsOneShot = false, bool IsAudioFade = true, bool Isloop = true)
     {
         EnsureView();
-        if (RenderAhead && IsAudioFade && !IsOneShot)
+        if ((RenderAhead || DiskCache.Enabled) && IsAudioFade && !IsOneShot)
         {
             view!.MusicFace(() => GameSounds.Get(name), Isloop);
             return;

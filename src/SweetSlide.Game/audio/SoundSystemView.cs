@@ -83,10 +83,12 @@ public sealed class SoundSystemView : Component
         TrackLoad? made = null;
         if (make != null)
         {
-            // Silent now: the old track lets go of its file before the new one is opened.
+            // Silent now: the old track lets go of its file before the new one is opened. The first track of a
+            // run follows nothing, so there is nothing to collect (and a first start is painting meanwhile).
+            var followsTrack = fading.Clip != null;
             fading.Stop();
             LetGo(fading, null);
-            made = pending = TrackMemory.Load(make);
+            made = pending = TrackMemory.Load(make, collect: followsTrack);
         }
         yield return new WaitRealSeconds(GapSeconds);
         if (made != null)
@@ -174,7 +176,7 @@ static class TrackMemory
     /// read given up meanwhile is skipped or dropped, so nothing but the track that will play is alive through the
     /// collection below.
     /// </summary>
-    public static TrackLoad Load(Func<AudioClip> make)
+    public static TrackLoad Load(Func<AudioClip> make, bool collect = true)
     {
         var load = new TrackLoad();
         Task.Run(() =>
@@ -188,7 +190,7 @@ static class TrackMemory
                         load.Finish(null);
                         return;
                     }
-                    Collect();
+                    if (collect) Collect();
                     load.Finish(make());
                 }
             }

@@ -225,6 +225,30 @@ public class AudioSystemTests : IDisposable
     }
 
     [Fact]
+    public void With_a_disk_cache_a_track_not_made_yet_is_rendered_aside_and_the_request_returns_at_once()
+    {
+        SweetSlide.Game.Menu.ScenePreparation.WaitAll();
+        var folder = Path.Combine(Path.GetTempPath(), "sweetslide-first-track-" + Guid.NewGuid().ToString("N"));
+        DiskCache.Folder = folder;
+        try
+        {
+            var rendered = GameSounds.RenderSeconds;
+            AudioSystem.Music(AudioMusicEnum.Music_IntroLogo_1, Isloop: false);
+            Assert.Equal(rendered, GameSounds.RenderSeconds); // the start screen's first frame does not wait for it
+            Assert.True(SpinWait.SpinUntil(() => { host.RunFrame(); return View.MusicAudioSourceMain.IsPlaying; }, TimeSpan.FromSeconds(30)));
+            Assert.True(GameSounds.RenderSeconds > rendered);
+            Assert.True(View.MusicAudioSourceMain.Clip!.IsStreamed);
+        }
+        finally
+        {
+            AudioSystem.MusicStop();
+            View.MusicAudioSourceMain.Clip?.Release();
+            DiskCache.Folder = null;
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void A_second_request_within_two_seconds_restarts_the_fade_from_the_players_as_they_are()
     {
         AudioSystem.Music(AudioMusicEnum.Music_Mapa);

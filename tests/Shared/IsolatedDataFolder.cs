@@ -43,6 +43,9 @@ public sealed class IsolatedDataFolderAttribute : BeforeAfterTestAttribute
 
     public override void After(MethodInfo methodUnderTest)
     {
+        // A cache a test switched on, itself or through the game's start-up, ends with it: the next test's music
+        // and pictures would otherwise be read from (and made into) a folder that is gone.
+        DiskCache.Folder = null;
         TryDelete(pending);
         HandOutFreshFolder();
     }

@@ -83,12 +83,10 @@ public sealed class SoundSystemView : Component
         TrackLoad? made = null;
         if (make != null)
         {
-            // Silent now: the old track lets go of its file before the new one is opened. The first track of a
-            // run follows nothing, so there is nothing to collect (and a first start is painting meanwhile).
-            var followsTrack = fading.Clip != null;
+            // Silent now: the old track lets go of its file before the new one is opened.
             fading.Stop();
             LetGo(fading, null);
-            made = pending = TrackMemory.Load(make, collect: followsTrack);
+            made = pending = TrackMemory.Load(make);
         }
         yield return new WaitRealSeconds(GapSeconds);
         if (made != null)
@@ -176,7 +174,7 @@ static class TrackMemory
     /// read given up meanwhile is skipped or dropped, so nothing but the track that will play is alive through the
     /// collection below.
     /// </summary>
-    public static TrackLoad Load(Func<AudioClip> make, bool collect = true)
+    public static TrackLoad Load(Func<AudioClip> make)
     {
         var load = new TrackLoad();
         Task.Run(() =>
@@ -190,7 +188,7 @@ static class TrackMemory
                         load.Finish(null);
                         return;
                     }
-                    if (collect) Collect();
+                    Collect();
                     load.Finish(make());
                 }
             }

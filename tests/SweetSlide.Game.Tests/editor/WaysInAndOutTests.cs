@@ -273,7 +273,7 @@ public sealed class WaysInAndOutTests : EditorTestBase
         keyboard.Parts!.Ok.OnClick.Invoke();
         Frames(1);
         Assert.Equal("Crème  co", level.Title);
-        Assert.Equal(ShareTitle.Check(level.Title), TitleRefusal.None);
+        Assert.Equal(TitleRefusal.None, ShareTitle.Check(level.Title));
     }
 
     [Fact]

@@ -47,7 +47,7 @@ public sealed class StartScene : Component
 
         var facebook = Kit.Button(canvas, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.FollowUs), KitColor.Blue, new Vector2(460, 140), FacebookId);
         facebook.AnchoredTo(0.5f, 0.3f, 0, -210);
-        Kit.Icon(facebook.Transform, KitIcon.Community, 84, "Icon").AnchoredAt(-165, 8);
+        Kit.LeadingIcon(facebook, KitIcon.Community, 84, -165, 8, "Icon");
         facebook.AsItem(FacebookId);
 
         MenuScene.AddModalContainer(host);

@@ -232,6 +232,21 @@ public static class Kit
     public static Image Icon(Transform parent, KitIcon icon, float size = 96, string? name = null)
         => Picture(Rect(parent, name ?? icon.ToString(), new Vector2(size, size)), KitArt.Icon(icon), false, raycast: false);
 
+    /// <summary>An icon at the start of a button, its label (the child "Text") centred in the room right of it, so a
+    /// long word in another language never runs under the icon. The press still sinks the label.</summary>
+    public static Image LeadingIcon(Button button, KitIcon icon, float size, float x, float y, string name)
+    {
+        var image = Icon(button.Transform, icon, size, name).AnchoredAt(x, y);
+        if (button.GameObject.Find("Text")?.RectTransform is { } label && button.RectTransform is { } rt)
+        {
+            var width = rt.Size.X;
+            float left = x + size / 2 + 8, right = width / 2 - 35;
+            label.AnchorMin = label.AnchorMax = new Vector2(0.5f + (left + right) / 2 / width, 0.5f);
+            label.SizeDelta = new Vector2(right - left, label.SizeDelta.Y);
+        }
+        return image;
+    }
+
     /// <summary>An icon with a count in a cream pill (the count's text is the child "Text").</summary>
     public static KitCounter Counter(Transform parent, KitIcon icon, string value, float width = 280, string name = "Counter")
     {

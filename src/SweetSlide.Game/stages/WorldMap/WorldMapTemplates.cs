@@ -82,10 +82,7 @@ public static class WorldMapTemplates
         level.MinFontSize = 36;
         level.MaxFontSize = 72;
         var buy = Kit.Button(cover.Transform, "", KitColor.Green, new Vector2(400, 140), "BuyButton").AnchoredAt(110, -80);
-        Kit.Icon(buy.Transform, KitIcon.Coin, 92, "Coin").AnchoredAt(-120, 6);
-        var price = buy.GameObject.Find("Text")!.RectTransform!;
-        price.AnchorMin = price.AnchorMax = new Vector2(0.5f + 45f / 400, 0.5f);
-        price.SizeDelta = new Vector2(230, price.SizeDelta.Y);
+        Kit.LeadingIcon(buy, KitIcon.Coin, 92, -120, 6, "Coin");
         return root;
     }
 

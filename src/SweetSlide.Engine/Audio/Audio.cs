@@ -20,7 +20,7 @@ public sealed class AudioClip
         {
             if (samples != null) return samples;
             if (decoded != null && decoded.TryGetTarget(out var made)) return made;
-            var pcm = pcm16 ?? stream!.ReadAll();
+            var pcm = ReadPcm16()!;
             made = new float[pcm.Length];
             for (var i = 0; i < made.Length; i++) made[i] = pcm[i] * FromPcm;
             decoded = new WeakReference<float[]>(made);

@@ -113,16 +113,7 @@ internal sealed unsafe partial class RaylibRenderer
         RL.SetShaderValue(outlineShader, outlineColorLoc, &ring, ShaderUniformDataType.Vec4);
         RL.SetShaderValue(outlineShader, outlineWidthLoc, &width, ShaderUniformDataType.Float);
         RL.SetShaderValue(outlineShader, fieldRangeLoc, &range, ShaderUniformDataType.Float);
-        var x = position.X;
-        var y = position.Y + f.GlyphShift * fontSize;
-        DrawCalls++;
-        for (var i = 0; i < text.Length; i++)
-        {
-            var cp = NextCodepoint(text, ref i);
-            if (cp == '\n') { x = position.X; y += f.LineHeight * fontSize; continue; }
-            if (cp != ' ' && cp != '\t' && cp != '\r' && cp != 0xA0) RL.DrawTextCodepoint(atlas.Handle, cp, new Vector2(x, y), fontSize, tint);
-            x += Advance(f, cp) * fontSize + spacing;
-        }
+        DrawGlyphs(atlas.Handle, f, text, position, fontSize, spacing, tint);
         RL.EndShaderMode(); // draws the batch with this text's colours before the next text sets its own
     }
 

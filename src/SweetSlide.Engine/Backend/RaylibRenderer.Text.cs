@@ -4,6 +4,7 @@
 using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
 using RlFont = Raylib_cs.Font;
 
 namespace SweetSlide.Engine;
@@ -214,14 +215,20 @@ internal sealed unsafe partial class RaylibRenderer
         if (string.IsNullOrEmpty(text) || color.A <= 0 || fontSize <= 0) return;
         var f = Resolve(font);
         var tint = Premultiplied(color);
-        var x = position.X;
-        var y = position.Y + f.GlyphShift * fontSize;
         var atlas = f == builtIn ? BuiltInAtlas() : AtlasFor(font!, f, fontSize);
         if (f != builtIn && PlainTextFromOutlines && atlas.Glyphs == f.Handle.Glyphs && FieldForFirstAtlas(font!, f) is { } field)
         {
             DrawFromField(field, f, text, position, fontSize, spacing, tint, default, 0);
             return;
         }
+        DrawGlyphs(atlas, f, text, position, fontSize, spacing, tint);
+    }
+
+    /// <summary>The text's glyphs from one atlas, laid out with the font's own advances and line height.</summary>
+    void DrawGlyphs(RlFont atlas, LoadedFont f, string text, Vector2 position, float fontSize, float spacing, RlColor tint)
+    {
+        var x = position.X;
+        var y = position.Y + f.GlyphShift * fontSize;
         DrawCalls++;
         for (var i = 0; i < text.Length; i++)
         {

@@ -375,8 +375,7 @@ public static class DiskCache
     public static void WriteSprites(string name, IReadOnlyList<Sprite> sprites, Func<IReadOnlyList<Sprite>>? remake = null)
     {
         if (folder == null) return;
-        var textures = new List<Texture>();
-        foreach (var s in sprites) if (!textures.Contains(s.Texture)) textures.Add(s.Texture);
+        var textures = TexturesOf(sprites);
         // Written from the pictures' own pixels: a copy of a whole sheet in memory would be garbage the size of it.
         var written = Write(name, stream =>
         {
@@ -449,13 +448,16 @@ public static class DiskCache
         }
     }
 
-    static Texture? TextureAt(IReadOnlyList<Sprite> sprites, int index)
+    // The sprites' textures once each, in the order they are stored.
+    static List<Texture> TexturesOf(IReadOnlyList<Sprite> sprites)
     {
-        var seen = new List<Texture>();
+        var textures = new List<Texture>();
         foreach (var s in sprites)
-            if (!seen.Contains(s.Texture)) seen.Add(s.Texture);
-        return index < seen.Count ? seen[index] : null;
+            if (!textures.Contains(s.Texture)) textures.Add(s.Texture);
+        return textures;
     }
+
+    static Texture? TextureAt(IReadOnlyList<Sprite> sprites, int index) => TexturesOf(sprites) is var all && index < all.Count ? all[index] : null;
 
     public static void WriteClip(string name, AudioClip clip)
     {
@@ -465,11 +467,8 @@ public static class DiskCache
         // Straight from the clip's samples: no copy of a whole track in memory.
         Write(name, stream =>
         {
-            Span<byte> head = stackalloc byte[16];
-            BinaryPrimitives.WriteInt32LittleEndian(head, clip.SampleRate);
-            BinaryPrimitives.WriteInt32LittleEndian(head[4..], clip.Channels);
-            BinaryPrimitives.WriteInt32LittleEndian(head[8..], clip.SampleCount);
-            BinaryPrimitives.WriteInt32LittleEndian(head[12..], pcm != null ? 16 : 32);
+            Span<byte> head = stackalloc byte[ClipHead.Size];
+            new ClipHead(clip.SampleRate, clip.Channels, clip.SampleCount, pcm != null ? 16 : 32).Write(head);
             stream.Write(head);
             stream.Write(pcm != null ? MemoryMarshal.AsBytes(pcm.AsSpan()) : MemoryMarshal.AsBytes(floats.AsSpan()));
         });
@@ -478,16 +477,14 @@ public static class DiskCache
     public static AudioClip? ReadClip(string name, string clipName)
     {
         using var stream = Open(name);
-        if (stream == null || stream.Length < 16) return null;
+        if (stream == null || stream.Length < ClipHead.Size) return null;
         try
         {
-            Span<byte> head = stackalloc byte[16];
-            stream.ReadExactly(head);
-            var rate = BinaryPrimitives.ReadInt32LittleEndian(head);
-            var channels = BinaryPrimitives.ReadInt32LittleEndian(head[4..]);
-            var count = BinaryPrimitives.ReadInt32LittleEndian(head[8..]);
-            var bits = BinaryPrimitives.ReadInt32LittleEndian(head[12..]);
-            if (rate <= 0 || channels is < 1 or > 2 || count < 0 || bits is not (16 or 32) || (long)count * (bits / 8) != stream.Length - 16) return null;
+            Span<byte> bytes = stackalloc byte[ClipHead.Size];
+            stream.ReadExactly(bytes);
+            var head = ClipHead.Read(bytes);
+            if (!head.Fits(stream.Length)) return null;
+            var (rate, channels, count, bits) = head;
             // Straight into the clip's own samples: no second copy of a track in memory.
             if (bits == 16)
             {
@@ -519,31 +516,49 @@ public static class DiskCache
         {
             if (!File.Exists(path)) return null;
             file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
-            Span<byte> head = stackalloc byte[16];
-            if (!ReadHead(file, out var start, out var length, out var sum) || length < 16 || !ChecksOut(file, start, length, sum)
-                || RandomAccess.Read(file, head, start) != head.Length)
+            Span<byte> bytes = stackalloc byte[ClipHead.Size];
+            if (!ReadHead(file, out var start, out var length, out var sum) || length < ClipHead.Size || !ChecksOut(file, start, length, sum)
+                || RandomAccess.Read(file, bytes, start) != bytes.Length)
             {
                 file.Dispose();
                 Stale(path);
                 return null;
             }
-            var rate = BinaryPrimitives.ReadInt32LittleEndian(head);
-            var channels = BinaryPrimitives.ReadInt32LittleEndian(head[4..]);
-            var count = BinaryPrimitives.ReadInt32LittleEndian(head[8..]);
-            var bits = BinaryPrimitives.ReadInt32LittleEndian(head[12..]);
+            var head = ClipHead.Read(bytes);
             // Sound kept as floats is read whole (ReadClip).
-            if (rate <= 0 || channels is < 1 or > 2 || count < 0 || count % channels != 0 || bits != 16 || (long)count * 2 != length - 16)
+            if (!head.Fits(length) || head.Bits != 16 || head.Count % head.Channels != 0)
             {
                 file.Dispose();
                 return null;
             }
-            return new AudioClip(clipName, rate, channels, count / channels, file, start + 16);
+            return new AudioClip(clipName, head.Rate, head.Channels, head.Count / head.Channels, file, start + ClipHead.Size);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             file?.Dispose();
             return null;
         }
+    }
+
+    /// <summary>What a stored clip's contents begin with: rate, channels, sample count and bits per sample.</summary>
+    readonly record struct ClipHead(int Rate, int Channels, int Count, int Bits)
+    {
+        public const int Size = 16;
+
+        public static ClipHead Read(ReadOnlySpan<byte> b) => new(BinaryPrimitives.ReadInt32LittleEndian(b),
+            BinaryPrimitives.ReadInt32LittleEndian(b[4..]), BinaryPrimitives.ReadInt32LittleEndian(b[8..]), BinaryPrimitives.ReadInt32LittleEndian(b[12..]));
+
+        public void Write(Span<byte> b)
+        {
+            BinaryPrimitives.WriteInt32LittleEndian(b, Rate);
+            BinaryPrimitives.WriteInt32LittleEndian(b[4..], Channels);
+            BinaryPrimitives.WriteInt32LittleEndian(b[8..], Count);
+            BinaryPrimitives.WriteInt32LittleEndian(b[12..], Bits);
+        }
+
+        /// <summary>A sane format whose samples fill exactly the rest of contents that long.</summary>
+        public bool Fits(long contentLength) =>
+            Rate > 0 && Channels is >= 1 and <= 2 && Count >= 0 && Bits is 16 or 32 && (long)Count * (Bits / 8) == contentLength - Size;
     }
 
     static int Count(BinaryReader r, int max)

@@ -80,12 +80,13 @@ public static class AudioSystem
     public static void Music(AudioMusicEnum name, bool IsOneShot = false, bool IsAudioFade = true, bool Isloop = true)
     {
         EnsureView();
-        if ((RenderAhead || DiskCache.Enabled) && IsAudioFade && !IsOneShot)
+        var made = RenderAhead || DiskCache.Enabled;
+        if (made && IsAudioFade && !IsOneShot)
         {
             view!.MusicFace(() => GameSounds.Get(name), Isloop);
             return;
         }
-        var clip = RenderAhead || DiskCache.Enabled ? GameSounds.Get(name) : Load(MusicFolder + name);
+        var clip = made ? GameSounds.Get(name) : Load(MusicFolder + name);
         if (clip == null) return;
         var main = view!.MusicAudioSourceMain;
         if (IsOneShot)

@@ -54,9 +54,12 @@ public static class GameSounds
         }
     }
 
+    /// <summary>Where a clip of that path is kept in the disk cache.</summary>
+    public static string CacheKey(string path) => "clip/" + path;
+
     static AudioClip StreamOrRender(AudioMusicEnum name)
     {
-        var key = "clip/" + PathOf(name);
+        var key = CacheKey(PathOf(name));
         if (DiskCache.OpenStreamedClip(key, name.ToString()) is { } stored) return stored;
         var watch = Stopwatch.StartNew();
         var made = RenderMusic(name);
@@ -94,7 +97,7 @@ public static class GameSounds
             return;
         }
         // Stored by an earlier start: read only when played.
-        var key = "clip/" + PathOf(name);
+        var key = CacheKey(PathOf(name));
         if (IsStored(key)) return;
         var clip = Get(name);
         // Held from before the cache was there: stored now, so letting go of it loses nothing.
@@ -121,7 +124,7 @@ public static class GameSounds
 
     static AudioClip LoadOrRender(string path, string clipName, Func<AudioClip> make)
     {
-        var key = "clip/" + path;
+        var key = CacheKey(path);
         if (DiskCache.ReadClip(key, clipName) is { } cached) return cached;
         var watch = Stopwatch.StartNew();
         var clip = make();

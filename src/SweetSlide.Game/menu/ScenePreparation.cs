@@ -72,11 +72,12 @@ public static class ScenePreparation
 
     // Below normal priority would suit, but pool threads cannot be re-prioritised safely; half the cores are left
     // to the main thread and the rest of the machine instead (the start screen keeps animating while this runs).
+    static readonly ParallelOptions HalfTheCores = new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+
     static void RunAll(List<Action> jobs)
     {
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
         Interlocked.Add(ref pending, jobs.Count);
-        Parallel.ForEach(jobs, options, job =>
+        Parallel.ForEach(jobs, HalfTheCores, job =>
         {
             try { job(); }
             catch (Exception e) { Debug.LogException(e); }
@@ -207,7 +208,7 @@ public static class ScenePreparation
         refit = Task.Run(() =>
         {
             var made = new (ArtSheet, Dictionary<string, Sprite>)[stale.Count];
-            Parallel.For(0, stale.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) },
+            Parallel.For(0, stale.Count, HalfTheCores,
                 i => made[i] = (stale[i], stale[i].PaintAgain()));
             return made.ToList();
         });

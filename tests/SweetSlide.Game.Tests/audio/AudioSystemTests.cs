@@ -204,7 +204,7 @@ public class AudioSystemTests : IDisposable
             var tracks = Enum.GetValues<AudioMusicEnum>();
             var played = new List<AudioClip>();
             foreach (var name in tracks)
-                DiskCache.WriteClip("clip/" + GameSounds.PathOf(name), new AudioClip(name.ToString(), 8000, 2, new short[8000 * 2 * 3]));
+                DiskCache.WriteClip(GameSounds.CacheKey(GameSounds.PathOf(name)), new AudioClip(name.ToString(), 8000, 2, new short[8000 * 2 * 3]));
             for (var change = 0; change < 2 * tracks.Length + 1; change++)
             {
                 AudioSystem.Music(tracks[change % tracks.Length]);

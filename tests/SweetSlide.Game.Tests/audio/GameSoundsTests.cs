@@ -61,7 +61,7 @@ public class GameSoundsTests : IDisposable
             GC.Collect(); // nothing left over from earlier tests is taken for a track in use
             GC.WaitForPendingFinalizers();
             GameSounds.WarmUpJobs(intro).First()();
-            using (var stored = DiskCache.Open("clip/" + GameSounds.PathOf(intro))) Assert.NotNull(stored);
+            using (var stored = DiskCache.Open(GameSounds.CacheKey(GameSounds.PathOf(intro)))) Assert.NotNull(stored);
             var frames = FramesOf(intro);
             GC.Collect();
             GC.WaitForPendingFinalizers();

@@ -196,19 +196,17 @@ public static class PlayerDriver
 
     public static IEnumerable<bool> TapShopClose() => Tap("the shop's close button", () => Find<ShopModalView>()?.CloseButton?.GameObject);
 
-    public static IEnumerable<bool> CloseShop()
-    {
-        foreach (var f in TapShopClose()) yield return f;
-        foreach (var f in Until("the shop to close", () => Find<ShopModalView>() == null)) yield return f;
-        foreach (var f in Wait(30)) yield return f;
-    }
+    public static IEnumerable<bool> CloseShop() => Closed<ShopModalView>(TapShopClose(), "the shop");
 
     public static IEnumerable<bool> TapSkinsClose() => Tap("the skins panel's close button", () => Find<SkinsModalView>()?.CloseButton?.GameObject);
 
-    public static IEnumerable<bool> CloseSkins()
+    public static IEnumerable<bool> CloseSkins() => Closed<SkinsModalView>(TapSkinsClose(), "the skins panel");
+
+    // Taps a panel's close button and waits until the panel is gone and its closing has settled.
+    static IEnumerable<bool> Closed<TPanel>(IEnumerable<bool> tapClose, string panel) where TPanel : Component
     {
-        foreach (var f in TapSkinsClose()) yield return f;
-        foreach (var f in Until("the skins panel to close", () => Find<SkinsModalView>() == null)) yield return f;
+        foreach (var f in tapClose) yield return f;
+        foreach (var f in Until(panel + " to close", () => Find<TPanel>() == null)) yield return f;
         foreach (var f in Wait(30)) yield return f;
     }
 

@@ -3,6 +3,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using System.Text.Unicode;
 
 namespace SweetSlide.Engine;
@@ -25,12 +26,18 @@ public static class JsonRecord
     public static string ToJson<T>(T value) => JsonSerializer.Serialize(value, Options);
 
     /// <summary>Reads a record; throws <see cref="JsonRecordException"/> with a clear message on any fault.</summary>
-    public static T FromJson<T>(string text)
+    public static T FromJson<T>(string text) => Read(text, t => JsonSerializer.Deserialize<T>(t, Options));
+
+    /// <summary>Reads a record through generated metadata (same rules as <see cref="Options"/>): no reflection, so a
+    /// record read before the first frame does not pay for the serializer's warm-up.</summary>
+    public static T FromJson<T>(string text, JsonTypeInfo<T> type) => Read(text, t => JsonSerializer.Deserialize(t, type));
+
+    static T Read<T>(string text, Func<string, T?> deserialize)
     {
         if (string.IsNullOrWhiteSpace(text)) throw new JsonRecordException("The text is empty.");
         try
         {
-            var value = JsonSerializer.Deserialize<T>(text, Options);
+            var value = deserialize(text);
             return value ?? throw new JsonRecordException("The text holds null, not a record.");
         }
         catch (JsonException e)
@@ -44,12 +51,18 @@ public static class JsonRecord
     }
 
     public static bool TryFromJson<T>(string? text, out T? value, out string? error)
+        => TryRead(() => FromJson<T>(text ?? ""), out value, out error);
+
+    public static bool TryFromJson<T>(string? text, JsonTypeInfo<T> type, out T? value, out string? error)
+        => TryRead(() => FromJson(text ?? "", type), out value, out error);
+
+    static bool TryRead<T>(Func<T> read, out T? value, out string? error)
     {
         value = default;
         error = null;
         try
         {
-            value = FromJson<T>(text ?? "");
+            value = read();
             return true;
         }
         catch (JsonRecordException e)

@@ -39,7 +39,7 @@ public static class LanguageManager
     {
         var asset = Resources.Load<TextAsset>(ConfigPath);
         if (asset == null) return new TranslationConfig();
-        if (!JsonRecord.TryFromJson<TranslationConfig>(asset.Text, out var read, out var error) || read == null)
+        if (!JsonRecord.TryFromJson(asset.Text, TranslationJson.Default.TranslationConfig, out var read, out var error) || read == null)
         {
             Debug.LogError($"Error - Config: '{ConfigPath}' could not be read: {error}");
             return new TranslationConfig();
@@ -77,7 +77,7 @@ public static class LanguageManager
             if (!Resources.Exists(path)) continue; // a missing sheet just has no table
             var asset = Resources.Load<TextAsset>(path);
             if (asset == null) continue;
-            if (!JsonRecord.TryFromJson<SheetText>(asset.Text, out var read, out var error) || read == null)
+            if (!JsonRecord.TryFromJson(asset.Text, TranslationJson.Default.SheetText, out var read, out var error) || read == null)
             {
                 Debug.LogError($"Error - Sheet:{SheetName(sheet.Id)} '{path}' could not be read: {error}");
                 continue;

@@ -1,4 +1,7 @@
 // Records of the translation resources: the configuration and one sheet of texts.
+using System.Text.Json.Serialization;
+using SweetSlide.Engine;
+
 namespace SweetSlide.Game.Translation;
 
 /// <summary>"Languages - VexT/config": the languages offered and the sheets each language folder holds.</summary>
@@ -38,3 +41,11 @@ public sealed class TranslationText
     public int Id;
     public string Text = "";
 }
+
+/// <summary>Generated readers of the translation files, with the rules of <see cref="JsonRecord.Options"/>: the
+/// tables are read before the first frame, where the reflection-based reader's warm-up costs tens of milliseconds.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true, NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip)]
+[JsonSerializable(typeof(TranslationConfig))]
+[JsonSerializable(typeof(SheetText))]
+internal sealed partial class TranslationJson : JsonSerializerContext;

@@ -122,3 +122,28 @@ public class LanguageManagerTests : TranslationTestBase
     public void Placeholders_are_filled_in_order(string text, string[] values, string expected)
         => Assert.Equal(expected, LanguageManager.FillPlaceholders(text, values));
 }
+
+public class TranslationReaderTests
+{
+    // The tables are read by generated code; it must keep the rules every other record is read by.
+    [Theory]
+    [InlineData("""{"Texts":[{"Id":1,"Text":"Hi"},{"Id":2}]}""")]
+    [InlineData("""{"Texts":[{"Id":1,"Text":"Hi","Colour":"red"}],"Version":3}""")]
+    [InlineData("""{"Texts":null}""")]
+    [InlineData("""{"Texts":[{"Id":"1","Text":"Hi"}]}""")]
+    [InlineData("""{"Texts":[{"Id":1,"Text":"Hi"},]}""")]
+    [InlineData("""{"Texts":[]} // done""")]
+    [InlineData("""{"texts":[{"id":1,"text":"Hi"}]}""")]
+    [InlineData("""[]""")]
+    [InlineData("""null""")]
+    [InlineData("")]
+    public void Generated_reader_agrees_with_the_record_reader(string json)
+    {
+        var byReflection = JsonRecord.TryFromJson<SheetText>(json, out var a, out var errorA);
+        var generated = JsonRecord.TryFromJson(json, TranslationJson.Default.SheetText, out var b, out var errorB);
+
+        Assert.Equal(byReflection, generated);
+        Assert.Equal(errorA, errorB);
+        Assert.Equal(a?.Texts?.Select(t => (t.Id, t.Text)), b?.Texts?.Select(t => (t.Id, t.Text)));
+    }
+}

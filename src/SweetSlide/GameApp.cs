@@ -31,7 +31,7 @@ public static class GameApp
             }
         }
 
-        using var session = PrepareServices(options.DataDir, options.Language, stderr);
+        using var session = PrepareServices(options.DataDir, options.Language, stderr, startEarly: () => StartScene.PaintAhead());
         if (session == null) return AlreadyRunning;
         SweetSlide.Game.Profile.LifeSystem.DeveloperTestKey = options.DeveloperKeys;
 
@@ -96,7 +96,10 @@ public static class GameApp
     /// Null when another copy holds the folder: the player has been told in one line on <paramref name="refusal"/>
     /// and nothing was opened. Disposing the session saves, checkpoints and closes the store, then frees the folder.
     /// </summary>
-    public static GameSession? PrepareServices(string? dataDir, string? language, TextWriter refusal)
+    /// <param name="cacheDir">Where painted pictures and rendered clips are kept instead of the data folder's "Cache".</param>
+    /// <param name="startEarly">Work that needs only the cache, started before the store opens (the store takes tens
+    /// of milliseconds to open and check): the start screen's pictures.</param>
+    public static GameSession? PrepareServices(string? dataDir, string? language, TextWriter refusal, string? cacheDir = null, Action? startEarly = null)
     {
         if (language != null) Application.LanguageOverride = language;
         DataFolder.Resolve(dataDir);
@@ -108,10 +111,11 @@ public static class GameApp
         }
         LogExternSystem.On();
         LogExternSystem.HookUnhandledExceptions();
-        PlayerPrefs.Store = new SqlitePreferenceStore(Application.DataPath);
         // Painted pictures and rendered clips of earlier starts, valid only for this very build of the game.
-        DiskCache.Folder = Path.Combine(Application.DataPath, "Cache");
+        DiskCache.Folder = cacheDir != null ? Path.GetFullPath(cacheDir) : Path.Combine(Application.DataPath, "Cache");
         DiskCache.VersionKey = DiskCache.KeyOf(typeof(GameScenes), typeof(DiskCache));
+        startEarly?.Invoke();
+        PlayerPrefs.Store = new SqlitePreferenceStore(Application.DataPath);
         return new GameSession(folderLock);
     }
 

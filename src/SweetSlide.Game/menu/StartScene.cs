@@ -18,6 +18,24 @@ public sealed class StartScene : Component
         LoadScreen.LoadLevel(GameScenes.Menu);
     }
 
+    /// <summary>The pictures this screen shows.</summary>
+    public static readonly IReadOnlyList<Func<Sprite>> Pictures =
+    [
+        () => KitArt.Backdrop,
+        () => KitArt.Button(KitColor.Green, false),
+        () => KitArt.Button(KitColor.Blue, false),
+        () => KitArt.Icon(KitIcon.Donut),
+        () => KitArt.Icon(KitIcon.Star),
+        () => KitArt.Icon(KitIcon.Heart),
+        () => KitArt.Icon(KitIcon.Community),
+    ];
+
+    /// <summary>
+    /// Starts making <see cref="Pictures"/>, ahead of the rest of the kit, on worker threads: called as soon as the
+    /// cache folder is known, they are ready (read or painted) by the time the screen is built.
+    /// </summary>
+    public static Task PaintAhead() => KitArt.WarmUpInBackground(Pictures);
+
     public const string PlayId = "Play";
     public const string FacebookId = "Facebook";
 
@@ -26,7 +44,7 @@ public sealed class StartScene : Component
         Application.TargetFrameRate = 60;
         // The first audio request also makes the players and applies the stored switches.
         AudioSystem.Music(AudioMusicEnum.Music_IntroLogo_1, Isloop: false);
-        KitArt.WarmUpInBackground();
+        PaintAhead();
         Economy.GooglePlayServicesController.SignIn();
         var host = MenuScene.CreateHost();
         var canvas = host.Transform;

@@ -22,10 +22,9 @@ static class BenchScenes
         dataDir ??= Path.Combine(Path.GetTempPath(), "sweetslide-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var session = GameApp.PrepareServices(dataDir, "English", stderr);
+            // With --cache-dir, a fresh player with the pictures and sounds of earlier runs: a warm start as a returning player has it.
+            using var session = GameApp.PrepareServices(dataDir, "English", stderr, cacheDir, () => StartScene.PaintAhead());
             if (session == null) return GameApp.AlreadyRunning;
-            // A fresh player with the pictures and sounds of earlier runs: a warm start as a returning player has it.
-            if (cacheDir != null) DiskCache.Folder = Path.GetFullPath(cacheDir);
             using var rig = BenchRig.Open(window, frameLog, stderr, out var exit);
             if (rig == null) return exit;
             var (backend, host) = (rig.Backend, rig.Host);

@@ -130,6 +130,22 @@ public class LoadScreenTests : MenuTestBase
     }
 
     [Fact]
+    public void Every_picture_the_start_screen_shows_is_one_it_makes_ahead()
+    {
+        GameScenes.RegisterAll();
+        SceneManager.LoadSceneNow(GameScenes.Start);
+        Frames();
+        var ahead = StartScene.Pictures.Select(make => make()).ToHashSet();
+        var shown = SceneManager.ActiveScene.RootObjects
+            .SelectMany(root => root.GetComponentsInChildren<Image>())
+            .Where(image => image.Sprite != null && image.IsActiveAndEnabled)
+            .Select(image => (image.GameObject.Name, image.Sprite!)).ToList();
+
+        Assert.NotEmpty(shown);
+        Assert.All(shown, s => Assert.True(ahead.Contains(s.Item2), $"'{s.Name}' shows {s.Item2.Name}, which is not made ahead"));
+    }
+
+    [Fact]
     public void Facebook_on_the_start_scene_opens_the_community_page_or_shows_its_address()
     {
         var opened = new List<string>();

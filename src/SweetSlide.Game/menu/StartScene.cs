@@ -30,11 +30,19 @@ public sealed class StartScene : Component
         () => KitArt.Icon(KitIcon.Community),
     ];
 
+    static Task? paintAhead;
+
     /// <summary>
-    /// Starts making <see cref="Pictures"/>, ahead of the rest of the kit, on worker threads: called as soon as the
-    /// cache folder is known, they are ready (read or painted) by the time the screen is built.
+    /// Starts making <see cref="Pictures"/> side by side on worker threads (read from the cache or painted): called
+    /// as soon as the cache folder is known, they are ready by the time the screen is built. The rest of the kit is
+    /// made once the first frame is out, with everything else; made now, it would compete with that frame for the
+    /// cores. Later calls return the same work.
     /// </summary>
-    public static Task PaintAhead() => KitArt.WarmUpInBackground(Pictures);
+    public static Task PaintAhead() => paintAhead ??= Task.Run(() =>
+    {
+        try { Parallel.ForEach(Pictures, make => make()); }
+        catch (Exception e) { Debug.LogException(e); }
+    });
 
     public const string PlayId = "Play";
     public const string FacebookId = "Facebook";

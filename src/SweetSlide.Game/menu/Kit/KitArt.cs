@@ -15,28 +15,6 @@ public static partial class KitArt
     /// <summary>The sprite named <paramref name="name"/>, painted by <paramref name="paint"/> the first time it is asked for.</summary>
     static Sprite Cached(string name, Func<Sprite> paint) => PaintedSprites.Get(name, paint);
 
-    static Task? warmUp;
-
-    /// <summary>
-    /// Paints the kit's pictures on worker threads (or reads them from the cache), so the first popup or cover does
-    /// not stall a frame: <paramref name="first"/> side by side before the rest, which would otherwise compete with
-    /// them for the cores. Started once a run; the task ends when <paramref name="first"/> is made, and later calls
-    /// return it.
-    /// </summary>
-    public static Task WarmUpInBackground(IReadOnlyList<Func<Sprite>>? first = null)
-    {
-        if (warmUp != null) return warmUp;
-        warmUp = Task.Run(() => MakeAll(first ?? [], make => make()));
-        warmUp.ContinueWith(_ => MakeAll(WarmUpJobs(), job => job()), TaskScheduler.Default);
-        return warmUp;
-    }
-
-    static void MakeAll<T>(IEnumerable<T> jobs, Action<T> run)
-    {
-        try { Parallel.ForEach(jobs, run); }
-        catch (Exception e) { Debug.LogException(e); }
-    }
-
     /// <summary>One job per picture of the kit, so they can be painted side by side.</summary>
     public static IEnumerable<Action> WarmUpJobs()
     {

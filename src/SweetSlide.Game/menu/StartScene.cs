@@ -1,5 +1,6 @@
 // The first screen of a run: the game's title, the intro music, a "Play" button that goes to the menu behind the
 // classic load screen and a "Facebook" button that opens the game's community page.
+using System.Collections.Concurrent;
 using System.Numerics;
 using SweetSlide.Engine;
 using SweetSlide.Game.Audio;
@@ -18,16 +19,21 @@ public sealed class StartScene : Component
         LoadScreen.LoadLevel(GameScenes.Menu);
     }
 
-    /// <summary>The pictures this screen shows.</summary>
+    /// <summary>The pictures this screen shows, its buttons' pressed faces and the cover "Play" opens.</summary>
     public static readonly IReadOnlyList<Func<Sprite>> Pictures =
     [
         () => KitArt.Backdrop,
+        () => KitArt.CoverSprinkles,
         () => KitArt.Button(KitColor.Green, false),
         () => KitArt.Button(KitColor.Blue, false),
+        () => KitArt.Button(KitColor.Green, true),
+        () => KitArt.Button(KitColor.Blue, true),
         () => KitArt.Icon(KitIcon.Donut),
         () => KitArt.Icon(KitIcon.Star),
         () => KitArt.Icon(KitIcon.Heart),
         () => KitArt.Icon(KitIcon.Community),
+        () => KitArt.CoverBody,
+        () => KitArt.CoverDrips,
     ];
 
     static Task? paintAhead;
@@ -40,7 +46,8 @@ public sealed class StartScene : Component
     /// </summary>
     public static Task PaintAhead() => paintAhead ??= Task.Run(() =>
     {
-        try { Parallel.ForEach(Pictures, make => make()); }
+        // One at a time in list order, the biggest first, so none waits in a range behind another.
+        try { Parallel.ForEach(Partitioner.Create(Pictures, EnumerablePartitionerOptions.NoBuffering), make => make()); }
         catch (Exception e) { Debug.LogException(e); }
     });
 

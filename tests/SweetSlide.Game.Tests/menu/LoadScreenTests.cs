@@ -130,19 +130,29 @@ public class LoadScreenTests : MenuTestBase
     }
 
     [Fact]
-    public void Every_picture_the_start_screen_shows_is_one_it_makes_ahead()
+    public void Every_picture_the_start_screen_and_its_cover_show_is_one_it_makes_ahead()
     {
         GameScenes.RegisterAll();
         SceneManager.LoadSceneNow(GameScenes.Start);
         Frames();
         var ahead = StartScene.Pictures.Select(make => make()).ToHashSet();
-        var shown = SceneManager.ActiveScene.RootObjects
-            .SelectMany(root => root.GetComponentsInChildren<Image>())
-            .Where(image => image.Sprite != null && image.IsActiveAndEnabled)
-            .Select(image => (image.GameObject.Name, image.Sprite!)).ToList();
+        void AllMadeAhead(IEnumerable<GameObject> roots)
+        {
+            var shown = roots.SelectMany(root => root.GetComponentsInChildren<Image>())
+                .Where(image => image.Sprite != null && image.IsActiveAndEnabled)
+                .Select(image => (image.GameObject.Name, image.Sprite!))
+                .Concat(roots.SelectMany(root => root.GetComponentsInChildren<KitButtonLook>())
+                    .Select(look => (look.GameObject.Name + " (pressed)", look.PressedSprite!)))
+                .ToList();
+            Assert.NotEmpty(shown);
+            Assert.All(shown, s => Assert.True(ahead.Contains(s.Item2), $"'{s.Item1}' shows {s.Item2.Name}, which is not made ahead"));
+        }
 
-        Assert.NotEmpty(shown);
-        Assert.All(shown, s => Assert.True(ahead.Contains(s.Item2), $"'{s.Name}' shows {s.Item2.Name}, which is not made ahead"));
+        AllMadeAhead(SceneManager.ActiveScene.RootObjects);
+        Tap(GameObject.FindByPath("Canvas/Play")!.GetComponent<Button>()!);
+        Frames(10);
+        Assert.True(LoadScreen.IsOpen);
+        AllMadeAhead(SceneManager.PersistentScene.RootObjects.Where(r => r.Name == "Load Screen"));
     }
 
     [Fact]

@@ -80,9 +80,15 @@ public sealed class AudioClip
     public AudioClip To16Bit()
     {
         if (pcm16 != null) return this;
-        var pcm = new short[samples!.Length];
+        return new AudioClip(Name, SampleRate, Channels, ToPcm16(samples!));
+    }
+
+    /// <summary>Samples in -1..1 as 16-bit numbers.</summary>
+    public static short[] ToPcm16(ReadOnlySpan<float> samples)
+    {
+        var pcm = new short[samples.Length];
         for (var i = 0; i < pcm.Length; i++) pcm[i] = (short)Math.Clamp(MathF.Round(samples[i] * 32767f), -32767, 32767);
-        return new AudioClip(Name, SampleRate, Channels, pcm);
+        return pcm;
     }
 }
 

@@ -110,13 +110,15 @@ public static class GameSounds
         return stored != null;
     }
 
-    static AudioClip RenderMusic(AudioMusicEnum name)
+    // A track being mixed holds two track-length float buffers (~20 MB for the longest).
+    static AudioClip RenderMusic(AudioMusicEnum name) => BigWork.OneAtATime(() =>
     {
         using var _ = Synth.AtRate(Synth.MusicRate);
-        var samples = SoundLevels.Level(Sequencer.Render(MusicScores.For(name), MusicPeak), Synth.Rate, 2, SoundGroup.Music);
+        using var mix = Sequencer.Render(MusicScores.For(name), MusicPeak);
+        SoundLevels.Level(mix.Span, Synth.Rate, 2, SoundGroup.Music);
         // Kept and stored as 16-bit samples: half the memory and the disk reads.
-        return new AudioClip(name.ToString(), Synth.Rate, 2, samples).To16Bit();
-    }
+        return new AudioClip(name.ToString(), Synth.Rate, 2, AudioClip.ToPcm16(mix.Span));
+    });
 
     // Made once per run, even when the resource store is cleared and the clip registered again.
     static AudioClip Clip(string path, string clipName, Func<AudioClip> make) =>

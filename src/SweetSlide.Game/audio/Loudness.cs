@@ -15,7 +15,7 @@ public static class Loudness
     public const double Silence = -120;
 
     /// <summary>Measures interleaved samples (one or two channels) at <paramref name="rate"/>.</summary>
-    public static LoudnessFigures Measure(float[] samples, int rate, int channels)
+    public static LoudnessFigures Measure(ReadOnlySpan<float> samples, int rate, int channels)
     {
         if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels));
         var frames = samples.Length / channels;

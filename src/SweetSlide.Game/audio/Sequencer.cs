@@ -1,6 +1,7 @@
 // A tiny sequencer: scores of notes on a beat grid, played by a handful of instruments into a stereo buffer.
 // Looping scores are rendered round a circle, so tails that ring past the last bar land on the first one
 // and the seam sounds like any other moment of the track.
+using SweetSlide.Engine;
 using System.Runtime.CompilerServices;
 using static SweetSlide.Game.Audio.Synth;
 
@@ -65,17 +66,19 @@ internal sealed class Score
 
 internal static class Sequencer
 {
-    /// <summary>Renders the score as interleaved stereo at <see cref="Synth.Rate"/>.</summary>
+    /// <summary>Renders the score as interleaved stereo at <see cref="Synth.Rate"/>, into a buffer the caller frees.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] Render(Score score, float peak)
+    public static NativeBuffer<float> Render(Score score, float peak)
     {
         var beat = score.BeatSeconds;
         var body = Samples(score.Bars * 4 * beat);
         var frames = score.Loop ? body : body + Samples(score.TailSeconds);
         // Interleaved from the start: the dry mix is summed straight into the track and the echo is worked out in its
         // send bus, so a track takes two stereo buffers while it is made instead of four.
-        var stereo = new float[frames * 2];
-        var send = new float[frames * 2];
+        var track = new NativeBuffer<float>(frames * 2);
+        using var sendBus = new NativeBuffer<float>(frames * 2);
+        var stereo = track.Span;
+        var send = sendBus.Span;
         var scratch = new float[Samples(3)];
         var count = 0;
         foreach (var note in score.Notes)
@@ -116,7 +119,7 @@ internal static class Sequencer
         var scale = peak / Math.Max(1e-6f, Peak(stereo));
         for (var i = 0; i < stereo.Length; i++) stereo[i] *= scale;
         if (!score.Loop) Finish(stereo, peak, 0.002);
-        return stereo;
+        return track;
     }
 
     /// <summary>Renders one note into the scratch buffer; answers its length, pan (-1..1) and echo send.</summary>
@@ -187,7 +190,7 @@ internal static class Sequencer
     /// <summary>Turns the send bus into its ping-pong echoes, in place. On a loop the repeats wrap round: the
     /// recursion starts a dozen delays before the end, so the track's end already rings into its start.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void Echo(float[] stereo, int delay, float feedback, bool loop)
+    static void Echo(Span<float> stereo, int delay, float feedback, bool loop)
     {
         var n = stereo.Length / 2;
         if (delay <= 0 || delay >= n) return;

@@ -38,16 +38,21 @@ public static class SoundLevels
     /// <summary>Scales the clip to its group's loudness; peaks that would pass the ceiling are rounded off softly.</summary>
     public static float[] Level(float[] samples, int rate, int channels, SoundGroup group)
     {
+        Level(samples.AsSpan(), rate, channels, group);
+        return samples;
+    }
+
+    public static void Level(Span<float> samples, int rate, int channels, SoundGroup group)
+    {
         var target = TargetOf(group);
         // Rounding off peaks takes a little loudness away; a second pass makes it up.
         for (var pass = 0; pass < 3; pass++)
         {
             var now = Measured(Loudness.Measure(samples, rate, channels), group);
-            if (now <= Loudness.Silence + 1) return samples;
+            if (now <= Loudness.Silence + 1) return;
             var gain = (float)Math.Pow(10, (target - now) / 20);
             if (Math.Abs(gain - 1) < 0.01f) break;
             for (var i = 0; i < samples.Length; i++) samples[i] = SoftLimiter.Shape(samples[i] * gain / Ceiling) * Ceiling;
         }
-        return samples;
     }
 }

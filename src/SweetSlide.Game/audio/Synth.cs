@@ -279,7 +279,7 @@ internal static class Synth
         }
     }
 
-    public static float Peak(float[] samples)
+    public static float Peak(ReadOnlySpan<float> samples)
     {
         var peak = 0f;
         foreach (var s in samples) peak = Math.Max(peak, Math.Abs(s));
@@ -296,6 +296,12 @@ internal static class Synth
     /// <summary>Scales to the given peak and fades the very ends to silence, so no clip starts or stops with a click.</summary>
     public static float[] Finish(float[] samples, float peak, double fadeSeconds = 0.003)
     {
+        Finish(samples.AsSpan(), peak, fadeSeconds);
+        return samples;
+    }
+
+    public static void Finish(Span<float> samples, float peak, double fadeSeconds = 0.003)
+    {
         var p = Peak(samples);
         var gain = p > 0 ? peak / p : 0;
         for (var i = 0; i < samples.Length; i++) samples[i] *= gain;
@@ -306,6 +312,5 @@ internal static class Synth
             samples[i] *= g;
             samples[samples.Length - 1 - i] *= g;
         }
-        return samples;
     }
 }

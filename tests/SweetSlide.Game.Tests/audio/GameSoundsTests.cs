@@ -134,8 +134,13 @@ public class GameSoundsTests : IDisposable
             return score;
         }
         using var _ = Synth.AtRate(8000);
-        var looped = Sequencer.Render(Make(true), 0.5f);
-        var once = Sequencer.Render(Make(false), 0.5f);
+        float[] Mixed(bool loop)
+        {
+            using var mix = Sequencer.Render(Make(loop), 0.5f);
+            return mix.Span.ToArray();
+        }
+        var looped = Mixed(true);
+        var once = Mixed(false);
 
         Assert.Equal(2 * 2 * 8000, looped.Length);              // exactly one bar of 2 s, stereo
         Assert.Equal(2 * 3 * 8000, once.Length);                // the bar and its tail

@@ -33,7 +33,7 @@ public static class CheckArt
     /// <summary>A wrapped sweet: a round body with a twist of wrapper on each side.</summary>
     static Sprite PaintCandy(Color light, Color main, Color deep, string name)
     {
-        var p = new Painter(128, 96);
+        using var p = new Painter(128, 96);
         var left = Shape.Polygon(new Vector2(36, 48), new Vector2(8, 24), new Vector2(4, 48), new Vector2(8, 72));
         var right = Shape.Polygon(new Vector2(92, 48), new Vector2(120, 24), new Vector2(124, 48), new Vector2(120, 72));
         var body = Shape.Ellipse(new Vector2(64, 48), 34, 30);
@@ -51,7 +51,7 @@ public static class CheckArt
 
     static Sprite PaintChip(Color top, Color bottom, Color edge, string name)
     {
-        var p = new Painter(128, 128);
+        using var p = new Painter(128, 128);
         var chip = Shape.RoundedRect(new RectF(5, 4, 118, 116), 26);
         p.Shadow(chip, KitPalette.Plum.WithAlpha(0.25f), new Vector2(0, 4), 5);
         p.Fill(chip, Paint.Linear(new Vector2(0, 4), new Vector2(0, 120), top, bottom));
@@ -62,7 +62,7 @@ public static class CheckArt
 
     static Sprite PaintBar(Color fill, Color edge, string name)
     {
-        var p = new Painter(64, 32);
+        using var p = new Painter(64, 32);
         var bar = Shape.RoundedRect(new RectF(2, 2, 60, 28), 14);
         p.Fill(bar, fill);
         p.Stroke(bar, edge, 3, StrokeAlign.Inside);
@@ -73,7 +73,7 @@ public static class CheckArt
     /// <summary>A cherry drop with an exclamation mark, set in the corner of a cell the check warns about.</summary>
     static Sprite PaintMarker()
     {
-        var p = new Painter(96, 96);
+        using var p = new Painter(96, 96);
         var disc = Shape.Circle(48, 48, 40);
         p.Shadow(disc, KitPalette.Plum.WithAlpha(0.4f), new Vector2(0, 4), 5);
         p.Fill(disc, Paint.Linear(new Vector2(0, 8), new Vector2(0, 88), Color.FromHex("#FF8A98"), KitPalette.Cherry));

@@ -41,7 +41,7 @@ public static class EditorArt
 
     static Sprite PaintStrip(Color light, Color main, Color deep, string name)
     {
-        var p = new Painter(192, 192);
+        using var p = new Painter(192, 192);
         var outer = Shape.RoundedRect(new RectF(6, 6, 180, 176), 44);
         p.Shadow(outer, KitPalette.Plum.WithAlpha(0.35f), new Vector2(0, 6), 8);
         p.Fill(outer, Paint.Linear(new Vector2(0, 6), new Vector2(0, 182), light, main));
@@ -53,7 +53,7 @@ public static class EditorArt
 
     static Sprite PaintGlow()
     {
-        var p = new Painter(128, 128);
+        using var p = new Painter(128, 128);
         var ring = Shape.RoundedRect(new RectF(8, 8, 112, 112), 26);
         p.Glow(ring, KitPalette.Lemon, 8, 2);
         p.Stroke(ring, KitPalette.Lemon, 8, StrokeAlign.Inside);
@@ -63,7 +63,7 @@ public static class EditorArt
 
     static Sprite PaintCellFrame()
     {
-        var p = new Painter(128, 128);
+        using var p = new Painter(128, 128);
         var cell = Shape.RoundedRect(new RectF(3, 3, 122, 122), 18);
         p.Fill(cell, Paint.Linear(new Vector2(0, 3), new Vector2(0, 125), KitPalette.Cream, KitPalette.CreamShade));
         p.Stroke(cell, KitPalette.Caramel.WithAlpha(0.55f), 3, StrokeAlign.Inside);
@@ -81,7 +81,7 @@ public static class EditorArt
 
     static Sprite PaintTrash()
     {
-        var p = new Painter(128, 128);
+        using var p = new Painter(128, 128);
         Disc(p, Color.FromHex("#FF8A98"), KitPalette.Cherry, KitPalette.CherryDark);
         var white = Color.White;
         p.Fill(Shape.RoundedRect(new RectF(42, 50, 44, 46), 7), white);
@@ -94,7 +94,7 @@ public static class EditorArt
 
     static Sprite PaintTurn()
     {
-        var p = new Painter(128, 128);
+        using var p = new Painter(128, 128);
         Disc(p, Color.FromHex("#9FE9CF"), Color.FromHex("#45C196"), KitPalette.MintDark);
         // A three-quarter ring with an arrow head: "turn clockwise".
         var centre = new Vector2(64, 64);
@@ -112,7 +112,7 @@ public static class EditorArt
 
     static Sprite PaintPencil()
     {
-        var p = new Painter(128, 128);
+        using var p = new Painter(128, 128);
         Disc(p, Color.FromHex("#FFD49A"), KitPalette.Caramel, Color.FromHex("#A8683A"));
         // A pencil leaning to the right, tip at the bottom left.
         var body = Shape.Capsule(new Vector2(86, 34), new Vector2(50, 70), 12);

@@ -40,7 +40,7 @@ public static class GameplayArt
 
     public static Sprite PauseIcon => Cached("Gameplay/Pause", () =>
     {
-        var p = RoundFace();
+        using var p = RoundFace();
         var bars = Shape.RoundedRect(new RectF(44, 38, 14, 46), 6).Union(Shape.RoundedRect(new RectF(70, 38, 14, 46), 6));
         p.Fill(bars.Translated(0, 3), Berry.WithAlpha(0.6f));
         p.Fill(bars, Color.White);
@@ -49,7 +49,7 @@ public static class GameplayArt
 
     public static Sprite RestartIcon => Cached("Gameplay/Restart", () =>
     {
-        var p = RoundFace();
+        using var p = RoundFace();
         var c = new Vector2(64, 62);
         // A ring with a gap at the top right, closed by an arrow head.
         var ring = Shape.Circle(c, 30).Subtract(Shape.Circle(c, 18))
@@ -65,7 +65,7 @@ public static class GameplayArt
     public static Sprite GoldenPanel => Cached("Gameplay/GoldenPanel", () =>
     {
         const int s = 200;
-        var p = new Painter(s, s);
+        using var p = new Painter(s, s);
         var outer = Shape.RoundedRect(new RectF(18, 12, s - 36, s - 36), 46);
         var inner = Shape.RoundedRect(new RectF(30, 24, s - 60, s - 60), 34);
         p.Shadow(outer, Plum.WithAlpha(0.3f), new Vector2(0, 9), 14);
@@ -80,7 +80,7 @@ public static class GameplayArt
     /// <summary>A tick for a paid tier.</summary>
     public static Sprite Tick => Cached("Gameplay/Tick", () =>
     {
-        var p = new Painter(96, 96);
+        using var p = new Painter(96, 96);
         var tick = Shape.Capsule(new Vector2(22, 50), new Vector2(40, 70), 9).Union(Shape.Capsule(new Vector2(40, 70), new Vector2(76, 28), 9));
         p.Shadow(tick, Plum.WithAlpha(0.3f), new Vector2(0, 3), 3);
         p.Fill(tick, Vertical(20, 80, Mint, MintDark));
@@ -91,7 +91,7 @@ public static class GameplayArt
     /// <summary>A soft pink glow behind the hint arrow.</summary>
     public static Sprite HintHalo => Cached("Gameplay/HintHalo", () =>
     {
-        var p = new Painter(128, 128);
+        using var p = new Painter(128, 128);
         p.Fill(Shape.Circle(64, 64, 60), Paint.Radial(new Vector2(64, 64), 60,
             new GradientStop(0, PinkLight.WithAlpha(0.85f)), new GradientStop(0.7f, Pink.WithAlpha(0.35f)), new GradientStop(1, Pink.WithAlpha(0))));
         return p.ToSprite("Gameplay/HintHalo");
@@ -100,7 +100,7 @@ public static class GameplayArt
     /// <summary>A fat white arrow pointing the given way (up when none), outlined in berry.</summary>
     public static Sprite HintArrow(Core.DirectionEnum direction) => Cached("Gameplay/HintArrow/" + direction, () =>
     {
-        var p = new Painter(128, 128);
+        using var p = new Painter(128, 128);
         // Painted with y down: a quarter turn clockwise points the up arrow to the right.
         var turn = direction switch { Core.DirectionEnum.Right => 90f, Core.DirectionEnum.Down => 180f, Core.DirectionEnum.Left => 270f, _ => 0f };
         var arrow = Shape.Polygon(new Vector2(64, 10), new Vector2(112, 60), new Vector2(82, 60), new Vector2(82, 116),

@@ -13,7 +13,7 @@ public static class LifeArt
 
     static Sprite PaintEmptyHeart()
     {
-        var p = new Painter(128, 128);
+        using var p = new Painter(128, 128);
         var heart = Shape.Heart(new Vector2(64, 66), 112);
         var rim = Color.FromHex("#C9A98C");
         p.Shadow(heart, KitPalette.Plum.WithAlpha(0.18f), new Vector2(0, 4), 5);

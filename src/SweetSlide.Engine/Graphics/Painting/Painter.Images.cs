@@ -25,6 +25,7 @@ public sealed partial class Painter
         if (region.IsEmpty) return;
         var tintPre = Paint.Premultiply(tint);
         var tex = texture.Pixels;
+        var canvas = pixels.Span;
         int sx0 = (int)MathF.Floor(source.X), sy0 = (int)MathF.Floor(source.Y);
         int sw = Math.Max(1, (int)MathF.Round(source.Width)), sh = Math.Max(1, (int)MathF.Round(source.Height));
         // Canvas pixels per source pixel along each source axis: turns source distances into edge coverage.

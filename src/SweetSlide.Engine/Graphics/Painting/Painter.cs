@@ -9,11 +9,13 @@ public enum BlendMode { Normal, Multiply, Add, Screen }
 /// <summary>Where an outline sits relative to the shape's edge.</summary>
 public enum StrokeAlign { Center, Inside, Outside }
 
-public sealed partial class Painter
+public sealed partial class Painter : IDisposable
 {
     const int Tile = 8;
 
-    readonly Vector4[] canvas; // premultiplied RGBA
+    // Premultiplied RGBA, 16 bytes a pixel (a big sheet's is over 10 MB): outside the collector's heap, and given
+    // back the moment the painter is disposed.
+    readonly NativeBuffer<Vector4> pixels;
     float[] scratch = Array.Empty<float>();
     float[] scratch2 = Array.Empty<float>();
     readonly Stack<(float[]? mask, IntRect bounds)> clipStack = new();
@@ -21,6 +23,9 @@ public sealed partial class Painter
     // Masks of clips already popped, for the next clip: a picture with many glosses would otherwise make a
     // canvas-sized mask of garbage for each (on a big sheet, megabytes on the large-object heap every time).
     readonly Stack<float[]> spareMasks = new();
+
+    /// <summary>What the canvas takes per pixel while painting.</summary>
+    public const int BytesPerPixel = 16;
 
     public int Width { get; }
     public int Height { get; }
@@ -30,15 +35,18 @@ public sealed partial class Painter
         if (width <= 0 || height <= 0) throw new ArgumentException("A painter needs a positive size.");
         Width = width;
         Height = height;
-        canvas = new Vector4[width * height];
+        pixels = new NativeBuffer<Vector4>(checked(width * height));
     }
 
-    public void Clear(Color color) => Array.Fill(canvas, Paint.Premultiply(color));
+    /// <summary>Lets go of the canvas; the pictures made from it stay.</summary>
+    public void Dispose() => pixels.Dispose();
+
+    public void Clear(Color color) => pixels.Span.Fill(Paint.Premultiply(color));
 
     /// <summary>The canvas colour at a pixel, straight alpha.</summary>
     public Color GetPixel(int x, int y)
     {
-        var c = canvas[y * Width + x];
+        var c = pixels.Span[y * Width + x];
         return c.W <= 0 ? Color.Clear : new Color(c.X / c.W, c.Y / c.W, c.Z / c.W, c.W);
     }
 
@@ -181,6 +189,7 @@ public sealed partial class Painter
     public Texture ToTexture(string name)
     {
         var bytes = new byte[Width * Height * 4];
+        var canvas = pixels.Span;
         for (var i = 0; i < canvas.Length; i++)
         {
             var c = canvas[i];
@@ -295,6 +304,7 @@ public sealed partial class Painter
     void Composite(IntRect region, float[] mask, Paint paint, float opacity, BlendMode blend)
     {
         var solid = paint.SolidColor;
+        var canvas = pixels.Span;
         for (var y = region.Y0; y < region.Y1; y++)
         {
             var row = (y - region.Y0) * region.Width - region.X0;
@@ -313,6 +323,7 @@ public sealed partial class Painter
     /// <summary>Composites the visible part of a mask that covers the larger window <paramref name="maskRect"/>.</summary>
     void CompositeWindow(IntRect maskRect, float[] mask, IntRect visible, Vector4 colour, BlendMode blend)
     {
+        var canvas = pixels.Span;
         for (var y = visible.Y0; y < visible.Y1; y++)
         {
             var row = (y - maskRect.Y0) * maskRect.Width - maskRect.X0;

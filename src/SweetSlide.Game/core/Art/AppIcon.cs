@@ -18,7 +18,7 @@ public static class AppIcon
 
     public static Texture Paint(int size)
     {
-        var p = new Painter(size, size);
+        using var p = new Painter(size, size);
         var c = new ArtCanvas(p, size / Frame, new Vector2(size / 2f, size / 2f));
         var tile = c.Box(0, 0, 1.40f, 1.40f, 0.32f);
         p.Shadow(tile, Palette.Shadow.WithAlpha(0.35f), new Vector2(0, c.L(0.025f)), c.L(0.03f));

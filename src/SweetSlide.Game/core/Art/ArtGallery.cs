@@ -13,12 +13,13 @@ public static class ArtGallery
     {
         var list = pieces.ToList();
         var rows = (list.Count + columns - 1) / columns;
-        var painter = new Painter((int)(columns * cellPixels), (int)(rows * cellPixels));
+        using var painter = new Painter((int)(columns * cellPixels), (int)(rows * cellPixels));
         painter.Clear(Palette.Vanilla);
         for (var i = 0; i < list.Count; i++)
         {
             var piece = list[i];
-            var tex = piece.PaintNew().ToTexture(piece.Path);
+            Texture tex;
+            using (var painted = piece.PaintNew()) tex = painted.ToTexture(piece.Path);
             var k = Math.Min(1, (cellPixels - 10) / Math.Max(tex.Width, tex.Height));
             var cx = (i % columns + 0.5f) * cellPixels;
             var cy = (i / columns + 0.5f) * cellPixels;

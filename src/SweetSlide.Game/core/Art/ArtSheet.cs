@@ -12,7 +12,7 @@ public sealed record ArtPiece(string Path, float Width, float Height, Vector2 Pi
     public int PixelWidth => Math.Max(1, (int)MathF.Ceiling(Width * PixelsPerUnit));
     public int PixelHeight => Math.Max(1, (int)MathF.Ceiling(Height * PixelsPerUnit));
 
-    /// <summary>Paints the piece on a fresh canvas whose design origin is the pivot.</summary>
+    /// <summary>Paints the piece on a fresh canvas whose design origin is the pivot; the caller disposes it.</summary>
     public Painter PaintNew()
     {
         var painter = new Painter(PixelWidth, PixelHeight);
@@ -162,12 +162,21 @@ public sealed class ArtSheet
         return inOrder;
     }
 
-    Dictionary<string, Sprite> Painted(ArtPiece[] fitted)
+    Dictionary<string, Sprite> Painted(ArtPiece[] fitted) =>
+        fitted.Any(p => (long)p.PixelWidth * p.PixelHeight * Painter.BytesPerPixel >= BigWork.Bytes)
+            ? BigWork.OneAtATime(() => PaintedNow(fitted))
+            : PaintedNow(fitted);
+
+    Dictionary<string, Sprite> PaintedNow(ArtPiece[] fitted)
     {
         var result = new Dictionary<string, Sprite>();
         // Pieces are independent canvases, so they are painted side by side; the result does not depend on the order.
         var painted = new Texture[fitted.Length];
-        Parallel.For(0, fitted.Length, i => painted[i] = fitted[i].PaintNew().ToTexture(fitted[i].Path));
+        Parallel.For(0, fitted.Length, i =>
+        {
+            using var painter = fitted[i].PaintNew();
+            painted[i] = painter.ToTexture(fitted[i].Path);
+        });
         if (Single || fitted.Length == 1)
         {
             for (var i = 0; i < fitted.Length; i++)

@@ -102,7 +102,7 @@ public static class BoardPainters
     static Texture TileTexture(float ppu, bool light)
     {
         var size = (int)MathF.Ceiling(Cell * ppu);
-        var painter = new Painter(size, size);
+        using var painter = new Painter(size, size);
         painter.Clear(Palette.VanillaDeep);
         Tile(new ArtCanvas(painter, size / Cell, new Vector2(size / 2f, size / 2f)), 0, 0, light);
         return painter.ToTexture("tile");

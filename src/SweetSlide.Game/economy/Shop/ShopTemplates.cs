@@ -123,7 +123,7 @@ public static class ShopTemplates
 
     static Sprite PaintVideoIcon()
     {
-        var p = new Painter(128, 128);
+        using var p = new Painter(128, 128);
         var screen = Shape.RoundedRect(new RectF(14, 26, 100, 76), 18);
         p.Shadow(screen, Color.Black.WithAlpha(0.3f), new Vector2(0, 4), 5);
         p.Fill(screen, Color.White);

@@ -122,7 +122,7 @@ public static class SkinsTemplates
     static Sprite PaintShine()
     {
         const int size = 192;
-        var p = new Painter(size, size);
+        using var p = new Painter(size, size);
         var centre = new Vector2(size / 2f, size / 2f);
         p.Fill(Shape.Star(centre, 92, 52, 12, 0, 0.4f), Color.FromHex("#FFE9A6"), 0.55f, feather: 10);
         p.Fill(Shape.Circle(centre, 70), Color.FromHex("#FFD45C"), 0.6f, feather: 24);

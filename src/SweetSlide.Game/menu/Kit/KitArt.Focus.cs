@@ -11,7 +11,7 @@ public static partial class KitArt
     public static Sprite FocusRing => Cached("Kit/FocusRing", () =>
     {
         const int s = 128;
-        var p = new Painter(s, s);
+        using var p = new Painter(s, s);
         var ring = Shape.RoundedRect(new RectF(16, 16, s - 32, s - 32), 34);
         // Only the outline and a halo outside it: the button inside keeps its own colours.
         p.Stroke(ring, Color.White.WithAlpha(0.45f), 14, StrokeAlign.Outside);

@@ -14,7 +14,7 @@ public static partial class KitArt
 
     public static Sprite Icon(KitIcon icon) => Cached("Kit/Icon/" + icon, () =>
     {
-        var p = new Painter(IconSize, IconSize);
+        using var p = new Painter(IconSize, IconSize);
         switch (icon)
         {
             case KitIcon.Coin: PaintCoin(p); break;
@@ -166,7 +166,7 @@ public static partial class KitArt
     public static Sprite CloseCross => Cached("Kit/Close", () =>
     {
         const int s = 128;
-        var p = new Painter(s, s);
+        using var p = new Painter(s, s);
         var disc = Shape.Circle(64, 60, 50);
         p.Shadow(disc, ShadowColor, new Vector2(0, 6), 7);
         p.Fill(disc.Grow(5), Color.White);

@@ -15,7 +15,7 @@ public static partial class KitArt
     public static Sprite Backdrop => Cached("Kit/Backdrop", () =>
     {
         const int w = 360, h = 640;
-        var p = new Painter(w, h);
+        using var p = new Painter(w, h);
         p.Fill(Shape.Rect(new RectF(0, 0, w, h)), Vertical(0, h, Stop(0, Color.FromHex("#FFC9DE")), Stop(0.55f, Color.FromHex("#FFDCE3")), Stop(1, Color.FromHex("#FFEBD2"))));
         p.Fill(Shape.Ellipse(new Vector2(w / 2f, h * 0.42f), w * 0.7f, h * 0.4f), Paint.Radial(new Vector2(w / 2f, h * 0.42f), new Vector2(w * 0.7f, h * 0.4f), Stop(0, Color.White.WithAlpha(0.45f)), Stop(1, Color.White.WithAlpha(0))));
         for (var row = 0; row < 14; row++)
@@ -48,7 +48,7 @@ public static partial class KitArt
     public static Sprite Dim => Cached("Kit/Dim", () =>
     {
         const int s = 64;
-        var p = new Painter(s, s);
+        using var p = new Painter(s, s);
         p.Fill(Shape.Rect(new RectF(0, 0, s, s)), Paint.Radial(new Vector2(s / 2f, s / 2f), s * 0.75f, Stop(0, Plum.WithAlpha(0.45f)), Stop(1, Plum.WithAlpha(0.75f))));
         return p.ToSprite("Kit/Dim");
     });
@@ -57,7 +57,7 @@ public static partial class KitArt
     public static Sprite CoverBody => Cached("Kit/Cover/Body", () =>
     {
         const int w = 8, h = 256;
-        var p = new Painter(w, h);
+        using var p = new Painter(w, h);
         p.Fill(Shape.Rect(new RectF(0, 0, w, h)), Vertical(0, h, Stop(0, Color.FromHex("#FF9FC4")), Stop(1, Pink)));
         return p.ToSprite("Kit/Cover/Body");
     });
@@ -66,7 +66,7 @@ public static partial class KitArt
     public static Sprite CoverSprinkles => Cached("Kit/Cover/Sprinkles", () =>
     {
         const int w = 360, h = 640;
-        var p = new Painter(w, h);
+        using var p = new Painter(w, h);
         PaintSprinkles(p, w, h, 90, 11, 0.95f);
         return p.ToSprite("Kit/Cover/Sprinkles");
     });
@@ -75,7 +75,7 @@ public static partial class KitArt
     public static Sprite CoverDrips => Cached("Kit/Cover/Drips", () =>
     {
         const int w = 540, h = 180;
-        var p = new Painter(w, h);
+        using var p = new Painter(w, h);
         var parts = new List<Shape> { Shape.Rect(new RectF(-10, -10, w + 20, 70)) };
         float[] xs = { 30, 95, 150, 228, 290, 352, 420, 480, 530 };
         float[] lengths = { 70, 40, 110, 55, 130, 45, 90, 60, 85 };
@@ -102,7 +102,7 @@ public static partial class KitArt
     public static Sprite Flash => Cached("Kit/Flash", () =>
     {
         const int s = 64;
-        var p = new Painter(s, s);
+        using var p = new Painter(s, s);
         p.Fill(Shape.Rect(new RectF(0, 0, s, s)), Paint.Radial(new Vector2(s / 2f, s / 2f), s * 0.72f, Stop(0, Color.FromHex("#FFFDF8")), Stop(0.7f, Color.FromHex("#FFF0F4")), Stop(1, PinkLight)));
         return p.ToSprite("Kit/Flash");
     });

@@ -60,7 +60,7 @@ public static partial class KitArt
     public static Sprite Well => Cached("Kit/Well", () =>
     {
         const int s = 96;
-        var p = new Painter(s, s);
+        using var p = new Painter(s, s);
         var body = Shape.RoundedRect(new RectF(4, 4, s - 8, s - 8), 26);
         p.Fill(body, CreamShade);
         p.InnerShadow(body, CaramelDark.WithAlpha(0.35f), new Vector2(0, 5), 6);
@@ -71,7 +71,7 @@ public static partial class KitArt
     static Sprite Frame(string name, Color rim, Color rimDark, Color inside, Color insideShade)
     {
         const int s = 200;
-        var p = new Painter(s, s);
+        using var p = new Painter(s, s);
         var outer = Shape.RoundedRect(new RectF(18, 12, s - 36, s - 36), 46);
         var inner = Shape.RoundedRect(new RectF(30, 24, s - 60, s - 60), 34);
         p.Shadow(outer, ShadowColor, new Vector2(0, 9), 14);
@@ -92,7 +92,7 @@ public static partial class KitArt
         const int w = 240, h = 150, lip = 12;
         var (light, body, dark) = KitPalette.Of(color);
         if (pressed) (light, body) = (Color.Lerp(light, dark, 0.12f), Color.Lerp(body, dark, 0.12f));
-        var p = new Painter(w, h);
+        using var p = new Painter(w, h);
         var down = pressed ? lip - 2 : 0;
         var top = new RectF(10, 8 + down, w - 20, 112);
         var face = Shape.RoundedRect(top, 46);
@@ -113,7 +113,7 @@ public static partial class KitArt
     public static Sprite Ribbon => Cached("Kit/Ribbon", () =>
     {
         const int w = 320, h = 140;
-        var p = new Painter(w, h);
+        using var p = new Painter(w, h);
         var band = Shape.RoundedRect(new RectF(44, 16, w - 88, 84), 16);
         Shape Tail(bool left)
         {
@@ -138,7 +138,7 @@ public static partial class KitArt
     public static Sprite Tab(bool selected) => Cached($"Kit/Tab/{selected}", () =>
     {
         const int w = 160, h = 110;
-        var p = new Painter(w, h);
+        using var p = new Painter(w, h);
         var shape = Shape.RoundedRect(new RectF(8, selected ? 6 : 18, w - 16, h - (selected ? 6 : 18)), 30, 30, 0, 0);
         var (top, bottom, line) = selected ? (Color.FromHex("#FFB0CF"), PinkDark, Berry) : (Cream, CreamShade, Caramel);
         p.Shadow(shape, ShadowColor.WithAlpha(0.2f), new Vector2(0, -3), 6);
@@ -152,7 +152,7 @@ public static partial class KitArt
     public static Sprite ToggleTrack(bool on) => Cached($"Kit/Toggle/{on}", () =>
     {
         const int w = 180, h = 96;
-        var p = new Painter(w, h);
+        using var p = new Painter(w, h);
         var track = Shape.RoundedRect(new RectF(6, 10, w - 12, h - 20), (h - 20) / 2f);
         var (top, bottom, line) = on ? (Mint, MintDark, Color.FromHex("#1E7A5A")) : (Color.FromHex("#EADBCB"), Color.FromHex("#CDB8A3"), Color.FromHex("#9C8470"));
         p.Fill(track, Vertical(10, h - 10, Stop(0, bottom), Stop(1, top)));
@@ -165,7 +165,7 @@ public static partial class KitArt
     public static Sprite ToggleKnob => Cached("Kit/ToggleKnob", () =>
     {
         const int s = 96;
-        var p = new Painter(s, s);
+        using var p = new Painter(s, s);
         var knob = Shape.Circle(48, 46, 36);
         p.Shadow(knob, ShadowColor, new Vector2(0, 5), 7);
         p.Fill(knob, Paint.Radial(new Vector2(40, 36), 44, Color.White, Color.FromHex("#F3E6DA")));
@@ -178,7 +178,7 @@ public static partial class KitArt
     public static Sprite CounterPill => Cached("Kit/Counter", () =>
     {
         const int w = 200, h = 92;
-        var p = new Painter(w, h);
+        using var p = new Painter(w, h);
         var pill = Shape.RoundedRect(new RectF(6, 8, w - 12, h - 18), (h - 18) / 2f);
         p.Shadow(pill, ShadowColor.WithAlpha(0.25f), new Vector2(0, 4), 6);
         p.Fill(pill, Vertical(8, h - 10, Stop(0, Color.White), Stop(1, CreamShade)));
@@ -191,7 +191,7 @@ public static partial class KitArt
     public static Sprite Badge => Cached("Kit/Badge", () =>
     {
         const int s = 72;
-        var p = new Painter(s, s);
+        using var p = new Painter(s, s);
         var dot = Shape.Circle(36, 35, 28);
         p.Shadow(dot, ShadowColor, new Vector2(0, 3), 4);
         p.Fill(dot.Grow(4), Color.White);
@@ -205,7 +205,7 @@ public static partial class KitArt
     {
         const int s = 170;
         var (light, body, dark) = KitPalette.Of(color);
-        var p = new Painter(s, s);
+        using var p = new Painter(s, s);
         var outer = Shape.Circle(85, 82, 72);
         var inner = Shape.Circle(85, 82, 56);
         p.Shadow(outer, ShadowColor, new Vector2(0, 7), 10);

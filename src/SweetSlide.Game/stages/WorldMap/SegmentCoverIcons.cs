@@ -63,7 +63,7 @@ public static class SegmentCoverIcons
 
     static Sprite Badge(string name, int pixels, Action<ArtCanvas> paint)
     {
-        var painter = new Painter(pixels, pixels);
+        using var painter = new Painter(pixels, pixels);
         var c = new ArtCanvas(painter, pixels / Units, new Vector2(pixels / 2f, pixels / 2f));
         var disc = c.Circle(0, 0, 1.02f);
         painter.Shadow(disc, Palette.Chocolate.WithAlpha(0.3f), new Vector2(0, c.L(0.05f)), c.L(0.06f));

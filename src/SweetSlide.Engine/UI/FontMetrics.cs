@@ -56,15 +56,19 @@ public sealed class FontMetrics
     public static FontMetrics For(Font? font)
     {
         if (font?.TrueTypeData is not { } data) return Fallback ?? Estimate;
-        FontMetrics? m;
-        lock (cache)
+        // Asked for every text drawn or measured, on the main thread and by workers: a known font is found without
+        // the lock (the table's reads are safe alongside writes).
+        if (!cache.TryGetValue(font, out var m))
         {
-            if (!cache.TryGetValue(font, out m))
+            lock (cache)
             {
-                var tables = TrueTypeTables.TryRead(data, out var error);
-                if (tables == null) Debug.LogWarning($"Font '{font.Name}': {error}; text sizes are estimated.");
-                m = tables == null ? Estimate : new FontMetrics(tables);
-                cache.Add(font, m);
+                if (!cache.TryGetValue(font, out m))
+                {
+                    var tables = TrueTypeTables.TryRead(data, out var error);
+                    if (tables == null) Debug.LogWarning($"Font '{font.Name}': {error}; text sizes are estimated.");
+                    m = tables == null ? Estimate : new FontMetrics(tables);
+                    cache.Add(font, m);
+                }
             }
         }
         // Unreadable data is drawn with the fallback too.

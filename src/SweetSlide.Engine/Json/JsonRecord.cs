@@ -25,6 +25,9 @@ public static class JsonRecord
 
     public static string ToJson<T>(T value) => JsonSerializer.Serialize(value, Options);
 
+    /// <summary>Writes a record through generated metadata made with <see cref="Options"/>: the same text, no reflection.</summary>
+    public static string ToJson<T>(T value, JsonTypeInfo<T> type) => JsonSerializer.Serialize(value, type);
+
     /// <summary>Reads a record; throws <see cref="JsonRecordException"/> with a clear message on any fault.</summary>
     public static T FromJson<T>(string text) => Read(text, t => JsonSerializer.Deserialize<T>(t, Options));
 

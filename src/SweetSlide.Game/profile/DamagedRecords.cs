@@ -2,6 +2,7 @@
 // treated as absent. Damage is kept to what is damaged: one bad entry of a list, one bad field of the profile.
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using SweetSlide.Engine;
 
 namespace SweetSlide.Game.Profile;
@@ -32,7 +33,7 @@ public static class DamagedRecords
     /// rejects, is set aside alone and the others are kept. <paramref name="repaired"/> tells the caller to write
     /// the record back without the bad entries (so they are not found again next time).
     /// </summary>
-    public static bool TryReadList<TEntry>(string key, string listName, Func<TEntry, string?> check,
+    public static bool TryReadList<TEntry>(string key, string listName, JsonTypeInfo<TEntry> entryType, Func<TEntry, string?> check,
         out List<TEntry> entries, out bool repaired) where TEntry : class
     {
         entries = new List<TEntry>();
@@ -68,7 +69,7 @@ public static class DamagedRecords
                 TEntry? entry = null;
                 try
                 {
-                    entry = element.Deserialize<TEntry>(JsonRecord.Options);
+                    entry = element.Deserialize(entryType);
                     fault = entry == null ? "an empty entry" : check(entry);
                 }
                 catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)

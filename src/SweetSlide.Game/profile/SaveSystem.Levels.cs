@@ -12,7 +12,7 @@ public static partial class SaveSystem
     public static void LoadLevels(string key, List<MyLevel> myLevels)
     {
         var ids = new HashSet<string>(StringComparer.Ordinal);
-        if (!DamagedRecords.TryReadList<MyLevelData>(key, nameof(MyLevelsData.MyLevels), level => CheckLevel(level, ids), out var record, out var repaired))
+        if (!DamagedRecords.TryReadList(key, nameof(MyLevelsData.MyLevels), StoredJson.Records.MyLevelData, level => CheckLevel(level, ids), out var record, out var repaired))
             return;
         foreach (var data in record)
         {
@@ -48,7 +48,7 @@ public static partial class SaveSystem
 
     /// <summary>Writes the list only; boards of removed levels stay in the store.</summary>
     public static void SaveLevels(string key, List<MyLevel> myLevels) =>
-        PlayerPrefs.SetString(key, JsonRecord.ToJson(new MyLevelsData(myLevels)));
+        PlayerPrefs.SetString(key, JsonRecord.ToJson(new MyLevelsData(myLevels), StoredJson.Records.MyLevelsData));
 
     static string? CheckLevel(MyLevelData level, HashSet<string> ids)
     {

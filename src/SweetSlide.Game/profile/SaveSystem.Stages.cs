@@ -12,7 +12,7 @@ public static partial class SaveSystem
 
     public static void LoadStages(List<Stage> stages)
     {
-        DamagedRecords.TryReadList<StageData>(StagesKey, nameof(StagesData.Stages), _ => null, out var record, out var repaired);
+        DamagedRecords.TryReadList(StagesKey, nameof(StagesData.Stages), StoredJson.Records.StageData, _ => null, out var record, out var repaired);
         foreach (var stage in stages)
         {
             var stored = record.FirstOrDefault(s => s.Id == stage.Id);
@@ -32,11 +32,11 @@ public static partial class SaveSystem
     }
 
     public static void SaveStages(List<Stage> stages) =>
-        PlayerPrefs.SetString(StagesKey, JsonRecord.ToJson(new StagesData(stages)));
+        PlayerPrefs.SetString(StagesKey, JsonRecord.ToJson(new StagesData(stages), StoredJson.Records.StagesData));
 
     public static void LoadSkins(List<Skin> skins)
     {
-        DamagedRecords.TryReadList<SkinData>(SkinsKey, nameof(SkinsData.Skins), _ => null, out var record, out var repaired);
+        DamagedRecords.TryReadList(SkinsKey, nameof(SkinsData.Skins), StoredJson.Records.SkinData, _ => null, out var record, out var repaired);
         foreach (var skin in skins)
         {
             var stored = record.FirstOrDefault(s => s.Id == skin.Id);
@@ -52,5 +52,5 @@ public static partial class SaveSystem
     }
 
     public static void SaveSkins(string key, List<Skin> skins) =>
-        PlayerPrefs.SetString(key, JsonRecord.ToJson(new SkinsData(skins)));
+        PlayerPrefs.SetString(key, JsonRecord.ToJson(new SkinsData(skins), StoredJson.Records.SkinsData));
 }

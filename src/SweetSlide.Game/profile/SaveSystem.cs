@@ -38,7 +38,7 @@ public static partial class SaveSystem
     }
 
     public static void SavePlayerProfile(PlayerProfile profile) =>
-        PlayerPrefs.SetString(PlayerProfileKey, JsonRecord.ToJson(new PlayerProfileData(profile)));
+        PlayerPrefs.SetString(PlayerProfileKey, JsonRecord.ToJson(new PlayerProfileData(profile), StoredJson.Records.PlayerProfileData));
 
     // Attached after the values are set, so loading writes nothing; re-attached whenever the profile drops its listeners.
     static PlayerProfile WithSaveListeners(PlayerProfile profile)

@@ -13,6 +13,9 @@ public sealed class StoredRecordJsonTests : IDisposable
     readonly ProfileFixture env = new();
     public void Dispose() => env.Dispose();
 
+    // What the save system writes and reads through.
+    static StoredJson Stored => StoredJson.Records;
+
     [Fact]
     public void PlayerProfileData_text()
     {
@@ -21,7 +24,7 @@ public sealed class StoredRecordJsonTests : IDisposable
         profile.Life.Add(4);
         profile.Hints.Add(6);
         const string text = "{\"Money\":350,\"Life\":4,\"Hints\":6}";
-        Assert.Equal(text, JsonRecord.ToJson(new PlayerProfileData(profile)));
+        Assert.Equal(text, JsonRecord.ToJson(new PlayerProfileData(profile), Stored.PlayerProfileData));
 
         var back = JsonRecord.FromJson<PlayerProfileData>(text).ToPlayerProfile();
         Assert.Equal((350, 4, 6), (back.Money.Value, back.Life.Value, back.Hints.Value));
@@ -37,8 +40,8 @@ public sealed class StoredRecordJsonTests : IDisposable
         const string text = "{\"Stages\":["
             + "{\"Id\":0,\"IsUnlock\":true,\"ClaimedReward_0\":true,\"ClaimedReward_1\":false,\"ClaimedReward_2\":false,\"ClaimedReward_3\":false},"
             + "{\"Id\":1,\"IsUnlock\":true,\"ClaimedReward_0\":false,\"ClaimedReward_1\":false,\"ClaimedReward_2\":false,\"ClaimedReward_3\":true}]}";
-        Assert.Equal(text, JsonRecord.ToJson(new StagesData(new[] { first, second })));
-        Assert.Equal(text, JsonRecord.ToJson(JsonRecord.FromJson<StagesData>(text)));
+        Assert.Equal(text, JsonRecord.ToJson(new StagesData(new[] { first, second }), Stored.StagesData));
+        Assert.Equal(text, JsonRecord.ToJson(JsonRecord.FromJson(text, Stored.StagesData), Stored.StagesData));
     }
 
     [Fact]
@@ -49,8 +52,8 @@ public sealed class StoredRecordJsonTests : IDisposable
         var red = new Skin();
         red.SetId((int)SkinEnum.Red);
         const string text = "{\"Skins\":[{\"Id\":1,\"IsBought\":true,\"IsSelected\":true},{\"Id\":13,\"IsBought\":false,\"IsSelected\":false}]}";
-        Assert.Equal(text, JsonRecord.ToJson(new SkinsData(new[] { skin, red })));
-        Assert.Equal(text, JsonRecord.ToJson(JsonRecord.FromJson<SkinsData>(text)));
+        Assert.Equal(text, JsonRecord.ToJson(new SkinsData(new[] { skin, red }), Stored.SkinsData));
+        Assert.Equal(text, JsonRecord.ToJson(JsonRecord.FromJson(text, Stored.SkinsData), Stored.SkinsData));
     }
 
     [Fact]
@@ -61,20 +64,42 @@ public sealed class StoredRecordJsonTests : IDisposable
             Id = "0f8e2c1a-5b7d-4e3f-9a61-2c4d8b0e7f13", Title = "Level 1", IsWon = true, MovesCount = 9, LevelJson = "{\"board\":1}",
         };
         const string text = "{\"MyLevels\":[{\"Id\":\"0f8e2c1a-5b7d-4e3f-9a61-2c4d8b0e7f13\",\"Title\":\"Level 1\",\"IsWon\":true,\"IsShared\":false,\"MovesCount\":9}]}";
-        Assert.Equal(text, JsonRecord.ToJson(new MyLevelsData(new[] { level })));
+        Assert.Equal(text, JsonRecord.ToJson(new MyLevelsData(new[] { level }), Stored.MyLevelsData));
 
         var odd = new MyLevel { Id = "x", Title = "Ñandú \"big\" <b> \\ ✓", IsShared = true };
-        var back = JsonRecord.FromJson<MyLevelsData>(JsonRecord.ToJson(new MyLevelsData(new[] { odd }))).MyLevels.Single();
+        var back = JsonRecord.FromJson(JsonRecord.ToJson(new MyLevelsData(new[] { odd }), Stored.MyLevelsData), Stored.MyLevelsData).MyLevels.Single();
         Assert.Equal((odd.Title, true), (back.Title, back.IsShared));
     }
 
     [Fact]
     public void Readers_take_missing_fields_as_zero_false_or_empty_and_skip_unknown_ones()
     {
-        var profile = JsonRecord.FromJson<PlayerProfileData>("{\"Life\":2,\"Extra\":[1,2]}");
+        var profile = JsonRecord.FromJson("{\"Life\":2,\"Extra\":[1,2]}", Stored.PlayerProfileData);
         Assert.Equal((0, 2, 0), (profile.Money, profile.Life, profile.Hints));
-        var level = JsonRecord.FromJson<MyLevelsData>("{\"MyLevels\":[{\"Id\":\"a\"}]}").MyLevels.Single();
+        var level = JsonRecord.FromJson("{\"MyLevels\":[{\"Id\":\"a\"}]}", Stored.MyLevelsData).MyLevels.Single();
         Assert.Equal(("a", "", false, false, 0), (level.Id, level.Title, level.IsWon, level.IsShared, level.MovesCount));
-        Assert.Empty(JsonRecord.FromJson<StagesData>("{}").Stages);
+        Assert.Empty(JsonRecord.FromJson("{}", Stored.StagesData).Stages);
+    }
+
+    [Fact]
+    public void Generated_writer_writes_what_the_record_writer_writes()
+    {
+        var figured = new MyLevel { Id = "f", Title = "Küche 🍰 \u0001 \"q\"", MovesCount = 12 };
+        figured.Figures = new LevelFigures { Board = "00ff", Complete = true, Optima = { 3, null, 7 }, Spent = 1, Difficulty = null };
+        var plain = new MyLevel { Id = "p", Title = "", IsWon = true };
+        var profile = new PlayerProfile();
+        profile.Money.Add(int.MaxValue);
+        var stage = new Stage(true, 3, 25, 0, 0, 0, "{}") { ClaimedReward_2 = true };
+        stage.SetId(99);
+
+        Assert.Equal(JsonRecord.ToJson(new MyLevelsData(new[] { figured, plain })), JsonRecord.ToJson(new MyLevelsData(new[] { figured, plain }), Stored.MyLevelsData));
+        Assert.Equal(JsonRecord.ToJson(new MyLevelsData()), JsonRecord.ToJson(new MyLevelsData(), Stored.MyLevelsData));
+        Assert.Equal(JsonRecord.ToJson(new PlayerProfileData(profile)), JsonRecord.ToJson(new PlayerProfileData(profile), Stored.PlayerProfileData));
+        Assert.Equal(JsonRecord.ToJson(new StagesData(new[] { stage })), JsonRecord.ToJson(new StagesData(new[] { stage }), Stored.StagesData));
+        Assert.Equal(JsonRecord.ToJson(new SkinsData()), JsonRecord.ToJson(new SkinsData(), Stored.SkinsData));
+
+        var back = JsonRecord.FromJson(JsonRecord.ToJson(new MyLevelsData(new[] { figured }), Stored.MyLevelsData), Stored.MyLevelsData).MyLevels.Single();
+        Assert.Equal(figured.Title, back.Title);
+        Assert.Equal(new int?[] { 3, null, 7 }, back.Figures!.Optima);
     }
 }

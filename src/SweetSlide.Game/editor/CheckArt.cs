@@ -19,15 +19,27 @@ public static class CheckArt
     /// <summary>Candy k (from 0) of a difficulty row: filled up to the difficulty, empty after it or when unknown.</summary>
     public static Sprite? CandyFor(int k, int? difficulty) => Resources.Load<Sprite>(difficulty is { } d && k < d ? Candy : CandyEmpty);
 
+    static (string Path, Func<Sprite> Paint)[] Pictures =>
+    [
+        (Candy, () => PaintCandy(KitPalette.PinkLight, KitPalette.Pink, KitPalette.PinkDark, "check candy")),
+        (CandyEmpty, () => PaintCandy(Color.FromHex("#F6EADB"), Color.FromHex("#E6D3BC"), Color.FromHex("#C4A98A"), "check candy empty")),
+        (Chip, () => PaintChip(KitPalette.Cream, KitPalette.CreamShade, KitPalette.Caramel, "check chip")),
+        (ChipOff, () => PaintChip(Color.FromHex("#F1E6D8"), Color.FromHex("#E4D4C0"), Color.FromHex("#C9B296"), "check chip off")),
+        (BarTrack, () => PaintBar(KitPalette.CreamShade, KitPalette.Caramel.WithAlpha(0.6f), "check bar")),
+        (BarFill, () => PaintBar(KitPalette.Pink, KitPalette.PinkDark, "check bar fill")),
+        (Marker, PaintMarker),
+    ];
+
+    // Kept in the disk cache and made ahead like the editor's other pictures: the check panel is built with the editor.
     public static void Register()
     {
-        Resources.Register(Candy, () => PaintCandy(KitPalette.PinkLight, KitPalette.Pink, KitPalette.PinkDark, "check candy"));
-        Resources.Register(CandyEmpty, () => PaintCandy(Color.FromHex("#F6EADB"), Color.FromHex("#E6D3BC"), Color.FromHex("#C4A98A"), "check candy empty"));
-        Resources.Register(Chip, () => PaintChip(KitPalette.Cream, KitPalette.CreamShade, KitPalette.Caramel, "check chip"));
-        Resources.Register(ChipOff, () => PaintChip(Color.FromHex("#F1E6D8"), Color.FromHex("#E4D4C0"), Color.FromHex("#C9B296"), "check chip off"));
-        Resources.Register(BarTrack, () => PaintBar(KitPalette.CreamShade, KitPalette.Caramel.WithAlpha(0.6f), "check bar"));
-        Resources.Register(BarFill, () => PaintBar(KitPalette.Pink, KitPalette.PinkDark, "check bar fill"));
-        Resources.Register(Marker, PaintMarker);
+        foreach (var (path, paint) in Pictures) Resources.Register(path, () => Core.Art.PaintedSprites.Get(path, paint));
+    }
+
+    /// <summary>One job per picture, for painting ahead on worker threads.</summary>
+    public static IEnumerable<Action> WarmUpJobs()
+    {
+        foreach (var (path, paint) in Pictures) yield return () => Core.Art.PaintedSprites.Get(path, paint);
     }
 
     /// <summary>A wrapped sweet: a round body with a twist of wrapper on each side.</summary>

@@ -51,6 +51,7 @@ public static class ScenePreparation
         restJobs.AddRange(BoardArt.SkeletonJobs());
         restJobs.AddRange(Gameplay.GameplayArt.WarmUpJobs());
         restJobs.AddRange(Editor.EditorArt.WarmUpJobs());
+        restJobs.AddRange(Editor.CheckArt.WarmUpJobs());
 
         menuRound = Task.Run(() => RunAll(menuJobs));
         everything = menuRound.ContinueWith(_ =>

@@ -404,6 +404,9 @@ public static class DiskCache
             textures[i].CanReloadFrom(() =>
                 (folder == at && ReadSprites(name) is { } again ? TextureAt(again, which)?.Pixels : null)
                 ?? TextureAt(remake(), which)?.Pixels);
+            // The file has it now. Kept until the window uploads it, every picture a first start makes would be
+            // in memory at once, since the uploads wait until all of them are made.
+            textures[i].DropPixels();
         }
     }
 

@@ -86,12 +86,11 @@ public sealed class DiskCacheTests : IDisposable
             var (a2, b2) = TwoSpritesOnOneSheet();
             return [a2, b2];
         });
-        // As the renderer does once the card has it.
-        Assert.True(a.Texture.CanDropPixels);
-        a.Texture.DropPixels();
+        // Written, the copy goes at once; it is read back when asked for, and dropped again once the card has it.
         Assert.False(a.Texture.HoldsPixels);
         Assert.Equal(stored, a.Texture.Pixels);
         Assert.Equal(0, remade);
+        Assert.True(a.Texture.CanDropPixels);
 
         // With the cache folder gone (or another one in use) it is made again, never blank.
         a.Texture.DropPixels();

@@ -34,6 +34,8 @@ public sealed class StartScene : Component
         () => KitArt.Icon(KitIcon.Community),
         () => KitArt.CoverBody,
         () => KitArt.CoverDrips,
+        // Shown round Play at the first key or gamepad press.
+        () => KitArt.FocusRing,
     ];
 
     static Task? paintAhead;

@@ -54,16 +54,12 @@ public static class ScenePreparation
         restJobs.AddRange(Editor.CheckArt.WarmUpJobs());
 
         menuRound = Task.Run(() => RunAll(menuJobs));
-        everything = menuRound.ContinueWith(_ =>
-        {
-            RunAll(restJobs);
-            GiveBackMemory();
-        }, TaskScheduler.Default);
+        everything = menuRound.ContinueWith(_ => RunAll(restJobs), TaskScheduler.Default);
     }
 
-    // Making everything leaves the collector's heap grown to hold the painters' and the synthesiser's garbage; one
-    // compacting collection, while the covers still wait for this work, hands that memory back to the system. It
-    // stops every thread for about 20-25 ms (measured cold on the walk), once.
+    // Making everything, and then uploading it (freshly made pictures are read back from the cache for that), leaves
+    // the collector's heap grown to hold the garbage; one compacting collection, while the cover still waits, hands
+    // that memory back to the system. It stops every thread for 5-25 ms (warm / cold on the walk), once.
     static void GiveBackMemory()
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -172,8 +168,13 @@ public static class ScenePreparation
         looks.RemoveAll(t => t.IsCompleted);
         if (looks.Count > 0) return false;
         if (!Refitted()) return false;
-        if (!uploadsDone && (uploadsDone = Uploaded())) NativeHeap.GiveBackFreePages();
-        return uploadsDone;
+        if (uploadsDone) return true;
+        if (!Uploaded()) return false;
+        uploadsDone = true;
+        GiveBackMemory();
+        NativeHeap.GiveBackFreePages();
+        // The scene is built in the next frame, not on top of the collection in this one.
+        return false;
     }
 
     static Task<List<(ArtSheet Sheet, Dictionary<string, Sprite> Fresh)>>? refit;

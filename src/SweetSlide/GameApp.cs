@@ -31,7 +31,7 @@ public static class GameApp
             }
         }
 
-        using var session = PrepareServices(options.DataDir, options.Language, stderr, startEarly: () => StartScene.PaintAhead());
+        using var session = PrepareServices(options.DataDir, options.Language, stderr, startEarly: () => StartScene.MakeAhead());
         if (session == null) return AlreadyRunning;
         SweetSlide.Game.Profile.LifeSystem.DeveloperTestKey = options.DeveloperKeys;
 

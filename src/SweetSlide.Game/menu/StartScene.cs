@@ -38,18 +38,24 @@ public sealed class StartScene : Component
         () => KitArt.FocusRing,
     ];
 
-    static Task? paintAhead;
+    /// <summary>The sounds of this screen's buttons and of the cover "Play" opens.</summary>
+    public static readonly IReadOnlyList<AudioSFXEnum> Sounds =
+        [AudioSFXEnum.SFX_MenuBotonSeleccionar, AudioSFXEnum.SFX_TranscicionIn, AudioSFXEnum.SFX_TranscicionOut];
+
+    static Task? madeAhead;
 
     /// <summary>
-    /// Starts making <see cref="Pictures"/> side by side on worker threads (read from the cache or painted): called
-    /// as soon as the cache folder is known, they are ready by the time the screen is built. The rest of the kit is
-    /// made once the first frame is out, with everything else; made now, it would compete with that frame for the
-    /// cores. Later calls return the same work.
+    /// Starts making <see cref="Pictures"/> and <see cref="Sounds"/> side by side on worker threads (read from the
+    /// cache or made): called as soon as the cache folder is known, they are ready by the time the screen is built
+    /// and "Play" is first tapped. The rest is made once the first frame is out, with everything else; made now, it
+    /// would compete with that frame for the cores. Later calls return the same work.
     /// </summary>
-    public static Task PaintAhead() => paintAhead ??= Task.Run(() =>
+    public static Task MakeAhead() => madeAhead ??= Task.Run(() =>
     {
-        // One at a time in list order, the biggest first, so none waits in a range behind another.
-        try { Parallel.ForEach(Partitioner.Create(Pictures, EnumerablePartitionerOptions.NoBuffering), make => make()); }
+        // One at a time in list order, the biggest pictures first, so none waits in a range behind another.
+        var jobs = Pictures.Select(make => (Action)(() => make()))
+            .Concat(Sounds.Select(sound => (Action)(() => GameSounds.Get(sound))));
+        try { Parallel.ForEach(Partitioner.Create(jobs, EnumerablePartitionerOptions.NoBuffering), job => job()); }
         catch (Exception e) { Debug.LogException(e); }
     });
 
@@ -61,7 +67,7 @@ public sealed class StartScene : Component
         Application.TargetFrameRate = 60;
         // The first audio request also makes the players and applies the stored switches.
         AudioSystem.Music(AudioMusicEnum.Music_IntroLogo_1, Isloop: false);
-        PaintAhead();
+        MakeAhead();
         Economy.GooglePlayServicesController.SignIn();
         var host = MenuScene.CreateHost();
         var canvas = host.Transform;

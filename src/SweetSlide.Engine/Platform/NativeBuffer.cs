@@ -1,16 +1,14 @@
 // A big temporary (a canvas, a track being mixed) outside the collector's heap. Freed, its memory goes straight
 // back to the system (blocks of a megabyte or more have mappings of their own, see NativeHeap), where a managed
 // array of that size would leave the heap grown until the collector decides to give it back: on a first start,
-// when everything is made at once, that difference is tens of megabytes at the peak. Smaller buffers are plain
-// arrays: in the C heap their holes would stay in the worker threads' arenas.
+// when everything is made at once, that difference is tens of megabytes at the peak. Smaller buffers, and every
+// buffer where the C heap could not be tuned, are plain arrays: there the freed blocks would stay in the heap.
 using System.Runtime.InteropServices;
 
 namespace SweetSlide.Engine;
 
 public sealed unsafe class NativeBuffer<T> : IDisposable where T : unmanaged
 {
-    const long SeparateBytes = NativeHeap.SeparateBlockBytes;
-
     T* items;
     readonly T[]? array;
     readonly long bytes;
@@ -23,7 +21,7 @@ public sealed unsafe class NativeBuffer<T> : IDisposable where T : unmanaged
         ArgumentOutOfRangeException.ThrowIfNegative(length);
         Length = length;
         var size = (long)length * sizeof(T);
-        if (size < SeparateBytes || !NativeHeap.Tuned)
+        if (size < NativeHeap.SeparateBlockBytes || !NativeHeap.Tuned)
         {
             array = new T[length];
             GC.SuppressFinalize(this);
@@ -42,17 +40,6 @@ public sealed unsafe class NativeBuffer<T> : IDisposable where T : unmanaged
             if (array != null) return array;
             ObjectDisposedException.ThrowIf(items == null, this);
             return new Span<T>(items, Length);
-        }
-    }
-
-    public ref T this[int index]
-    {
-        get
-        {
-            if (array != null) return ref array[index];
-            if ((uint)index >= (uint)Length) throw new IndexOutOfRangeException();
-            ObjectDisposedException.ThrowIf(items == null, this);
-            return ref items[index];
         }
     }
 

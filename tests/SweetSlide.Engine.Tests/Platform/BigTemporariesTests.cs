@@ -18,11 +18,11 @@ public class BigTemporariesTests
         Assert.True(buffer.Span.IndexOfAnyExcept(0f) < 0);
         if (length > 0)
         {
-            buffer[length - 1] = 3;
+            buffer.Span[length - 1] = 3;
             buffer.Span[0] += 2;
             Assert.Equal(3, buffer.Span[length - 1]);
-            Assert.Equal(2, buffer[0]);
-            Assert.Throws<IndexOutOfRangeException>(() => buffer[length]);
+            Assert.Equal(2, buffer.Span[0]);
+            Assert.Throws<IndexOutOfRangeException>(() => buffer.Span[length]);
         }
         buffer.Dispose();
         buffer.Dispose(); // twice is harmless

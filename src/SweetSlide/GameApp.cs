@@ -31,7 +31,7 @@ public static class GameApp
             }
         }
 
-        using var session = PrepareServices(options.DataDir, options.Language, stderr, startEarly: () => StartScene.MakeAhead());
+        using var session = PrepareServices(options.DataDir, options.Language, stderr, startEarly: StartEarly);
         if (session == null) return AlreadyRunning;
         SweetSlide.Game.Profile.LifeSystem.DeveloperTestKey = options.DeveloperKeys;
 
@@ -117,6 +117,14 @@ public static class GameApp
         startEarly?.Invoke();
         PlayerPrefs.Store = new SqlitePreferenceStore(Application.DataPath);
         return new GameSession(folderLock);
+    }
+
+    /// <summary>What a run of the game starts once the cache folder is known: the runtime's notes of the code the
+    /// last run needed (prepared on a spare core from now on) and the start screen's pictures and sounds.</summary>
+    public static void StartEarly()
+    {
+        JitProfile.Start(DiskCache.Folder);
+        StartScene.MakeAhead();
     }
 
     static IBackend CreateBackend(AppOptions options) => options.Headless

@@ -23,7 +23,7 @@ static class BenchScenes
         try
         {
             // With --cache-dir, a fresh player with the pictures and sounds of earlier runs: a warm start as a returning player has it.
-            using var session = GameApp.PrepareServices(dataDir, "English", stderr, cacheDir, () => StartScene.MakeAhead());
+            using var session = GameApp.PrepareServices(dataDir, "English", stderr, cacheDir, GameApp.StartEarly);
             if (session == null) return GameApp.AlreadyRunning;
             using var rig = BenchRig.Open(window, frameLog, stderr, out var exit);
             if (rig == null) return exit;

@@ -4,8 +4,15 @@ using SweetSlide.Game.Tests.Core;
 
 namespace SweetSlide.Game.Tests.App;
 
-public class CommandTests
+public sealed class CommandTests : IDisposable
 {
+    readonly string dir = Directory.CreateTempSubdirectory("sweetslide-commands-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+
     const string Grid = """
         . . Q . .
         . . . . .
@@ -17,9 +24,9 @@ public class CommandTests
         P . . . .
         """;
 
-    static string LevelFile()
+    string LevelFile()
     {
-        var path = Path.Combine(Path.GetTempPath(), $"level-{Guid.NewGuid():N}.json");
+        var path = Path.Combine(dir, $"level-{Guid.NewGuid():N}.json");
         File.WriteAllText(path, BoardGrid.Json(Grid));
         return path;
     }

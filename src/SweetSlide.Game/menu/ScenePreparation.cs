@@ -57,13 +57,16 @@ public static class ScenePreparation
         everything = menuRound.ContinueWith(_ => RunAll(restJobs), TaskScheduler.Default);
     }
 
-    // Making everything, and then uploading it (freshly made pictures are read back from the cache for that), leaves
-    // the collector's heap grown to hold the garbage; one compacting collection, while the cover still waits, hands
-    // that memory back to the system. It stops every thread for 5-25 ms (warm / cold on the walk), once.
+    // Making everything leaves the collector's heap grown to hold the painters' garbage, and uploading it (freshly
+    // made pictures are read back from the cache for that) leaves more; a compacting collection, while the cover
+    // still waits, hands that memory back to the system. It runs once everything is made, before the window's copies
+    // of the pictures come in (the two added up to the run's peak: first start in a window 197-202 -> 196-200 MB),
+    // and once more after the uploads where there were any. Each stops every thread for 5-25 ms (warm / cold).
     static void GiveBackMemory()
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.GiveBackFreePages();
         Debug.Log($"Made ahead; collection {clock.Elapsed.TotalMilliseconds:F1} ms, heap {GC.GetTotalMemory(false) / 1e6:F1} MB");
     }
 
@@ -131,7 +134,7 @@ public static class ScenePreparation
     }
 
     static Queue<Texture>? uploads;
-    static bool uploadsDone;
+    static bool uploadsDone, collectedBeforeUploads, uploadedAny;
     const double UploadMillisecondsPerFrame = 8;
 
     // Once everything is made, the window takes the pictures onto the graphics card a few each frame, still behind
@@ -153,7 +156,10 @@ public static class ScenePreparation
         }
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         while (uploads.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds < UploadMillisecondsPerFrame)
+        {
             backend.Renderer.Prepare(uploads.Dequeue());
+            uploadedAny = true;
+        }
         return uploads.Count == 0;
     }
 
@@ -169,11 +175,18 @@ public static class ScenePreparation
         if (looks.Count > 0) return false;
         if (!Refitted()) return false;
         if (uploadsDone) return true;
+        // After a collection the scene is built in the next frame, not on top of it in this one.
+        if (!collectedBeforeUploads)
+        {
+            collectedBeforeUploads = true;
+            GiveBackMemory();
+            return false;
+        }
         if (!Uploaded()) return false;
         uploadsDone = true;
+        if (!uploadedAny) return true;
+        uploadedAny = false;
         GiveBackMemory();
-        NativeHeap.GiveBackFreePages();
-        // The scene is built in the next frame, not on top of the collection in this one.
         return false;
     }
 

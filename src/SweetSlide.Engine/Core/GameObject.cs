@@ -133,28 +133,37 @@ public sealed class GameObject
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy) return null;
-        var own = GetComponent<T>();
-        if (own != null) return own;
-        foreach (var child in Transform.ChildList)
+        return includeInactive || ActiveInHierarchy ? First(this, includeInactive) : null;
+
+        static T? First(GameObject go, bool includeInactive)
         {
-            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
-            if (found != null) return found;
+            if (go.GetComponent<T>() is { } own) return own;
+            foreach (var child in go.Transform.ChildList)
+            {
+                var next = child.GameObject;
+                if ((includeInactive || (next.activeSelf && !next.IsDestroyed)) && First(next, includeInactive) is { } found) return found;
+            }
+            return null;
         }
-        return null;
     }
 
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        Collect(this, list, includeInactive);
+        if (includeInactive || ActiveInHierarchy) Collect(this, list, includeInactive);
         return list;
 
+        // Below an active object a child is active when it is switched on itself: no walk up the chain per object,
+        // and no copy of each object's components (the map asks this of some 2,500 objects as it is built).
         static void Collect(GameObject go, List<T> list, bool includeInactive)
         {
-            if (!includeInactive && !go.ActiveInHierarchy) return;
-            list.AddRange(go.GetComponents<T>());
-            foreach (var child in go.Transform.ChildList) Collect(child.GameObject, list, includeInactive);
+            foreach (var c in go.components)
+                if (c is T t && !c.IsDestroyed) list.Add(t);
+            foreach (var child in go.Transform.ChildList)
+            {
+                var next = child.GameObject;
+                if (includeInactive || (next.activeSelf && !next.IsDestroyed)) Collect(next, list, includeInactive);
+            }
         }
     }
 

@@ -150,6 +150,29 @@ public class FrameLoopTests
         Assert.True(cells.ActiveSelf);
     }
 
+    [Fact]
+    public void Components_in_children_skip_what_is_switched_off_above_them_unless_asked()
+    {
+        var host = NewHost();
+        var root = new GameObject("root");
+        var a = new GameObject("a", root.Transform);
+        var off = new GameObject("off", a.Transform);
+        var below = new GameObject("below", off.Transform);
+        var mine = new[] { root, a, off, below }.Select(o => { var r = o.AddComponent<Recorder>(); r.Tag = o.Name; return r; }).ToArray();
+        off.SetActive(false);
+
+        Assert.Equal(["root", "a"], root.GetComponentsInChildren<Recorder>().Select(r => r.Tag));
+        Assert.Equal(["root", "a", "off", "below"], root.GetComponentsInChildren<Recorder>(includeInactive: true).Select(r => r.Tag));
+        Assert.Same(mine[0], root.GetComponentInChildren<Recorder>());
+        // Asked from inside the switched-off part: nothing, unless inactive ones are wanted.
+        Assert.Empty(below.GetComponentsInChildren<Recorder>());
+        Assert.Null(below.GetComponentInChildren<Recorder>());
+        Assert.Same(mine[3], below.GetComponentInChildren<Recorder>(includeInactive: true));
+        GameObject.Destroy(a);
+        host.RunFrame();
+        Assert.Equal(["root"], root.GetComponentsInChildren<Recorder>(includeInactive: true).Select(r => r.Tag));
+    }
+
     sealed class Toggled : Component
     {
         public int Enables, Disables;

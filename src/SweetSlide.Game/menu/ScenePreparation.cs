@@ -194,7 +194,7 @@ public static class ScenePreparation
 
     /// <summary>
     /// After the window grew, the sheets painted for the smaller screen (the board's floor, the jelly, the skins'
-    /// portraits) are painted again for this one, aside while the cover is closed, and used from then on: a skeleton
+    /// portraits) and the map's cover pictures are painted again for this one, aside while the cover is closed, and used from then on: a skeleton
     /// at once, a picture from the next scene that loads it. A window made smaller keeps the finer pictures.
     /// </summary>
     static bool Refitted()
@@ -203,7 +203,10 @@ public static class ScenePreparation
         {
             if (!refit.IsCompleted) return false;
             if (refit.IsCompletedSuccessfully)
+            {
                 foreach (var (sheet, fresh) in refit.Result) sheet.Replace(fresh);
+                Stages.SegmentCoverIcons.Refresh();
+            }
             else if (refit.Exception is { } e) Debug.LogException(e.GetBaseException());
             refit = null;
             // The new pictures go onto the card behind the cover too.
@@ -219,12 +222,14 @@ public static class ScenePreparation
         if (world) ArtSheet.ScreenPixelsPerUnit = ppu;
         if (canvas) ArtSheet.UiScale = ui;
         var stale = BoardArt.Sheets.Where(s => s.IsPainted && ((world && s.FitsScreen) || (canvas && s.FitsUi))).ToList();
-        if (stale.Count == 0) return true;
+        if (stale.Count == 0 && !canvas) return true;
         refit = Task.Run(() =>
         {
             var made = new (ArtSheet, Dictionary<string, Sprite>)[stale.Count];
             Parallel.For(0, stale.Count, HalfTheCores,
                 i => made[i] = (stale[i], stale[i].PaintAgain()));
+            // The map's cover pictures are painted for the canvas too.
+            if (canvas) foreach (var job in Stages.SegmentCoverIcons.WarmUpJobs()) job();
             return made.ToList();
         });
         return false;

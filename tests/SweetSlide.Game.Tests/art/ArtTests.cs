@@ -2,6 +2,7 @@
 using SweetSlide.Engine;
 using SweetSlide.Engine.Skeletal;
 using SweetSlide.Game.Core.Art;
+using SweetSlide.Game.Stages;
 using SweetSlide.Game.Economy.Art;
 
 namespace SweetSlide.Game.Tests.Art;
@@ -283,6 +284,32 @@ public class ArtTests
         {
             (DiskCache.Folder, ArtSheet.UiScale) = (oldFolder, oldScale);
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void The_map_covers_come_at_the_new_size_once_refreshed_after_the_window_grew()
+    {
+        var oldScale = ArtSheet.UiScale;
+        var path = "Sprites/" + WorldController.Segments[1].Icon;
+        try
+        {
+            ArtSheet.UiScale = 0.5f;
+            SegmentCoverIcons.Register();
+            SegmentCoverIcons.Refresh();
+            var small = Resources.Load<Sprite>(path)!;
+            ArtSheet.UiScale = 1;
+            // Until refreshed, a map built now still gets the picture it had.
+            Assert.Same(small, Resources.Load<Sprite>(path));
+            foreach (var job in SegmentCoverIcons.WarmUpJobs()) job();
+            SegmentCoverIcons.Refresh();
+            var big = Resources.Load<Sprite>(path)!;
+            Assert.Equal(2 * small.Rect.Width, big.Rect.Width);
+        }
+        finally
+        {
+            ArtSheet.UiScale = oldScale;
+            SegmentCoverIcons.Refresh();
         }
     }
 

@@ -101,9 +101,12 @@ public sealed class WorldMapTests : MainMenuTestBase
     public void Every_locked_cover_shows_its_own_elements_icon_and_none_of_the_top_bars()
     {
         StartMenu();
-        var covers = Map.SegmentStagesViews.SelectMany(p => p.Transform.Children.Select(c => c.GameObject))
-            .Where(Covered).Select(p => p.Find("Background/Icon")!.GetComponent<Image>()!.Sprite).ToList();
+        var icons = Map.SegmentStagesViews.SelectMany(p => p.Transform.Children.Select(c => c.GameObject))
+            .Where(Covered).Select(p => p.Find("Background/Icon")!.GetComponent<Image>()!).ToList();
+        var covers = icons.Select(i => i.Sprite).ToList();
         Assert.Equal(7, covers.Count);
+        // The badge keeps its place on the cover whatever size it was painted at for the screen.
+        Assert.All(icons, i => Assert.Equal(new System.Numerics.Vector2(190, 190), i.RectTransform.Size));
         Assert.All(covers, Assert.NotNull);
         Assert.Equal(7, covers.Distinct().Count());
         for (var i = 0; i < covers.Count; i++)

@@ -31,26 +31,28 @@ public static class SegmentCoverIcons
         }),
     ];
 
+    // Each locked segment's icon path with the painter of its picture.
+    static IEnumerable<(string Path, Action<ArtCanvas> Paint)> Covers()
+    {
+        for (var i = 1; i < WorldController.Segments.Length && i - 1 < Elements.Length; i++)
+            yield return ("Sprites/" + WorldController.Segments[i].Icon, Elements[i - 1].Paint);
+    }
+
     /// <summary>Registers each cover's picture under its segment's icon path; safe to call again.</summary>
     public static void Register()
     {
-        for (var i = 1; i < WorldController.Segments.Length && i - 1 < Elements.Length; i++)
-        {
-            var path = "Sprites/" + WorldController.Segments[i].Icon;
-            var paint = Elements[i - 1].Paint;
+        foreach (var (path, paint) in Covers())
             if (!Resources.Exists(path)) Resources.Register(path, () => Picture(path, paint));
-        }
     }
 
-    /// <summary>One job per cover picture, for painting ahead on worker threads.</summary>
-    public static IEnumerable<Action> WarmUpJobs()
+    /// <summary>One job per cover picture at the size the UI is painted for now, for painting ahead on worker threads.</summary>
+    public static IEnumerable<Action> WarmUpJobs() => Covers().Select(cover => (Action)(() => Picture(cover.Path, cover.Paint)));
+
+    /// <summary>Forgets the cover pictures handed out so far: the next map built shows them at the size the UI is
+    /// painted for now (after the window grew; made ahead by <see cref="WarmUpJobs"/>, they are not painted then).</summary>
+    public static void Refresh()
     {
-        for (var i = 1; i < WorldController.Segments.Length && i - 1 < Elements.Length; i++)
-        {
-            var path = "Sprites/" + WorldController.Segments[i].Icon;
-            var paint = Elements[i - 1].Paint;
-            yield return () => Picture(path, paint);
-        }
+        foreach (var (path, _) in Covers()) Resources.Uncache(path);
     }
 
     /// <summary>The cover's picture at the size the UI is painted for this screen (a cover shows it at 190 of the

@@ -188,7 +188,6 @@ public sealed class SegmentStagesView : Component
             var sprite = string.IsNullOrEmpty(iconPath) ? null : ViewController.GetSprite(iconPath);
             icon.Sprite = sprite;
             icon.Enabled = sprite != null;
-            if (sprite != null) icon.SetNativeSize();
         }
         if (panel.Find("Background/LevelText")?.GetComponent<UiText>() is { } level)
             level.Value = LanguageManager.GetText(TextIds.Simple.Sheet, TextIds.Simple.Area) + " " + segmentID;

@@ -139,13 +139,13 @@ public sealed class GameObject
         {
             if (go.GetComponent<T>() is { } own) return own;
             foreach (var child in go.Transform.ChildList)
-            {
-                var next = child.GameObject;
-                if ((includeInactive || (next.activeSelf && !next.IsDestroyed)) && First(next, includeInactive) is { } found) return found;
-            }
+                if (Searched(child.GameObject, includeInactive) && First(child.GameObject, includeInactive) is { } found) return found;
             return null;
         }
     }
+
+    // Below an active object a child is active when it is switched on itself: no walk up the chain per object.
+    static bool Searched(GameObject child, bool includeInactive) => includeInactive || (child.activeSelf && !child.IsDestroyed);
 
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
@@ -153,17 +153,13 @@ public sealed class GameObject
         if (includeInactive || ActiveInHierarchy) Collect(this, list, includeInactive);
         return list;
 
-        // Below an active object a child is active when it is switched on itself: no walk up the chain per object,
-        // and no copy of each object's components (the map asks this of some 2,500 objects as it is built).
+        // No copy of each object's components: the map asks this of some 2,500 objects as it is built.
         static void Collect(GameObject go, List<T> list, bool includeInactive)
         {
             foreach (var c in go.components)
                 if (c is T t && !c.IsDestroyed) list.Add(t);
             foreach (var child in go.Transform.ChildList)
-            {
-                var next = child.GameObject;
-                if (includeInactive || (next.activeSelf && !next.IsDestroyed)) Collect(next, list, includeInactive);
-            }
+                if (Searched(child.GameObject, includeInactive)) Collect(child.GameObject, list, includeInactive);
         }
     }
 

@@ -10,8 +10,8 @@ public static class JitProfile
 {
     public const string FileName = "startup.jit";
 
-    /// <summary>The notes shipped with the game, next to its program.</summary>
-    public static string ShippedNotes => Path.Combine(AppContext.BaseDirectory, FileName);
+    // The notes shipped with the game, next to its program.
+    static string ShippedNotes => Path.Combine(AppContext.BaseDirectory, FileName);
 
     /// <summary>Plays back and records the notes kept in <paramref name="folder"/>; once a run.</summary>
     public static void Start(string? folder)

@@ -194,8 +194,9 @@ public static class ScenePreparation
 
     /// <summary>
     /// After the window grew, the sheets painted for the smaller screen (the board's floor, the jelly, the skins'
-    /// portraits) and the map's cover pictures are painted again for this one, aside while the cover is closed, and used from then on: a skeleton
-    /// at once, a picture from the next scene that loads it. A window made smaller keeps the finer pictures.
+    /// portraits) and the map's cover pictures are painted again for this one, aside while the cover is closed, and
+    /// used from then on: a skeleton at once, a picture from the next scene that loads it. A window made smaller keeps
+    /// the finer pictures.
     /// </summary>
     static bool Refitted()
     {

@@ -78,9 +78,18 @@ sealed class Design
 
     public static string ClassName(P p) => p switch
     {
-        P.Wall => "Wall", P.Frag => "FragmentedWall", P.Floor => "DirectionalFloor", P.Honey => "HoneyFloor",
-        P.Cake => "HotCakeWall", P.Flan => "Flan", P.Key => "Key", P.Portal => "Portal", P.Princess => "Princess",
-        P.Player => "Player", P.Star => "Star", _ => throw new ArgumentException(p.ToString()),
+        P.Wall => "Wall",
+        P.Frag => "FragmentedWall",
+        P.Floor => "DirectionalFloor",
+        P.Honey => "HoneyFloor",
+        P.Cake => "HotCakeWall",
+        P.Flan => "Flan",
+        P.Key => "Key",
+        P.Portal => "Portal",
+        P.Princess => "Princess",
+        P.Player => "Player",
+        P.Star => "Star",
+        _ => throw new ArgumentException(p.ToString()),
     };
 
     public static Design FromBoard(BoardData board)
@@ -121,8 +130,16 @@ sealed class Design
 
     static char Letter(P p, Cell c) => p switch
     {
-        P.Wall => 'W', P.Frag => 'F', P.Honey => 'H', P.Cake => 'C', P.Flan => 'N', P.Key => 'K',
-        P.Princess => 'Q', P.Player => 'P', P.Star => '*', P.Portal => (char)('0' + c.Code),
+        P.Wall => 'W',
+        P.Frag => 'F',
+        P.Honey => 'H',
+        P.Cake => 'C',
+        P.Flan => 'N',
+        P.Key => 'K',
+        P.Princess => 'Q',
+        P.Player => 'P',
+        P.Star => '*',
+        P.Portal => (char)('0' + c.Code),
         P.Floor => c.Dir switch { DirectionEnum.Up => '^', DirectionEnum.Down => 'v', DirectionEnum.Left => '<', _ => '>' },
         _ => '?',
     };

@@ -52,7 +52,11 @@ static class HandMade
             for (var c = 0; c < Design.Cols; c++)
                 d.C[r * Design.Cols + c].Low = cells[c] switch
                 {
-                    "." => P.None, "W" => P.Wall, "*" => P.Star, "Q" => P.Princess, "P" => P.Player,
+                    "." => P.None,
+                    "W" => P.Wall,
+                    "*" => P.Star,
+                    "Q" => P.Princess,
+                    "P" => P.Player,
                     _ => throw new ArgumentException(cells[c]),
                 };
         }

@@ -182,13 +182,13 @@ public sealed class Image : Graphic
         NarrowMiddle(sx, dx, left + right > 0 ? (left + right) / (b.X + b.Z) : 1);
         NarrowMiddle(sy, dy, top + bottom > 0 ? (top + bottom) / (b.Y + b.W) : 1);
         for (var row = 0; row < 3; row++)
-        for (var col = 0; col < 3; col++)
-        {
-            var d = new RectF(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
-            var s = new RectF(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
-            if (d.Width <= 0 || d.Height <= 0 || s.Width <= 0 || s.Height <= 0) continue;
-            renderer.DrawTexture(sprite.Texture, s, d, Vector2.Zero, 0, color);
-        }
+            for (var col = 0; col < 3; col++)
+            {
+                var d = new RectF(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
+                var s = new RectF(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
+                if (d.Width <= 0 || d.Height <= 0 || s.Width <= 0 || s.Height <= 0) continue;
+                renderer.DrawTexture(sprite.Texture, s, d, Vector2.Zero, 0, color);
+            }
     }
 
     static void NarrowMiddle(Span<float> source, Span<float> dest, float cornerScale)

@@ -164,7 +164,10 @@ public sealed class WinModalView : PopupView
 
     static bool Claimed(Stage stage, int tier) => tier switch
     {
-        0 => stage.ClaimedReward_0, 1 => stage.ClaimedReward_1, 2 => stage.ClaimedReward_2, _ => stage.ClaimedReward_3,
+        0 => stage.ClaimedReward_0,
+        1 => stage.ClaimedReward_1,
+        2 => stage.ClaimedReward_2,
+        _ => stage.ClaimedReward_3,
     };
 
     public void DataLink(Stage stage, int stars)

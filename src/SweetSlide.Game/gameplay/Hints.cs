@@ -174,8 +174,11 @@ public sealed class HintModeView : Component
             var push = 40 * (1 - MathF.Cos(clock * MathF.PI * 2 / 0.9f)) / 2;
             var towards = CurrentDirection() switch
             {
-                DirectionEnum.Up => new Vector2(0, 1), DirectionEnum.Down => new Vector2(0, -1),
-                DirectionEnum.Left => new Vector2(-1, 0), DirectionEnum.Right => new Vector2(1, 0), _ => Vector2.Zero,
+                DirectionEnum.Up => new Vector2(0, 1),
+                DirectionEnum.Down => new Vector2(0, -1),
+                DirectionEnum.Left => new Vector2(-1, 0),
+                DirectionEnum.Right => new Vector2(1, 0),
+                _ => Vector2.Zero,
             };
             Arrow.RectTransform.AnchoredPosition = towards * push;
         }

@@ -110,7 +110,11 @@ public sealed class WinController : Entity
 
     public static bool IsClaimed(Stage stage, int tier) => tier switch
     {
-        0 => stage.ClaimedReward_0, 1 => stage.ClaimedReward_1, 2 => stage.ClaimedReward_2, 3 => stage.ClaimedReward_3, _ => false,
+        0 => stage.ClaimedReward_0,
+        1 => stage.ClaimedReward_1,
+        2 => stage.ClaimedReward_2,
+        3 => stage.ClaimedReward_3,
+        _ => false,
     };
 
     /// <summary>The directions played, written the way stored solutions are.</summary>

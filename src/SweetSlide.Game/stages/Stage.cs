@@ -47,14 +47,20 @@ public sealed class Stage : Model
     /// <summary>The reward for finishing with <paramref name="stars"/> stars (0 to 3).</summary>
     public int RewardStar(int stars) => stars switch
     {
-        0 => RewardStar_0, 1 => RewardStar_1, 2 => RewardStar_2, 3 => RewardStar_3,
+        0 => RewardStar_0,
+        1 => RewardStar_1,
+        2 => RewardStar_2,
+        3 => RewardStar_3,
         _ => throw new ArgumentOutOfRangeException(nameof(stars)),
     };
 
     /// <summary>The hint for <paramref name="stars"/> stars (0 to 3), or none.</summary>
     public List<DirectionEnum>? StarHint(int stars) => stars switch
     {
-        0 => StarHint_0, 1 => StarHint_1, 2 => StarHint_2, 3 => StarHint_3,
+        0 => StarHint_0,
+        1 => StarHint_1,
+        2 => StarHint_2,
+        3 => StarHint_3,
         _ => throw new ArgumentOutOfRangeException(nameof(stars)),
     };
 

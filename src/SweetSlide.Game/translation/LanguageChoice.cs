@@ -36,8 +36,8 @@ public static class LanguageChoice
         PlayerPrefs.SetString(PrefKey, language);
         LanguageManager.Load(language != System ? language : Application.LanguageOverride ?? Application.DeviceLanguage);
         foreach (var root in SceneManager.ActiveScene.RootObjects.ToArray())
-        foreach (var text in root.GetComponentsInChildren<TranslatedTextBase>(includeInactive: true))
-            text.Refresh();
+            foreach (var text in root.GetComponentsInChildren<TranslatedTextBase>(includeInactive: true))
+                text.Refresh();
     }
 
     /// <summary>The own name of the language now shown (for the settings button).</summary>

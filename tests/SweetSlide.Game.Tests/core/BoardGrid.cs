@@ -68,8 +68,15 @@ static class BoardGrid
 
     static char Letter(ItemCell it) => it.Kind!.Name switch
     {
-        "Wall" => 'W', "FragmentedWall" => 'F', "HoneyFloor" => 'H', "HotCakeWall" => 'C', "Flan" => 'N',
-        "Key" => 'K', "Princess" => 'Q', "Player" => 'P', "Star" => '*',
+        "Wall" => 'W',
+        "FragmentedWall" => 'F',
+        "HoneyFloor" => 'H',
+        "HotCakeWall" => 'C',
+        "Flan" => 'N',
+        "Key" => 'K',
+        "Princess" => 'Q',
+        "Player" => 'P',
+        "Star" => '*',
         "Portal" => (char)('0' + it.Code % 10),
         "DirectionalFloor" => it.Direction switch { DirectionEnum.Up => '^', DirectionEnum.Down => 'v', DirectionEnum.Left => '<', _ => '>' },
         _ => '?',

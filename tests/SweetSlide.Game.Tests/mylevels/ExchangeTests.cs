@@ -26,13 +26,13 @@ public sealed class ExchangeTests
         Assert.Equal((256, 256), (picture.Width, picture.Height));
         int minX = 256, maxX = -1, minY = 256, maxY = -1;
         for (var y = 0; y < 256; y++)
-        for (var x = 0; x < 256; x++)
-        {
-            var i = (y * 256 + x) * 4;
-            var v = picture.Pixels[i];
-            Assert.True(v is 0 or 255 && picture.Pixels[i + 1] == v && picture.Pixels[i + 2] == v && picture.Pixels[i + 3] == 255);
-            if (v == 0) { minX = Math.Min(minX, x); maxX = Math.Max(maxX, x); minY = Math.Min(minY, y); maxY = Math.Max(maxY, y); }
-        }
+            for (var x = 0; x < 256; x++)
+            {
+                var i = (y * 256 + x) * 4;
+                var v = picture.Pixels[i];
+                Assert.True(v is 0 or 255 && picture.Pixels[i + 1] == v && picture.Pixels[i + 2] == v && picture.Pixels[i + 3] == 255);
+                if (v == 0) { minX = Math.Min(minX, x); maxX = Math.Max(maxX, x); minY = Math.Min(minY, y); maxY = Math.Max(maxY, y); }
+            }
         // Centred: the white around the symbol differs by at most a pixel from side to side.
         Assert.InRange(minX - (255 - maxX), -1, 1);
         Assert.InRange(minY - (255 - maxY), -1, 1);

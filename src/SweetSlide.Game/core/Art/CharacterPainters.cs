@@ -23,20 +23,20 @@ public static class CharacterPainters
         switch (kind)
         {
             case BodyKind.Ghost:
-            {
-                var path = Shape.Path().MoveTo(c.At(-w / 2, 0.12f))
-                    .CubicTo(c.At(-w / 2, h * 0.78f), c.At(-w * 0.3f, h + 0.04f), c.At(0, h + 0.04f))
-                    .CubicTo(c.At(w * 0.3f, h + 0.04f), c.At(w / 2, h * 0.78f), c.At(w / 2, 0.12f));
-                // A wavy hem of three scallops.
-                var x = w / 2;
-                for (var i = 0; i < 3; i++)
                 {
-                    var x1 = x - w / 3;
-                    path.QuadTo(c.At(x - w / 12, -0.1f), c.At(x - w / 6, 0.02f)).QuadTo(c.At(x1 + w / 12, 0.12f), c.At(x1, i == 2 ? 0.12f : 0.04f));
-                    x = x1;
+                    var path = Shape.Path().MoveTo(c.At(-w / 2, 0.12f))
+                        .CubicTo(c.At(-w / 2, h * 0.78f), c.At(-w * 0.3f, h + 0.04f), c.At(0, h + 0.04f))
+                        .CubicTo(c.At(w * 0.3f, h + 0.04f), c.At(w / 2, h * 0.78f), c.At(w / 2, 0.12f));
+                    // A wavy hem of three scallops.
+                    var x = w / 2;
+                    for (var i = 0; i < 3; i++)
+                    {
+                        var x1 = x - w / 3;
+                        path.QuadTo(c.At(x - w / 12, -0.1f), c.At(x - w / 6, 0.02f)).QuadTo(c.At(x1 + w / 12, 0.12f), c.At(x1, i == 2 ? 0.12f : 0.04f));
+                        x = x1;
+                    }
+                    return path.Close().ToShape();
                 }
-                return path.Close().ToShape();
-            }
             case BodyKind.Flan:
                 return Shape.Path().MoveTo(c.At(-0.34f, h - 0.04f)).LineTo(c.At(0.34f, h - 0.04f))
                     .QuadTo(c.At(0.42f, h - 0.04f), c.At(0.43f, h - 0.12f))
@@ -113,26 +113,26 @@ public static class CharacterPainters
             switch (state)
             {
                 case EyeState.Open:
-                {
-                    var (rx, ry) = style switch
                     {
-                        EyeStyle.Ghost => (0.07f, 0.11f),
-                        EyeStyle.Frog => (0.06f, 0.07f),
-                        EyeStyle.Small => (0.045f, 0.055f),
-                        _ => (0.068f, 0.088f),
-                    };
-                    var eye = c.Ellipse(x, y, rx, ry);
-                    p.Fill(eye, Paint.Linear(c.At(0, y + ry), c.At(0, y - ry), Palette.Ink, Palette.Mix(Palette.Ink, Palette.Grape, 0.35f)));
-                    p.Fill(c.Circle(x + rx * 0.3f, y + ry * 0.35f, rx * 0.42f), Palette.White);
-                    p.Fill(c.Circle(x - rx * 0.35f, y - ry * 0.45f, rx * 0.2f), Palette.White.WithAlpha(0.9f));
-                    if (style == EyeStyle.Lashes)
-                        for (var i = 0; i < 2; i++)
+                        var (rx, ry) = style switch
                         {
-                            var lx = x + side * (rx + 0.012f);
-                            p.Fill(c.Capsule(lx, y + ry * (0.45f - i * 0.55f), lx + side * 0.05f, y + ry * (0.75f - i * 0.55f) + 0.02f, 0.012f), Palette.Ink);
-                        }
-                    break;
-                }
+                            EyeStyle.Ghost => (0.07f, 0.11f),
+                            EyeStyle.Frog => (0.06f, 0.07f),
+                            EyeStyle.Small => (0.045f, 0.055f),
+                            _ => (0.068f, 0.088f),
+                        };
+                        var eye = c.Ellipse(x, y, rx, ry);
+                        p.Fill(eye, Paint.Linear(c.At(0, y + ry), c.At(0, y - ry), Palette.Ink, Palette.Mix(Palette.Ink, Palette.Grape, 0.35f)));
+                        p.Fill(c.Circle(x + rx * 0.3f, y + ry * 0.35f, rx * 0.42f), Palette.White);
+                        p.Fill(c.Circle(x - rx * 0.35f, y - ry * 0.45f, rx * 0.2f), Palette.White.WithAlpha(0.9f));
+                        if (style == EyeStyle.Lashes)
+                            for (var i = 0; i < 2; i++)
+                            {
+                                var lx = x + side * (rx + 0.012f);
+                                p.Fill(c.Capsule(lx, y + ry * (0.45f - i * 0.55f), lx + side * 0.05f, y + ry * (0.75f - i * 0.55f) + 0.02f, 0.012f), Palette.Ink);
+                            }
+                        break;
+                    }
                 case EyeState.Closed:
                     p.Fill(Arc(c, x, y + 0.02f, 0.07f, 0.04f, 200, 340, 0.022f), Palette.Ink);
                     break;
@@ -162,20 +162,20 @@ public static class CharacterPainters
                 p.Fill(Arc(c, 0, y + 0.06f, 0.16f, 0.09f, 200, 340, 0.016f), Palette.Ink);
                 break;
             case MouthState.Smile:
-            {
-                var m = c.Ellipse(0, y, 0.06f, 0.045f).Intersect(c.Box(0, y - 0.05f, 0.2f, 0.1f, 0));
-                p.Fill(m.Grow(c.L(0.01f)), Palette.Ink);
-                p.Gloss(m, c.Ellipse(0, y - 0.045f, 0.04f, 0.025f), Palette.Blush);
-                break;
-            }
+                {
+                    var m = c.Ellipse(0, y, 0.06f, 0.045f).Intersect(c.Box(0, y - 0.05f, 0.2f, 0.1f, 0));
+                    p.Fill(m.Grow(c.L(0.01f)), Palette.Ink);
+                    p.Gloss(m, c.Ellipse(0, y - 0.045f, 0.04f, 0.025f), Palette.Blush);
+                    break;
+                }
             case MouthState.Open:
-            {
-                var m = c.Ellipse(0, y, 0.085f, 0.075f).Intersect(c.Box(0, y - 0.04f, 0.2f, 0.15f, 0)).Grow(c.L(0.008f));
-                p.Fill(m.Grow(c.L(0.01f)), Palette.Ink);
-                p.Fill(m, Palette.Mix(Palette.Ink, Palette.CherryDeep, 0.5f));
-                p.Gloss(m, c.Ellipse(0, y - 0.07f, 0.06f, 0.035f), Palette.Blush);
-                break;
-            }
+                {
+                    var m = c.Ellipse(0, y, 0.085f, 0.075f).Intersect(c.Box(0, y - 0.04f, 0.2f, 0.15f, 0)).Grow(c.L(0.008f));
+                    p.Fill(m.Grow(c.L(0.01f)), Palette.Ink);
+                    p.Fill(m, Palette.Mix(Palette.Ink, Palette.CherryDeep, 0.5f));
+                    p.Gloss(m, c.Ellipse(0, y - 0.07f, 0.06f, 0.035f), Palette.Blush);
+                    break;
+                }
             default:
                 p.Fill(c.Ellipse(0, y, 0.035f, 0.04f).Grow(c.L(0.008f)), Palette.Ink);
                 p.Fill(c.Ellipse(0, y - 0.01f, 0.022f, 0.02f), Palette.Mix(Palette.Ink, Palette.CherryDeep, 0.5f));

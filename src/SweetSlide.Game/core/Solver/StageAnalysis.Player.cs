@@ -119,7 +119,10 @@ public static partial class StageAnalysis
 
     internal static DirectionEnum Opposite(DirectionEnum d) => d switch
     {
-        DirectionEnum.Up => DirectionEnum.Down, DirectionEnum.Down => DirectionEnum.Up,
-        DirectionEnum.Left => DirectionEnum.Right, DirectionEnum.Right => DirectionEnum.Left, _ => DirectionEnum.None,
+        DirectionEnum.Up => DirectionEnum.Down,
+        DirectionEnum.Down => DirectionEnum.Up,
+        DirectionEnum.Left => DirectionEnum.Right,
+        DirectionEnum.Right => DirectionEnum.Left,
+        _ => DirectionEnum.None,
     };
 }

@@ -118,7 +118,10 @@ public sealed class StageView : Component
 
     public static bool Claimed(Stage stage, int tier) => tier switch
     {
-        0 => stage.ClaimedReward_0, 1 => stage.ClaimedReward_1, 2 => stage.ClaimedReward_2, _ => stage.ClaimedReward_3,
+        0 => stage.ClaimedReward_0,
+        1 => stage.ClaimedReward_1,
+        2 => stage.ClaimedReward_2,
+        _ => stage.ClaimedReward_3,
     };
 }
 

@@ -43,7 +43,8 @@ public sealed class ShopTests : EconomyTestBase
     {
         var shop = OpenShop();
         Assert.Equal("0.99 USD", TextOf(shop.Rows[1], "Button/CostText"));
-        Assert.Equal(new[] { "1.99 USD", "2.99 USD", "4.99 USD" }, ItemHint.Packs().Select(p => p.PriceText));
+        // The hint packs keep their own fixed texts, also on the store card.
+        Assert.Equal(new[] { "$1.99 USD", "$2.99 USD", "$4.99 USD" }, ItemHint.Packs().Select(p => p.PriceText));
         Tap(shop.Rows[1].Find("Button")!.GetComponent<Button>()!);
         Assert.Equal("0.99 USD", TextOf(DesktopStore.Current!.Card!, "Card/Price"));
     }

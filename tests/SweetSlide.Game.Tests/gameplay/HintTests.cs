@@ -150,7 +150,7 @@ public sealed class HintTests : GameplayTestBase
         var first = Scene;
         Seconds(1);
         Assert.Same(first, Scene);
-        Assert.Equal(new[] { ("6 hints", "1.99 USD"), ("12 hints", "2.99 USD"), ("30 hints", "4.99 USD") },
+        Assert.Equal(new[] { ("6 hints", "$1.99 USD"), ("12 hints", "$2.99 USD"), ("30 hints", "$4.99 USD") },
             modal.BuyButtons.Select(b => (TextAt(b, HintsModalView.TitleChild), TextAt(b, HintsModalView.NumberChild))));
         modal.CloseButton!.OnClick.Invoke();
         // Gone at once: no closing animation.

@@ -218,7 +218,8 @@ public sealed class DesktopStore : Component, IStoreController, IExtensionProvid
         Kit.Dim(root);
 
         var card = Kit.Card(root.Transform, new Vector2(800, 820));
-        var grant = ProductListFilterHelper.ProductItems.FirstOrDefault(p => p.ProductItem.IdentifierGooglePlay == product.Id)?.ProductItem;
+        var listing = ProductListFilterHelper.ProductItems.FirstOrDefault(p => p.ProductItem.IdentifierGooglePlay == product.Id);
+        var grant = listing?.ProductItem;
         var coins = grant?.MoneyQuantity > 0;
         Kit.Ribbon(card.Transform, KitText.From(TextIds.Simple.Sheet, TextIds.Simple.TestStore), 560).AnchoredAt(0, 390);
         var amount = grant == null ? product.Id
@@ -228,7 +229,9 @@ public sealed class DesktopStore : Component, IStoreController, IExtensionProvid
         Kit.Icon(what, coins ? KitIcon.Coin : KitIcon.Hint, 110, "Icon").AnchoredAt(-220, 0);
         Kit.Label(what, amount, KitTextStyle.Title, new Vector2(440, 110), "Amount").AnchoredAt(70, 0);
         // The price is shown struck through: the listing's price, never taken.
-        var price = Kit.Label(card.Transform, ShopModalView.PriceText(product.Price), KitTextStyle.Body, new Vector2(600, 80), "Price").AnchoredAt(0, 120);
+        // A hint pack keeps the price text the hints popup showed.
+        var pack = ItemHint.Packs().FirstOrDefault(p => p.ProductAvaliableEnum == listing?.ProductsAvaliable);
+        var price = Kit.Label(card.Transform, pack?.PriceText ?? ShopModalView.PriceText(product.Price), KitTextStyle.Body, new Vector2(600, 80), "Price").AnchoredAt(0, 120);
         price.Color = KitPalette.CaramelDark;
         var strike = Kit.Rect(price.Transform, "Strike", new Vector2(price.GetPreferredSize(0) + 30, 6));
         strike.GameObject.AddComponent<Image>().Color = KitPalette.Cherry.WithAlpha(0.85f);

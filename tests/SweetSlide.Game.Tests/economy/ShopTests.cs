@@ -1,5 +1,6 @@
 // The coin shop: its rows, store purchases through the desktop store, the free video, refusals and restoring.
 using SweetSlide.Engine;
+using Key = SweetSlide.Engine.Key;
 using SweetSlide.Game.Economy;
 using SweetSlide.Game.Menu;
 
@@ -74,13 +75,22 @@ public sealed class ShopTests : EconomyTestBase
     [Theory]
     [InlineData("cancel", "UserCancelled")]
     [InlineData("declined", "PaymentDeclined")]
+    [InlineData("escape", "UserCancelled")]
+    [InlineData("backspace", "UserCancelled")]
     public void A_cancelled_or_declined_purchase_credits_nothing_and_is_only_logged(string how, string reason)
     {
         var shop = OpenShop();
         DesktopStore.DeclinePayments = how == "declined";
         Tap(shop.Rows[1].Find("Button")!.GetComponent<Button>()!);
         var store = DesktopStore.Current!;
-        Tap(how == "cancel" ? store.CancelButton! : store.BuyButton!);
+        if (how is "escape" or "backspace")
+        {
+            var key = how == "escape" ? Key.Escape : Key.Backspace;
+            Input.SimulateKey(key, true);
+            Frames(1);
+            Input.SimulateKey(key, false);
+        }
+        else Tap(how == "cancel" ? store.CancelButton! : store.BuyButton!);
         Seconds(1);
         Assert.Equal(100, Profile.Money.Value);
         Assert.Null(store.Card);

@@ -246,6 +246,8 @@ public sealed class DesktopStore : Component, IStoreController, IExtensionProvid
         Kit.OneLabelSize(new[] { BuyButton, CancelButton });
         BuyButton.OnClick.AddListener(Confirm);
         CancelButton.OnClick.AddListener(Cancel);
+        // Escape and Backspace cancel, as on every other card.
+        BackKey.Mark(CancelButton, 1);
         var charging = Kit.Label(card.Transform, KitText.From(TextIds.Simple.Sheet, TextIds.Simple.Confirming), KitTextStyle.Body, new Vector2(600, 100), "Charging").AnchoredAt(0, -250);
         charging.GameObject.SetActive(false);
         return root;

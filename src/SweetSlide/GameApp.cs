@@ -124,7 +124,7 @@ public static class GameApp
     public static void StartEarly()
     {
         JitProfile.Start(DiskCache.Folder);
-        StartScene.MakeAhead();
+        Init_Init.MakeAhead();
     }
 
     static IBackend CreateBackend(AppOptions options) => options.Headless

@@ -75,15 +75,15 @@ public class ScriptAndOptionsTests
     public void A_scripted_click_goes_through_the_pointer_to_the_button()
     {
         var (host, _) = OpenStartScene();
-        var before = StartScene.OnPlay;
+        var before = Init_Init.OnPlay;
         var presses = 0;
-        StartScene.OnPlay = () => presses++;
+        Init_Init.OnPlay = () => presses++;
         try
         {
             Play(host, "wait 1\nuntil Canvas/Play\nclick-path Canvas/Play\nwait 2");
             Assert.Equal(1, presses);
         }
-        finally { StartScene.OnPlay = before; }
+        finally { Init_Init.OnPlay = before; }
     }
 
     [Theory]

@@ -135,7 +135,7 @@ public class LoadScreenTests : MenuTestBase
         GameScenes.RegisterAll();
         SceneManager.LoadSceneNow(GameScenes.Start);
         Frames();
-        var ahead = StartScene.Pictures.Select(make => make()).ToHashSet();
+        var ahead = Init_Init.Pictures.Select(make => make()).ToHashSet();
         void AllMadeAhead(IEnumerable<GameObject> roots)
         {
             var shown = roots.SelectMany(root => root.GetComponentsInChildren<Image>())

@@ -58,22 +58,29 @@ public sealed class LoadScreen : RunLongCover<LoadScreen>, IAnimationEventReceiv
         Animator?.SetBool(Status, true);
     }
 
-    /// <summary>The phrase for this change; the sheet's texts 1 to N − 1 in turn.</summary>
+    /// <summary>The phrase for this change: the sheet's phrases in turn, every one of them (a text 0, where a sheet has
+    /// one, is its heading and never shown).</summary>
     static string NextPhrase()
     {
-        var count = LanguageManager.CountTexts(TranslationSheetEnum.Sheet_Phrases_7);
         string phrase;
-        if (count >= 2)
+        var phrases = LanguageManager.Texts.TryGetValue((int)TranslationSheetEnum.Sheet_Phrases_7, out var sheet) ? PhraseIds(sheet) : [];
+        if (phrases.Length > 0)
         {
-            var m = count - 1;
-            phrase = LanguageManager.GetText(TranslationSheetEnum.Sheet_Phrases_7, (IndexTitle % m + m) % m + 1);
+            var n = phrases.Length;
+            phrase = sheet![phrases[(IndexTitle % n + n) % n]];
         }
-        else if (count == 1 && LanguageManager.Texts.TryGetValue((int)TranslationSheetEnum.Sheet_Phrases_7, out var only))
-            phrase = only.Values.First();
         else
             phrase = LanguageManager.GetText(TextIds.Simple.Sheet, TextIds.Simple.Loading);
         IndexTitle = unchecked(IndexTitle + 1);
         return phrase;
+    }
+
+    static int[] PhraseIds(Dictionary<int, string> sheet)
+    {
+        var ids = new List<int>(sheet.Count);
+        foreach (var id in sheet.Keys) if (id >= 1) ids.Add(id);
+        ids.Sort();
+        return ids.ToArray();
     }
 
 

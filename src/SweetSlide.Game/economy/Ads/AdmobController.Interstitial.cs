@@ -1,6 +1,7 @@
 // Interstitials of the desktop ad stand-in: every third finished play fetches one, which shows itself once loaded.
 using System.Numerics;
 using SweetSlide.Engine;
+using SweetSlide.Game.Core;
 using SweetSlide.Game.Menu;
 using SweetSlide.Game.Translation;
 
@@ -108,7 +109,7 @@ public sealed partial class AdmobController
     {
         var root = GameObject.CreateUI("Interstitial");
         GameObject.DontDestroyOnLoad(root);
-        root.AddComponent<Canvas>().SortOrder = 900;
+        OverrideSortingLayer.Stacked(root);
         root.RectTransform!.StretchFull();
         Kit.Dim(root).BleedsToWindow = true;
         var card = Kit.Card(root.Transform, new Vector2(820, 960));

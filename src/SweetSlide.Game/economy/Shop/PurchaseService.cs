@@ -1,6 +1,7 @@
 // The in-app purchase service as the game sees it, and its desktop form: a pretend store that asks before it charges.
 using System.Numerics;
 using SweetSlide.Engine;
+using SweetSlide.Game.Core;
 using SweetSlide.Game.Menu;
 using SweetSlide.Game.Translation;
 
@@ -213,7 +214,7 @@ public sealed class DesktopStore : Component, IStoreController, IExtensionProvid
     {
         var root = GameObject.CreateUI(CardName);
         GameObject.DontDestroyOnLoad(root);
-        root.AddComponent<Canvas>().SortOrder = 950;
+        OverrideSortingLayer.Stacked(root);
         root.RectTransform!.StretchFull();
         Kit.Dim(root);
 

@@ -187,6 +187,7 @@ public static class Kit
         look.UpSprite = image.Sprite;
         look.PressedSprite = KitArt.Button(color, true);
         look.Bind(button, image, label.RectTransform);
+        KitFit.On(button);
         return button;
     }
 
@@ -243,6 +244,7 @@ public static class Kit
             float left = x + size / 2 + 8, right = width / 2 - 35;
             label.AnchorMin = label.AnchorMax = new Vector2(0.5f + (left + right) / 2 / width, 0.5f);
             label.SizeDelta = new Vector2(right - left, label.SizeDelta.Y);
+            KitFit.On(button);
         }
         return image;
     }
@@ -327,6 +329,7 @@ public static class Kit
             // One word on one line: it shrinks to fit instead of breaking.
             if (label.GameObject.GetComponent<UiText>() is { } words) words.HorizontalOverflow = HorizontalWrapMode.Overflow;
             button.GameObject.GetComponent<KitButtonLook>()?.Bind(button, button.GameObject.GetComponent<Image>()!, label);
+            KitFit.On(button);
         }
         SwitchPill(button.Transform, "State", true, pillAt, pillWidth, pillHeight);
         var off = Fill(button.Transform, offChild);

@@ -20,6 +20,9 @@ public static class EditModeScreen
         BoardArt.RegisterAll();
         var canvas = host.Transform;
         Kit.Ribbon(canvas, KitText.From(TextIds.Simple.Sheet, TextIds.Simple.EditorTitle), 640, "Title").AnchoredAt(0, 865);
+        // Undo and redo in the title's corners, away from the board's own buttons.
+        PieceButton(canvas, EditorArt.UndoIcon, EditPanelController.UndoId, 108).AnchoredAt(-476, 865);
+        PieceButton(canvas, EditorArt.RedoIcon, EditPanelController.RedoId, 108).AnchoredAt(476, 865);
 
         var rows = Core.BoardData.BoardRows;
         var columns = Core.BoardData.BoardColumns;
@@ -91,9 +94,9 @@ public static class EditModeScreen
         strip.EnsureStarted();
     }
 
-    static RectTransform PieceButton(Transform parent, string icon, string id)
+    static RectTransform PieceButton(Transform parent, string icon, string id, float size = 128)
     {
-        var rt = Kit.Rect(parent, id, new Vector2(128, 128));
+        var rt = Kit.Rect(parent, id, new Vector2(size, size));
         var image = rt.GameObject.AddComponent<Image>();
         image.Sprite = Resources.Load<Sprite>(icon);
         var button = rt.GameObject.AddComponent<Button>();

@@ -40,6 +40,7 @@ public sealed partial class EditPanelController
         if (EditorSelected != null) EditorSelected.BoardData = board;
         else EditorSelected = new GLS_Editor(board);
         EditorSelected.Solution = solution?.ToList();
+        KeepHistoryForTestPlay();
         GameLogicSystem.Instance.SetData(SceneModeEnum.EditorPlay, EditorSelected);
         LoadScreen.LoadLevel(PlayScene);
     }
@@ -62,8 +63,9 @@ public sealed partial class EditPanelController
         AskUnsaved(StartNewBoard);
     }
 
-    static void StartNewBoard()
+    void StartNewBoard()
     {
+        KeepHistoryForNewBoard();
         GameLogicSystem.Instance.SetData(SceneModeEnum.Menu, null);
         LoadScreen.LoadLevel(EditScene);
     }

@@ -67,6 +67,7 @@ public sealed partial class EditPanelController
         Columns = BoardData.BoardColumns;
         JsonDefault = LevelJson.Write(DefaultBoard());
         Init(GameLogicSystem.Instance.Mode != SceneModeEnum.Editor);
+        History = TakeHistory();
     }
 
     /// <summary>The new board: the princess at the top, the player at the bottom, both in the middle column.</summary>
@@ -112,6 +113,7 @@ public sealed partial class EditPanelController
         DeleteButton?.OnClick.AddListener(DeleteSelected);
         DirectionButton?.OnClick.AddListener(TurnSelected);
         if (DeleteButton?.GameObject.GetComponent<DeleteItemInteractiveView>() is { } dropTarget) dropTarget.Panel = this;
+        BindHistoryButtons();
         ShowButtons(direction: false, delete: false);
     }
 
@@ -145,6 +147,12 @@ public sealed partial class EditPanelController
             EditorSelected = selected;
             board = selected.BoardData;
         }
+        LoadItems(board);
+    }
+
+    /// <summary>Puts the pieces of a level record into the (empty) cells.</summary>
+    void LoadItems(BoardData board)
+    {
         for (var i = 0; i < Rows * Columns && i < board.BoardList.Count; i++)
             foreach (var stored in board.BoardList[i].Items)
             {
@@ -216,7 +224,12 @@ public sealed partial class EditPanelController
         BoardChanged();
     }
 
-    void BoardChanged() => BoardChangedEvent?.Invoke(this, EventArgs.Empty);
+    /// <summary>Every change of the pieces is one step of the history.</summary>
+    void BoardChanged()
+    {
+        if (!loading) RecordStep();
+        BoardChangedEvent?.Invoke(this, EventArgs.Empty);
+    }
 
     /// <summary>Gives a portal just placed its pair code: 1, 1, 2, 2, 3, 3...</summary>
     public void UpdatePortalCode(ItemInteractiveView? portal = null)
@@ -315,7 +328,9 @@ public sealed partial class EditPanelController
         PlayerItemInteractiveView = null;
         InitBoardCells(false, cells);
         ShowButtons(false, false);
-        BoardChanged();
+        // A level loaded from the list starts a history of its own.
+        StartHistory();
+        BoardChangedEvent?.Invoke(this, EventArgs.Empty);
     }
 
     public void UpdatePlayerSkin() => PlayerItemInteractiveView?.UpdateView();

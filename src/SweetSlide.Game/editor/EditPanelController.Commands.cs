@@ -84,7 +84,7 @@ public sealed partial class EditPanelController
     }
 
     /// <summary>The unsaved-changes question: No drops the changes, Yes goes to "Save", X leaves everything as it was.</summary>
-    void AskUnsaved(Action dropChanges)
+    public void AskUnsaved(Action dropChanges)
     {
         var popup = ViewController.GetTemplate<SimplePopupView>(MenuTemplates.QuestionModal);
         if (popup == null) return;

@@ -130,6 +130,21 @@ public sealed partial class EditPanelController
         ShowButtons(false, false);
     }
 
+    /// <summary>The title and move limit of a pasted code not yet saved; none otherwise.</summary>
+    public string? PastedTitle => Document.Title;
+    public int? PastedMovesCount => Document.MovesCount;
+
+    /// <summary>A pasted board on the grid: a new unsaved board, one step of the history (undo brings the old one back).</summary>
+    public void ShowPasted(BoardData board, string title, int movesCount)
+    {
+        ShowBoard(board);
+        EditorSelected = null;
+        History.Record(LevelJson.Write(GetBoardData()), new EditHistory.Document { Title = title, MovesCount = movesCount });
+        AudioSystem.SFX(AudioSFXEnum.SFX_EditorDejar);
+        RefreshHistoryButtons();
+        BoardChangedEvent?.Invoke(this, EventArgs.Empty);
+    }
+
     void RefreshHistoryButtons()
     {
         if (History == null) return;

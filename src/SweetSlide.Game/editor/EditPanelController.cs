@@ -286,6 +286,46 @@ public sealed partial class EditPanelController
         AudioSystem.SFX(AudioSFXEnum.SFX_EditorBotarBorrar);
     }
 
+    /// <summary>Removes the topmost piece of a cell that may go (a floor under the jelly, not the jelly); false, with
+    /// the refusal sound, when there is none.</summary>
+    public bool RemoveFrom(CellView cell)
+    {
+        ItemInteractiveView? doomed = null;
+        foreach (var item in cell.Items)
+            if (!item.ItemSelectorView.IsDeleteNotAllowed) doomed = item;
+        if (doomed == null)
+        {
+            AudioSystem.SFX(AudioSFXEnum.SFX_TiendaNoSePuedeComprar);
+            return false;
+        }
+        Delete(doomed);
+        if (ItemSelected is { } selected && (selected == doomed || selected.IsDestroying || selected.IsDestroyed)) ItemSelected = null;
+        ShowButtons(false, false);
+        AudioSystem.SFX(AudioSFXEnum.SFX_EditorBotarBorrar);
+        return true;
+    }
+
+    /// <summary>Turns the arrow floor of a cell a quarter clockwise; false when the cell has none.</summary>
+    public bool TurnIn(CellView cell)
+    {
+        foreach (var item in cell.Items)
+        {
+            if (!item.ItemSelectorView.IsDirectional) continue;
+            ConfigStatusItemSelected(item);
+            item.SetRotation();
+            BoardChanged();
+            return true;
+        }
+        AudioSystem.SFX(AudioSFXEnum.SFX_TiendaNoSePuedeComprar);
+        return false;
+    }
+
+    /// <summary>The Delete key without a cursor: the selected piece, as the Delete button.</summary>
+    public void DeleteSelectedPiece() => DeleteSelected();
+
+    /// <summary>The turn key without a cursor: the selected piece, as the Direction button.</summary>
+    public void TurnSelectedPiece() => TurnSelected();
+
     /// <summary>Deletes a piece; a portal takes its pair with it.</summary>
     public void Delete(ItemInteractiveView item)
     {

@@ -98,12 +98,14 @@ public sealed class RaylibBackend : IBackend, IWindowControl
         {
             snapshot.PointerPosition = RL.GetTouchPosition(0) * pixelScale;
             snapshot.PointerHeld = true;
+            snapshot.SecondaryHeld = false;
             snapshot.IsTouch = true;
         }
         else
         {
             snapshot.PointerPosition = RL.GetMousePosition() * pixelScale;
             snapshot.PointerHeld = RL.IsMouseButtonDown(MouseButton.Left);
+            snapshot.SecondaryHeld = RL.IsMouseButtonDown(MouseButton.Right);
             snapshot.IsTouch = false;
         }
         snapshot.WheelDelta = RL.GetMouseWheelMove();
@@ -300,9 +302,12 @@ public sealed class RaylibBackend : IBackend, IWindowControl
             (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
             (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
             (KeyboardKey.LeftAlt, Key.LeftAlt), (KeyboardKey.RightAlt, Key.RightAlt),
+            (KeyboardKey.LeftSuper, Key.LeftSuper), (KeyboardKey.RightSuper, Key.RightSuper),
         };
         for (var i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, Key.A + i));
         for (var i = 0; i < 10; i++) map.Add((KeyboardKey.Zero + i, Key.D0 + i));
+        // The number pad's digits count as the number keys (the editor's palette numbers).
+        for (var i = 0; i < 10; i++) map.Add((KeyboardKey.Kp0 + i, Key.D0 + i));
         for (var i = 0; i < 12; i++) map.Add((KeyboardKey.F1 + i, Key.F1 + i));
         return map.ToArray();
     }

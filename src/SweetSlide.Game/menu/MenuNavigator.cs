@@ -38,6 +38,16 @@ public interface IBackHandler
 /// <summary>A view that reads the keyboard itself (text entry): the navigator leaves the keys to it while it is on top.</summary>
 public interface ITextEntry { }
 
+/// <summary>A screen that reads some keys itself (the editor's cell cursor): while it takes a key, the focus ring
+/// leaves that key alone. Asked on the screen's host while no popup is over it.</summary>
+public interface IScreenKeys
+{
+    bool TakesKey(Key key);
+    bool TakesPadButton(PadButton button);
+    /// <summary>The screen's own cursor has the focus: the ring hides.</summary>
+    bool HasFocus { get; }
+}
+
 public sealed class MenuNavigator : Component
 {
     const string ObjectName = "Menu Navigator";
@@ -56,6 +66,9 @@ public sealed class MenuNavigator : Component
     /// <summary>Whether the ring shows (after a key or pad press; the mouse hides it again).</summary>
     public static bool RingVisible { get; private set; }
 
+    // The screen's own key reader while the screen is on top; none otherwise.
+    static IScreenKeys? screenKeys;
+
     /// <summary>Makes sure one navigator runs; every menu host asks for it, so every scene has one.</summary>
     public static void Ensure()
     {
@@ -69,6 +82,7 @@ public sealed class MenuNavigator : Component
     {
         if (instance == this) instance = null;
         RingVisible = false;
+        screenKeys = null;
     }
 
     protected override void Update()
@@ -78,11 +92,13 @@ public sealed class MenuNavigator : Component
         {
             scopeRoot = null;
             focused = null;
+            screenKeys = null;
             return;
         }
         if (Input.PointerPressedThisFrame || Input.WheelDelta != 0) RingVisible = false;
 
         var (root, isScreen, isOverlay) = FindScope(host);
+        screenKeys = isScreen ? ScreenKeysOf(host.GameObject) : null;
         if (root != scopeRoot)
         {
             if (scopeIsScreen && !isScreen) screenFocus = focused;
@@ -103,7 +119,7 @@ public sealed class MenuNavigator : Component
             Back(host);
             return;
         }
-        if (Input.GetPadButtonDown(PadButton.Start))
+        if (PadDown(PadButton.Start))
         {
             if (scopeIsScreen && host.FindButtonById("Pause") is { } pause && Valid(pause) != null) Press(pause);
             else if (!scopeIsScreen) Back(host);
@@ -111,11 +127,11 @@ public sealed class MenuNavigator : Component
         }
 
         var shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
-        if (Input.GetKeyDown(Key.Tab)) Move(shift ? -1 : 1, null);
+        if (KeyDown(Key.Tab)) Move(shift ? -1 : 1, null);
         else if (!(scopeIsScreen && BoardHasInput) && NavigationDirection() is { } direction) Move(0, direction);
 
         var alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
-        if ((Input.GetKeyDown(Key.Enter) && !alt) || Input.GetKeyDown(Key.Space) || Input.GetPadButtonDown(PadButton.A))
+        if ((KeyDown(Key.Enter) && !alt) || KeyDown(Key.Space) || PadDown(PadButton.A))
         {
             if (focused != null) Press(focused);
             else if (scopeIsScreen) { focused = DefaultIn(Candidates()); RingVisible = focused != null; }
@@ -129,21 +145,41 @@ public sealed class MenuNavigator : Component
 
     static bool AnyKeyDown()
     {
-        foreach (var k in keys) if (Input.GetKeyDown(k)) return true;
-        foreach (var b in padButtons) if (Input.GetPadButtonDown(b)) return true;
+        foreach (var k in keys) if (KeyDown(k)) return true;
+        foreach (var b in padButtons) if (PadDown(b)) return true;
         return false;
     }
 
-    static bool BackPressed() =>
-        Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Backspace) || Input.GetPadButtonDown(PadButton.B);
+    // A key the screen takes for itself is not ours.
+    static bool KeyDown(Key key) => Input.GetKeyDown(key) && screenKeys?.TakesKey(key) != true;
+    static bool PadDown(PadButton button) => Input.GetPadButtonDown(button) && screenKeys?.TakesPadButton(button) != true;
+
+    static bool BackPressed() => KeyDown(Key.Escape) || KeyDown(Key.Backspace) || PadDown(PadButton.B);
 
     static Vector2? NavigationDirection()
     {
-        if (Input.GetKeyDown(Key.Up) || Input.GetPadButtonDown(PadButton.DPadUp)) return new Vector2(0, -1);
-        if (Input.GetKeyDown(Key.Down) || Input.GetPadButtonDown(PadButton.DPadDown)) return new Vector2(0, 1);
-        if (Input.GetKeyDown(Key.Left) || Input.GetPadButtonDown(PadButton.DPadLeft)) return new Vector2(-1, 0);
-        if (Input.GetKeyDown(Key.Right) || Input.GetPadButtonDown(PadButton.DPadRight)) return new Vector2(1, 0);
+        if (KeyDown(Key.Up) || PadDown(PadButton.DPadUp)) return new Vector2(0, -1);
+        if (KeyDown(Key.Down) || PadDown(PadButton.DPadDown)) return new Vector2(0, 1);
+        if (KeyDown(Key.Left) || PadDown(PadButton.DPadLeft)) return new Vector2(-1, 0);
+        if (KeyDown(Key.Right) || PadDown(PadButton.DPadRight)) return new Vector2(1, 0);
         return null;
+    }
+
+    // Walked by index, so it allocates nothing.
+    static IScreenKeys? ScreenKeysOf(GameObject host)
+    {
+        var components = host.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is IScreenKeys keys && components[i].IsActiveAndEnabled) return keys;
+        return null;
+    }
+
+    /// <summary>Gives the focus to the screen's buttons and shows the ring (the editor's Tab into its commands).</summary>
+    public static void FocusScreenButtons()
+    {
+        if (instance is not { IsDestroyed: false } n || !n.scopeIsScreen) return;
+        n.focused = n.Valid(n.focused) ?? DefaultIn(n.Candidates());
+        RingVisible = n.focused != null;
     }
 
     /// <summary>A board takes the arrows while it is the screen on top.</summary>
@@ -367,7 +403,7 @@ public sealed class MenuNavigator : Component
 
     void PlaceRing()
     {
-        var target = RingVisible ? Valid(focused) : null;
+        var target = RingVisible && !(scopeIsScreen && screenKeys?.HasFocus == true) ? Valid(focused) : null;
         if (target?.GameObject.RectTransform is not { } rt)
         {
             ring?.GameObject.SetActive(false);

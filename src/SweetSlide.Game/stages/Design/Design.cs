@@ -241,6 +241,35 @@ sealed class Recipe
         return r;
     }
 
+    /// <summary>A made puzzle's mix: walls, three stars and the featured piece; from difficulty 3 on, a partner
+    /// piece or two the featured one can chain with (a floor into honey, a cake onto a breakable wall).</summary>
+    public static Recipe ForPuzzle(Piece featured, int difficulty)
+    {
+        var r = new Recipe { Stars = 3, Keys = featured == Piece.Key ? 1 : 0, Featured = featured };
+        r.Limits.Add((Piece.Wall, 0, 12));
+        r.Adds.Add((Piece.Wall, 6));
+        if (featured != Piece.Key)
+        {
+            r.Limits.Add((featured, 1, featured == Piece.Portal ? 2 : featured == Piece.Cake ? 2 : 4));
+            r.Adds.Add((featured, 4));
+        }
+        if (difficulty < 3) return r;
+        Piece[] partners = featured switch
+        {
+            Piece.Honey => [Piece.Floor],
+            Piece.Frag or Piece.Portal => [Piece.Floor, Piece.Honey],
+            Piece.Floor => [Piece.Honey, Piece.Frag],
+            Piece.Cake => [Piece.Honey, Piece.Frag],
+            _ => [Piece.Floor, Piece.Honey],
+        };
+        foreach (var p in partners)
+        {
+            r.Limits.Add((p, 0, difficulty == 3 ? 1 : 2));
+            r.Adds.Add((p, 2));
+        }
+        return r;
+    }
+
     public (int Min, int Max) Bounds(Piece p)
     {
         foreach (var (piece, min, max) in Limits) if (piece == p) return (min, max);

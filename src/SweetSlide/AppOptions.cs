@@ -33,6 +33,8 @@ public sealed class AppOptions
                SweetSlide analyze --level FILE [--max-states N] [--max-seconds S]
                SweetSlide share --level FILE --moves N --title TEXT --out PICTURE.png
                SweetSlide import FILE
+               SweetSlide daily [--date YYYY-MM-DD] [--difficulty 1-5]
+               SweetSlide generate --seed N [--difficulty 1-5] [--piece KIND]
                SweetSlide stages [--data-dir DIR]
                SweetSlide {BenchCommand.Usage}
 

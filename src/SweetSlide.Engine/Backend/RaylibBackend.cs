@@ -29,6 +29,8 @@ public sealed class RaylibBackend : IBackend, IWindowControl
     public IRenderer Renderer => renderer;
     public IAudioOutput Audio => audio;
     public int DrawCalls => renderer.DrawCalls;
+    /// <summary>Quads drawn in the last frame, each glyph of a text one.</summary>
+    public int Quads => renderer.Quads;
 
     /// <summary>Keeps a copy of every frame before it is presented, so <see cref="SaveScreenshot"/> always has one.
     /// Turned on by the first screenshot; tools that take one early can turn it on at once.</summary>

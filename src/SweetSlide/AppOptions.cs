@@ -45,7 +45,7 @@ public sealed class AppOptions
           --data-dir DIR      where saved data and the log live (also: SWEETSLIDE_DATA_DIR)
           --script FILE       play a script of input steps (see README)
           --language NAME     use this language instead of the system's: English, Spanish, Portuguese, French, German
-          --size WxH          window size in pixels, at least 270x480 (default: as last time, else 540x960)
+          --size WxH          window size in pixels, at least 270x480 (default: as last time, else 9:16 fitted to the screen)
           --dev               developer panel (stand-ins' failure paths) and keys; off in normal play
           --frame-log FILE    write one line per frame: frame, wall ms, main-thread CPU ms, bytes allocated, scene
           --msaa MODE         on or off: force 4x multisampling (default: on where the graphics are hardware)

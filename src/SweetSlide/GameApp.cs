@@ -42,7 +42,7 @@ public static class GameApp
         var remembersPlacement = !options.Headless && !options.SizeGiven && script == null;
         var stored = remembersPlacement ? Window.Stored : null;
         if (stored is { } last) (options.Width, options.Height) = (Math.Max(Window.MinWidth, last.Width), Math.Max(Window.MinHeight, last.Height));
-        try { backend = CreateBackend(options); }
+        try { backend = CreateBackend(options, fitToMonitor: remembersPlacement && stored == null); }
         catch (BackendUnavailableException e)
         {
             stderr.WriteLine(e.Message);
@@ -127,9 +127,9 @@ public static class GameApp
         Init_Init.MakeAhead();
     }
 
-    static IBackend CreateBackend(AppOptions options) => options.Headless
+    static IBackend CreateBackend(AppOptions options, bool fitToMonitor) => options.Headless
         ? new HeadlessBackend(options.Width, options.Height)
-        : WindowBackend.Create(options.Width, options.Height, keepFrames: options.Screenshot != null || options.Script != null);
+        : WindowBackend.Create(options.Width, options.Height, keepFrames: options.Screenshot != null || options.Script != null, fitToMonitor);
 
     /// <summary>Saves the last presented frame.</summary>
     static bool TakeScreenshot(IBackend backend, string path) => !backend.IsHeadless && backend.SaveScreenshot(path);

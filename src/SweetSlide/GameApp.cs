@@ -31,6 +31,16 @@ public static class GameApp
             }
         }
 
+        // Headless, scripted, recorded and developer runs are repeatable: the loop waits for work on other threads
+        // between frames, the game's chance is seeded and the wall clock moves with the frames.
+        var repeatable = options.Headless || script != null || options.Record != null || options.DeveloperKeys;
+        if (repeatable)
+        {
+            BackgroundWork.Repeatable = true;
+            Application.Seed(0);
+            Clock.FollowFrames(ScriptRunner.StartClock(script) ?? DateTime.UtcNow);
+        }
+
         using var session = PrepareServices(options.DataDir, options.Language, stderr, startEarly: StartEarly);
         if (session == null) return AlreadyRunning;
         SweetSlide.Game.Profile.LifeSystem.DeveloperTestKey = options.DeveloperKeys;
@@ -50,6 +60,7 @@ public static class GameApp
         }
 
         using var host = new GameHost(backend);
+        if (repeatable) host.FixedFrameTime = 1f / Application.TargetFrameRate;
         if (stored is { } placement) Window.Restore(placement);
         Window.SetTitle(WindowTitle);
         Window.SetIcon(SweetSlide.Game.Core.Art.AppIcon.Paint(SweetSlide.Game.Core.Art.AppIcon.WindowSize));
@@ -60,13 +71,19 @@ public static class GameApp
         SceneManager.LoadSceneNow(GameScenes.First);
         if (options.DeveloperKeys) SweetSlide.Game.Economy.DeveloperPanel.Install();
 
-        var runner = script == null ? null : new ScriptRunner(script, stdout, path => TakeScreenshot(backend, path));
+        var runner = script == null ? null : new ScriptRunner(script, stdout, path => TakeScreenshot(backend, path), Path.GetDirectoryName(Path.GetFullPath(options.Script!)));
         var frames = 0;
         try
         {
             while (!Application.QuitRequested && !backend.CloseRequested)
             {
                 if (options.Frames is { } max && frames >= max) break;
+                // A window that waits for work on other threads only draws; headless this waits for the work.
+                if (!host.ReadyForFrame())
+                {
+                    host.HoldFrame();
+                    continue;
+                }
                 runner?.BeforeFrame();
                 host.RunFrame();
                 frames++;

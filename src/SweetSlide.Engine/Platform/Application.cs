@@ -19,6 +19,11 @@ public static class Application
     /// <summary>Overrides the OS language (English name, e.g. "Spanish"); set by --language.</summary>
     public static string? LanguageOverride { get; set; }
 
+    /// <summary>The game's chance; a repeatable run seeds it (<see cref="Seed"/>), so it picks the same every time.</summary>
+    public static Random Random { get; private set; } = new();
+
+    public static void Seed(int seed) => Random = new Random(seed);
+
     public static void Quit() => QuitRequested = true;
     internal static void ResetQuit() => QuitRequested = false;
 

@@ -87,7 +87,7 @@ public class ScriptAndOptionsTests
     }
 
     [Theory]
-    [InlineData("click-path Canvas/Missing", "no active object at 'Canvas/Missing'")]
+    [InlineData("click-path Canvas/Missing", "line 1: click-path Canvas/Missing: 'Canvas/Missing' cannot be clicked: it does not exist")]
     [InlineData("expect-text Canvas/Play Nope", "shows \"")]
     [InlineData("resize 400x600\nexpect-visible Canvas/Missing", "no active object")]
     public void A_step_that_cannot_be_done_stops_the_run(string script, string message)

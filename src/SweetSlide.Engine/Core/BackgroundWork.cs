@@ -12,9 +12,6 @@ public static class BackgroundWork
 
     static readonly List<Awaited> awaited = new();
 
-    /// <summary>Waits for noted work between frames; set by the app for headless, scripted and recorded runs.</summary>
-    public static bool Repeatable { get; set; }
-
     /// <summary>How long a headless run waits for one piece of work before it gives up and goes on (a hung worker must not hang the run).</summary>
     public static TimeSpan Limit { get; set; } = TimeSpan.FromMinutes(2);
 
@@ -28,7 +25,7 @@ public static class BackgroundWork
     /// </summary>
     public static void Await(string what, Func<bool> done)
     {
-        if (Repeatable) awaited.Add(new Awaited(what, done));
+        if (Application.Repeatable) awaited.Add(new Awaited(what, done));
     }
 
     public static void Await(string what, Task task) => Await(what, () => task.IsCompleted);
@@ -73,6 +70,6 @@ public static class BackgroundWork
     internal static void Reset()
     {
         awaited.Clear();
-        Repeatable = false;
+        Application.Repeatable = false;
     }
 }

@@ -69,6 +69,14 @@ public static class Input
     /// <summary>Control (either side) is held.</summary>
     public static bool ControlHeld => held.Contains(Key.LeftControl) || held.Contains(Key.RightControl);
 
+    /// <summary>The keys held this frame.</summary>
+    public static IReadOnlyCollection<Key> KeysHeld => held;
+    /// <summary>The gamepad as it was read this frame, before the stick is folded into the D-pad.</summary>
+    public static GamepadState Pad => pad;
+
+    /// <summary>Called once a frame's input is taken, a person's and a script's alike (a recording reads it here).</summary>
+    public static Action? Applied { get; set; }
+
     public static bool GetKey(Key key) => held.Contains(key);
     public static bool GetKeyDown(Key key) => held.Contains(key) && !previous.Contains(key);
     public static bool GetKeyUp(Key key) => !held.Contains(key) && previous.Contains(key);
@@ -129,6 +137,7 @@ public static class Input
             pointerHeld = snapshot.PointerHeld;
             IsTouch = snapshot.IsTouch;
         }
+        Applied?.Invoke();
     }
 
     static void ApplyPad(GamepadState now)
@@ -174,6 +183,7 @@ public static class Input
         simulatedKeys.Clear(); simulatedChars.Clear(); simulatedWheel = 0;
         dropped.Clear(); simulatedDrops.Clear();
         PointerPosition = default;
+        Applied = null;
     }
 }
 

@@ -146,6 +146,7 @@ public sealed partial class ScriptRunner
             if (!go.ActiveInHierarchy) return;
             var line = go.IndexedPath;
             if (ItemIdOf?.Invoke(go) is { Length: > 0 } id) line += $"  id={id}";
+            if (go.GetComponent<Text>() is { Value.Length: > 0 } text) line += "  text=" + ScriptText.Quote(text.Value.Length <= QuotedLength ? text.Value : text.Value[..QuotedLength] + "…");
             if (TapRule.TakesPointer(go))
                 line += TapRule.Centre(go, out var blocked, go.GetComponent<IPointerClickHandler>() != null ? Reach.Tap : Reach.Drag) != null
                     ? "  input"

@@ -321,12 +321,13 @@ public sealed partial class ScriptRunner
 
     static ScriptFailure Fail(ScriptStep step, string why) => new($"line {step.Line}: {Quote(step.Text)}: {why}");
 
-    /// <summary>A path, or a board piece by its path under the board ("Board/Player").</summary>
+    /// <summary>A path, or a board piece by its path under the board ("Board/Player"); an inactive object when no
+    /// active one is there, so a step can say it is not active.</summary>
     static GameObject? Find(string path)
     {
         var go = GameObject.FindByPath(path);
         if (go == null && path.StartsWith("Board/", StringComparison.Ordinal)) go = GameObject.FindByPath(path["Board/".Length..]);
-        return go;
+        return go ?? GameObject.FindByPath(path, includeInactive: true);
     }
 
     // Waits until the object could be tapped by a player (the tap rule) and has stood still for a frame.

@@ -66,7 +66,8 @@ public sealed class RepeatableRunTests
         {
             var x = 0L;
             while (!stop.IsCancellationRequested) x++;
-        }) { IsBackground = true }).ToList();
+        })
+        { IsBackground = true }).ToList();
         load.ForEach(t => t.Start());
         Outcome busy;
         try { busy = Play(root, "busy", Walk); }

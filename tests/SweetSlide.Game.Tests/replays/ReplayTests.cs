@@ -144,3 +144,21 @@ public sealed class ReplayTests
     [MemberData(nameof(All))]
     public void A_replayed_session_leaves_the_saved_values(Replay replay) => replay.Check();
 }
+
+public sealed class ReadmeScriptTests
+{
+    [Fact]
+    public void The_readme_script_example_runs_as_written()
+    {
+        var readme = File.ReadAllText(SweetSlide.Tests.SourceTree.PathOf("README.md"));
+        var section = readme[readme.IndexOf("\n### Scripts\n", StringComparison.Ordinal)..];
+        var start = section.IndexOf("```text\n", StringComparison.Ordinal) + "```text\n".Length;
+        var example = section[start..section.IndexOf("```", start, StringComparison.Ordinal)];
+        Assert.Contains("swipe Up", example);
+
+        var root = GameProcess.Folder("readme");
+        var run = GameProcess.Run("--headless", "--data-dir", Path.Combine(root, "data"), "--script", GameProcess.WriteScript(root, "first-win.txt", example));
+        Assert.True(run.ExitCode == 0, run.Errors + run.Output);
+        Assert.Contains("Canvas/Top Bar/Shop/Text  text=\"125\"", run.Output);
+    }
+}

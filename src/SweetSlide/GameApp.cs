@@ -181,6 +181,7 @@ public static class GameApp
         DiskCache.VersionKey = DiskCache.KeyOf(typeof(GameScenes), typeof(DiskCache));
         startEarly?.Invoke();
         PlayerPrefs.Store = new SqlitePreferenceStore(Application.DataPath);
+        SweetSlide.Game.Profile.SaveSystem.CheckStoredValues();
         return new GameSession(folderLock);
     }
 

@@ -21,8 +21,12 @@ public static partial class SaveSystem
 
     public static void LoadLevels(string key, List<MyLevel> myLevels)
     {
-        var ids = new HashSet<string>(StringComparer.Ordinal);
-        if (!DamagedRecords.TryReadList(key, nameof(MyLevelsData.MyLevels), StoredJson.Records.MyLevelData, level => CheckLevel(level, ids), out var record, out var repaired))
+        Func<MyLevelData, string?> NewCheck()
+        {
+            var ids = new HashSet<string>(StringComparer.Ordinal);
+            return level => CheckLevel(level, ids);
+        }
+        if (!DamagedRecords.TryReadList(key, nameof(MyLevelsData.MyLevels), StoredJson.Records.MyLevelData, NewCheck, level => level.Id, out var record, out var repaired))
             return;
         foreach (var data in record)
         {

@@ -108,7 +108,7 @@ public sealed class CheckController : Entity
     public override void Tick()
     {
         if (Input.GetKeyDown(Key.C) && !IsCovered()) Toggle();
-        else if (Input.GetKeyDown(Key.Escape) && IsOpen && !IsCovered()) Close();
+        else if (GameControls.Pressed(GameAction.Back) && IsOpen && !IsCovered()) Close();
         Poll();
     }
 

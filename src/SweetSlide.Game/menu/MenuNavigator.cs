@@ -1,6 +1,7 @@
-// Keyboard and gamepad through every screen, in one place: Escape / Backspace / B go back, Tab / Shift+Tab,
-// the arrows and the D-pad move a focus ring over the buttons of the topmost screen or popup, Enter / Space / A
-// press the focused one, Start pauses. Arrows and the D-pad steer the jelly while a board has the input.
+// Keyboard and gamepad through every screen, in one place, through the player's bindings (GameControls): back
+// (Escape / Backspace / B) goes back, Tab / Shift+Tab and the four moves (arrows, W/A/S/D, the D-pad) move a focus
+// ring over the buttons of the topmost screen or popup, press (Enter / Space / A) presses the focused one, pause
+// (P / Start) pauses. The moves steer the jelly while a board has the input.
 using System.Numerics;
 using SweetSlide.Engine;
 using SweetSlide.Game.Core;
@@ -103,7 +104,7 @@ public sealed class MenuNavigator : Component
             Back(host);
             return;
         }
-        if (Input.GetPadButtonDown(PadButton.Start))
+        if (GameControls.Pressed(GameAction.Pause))
         {
             if (scopeIsScreen && host.FindButtonById("Pause") is { } pause && Valid(pause) != null) Press(pause);
             else if (!scopeIsScreen) Back(host);
@@ -114,8 +115,7 @@ public sealed class MenuNavigator : Component
         if (Input.GetKeyDown(Key.Tab)) Move(shift ? -1 : 1, null);
         else if (!(scopeIsScreen && BoardHasInput) && NavigationDirection() is { } direction) Move(0, direction);
 
-        var alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
-        if ((Input.GetKeyDown(Key.Enter) && !alt) || Input.GetKeyDown(Key.Space) || Input.GetPadButtonDown(PadButton.A))
+        if (ConfirmPressed())
         {
             if (focused != null) Press(focused);
             else if (scopeIsScreen) { focused = DefaultIn(Candidates()); RingVisible = focused != null; }
@@ -124,25 +124,28 @@ public sealed class MenuNavigator : Component
 
     protected override void LateUpdate() => PlaceRing();
 
-    static readonly Key[] keys = { Key.Escape, Key.Backspace, Key.Tab, Key.Up, Key.Down, Key.Left, Key.Right, Key.Enter, Key.Space };
-    static readonly PadButton[] padButtons = { PadButton.A, PadButton.B, PadButton.Start, PadButton.DPadUp, PadButton.DPadDown, PadButton.DPadLeft, PadButton.DPadRight };
-
     static bool AnyKeyDown()
     {
-        foreach (var k in keys) if (Input.GetKeyDown(k)) return true;
-        foreach (var b in padButtons) if (Input.GetPadButtonDown(b)) return true;
+        if (Input.GetKeyDown(Key.Tab)) return true;
+        foreach (var action in GameControls.Actions) if (GameControls.Pressed(action)) return true;
         return false;
     }
 
-    static bool BackPressed() =>
-        Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Backspace) || Input.GetPadButtonDown(PadButton.B);
+    static bool BackPressed() => GameControls.Pressed(GameAction.Back);
+
+    // Alt+Enter is the fullscreen switch, not a press, whatever Enter is bound to.
+    static bool ConfirmPressed()
+    {
+        var alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
+        return (GameControls.KeyPressed(GameAction.Confirm) && !(alt && Input.GetKeyDown(Key.Enter))) || GameControls.PadPressed(GameAction.Confirm);
+    }
 
     static Vector2? NavigationDirection()
     {
-        if (Input.GetKeyDown(Key.Up) || Input.GetPadButtonDown(PadButton.DPadUp)) return new Vector2(0, -1);
-        if (Input.GetKeyDown(Key.Down) || Input.GetPadButtonDown(PadButton.DPadDown)) return new Vector2(0, 1);
-        if (Input.GetKeyDown(Key.Left) || Input.GetPadButtonDown(PadButton.DPadLeft)) return new Vector2(-1, 0);
-        if (Input.GetKeyDown(Key.Right) || Input.GetPadButtonDown(PadButton.DPadRight)) return new Vector2(1, 0);
+        if (GameControls.Pressed(GameAction.Up)) return new Vector2(0, -1);
+        if (GameControls.Pressed(GameAction.Down)) return new Vector2(0, 1);
+        if (GameControls.Pressed(GameAction.Left)) return new Vector2(-1, 0);
+        if (GameControls.Pressed(GameAction.Right)) return new Vector2(1, 0);
         return null;
     }
 

@@ -17,7 +17,7 @@ public sealed class LoadScreen : RunLongCover<LoadScreen>, IAnimationEventReceiv
     static bool isOpen;
 
     /// <summary>Picks the first phrase: a number from 0 to n − 1 (tests make it fixed).</summary>
-    internal static Func<int, int> RandomIndex { get; set; } = n => Random.Shared.Next(n);
+    internal static Func<int, int> RandomIndex { get; set; } = n => Application.Random.Next(n);
 
     /// <summary>True from the start of a covered change until its uncovering has finished; swipes are ignored meanwhile.</summary>
     public static bool IsOpen
@@ -174,7 +174,11 @@ public abstract class RunLongCover<T> : Component where T : RunLongCover<T>
     {
         waitingFor = null;
         if (ScenePreparation.IsReady(sceneName)) LoadScreen.LoadOrUncover(sceneName, Animator);
-        else waitingFor = sceneName;
+        else
+        {
+            waitingFor = sceneName;
+            BackgroundWork.Await("the pictures and sounds of " + sceneName, () => ScenePreparation.IsReady(sceneName));
+        }
     }
 
     protected override void Update()

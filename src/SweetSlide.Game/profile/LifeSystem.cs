@@ -170,29 +170,23 @@ public sealed class LifeSystem : Component
         return true;
     }
 
-    static DateTime? ReadStoredTime()
+    internal static DateTime? ReadStoredTime()
     {
-        var text = DamagedRecords.ReadText(LifeTimeKey);
-        if (text == null) return null;
-        if (TryParseUtc(text, out var time)) return time;
-        DamagedRecords.SetAside(LifeTimeKey, text, "not a date and time");
-        return null;
+        var text = DamagedRecords.ReadValidText(LifeTimeKey, t => TryParseUtc(t, out _), "a date and time");
+        return text != null && TryParseUtc(text, out var time) ? time : null;
     }
 
-    // Absent or unreadable: "0" is stored and used, as on a first start.
-    static double ReadStoredLapse()
+    // Absent or unreadable with no good copy: "0" is stored and used, as on a first start.
+    internal static double ReadStoredLapse()
     {
-        var text = DamagedRecords.ReadText(LapseKey);
-        if (text != null)
-        {
-            if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var lapse)
-                && double.IsFinite(lapse) && lapse >= 0)
-                return lapse;
-            DamagedRecords.SetAside(LapseKey, text, "not a count of seconds");
-        }
+        var text = DamagedRecords.ReadValidText(LapseKey, t => TryParseLapse(t, out _), "a count of seconds");
+        if (text != null && TryParseLapse(text, out var lapse)) return lapse;
         PlayerPrefs.SetString(LapseKey, "0");
         return 0;
     }
+
+    static bool TryParseLapse(string text, out double lapse) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out lapse) && double.IsFinite(lapse) && lapse >= 0;
 
     static void ResetShared()
     {

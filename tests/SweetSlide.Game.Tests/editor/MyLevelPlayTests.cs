@@ -181,6 +181,24 @@ public sealed class MyLevelPlayTests : EditorTestBase
     }
 
     [Theory]
+    // The princess at the top middle, the jelly at the bottom middle: Right, Up, Left wins.
+    [InlineData(2, true)]
+    [InlineData(4, false)]
+    public void An_own_level_says_when_it_is_lost(int moves, bool lost)
+    {
+        Stored(MyLevelType.MyLevels, "Corner", moves);
+        GameLogicSystem.Instance.SetData(SceneModeEnum.EditorGameplay, new GLS_Editor(EditPanelController.DefaultBoard(), MyLevelsCollection.MyLevels[0]));
+        SceneManager.LoadSceneNow(EditorScenes.EditModeGamePlay);
+        Frames(2);
+        var play = SceneManager.ActiveScene.RootObjects.Select(g => g.GetComponent<Init_EditMode_Gameplay>()).First(c => c != null)!;
+        Swipe(play, DirectionEnum.Right);
+        Gameplay.LostWatchTests.AwaitAnswer(play.LostWatch!, Frames);
+        Assert.Equal(lost, play.LostWatch!.IsLost);
+        Assert.Equal(lost, play.LostWatch.Banner!.ActiveSelf);
+        Assert.Equal(lost, play.LostWatch.Glow?.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(false, "")]
     [InlineData(true, "{\"Rows\":8")]
     public void A_play_without_a_readable_level_goes_straight_back_to_the_editor(bool withLevel, string levelJson)

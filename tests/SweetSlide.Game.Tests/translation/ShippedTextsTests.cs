@@ -42,7 +42,7 @@ public class ShippedTextsTests : TranslationTestBase
         var english = TablesOf("English").ToDictionary(p => p.Key, p => new Dictionary<int, string>(p.Value));
         var tables = TablesOf(language);
 
-        Assert.Equal(Enumerable.Range(1, 8), tables.Keys.Order());
+        Assert.Equal(Enumerable.Range(1, 9), tables.Keys.Order());
         foreach (var (sheet, table) in english)
         {
             Assert.Equal(table.Keys.Order(), tables[sheet].Keys.Order());

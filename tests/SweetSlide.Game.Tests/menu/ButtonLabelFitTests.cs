@@ -92,6 +92,9 @@ public sealed class ButtonLabelFitTests : GameplayTestBase
         Window.ScreenWidth = width;
         Window.ScreenHeight = height;
         MyLevelsCollection.Reset();
+        // The game's own font, as the window draws with it (without it, metrics fall back to the built-in font's).
+        var font = UiText.DefaultFont;
+        UiText.DefaultFont = Fonts.Main;
         try
         {
             foreach (var language in new[] { "English", "Spanish", "Portuguese", "French", "German" })
@@ -103,6 +106,7 @@ public sealed class ButtonLabelFitTests : GameplayTestBase
         }
         finally
         {
+            UiText.DefaultFont = font;
             LanguageManager.Load("English");
             MyLevelsCollection.Reset();
         }

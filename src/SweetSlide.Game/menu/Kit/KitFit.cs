@@ -23,7 +23,7 @@ public sealed class KitFit : Component
     // What the layout was last fitted for, so a quiet frame does nothing.
     string? fittedValue;
     Vector2 fittedOwner, fittedLabel, wanted;
-    float fittedMax;
+    float fittedMax, fittedMin;
 
     /// <summary>Side margins between a button's edge and its letters: the rounding of its ends and a little air.</summary>
     public static Vector2 Margin(Vector2 buttonSize) =>
@@ -52,10 +52,11 @@ public sealed class KitFit : Component
         var rt = label.RectTransform;
         var ownerSize = owner.Size;
         var labelSize = rt.SizeDelta;
-        if (ReferenceEquals(fittedValue, label.Value) && fittedOwner == ownerSize && fittedLabel == labelSize && fittedMax == label.MaxFontSize) return;
-        // A box someone else set since the last fit is the box now wanted.
+        if (ReferenceEquals(fittedValue, label.Value) && fittedOwner == ownerSize && fittedLabel == labelSize
+            && fittedMax == label.MaxFontSize && fittedMin == label.MinFontSize) return;
+        // A box or a smallest size someone else set since the last fit is what is wanted now.
         if (fittedValue != null && labelSize != fittedLabel) wanted = labelSize;
-        if (label.MinFontSize < smallest && fittedValue == null) smallest = label.MinFontSize;
+        if (fittedValue != null && label.MinFontSize != fittedMin) smallest = label.MinFontSize;
 
         // The box: as wanted, but inside the button less its margins, kept about its own centre.
         var margin = Margin(ownerSize);
@@ -75,6 +76,7 @@ public sealed class KitFit : Component
         fittedOwner = ownerSize;
         fittedLabel = rt.SizeDelta;
         fittedMax = label.MaxFontSize;
+        fittedMin = label.MinFontSize;
     }
 
     /// <summary>Every word shows, none is cut in two, and no line is wider than the box.</summary>

@@ -30,6 +30,41 @@ public sealed class DefaultFocus : Component
     }
 }
 
+/// <summary>
+/// A part of a screen that takes the keys while it shows (a fold-out of choices): the focus ring walks only its
+/// buttons, back does <see cref="Back"/>, and the board under it gets no moves.
+/// </summary>
+public sealed class FocusScope : Component, IBackHandler
+{
+    static readonly List<FocusScope> open = new();
+
+    public Action? Back { get; set; }
+
+    /// <summary>The scope shown last, or none.</summary>
+    public static FocusScope? Top
+    {
+        get
+        {
+            for (var i = open.Count - 1; i >= 0; i--)
+                if (open[i] is { IsDestroyed: false } scope && scope.GameObject.ActiveInHierarchy) return scope;
+            return null;
+        }
+    }
+
+    public static bool IsOpen => Top != null;
+
+    protected override void OnEnable() => open.Add(this);
+    protected override void OnDisable() => open.Remove(this);
+    protected override void OnDestroy() => open.Remove(this);
+
+    bool IBackHandler.HandleBack()
+    {
+        if (Back == null) return false;
+        Back();
+        return true;
+    }
+}
+
 /// <summary>A modal that knows what back means for it; true when it handled the key.</summary>
 public interface IBackHandler
 {
@@ -219,6 +254,7 @@ public sealed class MenuNavigator : Component
             overlaySort = canvas.SortOrder;
         }
         if (overlay != null) return (overlay, false, true);
+        if (FocusScope.Top is { } part && !PopupView.IsPopupOpen) return (part.GameObject, false, false);
         if (host.Content is { } content)
         {
             for (var i = content.ChildCount - 1; i >= 0; i--)

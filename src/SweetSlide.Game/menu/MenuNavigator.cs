@@ -141,8 +141,9 @@ public sealed class MenuNavigator : Component
             scopeRoot = root;
             scopeIsScreen = isScreen;
             scopeIsOverlay = isOverlay;
-            // A popup opens with its default focus; back on the screen the focus returns where it was.
-            focused = isScreen ? Valid(screenFocus) : DefaultIn(Candidates());
+            // A popup opens with its default focus (none on a card whose only button is its way back: nothing to
+            // suggest there); back on the screen the focus returns where it was.
+            focused = isScreen ? Valid(screenFocus) : DefaultIn(Candidates(), orBack: false);
         }
         // The rest only when a key of ours went down: a quiet frame costs nothing.
         if (root == null || !AnyKeyDown() || IsTextEntry(root)) return;
@@ -329,8 +330,9 @@ public sealed class MenuNavigator : Component
         return scopeRoot != null && IsUnder(button.GameObject, scopeRoot) ? button : null;
     }
 
-    /// <summary>A marked default, else the biggest button that is not a way back, the first in reading order among equals.</summary>
-    static Button? DefaultIn(List<(Button button, RectF rect)> candidates)
+    /// <summary>A marked default, else the biggest button that is not a way back, the first in reading order among equals;
+    /// with <paramref name="orBack"/>, else the first button at all.</summary>
+    static Button? DefaultIn(List<(Button button, RectF rect)> candidates, bool orBack = true)
     {
         foreach (var (b, _) in candidates) if (b.GameObject.GetComponent<DefaultFocus>() != null) return b;
         Button? best = null;
@@ -341,7 +343,7 @@ public sealed class MenuNavigator : Component
             var area = r.Width * r.Height;
             if (area > bestArea + 1) { best = b; bestArea = area; }
         }
-        return best ?? (candidates.Count > 0 ? candidates[0].button : null);
+        return best ?? (orBack && candidates.Count > 0 ? candidates[0].button : null);
     }
 
     /// <summary>Rows from the top (a button joins a row while its centre is within half a row's height), each left to right.</summary>

@@ -247,6 +247,23 @@ public sealed class KeyboardAndPadTests : GameplayTestBase, IDisposable
     }
 
     [Fact]
+    public void The_video_card_opens_with_no_button_suggested_and_tab_reaches_its_cross()
+    {
+        SceneManager.LoadSceneNow(GameScenes.Menu);
+        Frames(2);
+        // In keyboard mode already (the ring shows), yet the card suggests no button.
+        Press(Key.Tab);
+        SweetSlide.Game.Economy.AdmobController.Instance.LoadVideo(SweetSlide.Game.Economy.TypeAdsEnum.LifeVideo, () => { });
+        Frames(3);
+        Assert.Null(MenuNavigator.Focused);
+        Press(Key.Tab);
+        Assert.Equal("Close Button", FocusedName);
+        Press(Key.Escape);
+        Frames(2);
+        Assert.Null(SweetSlide.Game.Economy.AdmobController.Instance.CanvasLoading);
+    }
+
+    [Fact]
     public void The_pad_moves_the_jelly_once_per_push_pauses_with_start_and_goes_back_with_b()
     {
         Play(StageOf("""

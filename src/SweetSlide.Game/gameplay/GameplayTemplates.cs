@@ -224,6 +224,8 @@ public static class GameplayTemplates
         view.ContinueButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Continue), KitColor.Green, new Vector2(600, 150), "Continue").AnchoredAt(0, 60);
         view.MapButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Map), KitColor.Caramel, new Vector2(600, 150), "Map").AnchoredAt(0, -120);
         view.FacebookButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.FollowUs), KitColor.Blue, new Vector2(600, 130), "Facebook").AnchoredAt(0, -300);
+        // The community mark, as on the start screen and in the settings.
+        Kit.LeadingIcon(view.FacebookButton, KitIcon.Community, 84, -215, 8, "Icon");
         return Kit.SlideInPopup(root, card, AnimationModalEnum.Right_To_Left);
     }
 

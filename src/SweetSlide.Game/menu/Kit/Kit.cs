@@ -323,7 +323,7 @@ public static class Kit
         if (button.GameObject.Find("Text")?.RectTransform is { } label)
         {
             // From the left rounding of the button to just short of the switch.
-            float from = -size.X / 2 + 34, to = pillAt.X - pillWidth / 2 - 8;
+            float from = -size.X / 2 + 34, to = pillAt.X - pillWidth / 2 - 22;
             label.Size = new Vector2(to - from, label.Size.Y);
             label.AnchoredPosition = new Vector2((from + to) / 2, label.AnchoredPosition.Y);
             // One word on one line: it shrinks to fit instead of breaking.

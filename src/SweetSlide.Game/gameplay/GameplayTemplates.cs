@@ -235,8 +235,8 @@ public static class GameplayTemplates
     static GameObject BuildMovesModal(Transform? parent)
     {
         var root = Kit.PopupRoot("Moves Modal", parent);
-        var card = Kit.Card(root.Transform, new Vector2(860, 900));
-        Kit.Ribbon(card.Transform, Simple(TextIds.Simple.OutOfMovesTitle), 700).AnchoredAt(0, 420);
+        var card = Kit.Card(root.Transform, new Vector2(860, 940));
+        Kit.Ribbon(card.Transform, Simple(TextIds.Simple.OutOfMovesTitle), 700).AnchoredAt(0, 440);
         var view = root.AddComponent<MovesModalView>();
         view.StopTime = true;
         var hearts = Kit.Well(card.Transform, new Vector2(700, 160), "Hearts").AnchoredAt(0, 220);
@@ -249,8 +249,8 @@ public static class GameplayTemplates
         view.SubTitleText = Kit.Label(card.Transform, Simple(TextIds.Simple.NextLifeIn), KitTextStyle.Body, new Vector2(600, 70), "SubTitle").AnchoredAt(0, 80);
         var timerWell = Kit.Well(card.Transform, new Vector2(260, 100), "Timer Well").AnchoredAt(0, -10);
         view.Timer = Kit.Label(timerWell.Transform, "", KitTextStyle.Counter, new Vector2(220, 80), "Timer");
-        view.ResetButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Retry), KitColor.Green, new Vector2(600, 150), "Reset").AnchoredAt(0, -170);
-        view.MapButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Map), KitColor.Caramel, new Vector2(600, 140), "Map").AnchoredAt(0, -340);
+        view.ResetButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Retry), KitColor.Green, new Vector2(600, 150), "Reset").AnchoredAt(0, -175);
+        view.MapButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Map), KitColor.Caramel, new Vector2(600, 140), "Map").AnchoredAt(0, -350);
         return Kit.SlideInPopup(root, card, AnimationModalEnum.Right_To_Left);
     }
 

@@ -165,9 +165,9 @@ public static class WorldMapTemplates
     static GameObject BuildStageModal(Transform? parent)
     {
         var root = Kit.PopupRoot("Stage Modal", parent);
-        var card = Kit.Card(root.Transform, new Vector2(880, 900));
-        var ribbon = Kit.Ribbon(card.Transform, "", 640).AnchoredAt(0, 430);
-        var close = Kit.Close(card.Transform, "CloseButton").AnchoredAt(395, 420);
+        var card = Kit.Card(root.Transform, new Vector2(880, 940));
+        var ribbon = Kit.Ribbon(card.Transform, "", 640).AnchoredAt(0, 450);
+        var close = Kit.Close(card.Transform, "CloseButton").AnchoredAt(395, 440);
         var stars = Kit.Rect(card.Transform, "Stars", new Vector2(480, 150)).AnchoredAt(0, 260);
         // The best result so far: gold up to the stars won, empty for a stage never won.
         Kit.Icon(stars, KitIcon.StarEmpty, 120, "Star 1").AnchoredAt(-140, -10);
@@ -195,7 +195,7 @@ public static class WorldMapTemplates
             ok.FontSize = 50;
             view.SetReward(i, well.GameObject);
         }
-        var play = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Play), KitColor.Green, new Vector2(460, 160), "PlayButton").AnchoredAt(0, -340);
+        var play = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Play), KitColor.Green, new Vector2(460, 150), "PlayButton").AnchoredAt(0, -345);
 
         view.CloseButton = close;
         view.PlayButton = play;

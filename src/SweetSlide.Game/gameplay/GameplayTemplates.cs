@@ -67,7 +67,9 @@ public static class GameplayTemplates
         // Bottom tenth: the stage number on a ribbon.
         var low = HudBar(canvas.Transform, "Bottom Menu", top: false);
         var bottom = low.GameObject.AddComponent<BottomMenuView>();
-        var ribbon = Kit.Ribbon(low, Simple(TextIds.Simple.Stage), 520).AnchoredAt(-70, 0);
+        // Low in its bar: the ribbon and the hints bulb stay clear of the board's frame.
+        var ribbon = Kit.Ribbon(low, Simple(TextIds.Simple.Stage), 520).AnchoredAt(-70, -22);
+        ribbon.RectTransform.LocalScale = new Vector2(0.9f, 0.9f);
         bottom.WordText = ribbon.GameObject.Find("Text")!.GetComponent<Text>();
         bottom.WordText!.RectTransform.Size = new Vector2(230, 84);
         bottom.StageText = Kit.Label(ribbon.Transform, "", KitTextStyle.Title, new Vector2(120, 84), "Stage Number").AnchoredAt(140, 12);
@@ -93,7 +95,7 @@ public static class GameplayTemplates
     /// <summary>The hints button with its count and the fold-out of star results above it, over a dimmed stage.</summary>
     static void BuildHintsButton(RectTransform bar)
     {
-        var root = Kit.Rect(bar, "Hints", new Vector2(150, 150)).AnchoredAt(420, 0);
+        var root = Kit.Rect(bar, "Hints", new Vector2(150, 150)).AnchoredAt(420, -24);
         root.GameObject.SetActive(false);
         // Behind the fold-out and under the button: the stage darkens, and a tap on it folds the choice away.
         var dim = Kit.Rect(root, "Dim", new Vector2(4000, 4000));
@@ -105,8 +107,8 @@ public static class GameplayTemplates
         dimButton.PressedColor = Color.White;
         dimButton.PressScale = 1;
         dim.GameObject.AddComponent<CanvasGroup>();
-        var button = Kit.IconButton(root, KitIcon.Hint, 140, "Button");
-        Kit.Badge(button.Transform, "0", "Popup").AnchoredAt(50, 50);
+        var button = Kit.IconButton(root, KitIcon.Hint, 126, "Button");
+        Kit.Badge(button.Transform, "0", "Popup").AnchoredAt(48, 40);
         // The fold-out grows upwards from just above the button, its right edge inside the board's frame; its
         // height follows the options shown.
         const float width = HintsView.Width;

@@ -305,8 +305,8 @@ public static class GameplayTemplates
                 Kit.Icon(panel.Transform, s < tier ? KitIcon.Star : KitIcon.StarEmpty, 46, "Tier Star " + (s + 1)).AnchoredAt(-48 + 48 * s, 70);
             Kit.Icon(panel.Transform, KitIcon.Coin, 70, "Coin").AnchoredAt(0, 0);
             Kit.Label(panel.Transform, "", KitTextStyle.Counter, new Vector2(160, 60), WinModalView.TextChild).AnchoredAt(0, -72);
-            var ok = Kit.Rect(panel.Transform, WinModalView.OkChild, new Vector2(80, 80)).AnchoredAt(0, -70);
-            ok.GameObject.AddComponent<Image>().Sprite = GameplayArt.Tick;
+            RewardTile.Paid(panel.Transform, new Vector2(160, 60), new Vector2(0, -72));
+            RewardTile.Tick(panel.Transform, new Vector2(190, 250), WinModalView.OkChild);
             switch (tier)
             {
                 case 0: view.Reward_0 = panel; break;

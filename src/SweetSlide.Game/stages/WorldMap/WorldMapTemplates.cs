@@ -191,8 +191,9 @@ public static class WorldMapTemplates
             text.MinFontSize = 26;
             text.MaxFontSize = 46;
             Kit.Icon(text.Transform, KitIcon.Coin, 64, "Coin").AnchoredAt(-78, 0);
-            var ok = Kit.Label(well.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Ok), KitTextStyle.Caption, new Vector2(150, 70), "Ok").AnchoredAt(0, -40);
-            ok.FontSize = 50;
+            var paid = Gameplay.RewardTile.Paid(well.Transform, new Vector2(110, 60), new Vector2(26, -40));
+            Kit.Icon(paid.Transform, KitIcon.Coin, 64, "Coin").AnchoredAt(-78, 0);
+            Gameplay.RewardTile.Tick(well.Transform, new Vector2(180, 220));
             view.SetReward(i, well.GameObject);
         }
         var play = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Play), KitColor.Green, new Vector2(460, 150), "PlayButton").AnchoredAt(0, -345);
@@ -201,7 +202,8 @@ public static class WorldMapTemplates
         view.PlayButton = play;
         view.TitleText = ribbon.GameObject.Find("Text")!.GetComponent<Text>();
         view.DialogText = dialog;
-        view.SelectorGoldSprite = KitArt.Button(KitColor.Caramel, false);
+        // Paid tiers look as they do on the win card.
+        view.SelectorGoldSprite = Gameplay.GameplayArt.GoldenPanel;
         return Kit.SlideInPopup(root, card, AnimationModalEnum.Right_To_Left);
     }
 

@@ -43,7 +43,9 @@ public sealed class UndoRedoTests : EditorTestBase
         Assert.Equal(was, Json());
         Steps("key Ctrl+Shift+Z");
         Assert.Equal(now, Json());
-        Steps("click Redo");
+        // Nothing is left to redo: the button is off, and a script's click on it is refused rather than lost.
+        Assert.False(Button(EditPanelController.RedoId).Interactable);
+        Assert.Contains("it is not interactable", Assert.Throws<Scripting.ScriptFailure>(() => Steps("click Redo")).Message);
         Assert.Equal(now, Json());
     }
 

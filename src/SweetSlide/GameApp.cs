@@ -44,6 +44,7 @@ public static class GameApp
         try { return RunGame(options, script, repeatable, stdout, stderr); }
         finally
         {
+            BackgroundWork.Forget();
             Application.Repeatable = wasRepeatable;
             Clock.UtcSource = clock;
         }

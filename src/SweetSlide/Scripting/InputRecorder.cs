@@ -53,7 +53,8 @@ public sealed class InputRecorder : IDisposable
                 foreach (var line in pending) copy.Append(line).Append('\n');
                 at = pendingFrame + pendingCost;
             }
-            if (frame + 1 > at) copy.Append("wait ").Append(frame + 1 - at).Append('\n');
+            // A script's run ends with the frame after its last step, so the last recorded frame is that one.
+            if (frame > at) copy.Append("wait ").Append(frame - at).Append('\n');
             return copy.ToString();
         }
     }

@@ -21,6 +21,7 @@ public sealed class InputRecorder : IDisposable
     Vector2 pointer;
     bool pointerHeld;
     readonly HashSet<Key> keys = new();
+    readonly List<Key> released = new();
     (int, int) size;
     bool fullscreen;
     string pad = "off";
@@ -78,12 +79,14 @@ public sealed class InputRecorder : IDisposable
             pointerHeld = Input.PointerHeld;
             pending.Add($"pointer {ScriptText.Point(pointer)} {(pointerHeld ? "down" : "up")}");
         }
-        foreach (var key in keys.ToList())
-            if (!Input.KeysHeld.Contains(key))
-            {
-                keys.Remove(key);
-                pending.Add("key-up " + key);
-            }
+        released.Clear();
+        foreach (var key in keys)
+            if (!Input.KeysHeld.Contains(key)) released.Add(key);
+        foreach (var key in released)
+        {
+            keys.Remove(key);
+            pending.Add("key-up " + key);
+        }
         foreach (var key in Input.KeysHeld)
             if (keys.Add(key)) pending.Add("key-down " + key);
         if (Input.WheelDelta != 0) pending.Add("wheel " + ScriptText.Number(Input.WheelDelta));

@@ -267,9 +267,8 @@ public sealed partial class ScriptRunner
                 Clipboard.SetText(ScriptText.Unquote(step.Argument)!);
                 break;
             case "drop":
-                var file = FilePath(ScriptText.Unquote(step.Argument)!);
-                Input.SimulateFileDrop(file);
-                yield return true;
+                // On the coming frame, with whatever else a recording gives that frame.
+                Input.SimulateFileDrop(FilePath(ScriptText.Unquote(step.Argument)!));
                 break;
             case "resize":
                 var (width, height) = ParseSize(step.Argument)!.Value;

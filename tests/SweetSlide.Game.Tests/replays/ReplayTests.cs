@@ -144,7 +144,7 @@ public sealed class ReplayTests
         click Level
         until Canvas/Modals/My Levels Modal/Card/Back
         drop gift.txt
-        until Canvas/Modals/My Levels Modal/Card/Status Text
+        wait 3
         expect-text Canvas/Modals/My Levels Modal/Card/Status Text New level received: Gift
         """)
     {

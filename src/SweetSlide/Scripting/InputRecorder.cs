@@ -19,7 +19,7 @@ public sealed class InputRecorder : IDisposable
     int pendingCost;         // frames the pending lines take in a replay (type takes its frame)
 
     Vector2 pointer;
-    bool pointerHeld;
+    bool pointerHeld, secondaryHeld;
     readonly HashSet<Key> keys = new();
     readonly List<Key> released = new();
     (int, int) size;
@@ -80,6 +80,11 @@ public sealed class InputRecorder : IDisposable
             pending.Add($"pointer {ScriptText.Point(pointer)} {(pointerHeld ? "down" : "up")}");
         }
         released.Clear();
+        if (Input.SecondaryHeld != secondaryHeld)
+        {
+            secondaryHeld = Input.SecondaryHeld;
+            pending.Add("right-button " + (secondaryHeld ? "down" : "up"));
+        }
         foreach (var key in keys)
             if (!Input.KeysHeld.Contains(key)) released.Add(key);
         foreach (var key in released)

@@ -73,6 +73,7 @@ public sealed partial class ScriptRunner
         ["drop"] = TextArgument,
         ["tree"] = null,
         ["pointer"] = a => ParsePointer(a) != null ? null : $"pointer needs X,Y and up or down, not '{Quote(a)}'",
+        ["right-button"] = a => a is "up" or "down" ? null : $"right-button needs up or down, not '{Quote(a)}'",
         ["wheel"] = a => ScriptText.TryNumber(a, out _) ? null : $"wheel needs a number of notches, not '{Quote(a)}'",
         ["pad"] = a => ParsePad(a) != null ? null : $"pad needs off, or buttons (or none) and a stick X,Y, not '{Quote(a)}'",
         ["clipboard"] = TextArgument,
@@ -280,6 +281,10 @@ public sealed partial class ScriptRunner
             case "pointer":
                 var (point, held) = ParsePointer(step.Argument)!.Value;
                 Input.SimulatePointer(point, held);
+                break;
+            case "right-button":
+                // Where the pointer is: a right-click is a pointer step, then right-button down and up.
+                Input.SimulateSecondary(step.Argument == "down");
                 break;
             case "wheel":
                 ScriptText.TryNumber(step.Argument, out var notches);

@@ -12,7 +12,7 @@ public sealed class InputRecorderTests : IDisposable
 
     // The input of each frame as the game takes it.
     static string Taken() => string.Join(" ",
-        $"{Input.PointerPosition.X},{Input.PointerPosition.Y}{(Input.PointerHeld ? "v" : "^")}",
+        $"{Input.PointerPosition.X},{Input.PointerPosition.Y}{(Input.PointerHeld ? "v" : "^")}{(Input.SecondaryHeld ? "R" : "")}",
         string.Join("+", Input.KeysHeld.Order()), new string(Input.TypedChars.ToArray()), Input.WheelDelta,
         string.Join("+", Input.DroppedFiles), Input.PadConnected ? string.Join("+", Input.Pad.Held.Order()) + Input.Pad.LeftStick : "-",
         $"{Screen.Width}x{Screen.Height}");
@@ -31,8 +31,8 @@ public sealed class InputRecorderTests : IDisposable
                 switch (frame)
                 {
                     case 2: Input.SimulatePointer(new Vector2(100.5f, 200), true); break;
-                    case 4: Input.SimulatePointer(new Vector2(140, 200), false); break;
-                    case 5: Input.SimulateKey(Key.LeftShift, true); Input.SimulateKey(Key.Tab, true); break;
+                    case 4: Input.SimulatePointer(new Vector2(140, 200), false); Input.SimulateSecondary(true); break;
+                    case 5: Input.SimulateKey(Key.LeftShift, true); Input.SimulateKey(Key.Tab, true); Input.SimulateSecondary(false); break;
                     case 6: Input.SimulateKey(Key.Tab, false); Input.SimulateTyping("a \"b\"\n"); break;
                     case 7: Input.SimulateTyping("c"); Input.SimulateWheel(-2); break;
                     case 9: Input.SimulatePad(true, new Vector2(0.75f, 0), PadButton.A); Input.SimulateFileDrop("/tmp/one file.png"); break;
@@ -43,6 +43,7 @@ public sealed class InputRecorderTests : IDisposable
         }
         Assert.Contains("pointer 100.5,200 down\n", recording);
         Assert.Contains("key-down Tab\n", recording);
+        Assert.Contains("right-button down\nwait 1\n", recording);
         Assert.Contains("type \"a \\\"b\\\"\\n\"\n", recording);
         Assert.Contains("wheel -2\n", recording);
         Assert.Contains("pad A 0.75,0\n", recording);

@@ -5,6 +5,7 @@ using System.Globalization;
 using System.Numerics;
 using SweetSlide.Engine;
 using SweetSlide.Bench;
+using SweetSlide.Commands;
 
 namespace SweetSlide;
 
@@ -56,6 +57,19 @@ static class BenchCommand
                     stderr.WriteLine($"Unknown bench option '{args[i]}'. Use {Usage}.");
                     return 2;
             }
+        }
+        foreach (var (option, folder) in new[] { ("--cache-dir", cacheDir), ("--data-dir", dataDir) })
+        {
+            if (folder != null && CommandArguments.FolderProblem(option, folder) is { } problem)
+            {
+                stderr.WriteLine("bench: " + problem);
+                return 2;
+            }
+        }
+        if (frameLog != null && CommandArguments.OutputFileProblem("--frame-log", frameLog) is { } logProblem)
+        {
+            stderr.WriteLine("bench: " + logProblem);
+            return 2;
         }
         SweetSlide.Engine.Debug.EchoToConsole = false;
         return scene == null

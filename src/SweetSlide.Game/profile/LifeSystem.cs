@@ -53,10 +53,10 @@ public sealed class LifeSystem : Component
         var savedAt = ReadStoredTime();
         if (savedAt is { } at)
         {
-            // Offline catch-up. A clock set back before the last save counts no offline time:
-            // the saved lapse is kept, nothing is granted.
-            var elapsed = Math.Max(0, (Clock.UtcNow.ToUniversalTimeKeepingUtc() - at).TotalSeconds);
-            LapseTime = now - elapsed - storedLapse;
+            // Offline catch-up: the lapse began elapsed + stored seconds before this start. A clock set back by
+            // more than the stored lapse would make that negative; the lapse then restarts now, nothing is granted.
+            var elapsed = (Clock.UtcNow.ToUniversalTimeKeepingUtc() - at).TotalSeconds;
+            LapseTime = Math.Min(now, now - elapsed - storedLapse);
         }
         else
         {

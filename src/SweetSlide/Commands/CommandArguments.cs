@@ -97,15 +97,17 @@ public static class CommandArguments
         return null;
     }
 
-    /// <summary>Reads a text file named on the command line; a clear line for a folder, a missing or unreadable file.</summary>
+    /// <summary>No script or text file worth reading is bigger than this.</summary>
+    public const long MaxInputBytes = 1024 * 1024;
+
+    /// <summary>Reads a text file named on the command line; a clear line for a folder, a pipe, a device, a missing, huge or unreadable file.</summary>
     public static string ReadInputFile(string option, string path)
     {
-        if (Directory.Exists(path)) throw new ArgumentException($"{option}: '{Quote(path)}' is a folder, not a file.");
-        try { return File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        if (Directory.Exists(path)) throw new ArgumentException($"{option}: '{QuotePath(path)}' is a folder, not a file.");
+        try { return GivenFile.ReadText(path, MaxInputBytes); }
+        catch (GivenFileException e)
         {
-            var why = e is FileNotFoundException or DirectoryNotFoundException ? "no such file" : OneLine(e.Message);
-            throw new ArgumentException($"{option}: cannot read '{Quote(path)}': {why}.");
+            throw new ArgumentException($"{option}: cannot read '{QuotePath(path)}': {OneLine(e.Message)}.");
         }
     }
 
@@ -116,6 +118,9 @@ public static class CommandArguments
         try { return ScriptRunner.Parse(text); }
         catch (ScriptFailure e) { throw new ArgumentException($"--script {Quote(path)}: {e.Message}"); }
     }
+
+    /// <summary>A path the user gave, whole unless absurdly long and on one line, so the message says which file it was.</summary>
+    public static string QuotePath(string path) => OneLine(path.Length <= 400 ? path : path[..400] + "…");
 
     /// <summary>Text from the user, cut short and kept on one line (control characters escaped), for quoting in a message.</summary>
     public static string Quote(string text) => LevelJson.Quote(text)[1..^1];

@@ -77,3 +77,52 @@ public sealed class ExitCodeTests : IDisposable
         Assert.False(Directory.Exists(data) && Directory.EnumerateFileSystemEntries(data).Any(), "the data folder was written to");
     }
 }
+
+/// <summary>
+/// The reader table: every file the program is handed goes through one reader that opens plain files only and
+/// never reads past its limit, so a pipe, a device, a folder, a huge or an endless file is one line and exit 2.
+/// </summary>
+public sealed class GivenFileTests : IDisposable
+{
+    readonly string root = Path.Combine(Path.GetTempPath(), "sweetslide-given-" + Guid.NewGuid().ToString("N"));
+
+    public GivenFileTests()
+    {
+        Directory.CreateDirectory(root);
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
+            System.Diagnostics.Process.Start("mkfifo", Path.Combine(root, "pipe"))!.WaitForExit();
+        using (var big = File.Create(Path.Combine(root, "big"))) big.SetLength(40L * 1024 * 1024 + 1);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+    }
+
+    public static TheoryData<string, string, string> Cases()
+    {
+        var data = new TheoryData<string, string, string>();
+        var given = new[] { ("pipe", "ROOT/pipe", "a pipe or a device"), ("device", "/dev/null", "a pipe or a device"),
+            ("endless", "/dev/zero", "a pipe or a device"), ("folder", "ROOT", "folder"), ("oversized", "ROOT/big", "at most|larger than|more than") };
+        foreach (var (what, path, said) in given)
+        {
+            foreach (var command in new[] { "simulate --level", "solve --level", "analyze --level", "play --level", "--headless --script", "import" })
+                data.Add(what, command + " " + path, said);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Each_file_that_is_not_a_plain_file_of_sane_size_is_one_line_and_exit_2(string what, string line, string said)
+    {
+        if (what == "pipe" && !File.Exists(Path.Combine(root, "pipe"))) return;
+        var args = line.Split(' ').Select(a => a.Replace("ROOT", root)).ToArray();
+        var (stdout, stderr) = (new StringWriter(), new StringWriter());
+        var code = Program.Run(args, stdout, stderr);
+        Assert.True(code == 2, $"{what}: exit {code}: {stderr}");
+        Assert.Single(stderr.ToString().TrimEnd().Split('\n'));
+        Assert.True(said.Split('|').Any(stderr.ToString().Contains), stderr.ToString());
+        Assert.Contains(Path.GetFileName(args[^1]), stderr.ToString()); // names what was given
+    }
+}

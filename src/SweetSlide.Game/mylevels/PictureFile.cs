@@ -91,7 +91,8 @@ public static class PictureFile
         var scale = Math.Min(1f, (float)maxSide / Math.Max(width, height));
         var size = codec.GetScaledDimensions(scale);
         if (size.Width <= 0 || size.Height <= 0) size = new SKSizeI(width, height);
-        if ((long)size.Width * size.Height > MaxDecodedPixels) throw TooLarge(width, height);
+        // This format decodes only whole: the smaller limit of what is decoded at once is the one that refuses it.
+        if ((long)size.Width * size.Height > MaxDecodedPixels) throw TooLarge(width, height, MaxDecodedPixels);
 
         var info = new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         using var bitmap = new SKBitmap(info);
@@ -108,11 +109,14 @@ public static class PictureFile
         return (small.Bytes, small.Width, small.Height);
     }
 
-    static PictureFileException TooLarge(int width, int height) =>
-        new(PictureRefusal.TooManyPixels,
-            $"The picture is {width} x {height} pixels; at most {MaxSourcePixels / 1_000_000} megapixels can be read.",
-            width.ToString(System.Globalization.CultureInfo.InvariantCulture), height.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            (MaxSourcePixels / 1_000_000).ToString(System.Globalization.CultureInfo.InvariantCulture));
+    static PictureFileException TooLarge(int width, int height, long limit = MaxSourcePixels)
+    {
+        // 16.7 megapixels reads as "16.7", 64 as "64": the figure of the limit that refused the picture.
+        var megapixels = (Math.Floor(limit / 100_000.0) / 10).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture);
+        return new(PictureRefusal.TooManyPixels,
+            $"The picture is {width} x {height} pixels; at most {megapixels} megapixels can be read{(limit == MaxSourcePixels ? "" : " in this format")}.",
+            width.ToString(System.Globalization.CultureInfo.InvariantCulture), height.ToString(System.Globalization.CultureInfo.InvariantCulture), megapixels);
+    }
 
     static PictureFileException Refuse(PictureRefusal reason, string message) => new(reason, message);
 

@@ -22,7 +22,7 @@ public static class Program
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         args = CommandArguments.SplitJoinedValues(args);
-        if (CommandArguments.DataDirProblem(args) is { } problem)
+        if ((CommandArguments.DataDirProblem(args) ?? CommandArguments.EmptyValueProblem(args)) is { } problem)
         {
             stderr.WriteLine(problem);
             return 2;

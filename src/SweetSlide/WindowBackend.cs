@@ -8,6 +8,9 @@ static class WindowBackend
     public const string NoDisplay = "No display found: run under a desktop session, or use --headless";
     public const int NoDisplayExit = 2;
 
+    /// <summary>Why no window can open here, or null; asked before the data folder is touched.</summary>
+    public static string? DisplayProblem() => RaylibBackend.DisplayAvailable() ? null : NoDisplay;
+
     /// <param name="fitToMonitor">A first window: sized and centred for the monitor it opens on, not width x height.</param>
     public static IBackend Create(int width, int height, bool keepFrames, bool fitToMonitor = false)
     {

@@ -5,6 +5,7 @@ using System.Globalization;
 using System.Numerics;
 using SweetSlide.Engine;
 using SweetSlide.Bench;
+using SweetSlide.Commands;
 
 namespace SweetSlide;
 
@@ -69,6 +70,19 @@ static class BenchCommand
         if (floor && scene != null) { stderr.WriteLine("bench: --floor is a scene of its own; leave out --scene."); return 2; }
         if (cold && cacheDir != null) { stderr.WriteLine("bench: --cold starts from empty caches of its own; leave out --cache-dir."); return 2; }
         if (cold && scene == null && !floor) { stderr.WriteLine("bench: --cold needs --scene or --floor."); return 2; }
+        foreach (var (option, folder) in new[] { ("--cache-dir", cacheDir), ("--data-dir", dataDir) })
+        {
+            if (folder != null && CommandArguments.FolderProblem(option, folder) is { } problem)
+            {
+                stderr.WriteLine("bench: " + problem);
+                return 2;
+            }
+        }
+        if (frameLog != null && CommandArguments.OutputFileProblem("--frame-log", frameLog) is { } logProblem)
+        {
+            stderr.WriteLine("bench: " + logProblem);
+            return 2;
+        }
         SweetSlide.Engine.Debug.EchoToConsole = false;
         if (cold) return RunCold(args, scene != null, withFloor, frames ?? 1000, warmup, stdout, stderr);
         if (floor) return FloorBench.Run(window, quads, frames ?? 1000, warmup, processStart, stdout, stderr);

@@ -29,6 +29,8 @@ public sealed class RaylibBackend : IBackend, IWindowControl
     public IRenderer Renderer => renderer;
     public IAudioOutput Audio => audio;
     public int DrawCalls => renderer.DrawCalls;
+    /// <summary>Quads drawn in the last frame, each glyph of a text one.</summary>
+    public int Quads => renderer.Quads;
 
     /// <summary>Keeps a copy of every frame before it is presented, so <see cref="SaveScreenshot"/> always has one.
     /// Turned on by the first screenshot; tools that take one early can turn it on at once.</summary>
@@ -104,12 +106,14 @@ public sealed class RaylibBackend : IBackend, IWindowControl
         {
             snapshot.PointerPosition = RL.GetTouchPosition(0) * pixelScale;
             snapshot.PointerHeld = true;
+            snapshot.SecondaryHeld = false;
             snapshot.IsTouch = true;
         }
         else
         {
             snapshot.PointerPosition = RL.GetMousePosition() * pixelScale;
             snapshot.PointerHeld = RL.IsMouseButtonDown(MouseButton.Left);
+            snapshot.SecondaryHeld = RL.IsMouseButtonDown(MouseButton.Right);
             snapshot.IsTouch = false;
         }
         snapshot.WheelDelta = RL.GetMouseWheelMove();
@@ -318,9 +322,12 @@ public sealed class RaylibBackend : IBackend, IWindowControl
             (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
             (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
             (KeyboardKey.LeftAlt, Key.LeftAlt), (KeyboardKey.RightAlt, Key.RightAlt),
+            (KeyboardKey.LeftSuper, Key.LeftSuper), (KeyboardKey.RightSuper, Key.RightSuper),
         };
         for (var i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, Key.A + i));
         for (var i = 0; i < 10; i++) map.Add((KeyboardKey.Zero + i, Key.D0 + i));
+        // The number pad's digits count as the number keys (the editor's palette numbers).
+        for (var i = 0; i < 10; i++) map.Add((KeyboardKey.Kp0 + i, Key.D0 + i));
         for (var i = 0; i < 12; i++) map.Add((KeyboardKey.F1 + i, Key.F1 + i));
         return map.ToArray();
     }

@@ -234,7 +234,11 @@ internal sealed unsafe partial class RaylibRenderer
         {
             var cp = NextCodepoint(text, ref i);
             if (cp == '\n') { x = position.X; y += f.LineHeight * fontSize; continue; }
-            if (cp != ' ' && cp != '\t' && cp != '\r' && cp != 0xA0) RL.DrawTextCodepoint(atlas, cp, new Vector2(x, y), fontSize, tint);
+            if (cp != ' ' && cp != '\t' && cp != '\r' && cp != 0xA0)
+            {
+                RL.DrawTextCodepoint(atlas, cp, new Vector2(x, y), fontSize, tint);
+                Quads++;
+            }
             x += Advance(f, cp) * fontSize + spacing;
         }
     }

@@ -72,6 +72,23 @@ public class PackagingTests
     }
 
     [Fact]
+    public void The_mac_bundle_info_names_the_program_its_icon_and_the_version()
+    {
+        // A plist dictionary: keys, each followed by its value.
+        var dict = XDocument.Load(Packaging("macos", "Info.plist")).Root!.Element("dict")!.Elements().ToList();
+        var values = new Dictionary<string, XElement>();
+        for (var i = 0; i + 1 < dict.Count; i += 2) values[dict[i].Value] = dict[i + 1];
+        Assert.Equal(AppId, values["CFBundleIdentifier"].Value);
+        Assert.Equal("Sweet Slide", values["CFBundleName"].Value);
+        Assert.Equal(typeof(Program).Assembly.GetName().Name, values["CFBundleExecutable"].Value);
+        Assert.True(File.Exists(Packaging("icons", values["CFBundleIconFile"].Value)));
+        Assert.Equal("@VERSION@", values["CFBundleShortVersionString"].Value); // the build writes its version there
+        Assert.Equal("@VERSION@", values["CFBundleVersion"].Value);
+        Assert.Matches(@"^\d+\.\d+$", values["LSMinimumSystemVersion"].Value);
+        Assert.Equal("true", values["NSHighResolutionCapable"].Name.LocalName);
+    }
+
+    [Fact]
     public void The_desktop_entry_and_appstream_file_name_the_same_program_and_icon()
     {
         var entry = File.ReadAllLines(Packaging("linux", AppId + ".desktop"))

@@ -12,7 +12,7 @@ public class NoDisplayTests
     [InlineData("game", WindowBackend.NoDisplay)]
     [InlineData("play", WindowBackend.NoDisplayForPlay)]
     [InlineData("bench", WindowBackend.NoDisplayForBench)]
-    public void Each_command_gets_advice_it_can_follow(string command, string advice)
+    public async Task Each_command_gets_advice_it_can_follow(string command, string advice)
     {
         if (!OperatingSystem.IsLinux()) return; // elsewhere a desktop session is always there
         var level = Path.Combine(Application.DataPath, "level.json");
@@ -37,10 +37,10 @@ public class NoDisplayTests
         start.Environment["DOTNET_EnableDiagnostics"] = "0";
         using var run = Process.Start(start)!;
         var stderr = run.StandardError.ReadToEndAsync();
-        run.StandardOutput.ReadToEnd();
-        run.WaitForExit();
+        await run.StandardOutput.ReadToEndAsync();
+        await run.WaitForExitAsync();
         Assert.Equal(WindowBackend.NoDisplayExit, run.ExitCode);
-        Assert.Equal(advice, stderr.Result.Trim());
+        Assert.Equal(advice, (await stderr).Trim());
     }
 
     [Fact]

@@ -4,6 +4,11 @@
 # Publishes win-x64, reads the program's header (a windowed program), and runs it as a player and a terminal
 # would: --version, a wrong option, a headless game, the walk through every screen, and a window with a screenshot.
 set -euo pipefail
+case "${1:-}" in
+    -h|--help) sed -n '2,5p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    ""|--keep) ;;
+    *) echo "check-windows: unknown option '$1'. Try --help." >&2; exit 2 ;;
+esac
 cd "$(dirname "$0")/.."
 command -v wine >/dev/null || { echo "check-windows: needs wine (Debian package wine64)"; exit 2; }
 command -v xvfb-run >/dev/null || { echo "check-windows: needs xvfb-run (Debian package xvfb)"; exit 2; }

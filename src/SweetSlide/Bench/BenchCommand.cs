@@ -243,7 +243,7 @@ sealed class BenchRig(IBackend backend, GameHost host, FrameLog? log) : IDisposa
     {
         exit = 0;
         IBackend backend;
-        try { backend = window ? WindowBackend.Create(540, 960, keepFrames: false) : new HeadlessBackend(); }
+        try { backend = window ? WindowBackend.Create(540, 960, keepFrames: false, noDisplay: WindowBackend.NoDisplayForBench) : new HeadlessBackend(); }
         catch (BackendUnavailableException e)
         {
             stderr.WriteLine(e.Message);

@@ -238,6 +238,7 @@ internal sealed unsafe partial class RaylibRenderer
             {
                 RL.DrawTextCodepoint(atlas, cp, new Vector2(x, y), fontSize, tint);
                 Quads++;
+                Uses(atlas.Texture.Id);
             }
             x += Advance(f, cp) * fontSize + spacing;
         }

@@ -180,6 +180,7 @@ internal sealed unsafe partial class RaylibRenderer
                 Rlgl.TexCoord2f((sx + sw) / textureWidth, sy / textureHeight);
                 Rlgl.Vertex3f(right, top, depth);
                 Quads++;
+                Covers(left, top, right - left, bottom - top);
             }
             x += Advance(f, cp) * fontSize + spacing;
         }

@@ -28,6 +28,16 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Runs of quads from one texture this frame: the draws the driver is handed (a batch breaks into one
     /// per change of texture).</summary>
     public int TextureRuns { get; private set; }
+    /// <summary>Screen pixels the quads of this frame covered (overdraw counted; glyphs of fill atlases estimated).</summary>
+    public double CoveredPixels { get; private set; }
+    float screenWidth, screenHeight;
+
+    void Covers(float x, float y, float w, float h)
+    {
+        var cw = MathF.Min(x + w, screenWidth) - MathF.Max(x, 0);
+        var ch = MathF.Min(y + h, screenHeight) - MathF.Max(y, 0);
+        if (cw > 0 && ch > 0) CoveredPixels += cw * ch;
+    }
     uint lastTexture, shapes;
 
     void Uses(uint texture)
@@ -60,6 +70,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Quads = 0;
         TextureRuns = 0;
         lastTexture = 0;
+        CoveredPixels = 0;
+        screenWidth = RL.GetRenderWidth();
+        screenHeight = RL.GetRenderHeight();
         if (++framesSinceSweep >= 600) { framesSinceSweep = 0; FreeUnreachableTextures(); }
     }
 
@@ -82,6 +95,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         DrawCalls++;
         Quads++;
         Uses(handle.Id);
+        Covers(dest.X, dest.Y, dest.Width, dest.Height);
         // Raylib places the origin point at dest's position; ours keeps dest's top-left as the unrotated corner.
         RL.DrawTexturePro(handle,
             new Rectangle(source.X, source.Y, source.Width, source.Height),
@@ -95,6 +109,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         DrawCalls++;
         Quads++;
         Uses(shapes == 0 ? shapes = RL.GetShapesTexture().Id : shapes);
+        Covers(rect.X, rect.Y, rect.Width, rect.Height);
         RL.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Premultiplied(color));
     }
 

@@ -189,6 +189,7 @@ static class BenchScenes
         readonly List<string> scenes = new();
         readonly List<double> game = new();
         readonly List<int> quads = new(), runs = new();
+        readonly List<double> screens = new();
         public string Mode => mode;
         public double WarmupSeconds;
         public int[]? Collections;
@@ -204,6 +205,7 @@ static class BenchScenes
             {
                 quads.Add(window.Quads);
                 runs.Add(window.TextureRuns);
+                screens.Add(window.ScreensCovered);
             }
         }
 
@@ -223,7 +225,7 @@ static class BenchScenes
             sb.Append(inv, $",\"gameMsMedian\":{Quantile(gameMs, 0.5):0.0000}");
             sb.Append(inv, $",\"bytesPerFrame\":{(samples.Count == 0 ? 0 : samples.Average(s => (double)s.Bytes)):0.0},\"allocatingFrames\":{samples.Count(s => s.Bytes > 0)}");
             if (quads.Count > 0)
-                sb.Append(inv, $",\"quadsMedian\":{quads.Order().ElementAt(quads.Count / 2)},\"textureRunsMedian\":{runs.Order().ElementAt(runs.Count / 2)}");
+                sb.Append(inv, $",\"quadsMedian\":{quads.Order().ElementAt(quads.Count / 2)},\"textureRunsMedian\":{runs.Order().ElementAt(runs.Count / 2)},\"screensMedian\":{screens.Order().ElementAt(screens.Count / 2):0.00}");
             if (Collections is { } c) sb.Append(inv, $",\"gc\":[{c[0]},{c[1]},{c[2]}]");
             if (scene == "walk")
             {

@@ -31,6 +31,10 @@ public sealed class RaylibBackend : IBackend, IWindowControl
     public int DrawCalls => renderer.DrawCalls;
     /// <summary>Quads drawn in the last frame, each glyph of a text one.</summary>
     public int Quads => renderer.Quads;
+    /// <summary>Runs of quads from one texture in the last frame: the draws the graphics driver was handed.</summary>
+    public int TextureRuns => renderer.TextureRuns;
+    /// <summary>How many times over the last frame's quads covered the window (overdraw counted).</summary>
+    public double ScreensCovered => renderer.CoveredPixels / Math.Max(1.0, (double)RL.GetRenderWidth() * RL.GetRenderHeight());
 
     /// <summary>Keeps a copy of every frame before it is presented, so <see cref="SaveScreenshot"/> always has one.
     /// Turned on by the first screenshot; tools that take one early can turn it on at once.</summary>
@@ -78,6 +82,7 @@ public sealed class RaylibBackend : IBackend, IWindowControl
         // Raylib scales desktop units up to the surface's pixels; the game already draws in pixels.
         if (pixelScale != 1) Rlgl.LoadIdentity();
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        renderer.BeginDrawing();
         return delta;
     }
 

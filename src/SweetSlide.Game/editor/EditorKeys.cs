@@ -166,7 +166,7 @@ public sealed class EditorKeys : Component, IScreenKeys
             if (!CursorShown) { CursorShown = true; return; }
             var row = Row + dr;
             // Down past the last row is the palette under the board.
-            if (row >= Panel!.Rows) { Zone = EditorZone.Palette; return; }
+            if (row >= Panel!.Rows) { Zone = EditorZone.Palette; KeepToStrip(); return; }
             Row = Math.Clamp(row, 0, Panel.Rows - 1);
             Column = Math.Clamp(Column + dc, 0, Panel.Columns - 1);
             return;
@@ -230,7 +230,17 @@ public sealed class EditorKeys : Component, IScreenKeys
         {
             Zone = next;
             CursorShown = true;
+            if (next == EditorZone.Palette) KeepToStrip();
         }
+    }
+
+    /// <summary>The palette cursor stays on the group the strip shows (the group chooser may have changed it).</summary>
+    void KeepToStrip()
+    {
+        if (Panel?.SelectorPanel is not { } strip || strip.Items.Count == 0) return;
+        var first = strip.IndexSelected * strip.Items.Count;
+        if (PaletteIndex / strip.Items.Count != strip.IndexSelected)
+            PaletteIndex = Math.Clamp(first, 0, SelectorPanelView.Numbered.Count - 1);
     }
 
     void ToCommands()
@@ -376,7 +386,7 @@ public sealed class EditorKeys : Component, IScreenKeys
         if (!Cursor.GameObject.ActiveSelf) Cursor.GameObject.SetActive(true);
         var area = canvas.ScreenToCanvas(rect);
         // Hugging the cell, breathing like the focus ring so the eye finds it.
-        var pad = 10 + 3 * MathF.Sin((float)Time.RealTime * 5f);
+        var pad = 14 + 3 * MathF.Sin((float)Time.RealTime * 5f);
         Cursor.AnchoredPosition = new System.Numerics.Vector2(area.X - pad, area.Y - pad);
         Cursor.SizeDelta = new System.Numerics.Vector2(area.Width + 2 * pad, area.Height + 2 * pad);
     }

@@ -127,6 +127,12 @@ public sealed class EditorKeyboardTests : EditorTestBase
         // Down from the palette is the commands too, up from it the board.
         Steps("key Tab", "key Up");
         Assert.Equal(EditorZone.Board, Keys.Zone);
+
+        // After the group chooser, the palette's cursor starts on the group shown.
+        Panel.SelectorPanel.Select(0);
+        Steps("key Tab", "key Tab");
+        Assert.Equal(EditorZone.Palette, Keys.Zone);
+        Assert.Equal(0, Keys.PaletteIndex);
     }
 
     static System.Numerics.Vector2 Center(RectTransform rt) => rt.GetScreenRect().Center;

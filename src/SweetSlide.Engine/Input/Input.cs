@@ -81,6 +81,14 @@ public static class Input
     public static bool ShortcutHeld => ControlHeld
         || (CommandKeyIsShortcut && (held.Contains(Key.LeftSuper) || held.Contains(Key.RightSuper)));
 
+    /// <summary>The keys held this frame.</summary>
+    public static IReadOnlyCollection<Key> KeysHeld => held;
+    /// <summary>The gamepad as it was read this frame, before the stick is folded into the D-pad.</summary>
+    public static GamepadState Pad => pad;
+
+    /// <summary>Called once a frame's input is taken, a person's and a script's alike (a recording reads it here).</summary>
+    public static Action? Applied { get; set; }
+
     public static bool GetKey(Key key) => held.Contains(key);
     public static bool GetKeyDown(Key key) => held.Contains(key) && !previous.Contains(key);
     public static bool GetKeyUp(Key key) => !held.Contains(key) && previous.Contains(key);
@@ -146,6 +154,7 @@ public static class Input
             pointerHeld = snapshot.PointerHeld;
             IsTouch = snapshot.IsTouch;
         }
+        Applied?.Invoke();
     }
 
     static void ApplyPad(GamepadState now)
@@ -192,6 +201,7 @@ public static class Input
         simulatedKeys.Clear(); simulatedChars.Clear(); simulatedWheel = 0;
         dropped.Clear(); simulatedDrops.Clear();
         PointerPosition = default;
+        Applied = null;
     }
 }
 

@@ -109,7 +109,7 @@ public sealed class CheckController : Entity
     {
         // Ctrl+C (Cmd+C) copies the board instead.
         if (Input.GetKeyDown(Key.C) && !Input.ShortcutHeld && !IsCovered()) Toggle();
-        else if (Input.GetKeyDown(Key.Escape) && IsOpen && !IsCovered()) Close();
+        else if (GameControls.Pressed(GameAction.Back) && IsOpen && !IsCovered()) Close();
         Poll();
     }
 

@@ -1,6 +1,7 @@
-// Keyboard and gamepad through every screen, in one place: Escape / Backspace / B go back, Tab / Shift+Tab,
-// the arrows and the D-pad move a focus ring over the buttons of the topmost screen or popup, Enter / Space / A
-// press the focused one, Start pauses. Arrows and the D-pad steer the jelly while a board has the input.
+// Keyboard and gamepad through every screen, in one place, through the player's bindings (GameControls): back
+// (Escape / Backspace / B) goes back, Tab / Shift+Tab and the four moves (arrows, W/A/S/D, the D-pad) move a focus
+// ring over the buttons of the topmost screen or popup, press (Enter / Space / A) presses the focused one, pause
+// (P / Start) pauses. The moves steer the jelly while a board has the input.
 using System.Numerics;
 using SweetSlide.Engine;
 using SweetSlide.Game.Core;
@@ -119,7 +120,7 @@ public sealed class MenuNavigator : Component
             Back(host);
             return;
         }
-        if (PadDown(PadButton.Start))
+        if (ActionDown(GameAction.Pause))
         {
             if (scopeIsScreen && host.FindButtonById("Pause") is { } pause && Valid(pause) != null) Press(pause);
             else if (!scopeIsScreen) Back(host);
@@ -130,8 +131,7 @@ public sealed class MenuNavigator : Component
         if (KeyDown(Key.Tab)) Move(shift ? -1 : 1, null);
         else if (!(scopeIsScreen && BoardHasInput) && NavigationDirection() is { } direction) Move(0, direction);
 
-        var alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
-        if ((KeyDown(Key.Enter) && !alt) || KeyDown(Key.Space) || PadDown(PadButton.A))
+        if (ConfirmPressed())
         {
             if (focused != null) Press(focused);
             else if (scopeIsScreen) { focused = DefaultIn(Candidates()); RingVisible = focused != null; }
@@ -140,13 +140,10 @@ public sealed class MenuNavigator : Component
 
     protected override void LateUpdate() => PlaceRing();
 
-    static readonly Key[] keys = { Key.Escape, Key.Backspace, Key.Tab, Key.Up, Key.Down, Key.Left, Key.Right, Key.Enter, Key.Space };
-    static readonly PadButton[] padButtons = { PadButton.A, PadButton.B, PadButton.Start, PadButton.DPadUp, PadButton.DPadDown, PadButton.DPadLeft, PadButton.DPadRight };
-
     static bool AnyKeyDown()
     {
-        foreach (var k in keys) if (KeyDown(k)) return true;
-        foreach (var b in padButtons) if (PadDown(b)) return true;
+        if (KeyDown(Key.Tab)) return true;
+        foreach (var action in GameControls.Actions) if (ActionDown(action)) return true;
         return false;
     }
 
@@ -154,14 +151,31 @@ public sealed class MenuNavigator : Component
     static bool KeyDown(Key key) => Input.GetKeyDown(key) && screenKeys?.TakesKey(key) != true;
     static bool PadDown(PadButton button) => Input.GetPadButtonDown(button) && screenKeys?.TakesPadButton(button) != true;
 
-    static bool BackPressed() => KeyDown(Key.Escape) || KeyDown(Key.Backspace) || PadDown(PadButton.B);
+    // An action through the player's bindings, minus what the screen takes for itself.
+    static bool ActionDown(GameAction action) => ActionKeyDown(action) || PadDown(GameControls.PadOf(action));
+
+    static bool ActionKeyDown(GameAction action)
+    {
+        for (var slot = 0; slot < GameControls.KeySlots; slot++)
+            if (GameControls.KeyOf(action, slot) is var k && k != Key.None && KeyDown(k)) return true;
+        return false;
+    }
+
+    static bool BackPressed() => ActionDown(GameAction.Back);
+
+    // Alt+Enter is the fullscreen switch, not a press, whatever Enter is bound to.
+    static bool ConfirmPressed()
+    {
+        var alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
+        return (ActionKeyDown(GameAction.Confirm) && !(alt && Input.GetKeyDown(Key.Enter))) || PadDown(GameControls.PadOf(GameAction.Confirm));
+    }
 
     static Vector2? NavigationDirection()
     {
-        if (KeyDown(Key.Up) || PadDown(PadButton.DPadUp)) return new Vector2(0, -1);
-        if (KeyDown(Key.Down) || PadDown(PadButton.DPadDown)) return new Vector2(0, 1);
-        if (KeyDown(Key.Left) || PadDown(PadButton.DPadLeft)) return new Vector2(-1, 0);
-        if (KeyDown(Key.Right) || PadDown(PadButton.DPadRight)) return new Vector2(1, 0);
+        if (ActionDown(GameAction.Up)) return new Vector2(0, -1);
+        if (ActionDown(GameAction.Down)) return new Vector2(0, 1);
+        if (ActionDown(GameAction.Left)) return new Vector2(-1, 0);
+        if (ActionDown(GameAction.Right)) return new Vector2(1, 0);
         return null;
     }
 

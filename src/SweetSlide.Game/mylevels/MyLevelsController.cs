@@ -204,7 +204,7 @@ public sealed partial class MyLevelsController
     {
         MainLoopCallbacks.Ensure();
         Interlocked.Increment(ref importsRunning);
-        Task.Run(() =>
+        var reading = Task.Run(() =>
         {
             ReceivedFile file;
             try { file = Read(path, folder, textAllowed); }
@@ -216,6 +216,8 @@ public sealed partial class MyLevelsController
                 done?.Invoke(level);
             });
         });
+        // Its answer is posted before the reading ends, so it is there on the frame after.
+        BackgroundWork.Await("the reading of " + Path.GetFileName(path), reading);
     }
 
     /// <summary>A share code as text (pasted, or read from a file or a picture) added to the shared list.</summary>

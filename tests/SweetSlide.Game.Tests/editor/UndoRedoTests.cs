@@ -43,7 +43,8 @@ public sealed class UndoRedoTests : EditorTestBase
         Assert.Equal(was, Json());
         Steps("key Ctrl+Shift+Z");
         Assert.Equal(now, Json());
-        Steps("click Redo");
+        // Nothing left to redo: the button is off (a script's click on it stops the run).
+        Assert.False(Button(EditPanelController.RedoId).Interactable);
         Assert.Equal(now, Json());
     }
 

@@ -209,6 +209,27 @@ public sealed class EditorKeyboardTests : EditorTestBase
     }
 
     [Fact]
+    public void Remapped_moves_press_and_back_work_on_the_board_too()
+    {
+        OpenEditor();
+        Assert.Equal(RemapResult.Done, GameControls.SetKey(GameAction.Confirm, 0, SweetSlide.Engine.Key.K));
+        Assert.Equal(RemapResult.Done, GameControls.SetKey(GameAction.Back, 0, SweetSlide.Engine.Key.Q));
+        Assert.Equal(RemapResult.Done, GameControls.SetKey(GameAction.Up, 0, SweetSlide.Engine.Key.I));
+        // W/A/S/D are moves as they ship; I is Up now, and the arrow Up no longer is.
+        Steps("key W", "key I", "key Up", "key D1", "key Enter");
+        Assert.Equal((3, 2), (Keys.Row, Keys.Column));
+        Assert.Equal(Panel.JsonDefault, Json());
+        Steps("key K");
+        Assert.Equal("Wall", Kinds(3, 2));
+        Steps("key Q");
+        Assert.Null(Keys.Picked);
+        Assert.Null(LoadScreen.Instance);
+        // Nothing held: back leaves (and the board has changes, so it asks).
+        Steps("key Q");
+        Assert.IsType<SimplePopupView>(Popups().Last());
+    }
+
+    [Fact]
     public void The_keys_belong_to_a_popup_over_the_editor()
     {
         OpenEditor();

@@ -184,7 +184,13 @@ public sealed class EditorKeys : Component, IScreenKeys
             Column = Math.Clamp(Column + dc, 0, Panel.Columns - 1);
             return;
         }
-        if (Confirm()) { CursorShown = true; Act(); return; }
+        if (Confirm())
+        {
+            // Like the arrows, the first press only shows where the cursor is.
+            if (!CursorShown) CursorShown = true;
+            else Act();
+            return;
+        }
         if (Input.GetKeyDown(Key.Delete) || Input.GetKeyDown(Key.Backspace) || OwnPad(PadButton.X))
         {
             if (CursorShown && CursorCell is { } cell) { CancelHold(); Panel!.RemoveFrom(cell); }

@@ -193,7 +193,14 @@ public sealed class EditorKeys : Component, IScreenKeys
         }
         if (Input.GetKeyDown(Key.Delete) || Input.GetKeyDown(Key.Backspace) || OwnPad(PadButton.X))
         {
-            if (CursorShown && CursorCell is { } cell) { CancelHold(); Panel!.RemoveFrom(cell); }
+            // A lifted piece goes itself, as one dropped on the Delete button; else what the cursor is on.
+            if (Lifted is { } from)
+            {
+                var top = from.LastItem();
+                CancelHold();
+                if (top != null) Panel!.Remove(top);
+            }
+            else if (CursorShown && CursorCell is { } cell) Panel!.RemoveFrom(cell);
             else if (Panel!.ItemSelected != null) Panel.DeleteSelectedPiece();
             else CursorShown = true;
             return;

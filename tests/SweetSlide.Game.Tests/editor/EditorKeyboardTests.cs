@@ -72,6 +72,12 @@ public sealed class EditorKeyboardTests : EditorTestBase
         Assert.Equal("Player", Kinds(0, 1));
         Assert.Null(Cell(0, 1).Item);
         Assert.Null(LoadScreen.Instance);
+
+        // Delete while carrying a piece removes the piece carried, not what the cursor is over.
+        Steps("drag slot:Wall cell:2,1", "drag slot:Wall cell:2,3", "key Up", "key Down", "key Enter", "key Right", "key Right", "key Delete");
+        Assert.Equal("", Kinds(2, 1));
+        Assert.Equal("Wall", Kinds(2, 3));
+        Assert.Null(Keys.Lifted);
     }
 
     [Fact]

@@ -101,5 +101,6 @@ public sealed class GameHost : IDisposable
         AudioMixer.Reset();
         Application.ResetQuit();
         Window.Reset();
+        Canvas.InterfaceScale = 1f;
     }
 }

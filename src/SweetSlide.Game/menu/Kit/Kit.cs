@@ -24,6 +24,7 @@ public static class Kit
         var animation = root.AddComponent<AnimationModalView>();
         animation.Direction = direction;
         animation.Target = card.RectTransform;
+        card.GameObject.AddComponent<KitCardFit>(); // the interface size
         root.SetActive(true);
         return root;
     }
@@ -346,6 +347,44 @@ public static class Kit
         pill.RectTransform.AnchoredPosition = at;
         var knob = Picture(Rect(pill.Transform, "Knob", new Vector2(height, height)), KitArt.ToggleKnob, false, raycast: false);
         knob.RectTransform.AnchoredPosition = new Vector2((on ? 1 : -1) * (width - height) / 2, 0);
+    }
+
+    /// <summary>A 0-100 slider of <paramref name="width"/> with − and + buttons at its ends and the value after them.</summary>
+    public static KitSlider Slider(Transform parent, int value, float width, string name = "Slider")
+    {
+        const float height = 96, button = 96, valueWidth = 120;
+        const float gap = 44; // the knob (72) stands half over the track's ends, clear of the buttons
+        var trackWidth = width - 2 * button - valueWidth - 2 * gap - 16;
+        var rt = Rect(parent, name, new Vector2(width, height));
+        var slider = rt.GameObject.AddComponent<KitSlider>();
+        var less = Button(rt, "-", KitColor.Caramel, new Vector2(button, button), "Less").AnchoredAt(-width / 2 + button / 2, 0);
+        var trackX = -width / 2 + button + gap + trackWidth / 2;
+        var more = Button(rt, "+", KitColor.Caramel, new Vector2(button, button), "More").AnchoredAt(trackX + trackWidth / 2 + gap + button / 2, 0);
+        foreach (var sign in new[] { less, more })
+            if (sign.GameObject.Find("Text")?.GetComponent<UiText>() is { } glyph)
+            {
+                glyph.RectTransform.SizeDelta = new Vector2(button - 30, button - 30);
+                glyph.MaxFontSize = 64;
+            }
+        var track = Picture(Rect(rt, "Track", new Vector2(trackWidth, 44)), KitArt.ToggleTrack(false), true);
+        track.RectTransform.AnchoredPosition = new Vector2(trackX, 0);
+        // The track takes the taps: a slightly taller clear strip around it is easier to hit.
+        var hit = Rect(track.Transform, "Hit", new Vector2(trackWidth, height)).GameObject.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        var fill = Picture(Rect(track.Transform, "Fill", new Vector2(44, 44)), KitArt.ToggleTrack(true), true, raycast: false);
+        fill.RectTransform.AnchorMin = fill.RectTransform.AnchorMax = new Vector2(0, 0.5f);
+        fill.RectTransform.Pivot = new Vector2(0, 0.5f);
+        var knob = Picture(Rect(track.Transform, "Knob", new Vector2(72, 72)), KitArt.ToggleKnob, false, raycast: false);
+        var label = Label(rt, "", KitTextStyle.Counter, new Vector2(valueWidth, 70), "Value");
+        label.AnchoredAt(width / 2 - valueWidth / 2, 2);
+        less.OnClick.AddListener(() => slider.Change(slider.Value - KitSlider.Step));
+        more.OnClick.AddListener(() => slider.Change(slider.Value + KitSlider.Step));
+        slider.Less = less;
+        slider.More = more;
+        // The handler sits on the track's strip and passes the pointer to the slider.
+        hit.GameObject.AddComponent<KitSliderTrack>().Slider = slider;
+        slider.Bind(track.RectTransform, fill.RectTransform, knob.RectTransform, label, trackWidth, value);
+        return slider;
     }
 
     /// <summary>An on/off switch.</summary>

@@ -68,6 +68,8 @@ public static class Program
             case "analyze": return AnalyzeCommand.Run(rest, stdout, stderr);
             case "share": return ShareCommand.Run(rest, stdout, stderr);
             case "import": return ImportCommand.Run(rest, stdout, stderr);
+            case "daily": return PuzzleCommands.Daily(rest, stdout, stderr);
+            case "generate": return PuzzleCommands.Generate(rest, stdout, stderr);
             case "help":
                 stdout.WriteLine(AppOptions.Usage);
                 return 0;

@@ -12,6 +12,7 @@ public sealed class Init_EditMode_Gameplay : Component
     public MenuSystem? Menu { get; private set; }
     public ManagerBoardController? ManagerBoardController { get; private set; }
     public SweetSlide.Game.EditMode_Gameplay.MenuController? MenuController { get; private set; }
+    public Gameplay.LostWatch? LostWatch { get; private set; }
     /// <summary>Off in tests, which bring stand-in pictures.</summary>
     internal static bool PaintBoardArt { get; set; } = true;
 
@@ -39,6 +40,7 @@ public sealed class Init_EditMode_Gameplay : Component
             Menu = EditModeGameplayTemplates.BuildHud(level.Title);
             ManagerBoardController = BoardStage.Build(board, PaintBoardArt);
             MenuController = new SweetSlide.Game.EditMode_Gameplay.MenuController(ManagerBoardController, profile, Menu, data);
+            LostWatch = Gameplay.LostWatch.Attach(Menu, ManagerBoardController, board, level.MovesCount, EditModeGameplayTemplates.RebootItemId);
         }
         catch (Exception e)
         {

@@ -27,6 +27,7 @@ public sealed class Init_Gameplay : Component
     public ManagerBoardController? ManagerBoardController { get; private set; }
     public MenuSystem? MenuSystem { get; private set; }
     public PlayerProfile? PlayerProfile { get; private set; }
+    public LostWatch? LostWatch { get; private set; }
     /// <summary>Off in tests, which bring stand-in pictures.</summary>
     internal static bool PaintBoardArt { get; set; } = true;
 
@@ -51,6 +52,7 @@ public sealed class Init_Gameplay : Component
             PlayerPrefs.SetInt(GameplayScene.LastLevelPlayedKey, gls.Stage.Id);
             ManagerBoardController = BoardStage.Build(board, PaintBoardArt);
             MenuController = new MenuController(ManagerBoardController, host, PlayerProfile, gls, top, bottom);
+            LostWatch = LostWatch.Attach(host, ManagerBoardController, board, gls.Stage.MovesLimit, GameplayTemplates.RebootItemId);
         }
         catch (Exception e)
         {

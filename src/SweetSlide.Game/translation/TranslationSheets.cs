@@ -11,6 +11,7 @@ public enum GeneralTranslationSheetEnum
     GeneralSheet_6 = 6,
     GeneralSheet_7 = 7,
     GeneralSheet_8 = 8,
+    GeneralSheet_9 = 9,
 }
 
 public enum TranslationSheetEnum
@@ -23,6 +24,7 @@ public enum TranslationSheetEnum
     Sheet_Skin_Descriptions_6 = 6,
     Sheet_Phrases_7 = 7,
     Sheet_Exchange_Texts_8 = 8,
+    Sheet_Puzzle_Texts_9 = 9,
 }
 
 /// <summary>Device languages by English name, for <see cref="LanguageManager.Load(SystemLanguage)"/>.</summary>

@@ -100,4 +100,41 @@ public sealed class CommandTests : IDisposable
         Assert.Single(stderr.Trim().Split('\n'));
         Assert.StartsWith("analyze: ", stderr);
     }
+
+    [Fact]
+    public void Daily_and_generate_print_the_puzzle_as_one_json_line()
+    {
+        var (code, stdout, stderr) = Run(PuzzleCommands.Daily, "--date", "2027-01-04");
+        Assert.Equal((0, ""), (code, stderr));
+        var line = Assert.Single(stdout.Trim().Split('\n'));
+        Assert.StartsWith("{\"date\":\"2027-01-04\",\"seed\":", line);
+        using var doc = System.Text.Json.JsonDocument.Parse(line);
+        var root = doc.RootElement;
+        Assert.Equal((1, "FragmentedWall"), (root.GetProperty("difficulty").GetInt32(), root.GetProperty("feature").GetString()));
+        Assert.Equal(4, root.GetProperty("hints").GetArrayLength());
+        var board = SweetSlide.Game.Core.LevelJson.Read(root.GetProperty("levelJson").GetString()!);
+        var hint = root.GetProperty("hints")[3].EnumerateArray().Select(m => Enum.Parse<SweetSlide.Game.Core.DirectionEnum>(m.GetString()!)).ToArray();
+        Assert.True(SweetSlide.Game.Core.EngineSimulation.Run(board, hint) is { Won: true, Stars: 3 });
+        // The seed of the day made with generate gives the same board; the same input, the same line.
+        var seed = root.GetProperty("seed").GetInt64().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var again = Run(PuzzleCommands.Generate, "--seed", seed, "--difficulty", "1", "--piece", "FragmentedWall");
+        Assert.Equal(line[(line.IndexOf(',') + 1)..], again.stdout.Trim()[1..]);
+        Assert.Equal(again.stdout, Run(PuzzleCommands.Generate, "--seed", seed, "--difficulty", "1", "--piece", "fragmentedwall").stdout);
+    }
+
+    [Theory]
+    [InlineData("daily", "--date", "2027-02-30")]
+    [InlineData("daily", "--date", "tomorrow")]
+    [InlineData("daily", "--difficulty", "6")]
+    [InlineData("generate")]
+    [InlineData("generate", "--seed", "x")]
+    [InlineData("generate", "--seed", "1", "--piece", "Princess")]
+    [InlineData("generate", "--seed", "1", "--colour", "red")]
+    public void Puzzle_commands_refuse_bad_input_with_one_line(string command, params string[] args)
+    {
+        var (code, stdout, stderr) = Run(command == "daily" ? PuzzleCommands.Daily : PuzzleCommands.Generate, args);
+        Assert.Equal((2, ""), (code, stdout));
+        Assert.Single(stderr.Trim().Split('\n'));
+        Assert.StartsWith(command + ": ", stderr);
+    }
 }

@@ -21,7 +21,7 @@ public sealed class StageDesignTests
     {
         var results = new StageAnalysisResult[entries.Count];
         Parallel.For(0, entries.Count, k => results[k] = StageAnalysis.Analyze(LevelJson.Read(entries[k].LevelJson), entries[k].MovesLimit,
-            new StageAnalysisOptions { Tiers = Tiers(entries[k]), Hints = Hints(entries[k]), Featured = featured[ExpectedStages.SegmentOf(k) - 1] }));
+            new StageAnalysisOptions { Tiers = Tiers(entries[k]), Hints = Hints(entries[k]), Featured = featured[StageRules.SegmentOf(k) - 1] }));
         return results;
     });
 
@@ -55,8 +55,8 @@ public sealed class StageDesignTests
         {
             var r = results[k];
             Assert.Equal(StageAnalysisStatus.Complete, r.Status);
-            if (ExpectedStages.SegmentOf(k) > 1)
-                Assert.True(r.FeaturedMatters == true || Accepted("featured matters", k), $"stage {k}: {featured[ExpectedStages.SegmentOf(k) - 1]} changes nothing for the top tier");
+            if (StageRules.SegmentOf(k) > 1)
+                Assert.True(r.FeaturedMatters == true || Accepted("featured matters", k), $"stage {k}: {featured[StageRules.SegmentOf(k) - 1]} changes nothing for the top tier");
             // The two given boards stand as drawn.
             if (k is 0 or 2) continue;
             Assert.True(r.InertPieces.Count == 0 || Accepted("no inert piece", k), $"stage {k}: inert {string.Join(", ", r.InertPieces)}");

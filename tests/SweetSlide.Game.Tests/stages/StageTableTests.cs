@@ -22,7 +22,7 @@ public sealed class StageTableTests
     public void Values_per_stage_are_the_planned_ones_and_the_rewards_add_up()
     {
         Assert.Equal(100, stages.Count);
-        foreach (var want in ExpectedStages.All)
+        foreach (var want in StagePlan.All)
         {
             var s = stages[want.Key];
             Assert.Equal(want.MovesLimit, s.MovesLimit);

@@ -3,7 +3,7 @@
 using SweetSlide.Game.Core;
 using static SweetSlide.Game.Core.DirectionEnum;
 
-namespace SweetSlide.StageGenerator;
+namespace SweetSlide.Game.Stages;
 
 static class HandMade
 {
@@ -52,11 +52,11 @@ static class HandMade
             for (var c = 0; c < Design.Cols; c++)
                 d.C[r * Design.Cols + c].Low = cells[c] switch
                 {
-                    "." => P.None,
-                    "W" => P.Wall,
-                    "*" => P.Star,
-                    "Q" => P.Princess,
-                    "P" => P.Player,
+                    "." => Piece.None,
+                    "W" => Piece.Wall,
+                    "*" => Piece.Star,
+                    "Q" => Piece.Princess,
+                    "P" => Piece.Player,
                     _ => throw new ArgumentException(cells[c]),
                 };
         }

@@ -1,28 +1,36 @@
-// The stage values the table must carry, kept here apart from the generator so the tests check it independently.
-namespace SweetSlide.Game.Tests.Stages;
+// The fixed per-stage values the boards are designed for: move limit, the four rewards and the hint length per tier.
+// The one place they are written: the generator designs to them and the tests hold the table to them.
 
-sealed record ExpectedStage(int Key, int MovesLimit, int[] Rewards, int?[] HintLengths);
+namespace SweetSlide.Game.Stages;
 
-static class ExpectedStages
+sealed record StagePlan(int Key, int MovesLimit, int[] Rewards, int?[] HintLengths)
 {
-    public static readonly IReadOnlyList<ExpectedStage> All = Rows().Select(Parse).ToArray();
+    public int Segment => Segments.Of(Key);
 
-    /// <summary>First key of each segment, and one past the last.</summary>
-    public static readonly int[] SegmentStarts = { 0, 10, 25, 40, 50, 60, 75, 85, 100 };
+    /// <summary>The longest hint of the stage: the search never needs to look deeper.</summary>
+    public int MaxHint => HintLengths.Max(h => h ?? 0);
 
-    public static int SegmentOf(int key) => Array.FindLastIndex(SegmentStarts, s => s <= key) + 1;
+    public IEnumerable<int> Tiers => Enumerable.Range(0, 4).Where(t => HintLengths[t] != null);
 
-    static ExpectedStage Parse(string row)
+    public int TopTier => Tiers.Max();
+
+    /// <summary>The top tier's planned optimum: the length of its hint.</summary>
+    public int TopLength => HintLengths[TopTier]!.Value;
+
+    static IReadOnlyList<StagePlan>? all;
+    public static IReadOnlyList<StagePlan> All => all ??= Rows.Select(Parse).ToArray();
+
+    static StagePlan Parse(string row)
     {
         var f = row.Split(' ');
-        return new ExpectedStage(int.Parse(f[0]), int.Parse(f[1]),
+        return new StagePlan(int.Parse(f[0]), int.Parse(f[1]),
             f[2].Split('/').Select(int.Parse).ToArray(),
             f[3].Split('/').Select(h => h == "-" ? (int?)null : int.Parse(h)).ToArray());
     }
 
-    // key, moves, rewards for 0/1/2/3 stars, hint lengths for 0/1/2/3 stars ("-" = no hint)
-    static string[] Rows() =>
-    [
+    // key, moves, rewards 0/1/2/3 stars, hint lengths 0/1/2/3 stars ("-" = no hint)
+    static readonly string[] Rows =
+    {
         "0 3 25/0/0/0 1/-/-/-",
         "1 6 25/0/0/0 4/-/-/-",
         "2 7 25/50/75/150 1/5/7/3",
@@ -123,5 +131,13 @@ static class ExpectedStages
         "97 16 25/50/75/150 13/9/11/16",
         "98 13 25/50/75/150 10/11/13/13",
         "99 31 0/25/50/150 -/16/16/30",
-    ];
+    };
+}
+
+static class Segments
+{
+    /// <summary>First key of each of the eight segments, and one past the last.</summary>
+    public static readonly int[] Starts = StageRules.SegmentStarts;
+
+    public static int Of(int key) => StageRules.SegmentOf(key);
 }

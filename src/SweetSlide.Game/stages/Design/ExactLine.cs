@@ -2,7 +2,7 @@
 // tier whose shortest win is shorter than the table's hint length (kept only where the table allows it).
 using SweetSlide.Game.Core;
 
-namespace SweetSlide.StageGenerator;
+namespace SweetSlide.Game.Stages;
 
 static class ExactLine
 {

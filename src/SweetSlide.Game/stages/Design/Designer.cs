@@ -3,9 +3,8 @@
 // stripped of every piece that changes no optimum. Each search is one job with its own seed, so many of
 // them can run at once and a run is the same whatever the order the jobs finish in.
 using SweetSlide.Game.Core;
-using SweetSlide.Game.Stages;
 
-namespace SweetSlide.StageGenerator;
+namespace SweetSlide.Game.Stages;
 
 /// <summary>A board that keeps every rule a single stage can keep, with its hints and figures.</summary>
 sealed record Candidate
@@ -218,7 +217,7 @@ sealed class Designer
             Eval le = default;
             foreach (var piece in e.R.InertPieces)
             {
-                var cand = Without(d, piece);
+                var cand = d.Without(piece, recipe);
                 if (cand == null) continue;
                 le = Evaluate(cand, pieces: true);
                 if (le.Hard == 0) { lighter = cand; break; }
@@ -254,23 +253,5 @@ sealed class Designer
             if (hints[t] == null || hints[t]!.Length != plan.HintLengths[t]) return null;
         }
         return hints;
-    }
-
-    /// <summary>The board with one piece taken off (a portal with its partner), or null when the recipe forbids it.</summary>
-    Design? Without(Design d, BoardPiece piece)
-    {
-        var cand = d.Clone();
-        var cell = piece.Row * Design.Cols + piece.Column;
-        ref var c = ref cand.C[cell];
-        if (piece.Kind == "Portal")
-        {
-            var code = c.Code;
-            for (var i = 0; i < Design.Cells; i++)
-                if (cand.C[i].Low == P.Portal && cand.C[i].Code == code) cand.C[i] = default;
-            Mutator.RenumberPortals(cand);
-        }
-        else if (piece.Index == 1 || c.High == P.None) { if (piece.Index == 1) c.High = P.None; else c = default; }
-        else c = new Cell { Low = c.High }; // the lower piece goes, the upper one stays in the cell
-        return cand.Check(recipe) == null ? cand : null;
     }
 }

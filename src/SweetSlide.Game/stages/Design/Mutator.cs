@@ -1,7 +1,7 @@
 // Random first boards and small random edits for the search; every result passes the recipe's checks.
 using SweetSlide.Game.Core;
 
-namespace SweetSlide.StageGenerator;
+namespace SweetSlide.Game.Stages;
 
 sealed class Mutator(Recipe recipe, Random rng)
 {
@@ -12,15 +12,15 @@ sealed class Mutator(Recipe recipe, Random rng)
         while (true)
         {
             var d = new Design();
-            Place(d, P.Princess);
-            Place(d, P.Player);
-            for (var i = 0; i < recipe.Stars; i++) Place(d, P.Star);
-            for (var i = 0; i < recipe.Keys; i++) Place(d, P.Key);
+            Place(d, Piece.Princess);
+            Place(d, Piece.Player);
+            for (var i = 0; i < recipe.Stars; i++) Place(d, Piece.Star);
+            for (var i = 0; i < recipe.Keys; i++) Place(d, Piece.Key);
             foreach (var (piece, min, max) in recipe.Limits)
             {
-                var n = piece == P.Wall ? rng.Next(3, 9) : rng.Next(min, Math.Min(max, min + 2) + 1);
+                var n = piece == Piece.Wall ? rng.Next(3, 9) : rng.Next(min, Math.Min(max, min + 2) + 1);
                 for (var i = 0; i < n; i++)
-                    if (piece == P.Portal) AddPortalPair(d); else Place(d, piece);
+                    if (piece == Piece.Portal) AddPortalPair(d); else Place(d, piece);
             }
             if (d.Check(recipe) == null) return d;
         }
@@ -36,10 +36,10 @@ sealed class Mutator(Recipe recipe, Random rng)
         return -1;
     }
 
-    bool Place(Design d, P p)
+    bool Place(Design d, Piece p)
     {
         // Movers and breakable walls sometimes start on a floor of their own.
-        if (p is P.Player or P.Cake or P.Frag && rng.Next(6) == 0)
+        if (p is Piece.Player or Piece.Cake or Piece.Frag && rng.Next(6) == 0)
         {
             for (var tries = 0; tries < 20; tries++)
             {
@@ -50,7 +50,7 @@ sealed class Mutator(Recipe recipe, Random rng)
         var cell = EmptyCell(d);
         if (cell < 0) return false;
         d.C[cell].Low = p;
-        if (p == P.Floor) d.C[cell].Dir = dirs[rng.Next(4)];
+        if (p == Piece.Floor) d.C[cell].Dir = dirs[rng.Next(4)];
         return true;
     }
 
@@ -61,7 +61,7 @@ sealed class Mutator(Recipe recipe, Random rng)
         {
             var cell = EmptyCell(d);
             if (cell < 0) return;
-            d.C[cell].Low = P.Portal;
+            d.C[cell].Low = Piece.Portal;
             d.C[cell].Code = code;
         }
     }
@@ -96,14 +96,14 @@ sealed class Mutator(Recipe recipe, Random rng)
     {
         var from = rng.Next(Design.Cells);
         if (d.C[from].Empty) return;
-        var top = d.C[from].High != P.None && rng.Next(2) == 0;
+        var top = d.C[from].High != Piece.None && rng.Next(2) == 0;
         var piece = top ? d.C[from].High : d.C[from].Low;
         var to = rng.Next(Design.Cells);
         if (to == from) return;
         if (top)
         {
-            if (d.C[to].Empty) { d.C[to].Low = piece; d.C[from].High = P.None; }
-            else if (d.C[to].Count == 1 && Design.CanStack(d.C[to].Low, piece)) { d.C[to].High = piece; d.C[from].High = P.None; }
+            if (d.C[to].Empty) { d.C[to].Low = piece; d.C[from].High = Piece.None; }
+            else if (d.C[to].Count == 1 && Design.CanStack(d.C[to].Low, piece)) { d.C[to].High = piece; d.C[from].High = Piece.None; }
             return;
         }
         if (d.C[to].Empty)
@@ -112,7 +112,7 @@ sealed class Mutator(Recipe recipe, Random rng)
             d.C[to] = d.C[from];
             d.C[from] = default;
         }
-        else if (d.C[from].High == P.None && d.C[to].Count == 1 && Design.CanStack(d.C[to].Low, piece))
+        else if (d.C[from].High == Piece.None && d.C[to].Count == 1 && Design.CanStack(d.C[to].Low, piece))
         {
             d.C[to].High = piece;
             d.C[from] = default;
@@ -126,7 +126,7 @@ sealed class Mutator(Recipe recipe, Random rng)
         foreach (var (piece, weight) in recipe.Adds)
         {
             if ((pick -= weight) >= 0) continue;
-            if (piece == P.Portal) AddPortalPair(d); else Place(d, piece);
+            if (piece == Piece.Portal) AddPortalPair(d); else Place(d, piece);
             return;
         }
     }
@@ -136,19 +136,19 @@ sealed class Mutator(Recipe recipe, Random rng)
         var cell = rng.Next(Design.Cells);
         ref var c = ref d.C[cell];
         if (c.Empty) return;
-        var top = c.High != P.None;
+        var top = c.High != Piece.None;
         var piece = top ? c.High : c.Low;
-        if (piece is P.Player or P.Princess or P.Star or P.Key) return;
-        if (piece == P.Portal)
+        if (piece is Piece.Player or Piece.Princess or Piece.Star or Piece.Key) return;
+        if (piece == Piece.Portal)
         {
             var code = c.Code;
             for (var i = 0; i < Design.Cells; i++)
-                if (d.C[i].Low == P.Portal && d.C[i].Code == code) d.C[i] = default;
+                if (d.C[i].Low == Piece.Portal && d.C[i].Code == code) d.C[i] = default;
             RenumberPortals(d);
             return;
         }
-        if (top) c.High = P.None;
-        else if (c.High == P.None) c = default;
+        if (top) c.High = Piece.None;
+        else if (c.High == Piece.None) c = default;
     }
 
     internal static void RenumberPortals(Design d)
@@ -156,7 +156,7 @@ sealed class Mutator(Recipe recipe, Random rng)
         var map = new Dictionary<int, int>();
         for (var i = 0; i < Design.Cells; i++)
         {
-            if (d.C[i].Low != P.Portal) continue;
+            if (d.C[i].Low != Piece.Portal) continue;
             if (!map.TryGetValue(d.C[i].Code, out var code)) map[d.C[i].Code] = code = map.Count + 1;
             d.C[i].Code = code;
         }
@@ -170,7 +170,7 @@ sealed class Mutator(Recipe recipe, Random rng)
 
     void TurnFloor(Design d)
     {
-        var floors = Enumerable.Range(0, Design.Cells).Where(i => d.C[i].Low == P.Floor).ToArray();
+        var floors = Enumerable.Range(0, Design.Cells).Where(i => d.C[i].Low == Piece.Floor).ToArray();
         if (floors.Length == 0) { MovePiece(d); return; }
         d.C[floors[rng.Next(floors.Length)]].Dir = dirs[rng.Next(4)];
     }
@@ -178,10 +178,10 @@ sealed class Mutator(Recipe recipe, Random rng)
     /// <summary>Walls mirrored across the middle column give boards a built look.</summary>
     void MirrorWall(Design d)
     {
-        var walls = Enumerable.Range(0, Design.Cells).Where(i => d.C[i].Low == P.Wall).ToArray();
+        var walls = Enumerable.Range(0, Design.Cells).Where(i => d.C[i].Low == Piece.Wall).ToArray();
         if (walls.Length == 0) { AddPiece(d); return; }
         var w = walls[rng.Next(walls.Length)];
         var mirror = w / Design.Cols * Design.Cols + (Design.Cols - 1 - w % Design.Cols);
-        if (d.C[mirror].Empty) d.C[mirror].Low = P.Wall;
+        if (d.C[mirror].Empty) d.C[mirror].Low = Piece.Wall;
     }
 }

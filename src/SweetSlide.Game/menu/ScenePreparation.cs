@@ -50,6 +50,7 @@ public static class ScenePreparation
         restJobs.AddRange(BoardArt.WarmUpJobs(s => !ForMenu(s) && !IsLook(s)));
         restJobs.AddRange(BoardArt.SkeletonJobs());
         restJobs.AddRange(Gameplay.GameplayArt.WarmUpJobs());
+        restJobs.AddRange(Core.Art.ClearPieceArt.WarmUpJobs());
         restJobs.AddRange(Editor.EditorArt.WarmUpJobs());
         restJobs.AddRange(Editor.CheckArt.WarmUpJobs());
 

@@ -146,6 +146,80 @@ public sealed class AccessibilityTests : MainMenuTestBase
         Assert.Equal(1f, page.GameObject.Find("Card")!.GetComponent<KitCardFit>()!.Scale, 2);
     }
 
+    void PlayStage(int key)
+    {
+        Tap(Button(key).Button!);
+        Seconds(0.5);
+        Scene.WorldController!.StageModal!.PlayButton!.OnClick.Invoke();
+    }
+
+    [Fact]
+    public void Reduced_motion_and_clearer_pieces_apply_to_the_running_game_at_once_and_frames_stay_free_of_garbage()
+    {
+        // The real store, as a player has it: the memory store of the other tests makes garbage when it saves.
+        var folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "sweetslide-access-" + Guid.NewGuid().ToString("N"));
+        var store = new SqlitePreferenceStore(folder);
+        Engine.PlayerPrefs.Store = store;
+        try
+        {
+            AppliedAtOnce();
+        }
+        finally
+        {
+            Engine.PlayerPrefs.Store = new MemoryPreferenceStore();
+            store.Dispose();
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    void AppliedAtOnce()
+    {
+        StageCollection.Stages[2].IsUnlock = true; // stage 3 has walls and stars (and no tutorial hand)
+        StartMenu();
+        Accessibility.ReducedMotion = true;
+        Menu.FindButtonById("Config")!.OnClick.Invoke();
+        Frames(2);
+        // The popup fades in where it rests instead of sliding.
+        var slide = Shown<ConfigModalView>().Single().GameObject.GetComponent<AnimationModalView>()!;
+        Assert.Equal(slide.TargetPosition, slide.StartPosition);
+        Seconds(1);
+        Tap(Shown<ConfigModalView>().Single().ContinueButton!);
+        Seconds(1);
+
+        // The cover does not drop from above: it stands over the screen and fades in.
+        PlayStage(2);
+        var cover = LoadScreen.Instance!.GameObject.Find("Cover")!;
+        var alphas = new List<float>();
+        for (var i = 0; i < 600 && SceneManager.ActiveScene.Name != "Gameplay"; i++)
+        {
+            Frames(1);
+            if (cover.ActiveSelf)
+            {
+                Assert.Equal(System.Numerics.Vector2.Zero, cover.RectTransform!.AnchoredPosition);
+                alphas.Add(cover.GetComponent<CanvasGroup>()!.Alpha);
+            }
+        }
+        Assert.Contains(alphas, a => a > 0 && a < 1);
+        Seconds(4);
+
+        // Idles hold their pose; the marks of the clearer pieces come and go with the choice, on the live board.
+        var jelly = SceneManager.ActiveScene.RootObjects.SelectMany(r => r.GetComponentsInChildren<PlayerView>()).Single();
+        Assert.Equal(0, jelly.SkeletonAnimation!.AnimationState!.GetCurrent(0)!.TimeScale);
+        var marks = SceneManager.ActiveScene.RootObjects.SelectMany(r => r.GetComponentsInChildren<ClearPieceMarks>()).ToList();
+        Assert.NotEmpty(marks);
+        Assert.All(marks, m => Assert.False(m.Showing));
+        Accessibility.ClearerPieces = true;
+        Frames(1);
+        Assert.All(marks, m => Assert.True(m.Showing));
+        Assert.Null(jelly.GameObject.GetComponent<ClearPieceMarks>());
+        Frames(10); // lists of what is drawn have grown for the new marks
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Accessibility.ClearerPieces = false;
+        Assert.All(marks, m => Assert.False(m.Showing));
+    }
+
     public static TheoryData<string, int, int> Shapes()
     {
         var data = new TheoryData<string, int, int>();

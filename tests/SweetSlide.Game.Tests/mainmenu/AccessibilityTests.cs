@@ -140,8 +140,8 @@ public sealed class AccessibilityTests : MainMenuTestBase
         Assert.False(page.PiecesButton!.GameObject.Find("Off")!.ActiveSelf);
         Assert.Equal((90, 80), (page.SoundSlider!.Value, page.MusicSlider!.Value));
         Assert.True(page.MusicButton!.GameObject.Find("Off")!.ActiveSelf);
-        // The settings card is drawn larger (the window has no width to spare, so the card grows by itself, as far
-        // as the screen has room); the page's own card already fills the screen's width.
+        // The settings card is drawn larger, as far as the screen has room; the page's own card already fills the
+        // screen's width.
         Assert.Equal(1.2f, Shown<ConfigModalView>().Single().GameObject.Find("Card")!.GetComponent<KitCardFit>()!.Scale, 2);
         Assert.Equal(1f, page.GameObject.Find("Card")!.GetComponent<KitCardFit>()!.Scale, 2);
     }
@@ -211,6 +211,10 @@ public sealed class AccessibilityTests : MainMenuTestBase
         Accessibility.ClearerPieces = true;
         Frames(1);
         Assert.All(marks, m => Assert.True(m.Showing));
+        // The moves on their light pill go darkest.
+        var moves = SceneManager.ActiveScene.RootObjects.SelectMany(r => r.GetComponentsInChildren<KitContrast>()).First(c => c.GameObject.Name == "Moves Text");
+        Assert.True(moves.Strong);
+        Assert.Equal(KitPalette.Plum, moves.GameObject.GetComponent<UiText>()!.Color);
         Assert.Null(jelly.GameObject.GetComponent<ClearPieceMarks>());
         Frames(10); // lists of what is drawn have grown for the new marks
         var before = GC.GetAllocatedBytesForCurrentThread();

@@ -74,15 +74,15 @@ public sealed class KitSliderTrack : Component, IPointerDownHandler, IBeginDragH
 }
 
 /// <summary>
-/// Scales a popup's card by what is left of the interface size after the canvas's own growth (a portrait window has
-/// no width to spare), and never beyond the canvas less a margin, so a tall card in a short window still fits whole.
+/// Scales a popup's card by the interface size, never beyond the canvas less a margin: a card that would not fit
+/// grows only as far as the screen has room (one that does not fit even as designed is shown whole).
 /// </summary>
 public sealed class KitCardFit : Component
 {
     public const float Margin = 24;
 
     Vector2 seenCanvas;
-    float seenLeft = -1;
+    float seenScale = -1;
 
     /// <summary>The scale now applied.</summary>
     public float Scale { get; private set; } = 1;
@@ -94,14 +94,14 @@ public sealed class KitCardFit : Component
     {
         if (RectTransform is not { Canvas: { } canvas } rt) return;
         var size = canvas.Size;
-        var left = canvas.InterfaceScaleLeft;
-        if (size == seenCanvas && left == seenLeft) return;
+        var wanted = Canvas.InterfaceScale;
+        if (size == seenCanvas && wanted == seenScale) return;
         seenCanvas = size;
-        seenLeft = left;
+        seenScale = wanted;
         var card = rt.Size;
         var room = card.X <= 0 || card.Y <= 0 ? 1 : Math.Min((size.X - 2 * Margin) / card.X, (size.Y - 2 * Margin) / card.Y);
-        // At 100 % every card keeps its design; larger sizes grow it as far as the screen has room.
-        Scale = Canvas.InterfaceScale <= 1 ? 1 : room >= 1 ? Math.Max(1, Math.Min(left, room)) : room;
+        // At 100 % every card keeps its design.
+        Scale = wanted <= 1 ? 1 : room >= 1 ? Math.Max(1, Math.Min(wanted, room)) : room;
         rt.LocalScale = new Vector2(Scale, Scale);
     }
 }

@@ -104,8 +104,13 @@ public sealed class PuzzleMakerTests
             {
                 var item = cells[c] switch
                 {
-                    "C" => new ItemCell("HotCakeWall"), "P" => new ItemCell("Player"), "W" => new ItemCell("Wall"), "Q" => new ItemCell("Princess"),
-                    "S" => new ItemCell("Star"), "1" => new ItemCell("Portal") { Code = 1 }, _ => null,
+                    "C" => new ItemCell("HotCakeWall"),
+                    "P" => new ItemCell("Player"),
+                    "W" => new ItemCell("Wall"),
+                    "Q" => new ItemCell("Princess"),
+                    "S" => new ItemCell("Star"),
+                    "1" => new ItemCell("Portal") { Code = 1 },
+                    _ => null,
                 };
                 if (item != null) portal.BoardList[r * 5 + c].Items.Add(item);
             }

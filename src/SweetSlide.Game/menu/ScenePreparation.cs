@@ -44,6 +44,7 @@ public static class ScenePreparation
         menuJobs.Add(() => _ = Profile.LifeArt.EmptyHeart);
         menuJobs.Add(() => _ = Economy.ShopTemplates.VideoIcon);
         menuJobs.Add(() => _ = Economy.SkinsTemplates.Shine);
+        menuJobs.Add(() => _ = Gameplay.GameplayArt.Tick); // the language choice's tick
 
         var restJobs = new List<Action>();
         restJobs.AddRange(GameSounds.WarmUpJobs(AudioMusicEnum.Music_InGame_1));

@@ -236,8 +236,12 @@ public static class Kit
     /// <summary>An icon at the start of a button, its label (the child "Text") centred in the room right of it, so a
     /// long word in another language never runs under the icon. The press still sinks the label.</summary>
     public static Image LeadingIcon(Button button, KitIcon icon, float size, float x, float y, string name)
+        => LeadingIcon(button, KitArt.Icon(icon), size, x, y, name);
+
+    /// <summary>As <see cref="LeadingIcon(Button, KitIcon, float, float, float, string)"/> with a picture of its own.</summary>
+    public static Image LeadingIcon(Button button, Sprite sprite, float size, float x, float y, string name)
     {
-        var image = Icon(button.Transform, icon, size, name).AnchoredAt(x, y);
+        var image = Picture(Rect(button.Transform, name, new Vector2(size, size)), sprite, false, raycast: false).AnchoredAt(x, y);
         if (button.GameObject.Find("Text")?.RectTransform is { } label && button.RectTransform is { } rt)
         {
             var width = rt.Size.X;
@@ -303,6 +307,10 @@ public static class Kit
             label.BestFit = true;
             label.MinFontSize = 28;
             label.MaxFontSize = 46;
+            // The chosen tab says so by a mark under its label as well as by its colour.
+            var chosen = Picture(Rect(tab, "Chosen", new Vector2(Math.Min(90, each * 0.4f), 12)), KitArt.ToggleKnob, false, raycast: false);
+            chosen.RectTransform.AnchoredPosition = new Vector2(0, -40);
+            chosen.Type = ImageType.Sliced;
             tabs.Add(button);
         }
         tabs.Select(0);

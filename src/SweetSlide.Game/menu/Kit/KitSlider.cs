@@ -74,7 +74,7 @@ public sealed class KitSliderTrack : Component, IPointerDownHandler, IBeginDragH
 }
 
 /// <summary>
-/// Scales a popup's card by the interface size, never beyond the canvas less a margin: a card that would not fit
+/// Scales a popup's card by the interface size, never beyond the window less a margin: a card that would not fit
 /// grows only as far as the screen has room (one that does not fit even as designed is shown whole).
 /// </summary>
 public sealed class KitCardFit : Component
@@ -93,7 +93,9 @@ public sealed class KitCardFit : Component
     public void Fit()
     {
         if (RectTransform is not { Canvas: { } canvas } rt) return;
+        // A popup may reach past a landscape window's column into the room beside it (its dim covers the window).
         var size = canvas.Size;
+        if (canvas.ScaleFactor > 0) size.X = Math.Max(size.X, Screen.Width / canvas.ScaleFactor);
         var wanted = Canvas.InterfaceScale;
         if (size == seenCanvas && wanted == seenScale) return;
         seenCanvas = size;

@@ -67,8 +67,13 @@ public sealed class AccessibilityTests : MainMenuTestBase
         Assert.Equal(PadButton.A, GameControls.PadOf(GameAction.Confirm));
         Assert.Equal(Label(page.PadButtons[(int)GameAction.Confirm]), AccessibilityModalView.PadName(PadButton.A));
         Input.ClearSimulatedPad();
-        Tap(page.CloseButton!);
+        // A key bound to back closes the page the way Escape did.
+        Tap(page.KeyButtons[(int)GameAction.Back, 1]);
+        Press(Key.Q);
+        Assert.Equal(Key.Q, GameControls.KeyOf(GameAction.Back, 1));
+        Press(Key.Q);
         Seconds(1);
+        Assert.Empty(Shown<AccessibilityModalView>());
         Tap(Shown<ConfigModalView>().Single().ContinueButton!);
         Seconds(1);
 
@@ -123,6 +128,12 @@ public sealed class AccessibilityTests : MainMenuTestBase
 
         Tap(page.Tabs!.Tabs[2]);
         Frames(2);
+        // A tap on the track's left end takes the level there; + brings it back up a step at a time.
+        var track = page.SoundSlider!.GameObject.Find("Track")!.RectTransform!.GetScreenRect();
+        Tap(new System.Numerics.Vector2(track.X + 1, track.Center.Y));
+        Assert.InRange(AudioSystem.SoundVolume, 0, 2);
+        for (var i = 0; i < 10; i++) Tap(page.SoundSlider!.More!);
+        Assert.Equal(100, AudioSystem.SoundVolume);
         Tap(page.SoundSlider!.Less!);
         Tap(page.MusicSlider!.Less!);
         Tap(page.MusicSlider!.Less!);

@@ -13,7 +13,7 @@ using UiText = SweetSlide.Engine.Text;
 
 namespace SweetSlide.Game.Tests.Stages;
 
-public sealed class DailyTests : GameplayTestBase
+public sealed class DailyTests : GameplayTestBase, IDisposable
 {
     static readonly DateOnly monday = new(2027, 1, 4);
     readonly Func<DateOnly> today = DailyPuzzle.Today;

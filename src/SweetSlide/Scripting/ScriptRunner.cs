@@ -56,18 +56,18 @@ public sealed partial class ScriptRunner
     static readonly Dictionary<string, Func<string, string?>?> verbs = new()
     {
         ["wait"] = a => ScriptText.TryWholeNumber(a, out _) ? null : $"wait needs a number of frames, not '{Quote(a)}'",
-        ["click"] = NonEmpty,
-        ["click-path"] = NonEmpty,
+        ["click"] = Given,
+        ["click-path"] = Given,
         ["swipe"] = a => ParseDirection(a) != null ? null : $"swipe needs Up, Down, Left or Right, not '{Quote(a)}'",
         ["key"] = a => ParseChord(a) != null ? null : $"unknown key '{Quote(a)}'",
         ["key-down"] = a => ParseKey(a) != null ? null : $"unknown key '{Quote(a)}'",
         ["key-up"] = a => ParseKey(a) != null ? null : $"unknown key '{Quote(a)}'",
         ["type"] = TextArgument,
         ["until"] = a => SplitUntil(a) is { } u && u.path.Length > 0 ? null : $"until needs PATH [FRAMES], not '{Quote(a)}'",
-        ["expect-text"] = NonEmpty,
-        ["expect-visible"] = NonEmpty,
+        ["expect-text"] = Given,
+        ["expect-visible"] = Given,
         ["resize"] = a => ParseSize(a) != null ? null : $"resize needs WIDTHxHEIGHT of at least {Window.MinWidth}x{Window.MinHeight}, not '{Quote(a)}'",
-        ["screenshot"] = NonEmpty,
+        ["screenshot"] = Given,
         ["drag"] = a => SplitDrag(a) != null ? null : $"drag needs FROM TO [FRAMES], not '{Quote(a)}'",
         ["paste"] = TextArgument,
         ["drop"] = TextArgument,
@@ -80,7 +80,8 @@ public sealed partial class ScriptRunner
         ["clock"] = a => ScriptText.TryTime(a, out _) ? null : $"clock needs a UTC time such as 2027-01-04T20:45:59Z, not '{Quote(a)}'",
     };
 
-    static string? NonEmpty(string a) => null;
+    // Any argument will do, as long as there is one.
+    static string? Given(string a) => null;
     static string? TextArgument(string a) => ScriptText.Unquote(a) != null ? null : $"a bad quoted text: {Quote(a)}";
 
     /// <summary>Reads a script; a bad line is an error naming the line.</summary>

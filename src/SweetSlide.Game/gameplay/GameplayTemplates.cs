@@ -47,6 +47,7 @@ public static class GameplayTemplates
         top.MovesText.BestFit = true;
         top.MovesText.MinFontSize = 30;
         top.MovesText.MaxFontSize = 54;
+        KitContrast.Mark(top.MovesText);
 
         var starsWell = Kit.Panel(bar, new Vector2(380, 130), "Stars").AnchoredAt(200, 0);
         var stars = starsWell.GameObject.AddComponent<StarsView>();
@@ -73,6 +74,8 @@ public static class GameplayTemplates
         bottom.WordText = ribbon.GameObject.Find("Text")!.GetComponent<Text>();
         bottom.WordText!.RectTransform.Size = new Vector2(230, 84);
         bottom.StageText = Kit.Label(ribbon.Transform, "", KitTextStyle.Title, new Vector2(120, 84), "Stage Number").AnchoredAt(140, 12);
+        KitContrast.Mark(bottom.WordText);
+        KitContrast.Mark(bottom.StageText);
         // The first stage's one line of guidance, shown until the first move.
         var swipe = Kit.Panel(canvas.Transform, new Vector2(720, 150), "Swipe Line");
         swipe.RaycastTarget = false;
@@ -83,6 +86,7 @@ public static class GameplayTemplates
         swipeText.MinFontSize = 36;
         swipeText.MaxFontSize = 62;
         swipeText.AnchoredAt(0, 4);
+        KitContrast.Mark(swipeText);
         swipe.GameObject.SetActive(false);
         bottom.SwipeLine = swipe.GameObject;
 

@@ -468,11 +468,12 @@ public sealed class MenuNavigator : Component
         ring!.GameObject.SetActive(true);
         var canvas = ring.Canvas!;
         var area = canvas.ScreenToCanvas(rt.GetScreenRect());
-        // A little outside the button, breathing gently so the eye finds it.
-        var pad = RingPad + RingBreath * MathF.Sin((float)Time.RealTime * 5f);
+        // A little outside the button, breathing gently so the eye finds it (steady with reduced motion).
+        var breath = Accessibility.ReducedMotion ? 1f : MathF.Sin((float)Time.RealTime * 5f);
+        var pad = RingPad + RingBreath * breath;
         ring.AnchoredPosition = new Vector2(area.X - pad, area.Y - pad);
         ring.SizeDelta = new Vector2(area.Width + 2 * pad, area.Height + 2 * pad);
-        ringImage!.Color = Color.White.WithAlpha(0.85f + 0.15f * MathF.Sin((float)Time.RealTime * 5f));
+        ringImage!.Color = Color.White.WithAlpha(0.85f + 0.15f * breath);
     }
 
     void EnsureRing()

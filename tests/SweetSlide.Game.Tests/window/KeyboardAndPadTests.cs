@@ -165,6 +165,8 @@ public sealed class KeyboardAndPadTests : GameplayTestBase, IDisposable
         Press(Key.Right);
         Assert.Equal("Map", FocusedName);
         Press(Key.Right);
+        Assert.Equal("Daily", FocusedName);
+        Press(Key.Right);
         Assert.Equal("Edit", FocusedName);
         Press(Key.Right); // nothing further right
         Assert.Equal("Edit", FocusedName);

@@ -20,7 +20,7 @@ public static partial class KitArt
             case KitIcon.Coin: PaintCoin(p); break;
             case KitIcon.Heart: PaintHeart(p); break;
             case KitIcon.Star: PaintStar(p, Lemon, Gold, GoldDark); break;
-            case KitIcon.StarEmpty: PaintStar(p, Color.FromHex("#F3E3CF"), Color.FromHex("#DCC3A6"), Color.FromHex("#B99674")); break;
+            case KitIcon.StarEmpty: PaintHollowStar(p, Color.FromHex("#F3E3CF"), Color.FromHex("#DCC3A6"), Color.FromHex("#B99674")); break;
             case KitIcon.Hint: PaintBulb(p); break;
             case KitIcon.Lock: PaintLock(p); break;
             case KitIcon.Gear: PaintGear(p); break;
@@ -69,6 +69,18 @@ public static partial class KitArt
         p.Gloss(star, Shape.Star(new Vector2(64, 62), 42, 20, 5, 0, 6), Color.White.WithAlpha(0.28f), feather: 4);
         p.Stroke(star, dark, 4, StrokeAlign.Inside);
         p.Gloss(star, Shape.Ellipse(new Vector2(52, 48), 14, 8).Rotated(-30, new Vector2(52, 48)), Color.White.WithAlpha(0.7f), feather: 3);
+    }
+
+    /// <summary>A star not yet won: only its rim, so it differs from a won star by its shape and not by colour alone.</summary>
+    static void PaintHollowStar(Painter p, Color light, Color body, Color dark)
+    {
+        var star = Shape.Star(new Vector2(64, 68), 60, 29, 5, 0, 8);
+        var hole = Shape.Star(new Vector2(64, 68), 38, 17, 5, 0, 5);
+        var rim = star.Subtract(hole);
+        p.Shadow(rim, ShadowColor, new Vector2(0, 4), 5);
+        p.Fill(rim, Vertical(8, 120, Stop(0, light), Stop(0.6f, body), Stop(1, dark)));
+        p.Stroke(star, dark, 4, StrokeAlign.Inside);
+        p.Stroke(hole, dark, 4, StrokeAlign.Outside);
     }
 
     static void PaintBulb(Painter p)

@@ -26,6 +26,7 @@ public static class WorldMapTemplates
         Resources.RegisterTemplate(StageButton, BuildStage);
         Resources.RegisterTemplate(Circle, BuildCircle);
         Resources.RegisterTemplate(StageModalView.TemplatePath, BuildStageModal);
+        DailyPanel.Register();
         SegmentCoverIcons.Register();
     }
 

@@ -102,6 +102,19 @@ if (Want("win"))
 }
 foreach (var key in new[] { 84, 95, 99 })
     if (Want("stage-" + key)) { Play(key); Shot("stage-" + key); }
+if (Want("tutorial"))
+{
+    Play(0);
+    Shot("tutorial");
+    Menu().FindButtonById(HintController.HintsItemId)!.OnClick.Invoke();
+    Frames(40);
+    Shot("tutorial-hints");
+    Menu().FindButtonById(HintController.HintsItemId)!.OnClick.Invoke();
+    Frames(30);
+    Menu().FindButtonById(GameplayTemplates.PauseItemId)!.OnClick.Invoke();
+    Frames(20);
+    Shot("tutorial-pause");
+}
 if (Want("hints"))
 {
     Play(13);

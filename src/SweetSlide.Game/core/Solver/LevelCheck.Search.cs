@@ -28,9 +28,8 @@ public static partial class LevelCheck
         if (cancel.IsCancellationRequested) return Ended(LevelCheckOutcome.Cancelled);
         LevelCheckResult Proved(LevelCheckOutcome stoppedBy, int graphStates)
         {
-            var proved = Ended(lines.End == SearchEnd.TimeLimit ? LevelCheckOutcome.TimeLimit : stoppedBy)
-                with
-            { StatesVisited = Math.Max(lines.StatesVisited, graphStates) };
+            var outcome = lines.End == SearchEnd.TimeLimit ? LevelCheckOutcome.TimeLimit : stoppedBy;
+            var proved = Ended(outcome) with { StatesVisited = Math.Max(lines.StatesVisited, graphStates) };
             for (var t = 0; t < LevelCheckResult.Tiers; t++)
             {
                 proved.Solutions[t] = lines.Solutions[t];

@@ -60,7 +60,7 @@ public static partial class TextIds
         public const int Move = 321;
         /// <summary>This board cannot be checked</summary>
         public const int CannotCheck = 322;
-        /// <summary>Not finished: the figures shown are proved, the rest was not checked</summary>
+        /// <summary>Not finished: only the figures shown are proved</summary>
         public const int NotFinished = 323;
     }
 }

@@ -61,6 +61,7 @@ public static class GameApp
         try { return RunGame(options, script, repeatable, stdout, stderr); }
         finally
         {
+            BackgroundWork.Forget();
             Application.Repeatable = wasRepeatable;
             Clock.UtcSource = clock;
         }
@@ -81,11 +82,12 @@ public static class GameApp
 
         IBackend backend;
         GraphicsProbe.Choice = options.Msaa;
-        // A window opened without --size (and not driven by a script) stands where the last run left it; it opens
-        // at that size at once, so it does not jump.
+        // A window opened without --size (and not driven by a script) stands where the last run left it, fitted to
+        // today's monitors; the first one ever is fitted to its monitor. Either opens at the smallest size and is
+        // then placed: a window opened larger than the screen and made smaller kept a stale drawing surface (Wine).
         var remembersPlacement = !options.Headless && !options.SizeGiven && script == null;
         var stored = remembersPlacement ? Window.Stored : null;
-        if (stored is { } last) (options.Width, options.Height) = (Math.Max(Window.MinWidth, last.Width), Math.Max(Window.MinHeight, last.Height));
+        if (stored != null) (options.Width, options.Height) = (Window.MinWidth, Window.MinHeight);
         try { backend = CreateBackend(options, fitToMonitor: remembersPlacement && stored == null); }
         catch (BackendUnavailableException e)
         {

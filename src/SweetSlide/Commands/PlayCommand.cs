@@ -47,7 +47,7 @@ public static class PlayCommand
             return UsageError;
         }
 
-        if (WindowBackend.DisplayProblem() is { } noDisplay)
+        if (WindowBackend.DisplayProblem(WindowBackend.NoDisplayForPlay) is { } noDisplay)
         {
             stderr.WriteLine(noDisplay);
             return NoWindow;
@@ -61,7 +61,7 @@ public static class PlayCommand
         if (session == null) return GameApp.AlreadyRunning;
         var screenshot = options.GetValueOrDefault("--screenshot");
         IBackend backend;
-        try { backend = WindowBackend.Create(size.width, size.height, keepFrames: screenshot != null || script != null); }
+        try { backend = WindowBackend.Create(size.width, size.height, keepFrames: screenshot != null || script != null, noDisplay: WindowBackend.NoDisplayForPlay); }
         catch (BackendUnavailableException e)
         {
             stderr.WriteLine(e.Message);

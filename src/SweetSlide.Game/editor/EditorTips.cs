@@ -78,10 +78,18 @@ public sealed class EditorTips : Component
 
     bool Free() => Keys is { IsScreenFree: true };
 
-    /// <summary>The keyboard's cursor when it shows, else what the mouse rests on.</summary>
+    System.Numerics.Vector2 pointerWas;
+    int pointerMovedFrame = -1;
+
+    /// <summary>The keyboard's cursor when it shows and a key came after the last move of the mouse, else what the mouse rests on.</summary>
     (int id, RectTransform? by) About()
     {
-        if (Keys!.CursorTarget() is { } target)
+        if (Input.PointerPosition != pointerWas && !Input.IsTouch)
+        {
+            pointerWas = Input.PointerPosition;
+            pointerMovedFrame = Time.FrameCount;
+        }
+        if (Keys!.CursorTarget() is { } target && Keys.LastKeyFrame >= pointerMovedFrame)
         {
             if (Keys.Zone == EditorZone.Palette)
                 return (PieceText(SelectorPanelView.Numbered[Keys.PaletteIndex]), target);

@@ -139,7 +139,15 @@ public sealed class WinModalView : PopupView
         var end = CoinsCounter!.RectTransform.AnchoredPosition;
         yield return new WaitRealSeconds(EarnedDelay);
         EarnedText.GameObject.SetActive(true);
-        for (var t = 0f; t < EarnedFlight; t += Time.UnscaledDeltaTime)
+        var still = Menu.Accessibility.ReducedMotion;
+        if (still)
+        {
+            // Nothing flies: "+25" stands just below the counter as long as the flight would take.
+            label.AnchoredPosition = end - new System.Numerics.Vector2(0, 90);
+            label.LocalScale = System.Numerics.Vector2.One;
+            yield return new WaitRealSeconds(EarnedFlight);
+        }
+        for (var t = 0f; !still && t < EarnedFlight; t += Time.UnscaledDeltaTime)
         {
             var k = t / EarnedFlight;
             var ease = k * k * (3 - 2 * k);
@@ -153,7 +161,7 @@ public sealed class WinModalView : PopupView
         CoinsCounter.Value = coinsNow.NumberFormat();
         AudioSystem.SFX(AudioSFXEnum.SFX_TiendaComprar);
         // The counter swells a moment as the coins land.
-        for (var t = 0f; t < 0.25f; t += Time.UnscaledDeltaTime)
+        for (var t = 0f; !still && t < 0.25f; t += Time.UnscaledDeltaTime)
         {
             var pop = 1 + 0.15f * MathF.Sin(t / 0.25f * MathF.PI);
             CoinsCounter.RectTransform.LocalScale = new System.Numerics.Vector2(pop, pop);

@@ -38,6 +38,9 @@ public sealed class SaveRecoveryTests : IDisposable
         ["ID_MatchesWoned"] = 5L,
         ["Language"] = "German",
         ["WindowPlacement"] = "10,20,540,960,0",
+        ["AudioSystem_SoundVolume"] = 80L,
+        ["Accessibility_ReducedMotion"] = 1L,
+        ["Accessibility_InterfaceSize"] = 125L,
     };
 
     readonly string folder = Path.Combine(Path.GetTempPath(), "sweetslide-recovery-" + Guid.NewGuid().ToString("N"));

@@ -144,21 +144,22 @@ public sealed class EditorKeys : Component, IScreenKeys
         else CommandKeys();
     }
 
+    // By the letters on the keys: Ctrl+Z is the key labelled Z on a German or French keyboard too.
     void Shortcuts()
     {
-        if (Input.GetKeyDown(Key.Z))
+        if (Input.GetLetterDown('Z'))
         {
             CancelHold();
             if (Input.ShiftHeld) Panel!.Redo();
             else Panel!.Undo();
         }
-        else if (Input.GetKeyDown(Key.Y))
+        else if (Input.GetLetterDown('Y'))
         {
             CancelHold();
             Panel!.Redo();
         }
-        else if (Input.GetKeyDown(Key.C)) Clipboard?.Copy();
-        else if (Input.GetKeyDown(Key.V))
+        else if (Input.GetLetterDown('C')) Clipboard?.Copy();
+        else if (Input.GetLetterDown('V'))
         {
             CancelHold();
             Clipboard?.Paste();

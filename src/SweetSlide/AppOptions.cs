@@ -47,7 +47,7 @@ public sealed class AppOptions
           --script FILE       play a script of input steps (see README)
           --record FILE       write what the player does as a script that replays it
           --language NAME     use this language instead of the system's: English, Spanish, Portuguese, French, German
-          --size WxH          window size in pixels, at least 270x480 (default: as last time, else 9:16 fitted to the screen)
+          --size WxH          window size in pixels, at least 270x480 (default: as last time, else 9:16 fitted to the screen; 540x960 with --script)
           --dev               developer panel (stand-ins' failure paths) and keys; off in normal play
           --frame-log FILE    write one line per frame: frame, wall ms, main-thread CPU ms, bytes allocated, scene
           --msaa MODE         on or off: force 4x multisampling (default: on where the graphics are hardware)

@@ -25,6 +25,27 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     public int DrawCalls { get; private set; }
     /// <summary>Quads drawn this frame (a text counts each glyph): what the bench's bare window draws as many of.</summary>
     public int Quads { get; private set; }
+    /// <summary>Runs of quads from one texture this frame: the draws the driver is handed (a batch breaks into one
+    /// per change of texture).</summary>
+    public int TextureRuns { get; private set; }
+    /// <summary>Screen pixels the quads of this frame covered (overdraw counted; glyphs of fill atlases estimated).</summary>
+    public double CoveredPixels { get; private set; }
+    float screenWidth, screenHeight;
+
+    void Covers(float x, float y, float w, float h)
+    {
+        var cw = MathF.Min(x + w, screenWidth) - MathF.Max(x, 0);
+        var ch = MathF.Min(y + h, screenHeight) - MathF.Max(y, 0);
+        if (cw > 0 && ch > 0) CoveredPixels += cw * ch;
+    }
+    uint lastTexture, shapes;
+
+    void Uses(uint texture)
+    {
+        if (texture == lastTexture) return;
+        lastTexture = texture;
+        TextureRuns++;
+    }
     /// <summary>
     /// Whether smooth textures get mipmaps (they keep pictures drawn much smaller than their pixels from shimmering).
     /// Off on a software rasteriser: there the first mipmaps of each kind cost about 100 ms of shader building, and
@@ -47,6 +68,11 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     {
         DrawCalls = 0;
         Quads = 0;
+        TextureRuns = 0;
+        lastTexture = 0;
+        CoveredPixels = 0;
+        screenWidth = RL.GetRenderWidth();
+        screenHeight = RL.GetRenderHeight();
         if (++framesSinceSweep >= 600) { framesSinceSweep = 0; FreeUnreachableTextures(); }
     }
 
@@ -54,6 +80,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     {
         // A pass that forgot to pop must not clip the next frame.
         if (clips.Count > 0) { clips.Clear(); RL.EndScissorMode(); }
+        EndDrawing();
     }
 
     public void Clear(Color color) => RL.ClearBackground(Opaque(color));
@@ -67,6 +94,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         if (handle.Id == 0) return;
         DrawCalls++;
         Quads++;
+        Uses(handle.Id);
+        Covers(dest.X, dest.Y, dest.Width, dest.Height);
         // Raylib places the origin point at dest's position; ours keeps dest's top-left as the unrotated corner.
         RL.DrawTexturePro(handle,
             new Rectangle(source.X, source.Y, source.Width, source.Height),
@@ -79,11 +108,14 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         if (color.A <= 0) return;
         DrawCalls++;
         Quads++;
+        Uses(shapes == 0 ? shapes = RL.GetShapesTexture().Id : shapes);
+        Covers(rect.X, rect.Y, rect.Width, rect.Height);
         RL.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Premultiplied(color));
     }
 
     public void PushClip(RectF rect)
     {
+        lastTexture = 0; // a change of clip sends the batch
         var clip = clips.Count > 0 ? clips.Peek().Intersect(rect) : rect;
         clips.Push(clip);
         ApplyClip(clip);
@@ -92,6 +124,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     public void PopClip()
     {
         if (clips.Count == 0) return;
+        lastTexture = 0;
         clips.Pop();
         if (clips.Count > 0) ApplyClip(clips.Peek());
         else RL.EndScissorMode();

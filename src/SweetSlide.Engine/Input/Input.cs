@@ -40,6 +40,8 @@ public static class Input
     public static bool PointerReleasedThisFrame => !pointerHeld && pointerWasHeld;
     /// <summary>The second mouse button (right click) went down this frame.</summary>
     public static bool SecondaryPressedThisFrame => secondaryHeld && !secondaryWasHeld;
+    /// <summary>The secondary (right) button is held this frame.</summary>
+    public static bool SecondaryHeld => secondaryHeld;
     public static bool IsTouch { get; private set; }
     public static float WheelDelta { get; private set; }
     public static IReadOnlyList<char> TypedChars => typed;

@@ -117,7 +117,7 @@ public static class EditModeScreen
             picture.Picture = image;
             // The number key that picks this slot's piece.
             var number = Kit.Label(slot, "", KitTextStyle.Caption, new Vector2(48, 48), "Number");
-            number.RectTransform.Set(new(0, 1), new(0, 1), new Vector2(22, -22), new Vector2(48, 48));
+            number.RectTransform.Set(new(0, 1), new(0, 1), new Vector2(28, -26), new Vector2(48, 48));
             number.FontSize = 34;
             number.RaycastTarget = false;
             picture.NumberText = number;

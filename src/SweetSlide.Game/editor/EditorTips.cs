@@ -141,9 +141,19 @@ public sealed class EditorTips : Component
 
     static string Shortcut(string key) => (Input.CommandKeyIsShortcut ? "Cmd+" : "Ctrl+") + key;
 
+    /// <summary>The widest the tip grows (the board's width and a little); longer lines shrink their letters.</summary>
+    public const float MaxWidth = 1000;
+
     void SetText(string text)
     {
-        if (Label != null && Label.Value != text) Label.Value = text;
+        if (Label != null && Label.Value != text)
+        {
+            Label.Value = text;
+            // The card hugs a short line.
+            var width = Math.Clamp(Label.Metrics.LineWidth(text, Label.MaxFontSize, Label.CharacterSpacing) + 80, 240, MaxWidth);
+            if (Tip != null) Tip.SizeDelta = new Vector2(width, Tip.SizeDelta.Y);
+            Label.RectTransform.SizeDelta = new Vector2(width - 60, Label.RectTransform.SizeDelta.Y);
+        }
         if (Tip != null && !Tip.GameObject.ActiveSelf) Tip.GameObject.SetActive(true);
     }
 

@@ -135,7 +135,8 @@ public sealed class WinEditModePlayController
     /// test play used): updates the level being edited, or asks a title for a new one.</summary>
     public void Store(int? limit = null)
     {
-        var moves = limit ?? MovesCount;
+        // The limit a level may travel with: a test play of over 999 runs still keeps a level others can import.
+        var moves = Math.Clamp(limit ?? MovesCount, MyLevels.ShareCode.MinMoves, MyLevels.ShareCode.MaxMoves);
         if (GLS_Editor.MyLevel is { IsShared: false } edited)
         {
             KeepEdited(edited, Json, moves);

@@ -83,9 +83,11 @@ public static class MyLevelsTemplates
         var panel = Kit.Panel(parent!, new Vector2(840, MyLevelsModalView.RowHeight - 20), "My Level Item View");
         var rt = panel.RectTransform!;
         rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 1);
-        var title = Kit.Label(panel.Transform, "", KitTextStyle.Title, new Vector2(560, 80), "Title").AnchoredAt(-90, 70);
+        // From inside the frame's left rounding to short of "Copy code": the longest title (15 wide letters) fits.
+        var title = Kit.Label(panel.Transform, "", KitTextStyle.Title, new Vector2(500, 80), "Title").AnchoredAt(-110, 70);
+        title.HorizontalOverflow = HorizontalWrapMode.Overflow;
         title.BestFit = true;
-        title.MinFontSize = 30;
+        title.MinFontSize = 22;
         title.MaxFontSize = 52;
         var size = new Vector2(185, 96);
         var row = panel.GameObject.AddComponent<MyLevelItemView>();

@@ -129,7 +129,7 @@ public sealed class EditorPointerAndClipboardTests : EditorTestBase
     {
         OpenEditor();
         var code = ShareCode.Encode(MyLevelsFixture.Demo(), 6, "Demo");
-        Steps("clipboard " + code, "key Ctrl+V");
+        Steps("paste " + code);
         Assert.Empty(Popups()); // an untouched board takes it at once
         Assert.Equal(ShareCode.Read(code).LevelJson, Json());
         Assert.False(Panel.IsNotNecessaryToSave());
@@ -147,7 +147,7 @@ public sealed class EditorPointerAndClipboardTests : EditorTestBase
     {
         OpenEditor();
         var code = ShareCode.Encode(MyLevelsFixture.Demo(), 6, "Demo");
-        Steps("drag slot:Wall cell:3,3", "clipboard " + code, "key Ctrl+V");
+        Steps("drag slot:Wall cell:3,3", "paste " + code);
         var question = Assert.IsType<SimplePopupView>(Popups().Last());
         Assert.Equal(LanguageManager.GetText(TextIds.Dialogs.Sheet, TextIds.Dialogs.UnsavedChanges), question.Text!.Value);
         question.XButton!.OnClick.Invoke();

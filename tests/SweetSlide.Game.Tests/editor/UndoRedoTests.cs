@@ -159,6 +159,30 @@ public sealed class UndoRedoTests : EditorTestBase
     }
 
     [Fact]
+    public void A_level_deleted_from_the_list_is_no_saved_board_for_undo_either()
+    {
+        MyLevelsCollection.Reset();
+        try
+        {
+            var level = StoredLevel(out var board);
+            MyLevelsCollection.AddLevel(MyLevelType.MyLevels, level);
+            OpenEditor(SceneModeEnum.Editor, new GLS_Editor(board, level));
+            Steps("click New"); // unchanged: no question
+            ReEnter();
+            Steps("key Ctrl+Z");
+            Assert.True(Panel.IsNotNecessaryToSave());
+            Steps("key Ctrl+Y");
+
+            Scene.MyLevelsController!.Delete(null, level)!.YesButton!.OnClick.Invoke();
+            Frames(30);
+            Steps("key Ctrl+Z");
+            Assert.Null(Panel.EditorSelected!.MyLevel);
+            Assert.False(Panel.IsNotNecessaryToSave());
+        }
+        finally { MyLevelsCollection.Reset(); }
+    }
+
+    [Fact]
     public void The_editor_from_the_map_and_a_level_loaded_from_the_list_start_new_histories()
     {
         OpenEditor();

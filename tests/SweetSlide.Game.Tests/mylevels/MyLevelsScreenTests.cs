@@ -71,6 +71,22 @@ public sealed class MyLevelsScreenTests : MenuTestBase
         Assert.True(Active(row.DeleteButton) && Active(row.ShareButton) && Active(row.PlayButton));
     }
 
+    [Theory]
+    [InlineData("WWWWWWWWWWWWWWW")] // the widest title there can be
+    [InlineData("Mmmmmmmmmmmmmmm")]
+    [InlineData("i")]
+    public void A_title_of_any_length_stays_inside_its_row_and_clear_of_copy_code(string title)
+    {
+        Stored(MyLevelType.MyLevels, title);
+        var row = Assert.Single(Open().Rows);
+        Frames(1);
+        var frame = row.RectTransform.GetScreenRect();
+        var ink = LayoutProbe.Ink(row.text!);
+        Assert.True(LayoutProbe.AllWordsWhole(row.text!));
+        Assert.True(LayoutProbe.Inside(ink, frame, frame.Width * 0.025f), $"title at {ink} meets the row's frame {frame}");
+        Assert.False(LayoutProbe.Overlap(ink, row.CopyButton!.RectTransform.GetScreenRect()), "the title runs under Copy code");
+    }
+
     [Fact]
     public void Deleting_a_shared_level_asks_then_removes_it_from_the_shared_list_only_and_lets_go_of_the_editor_reference()
     {

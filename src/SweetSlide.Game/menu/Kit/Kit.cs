@@ -188,6 +188,7 @@ public static class Kit
         look.UpSprite = image.Sprite;
         look.PressedSprite = KitArt.Button(color, true);
         look.Bind(button, image, label.RectTransform);
+        KitFit.On(button);
         return button;
     }
 
@@ -248,6 +249,7 @@ public static class Kit
             float left = x + size / 2 + 8, right = width / 2 - 35;
             label.AnchorMin = label.AnchorMax = new Vector2(0.5f + (left + right) / 2 / width, 0.5f);
             label.SizeDelta = new Vector2(right - left, label.SizeDelta.Y);
+            KitFit.On(button);
         }
         return image;
     }
@@ -330,12 +332,13 @@ public static class Kit
         if (button.GameObject.Find("Text")?.RectTransform is { } label)
         {
             // From the left rounding of the button to just short of the switch.
-            float from = -size.X / 2 + 34, to = pillAt.X - pillWidth / 2 - 8;
+            float from = -size.X / 2 + 34, to = pillAt.X - pillWidth / 2 - 22;
             label.Size = new Vector2(to - from, label.Size.Y);
             label.AnchoredPosition = new Vector2((from + to) / 2, label.AnchoredPosition.Y);
             // One word on one line: it shrinks to fit instead of breaking.
             if (label.GameObject.GetComponent<UiText>() is { } words) words.HorizontalOverflow = HorizontalWrapMode.Overflow;
             button.GameObject.GetComponent<KitButtonLook>()?.Bind(button, button.GameObject.GetComponent<Image>()!, label);
+            KitFit.On(button);
         }
         SwitchPill(button.Transform, "State", true, pillAt, pillWidth, pillHeight);
         var off = Fill(button.Transform, offChild);

@@ -6,7 +6,7 @@ using static SweetSlide.Game.Menu.KitPalette;
 
 namespace SweetSlide.Game.Menu;
 
-public enum KitIcon { Coin, Heart, Star, StarEmpty, Hint, Lock, Gear, Donut, Community, Play }
+public enum KitIcon { Coin, Heart, Star, StarEmpty, Hint, Lock, Gear, Donut, Community, Play, Finish }
 
 public static partial class KitArt
 {
@@ -27,6 +27,7 @@ public static partial class KitArt
             case KitIcon.Donut: PaintDonut(p); break;
             case KitIcon.Community: PaintCommunity(p); break;
             case KitIcon.Play: PaintPlay(p); break;
+            case KitIcon.Finish: PaintFinish(p); break;
         }
         return p.ToSprite("Kit/Icon/" + icon);
     });
@@ -172,6 +173,20 @@ public static partial class KitArt
         p.Fill(triangle.Translated(0, 3), Color.FromHex("#9E1630").WithAlpha(0.5f));
         p.Fill(triangle, Color.White);
         p.Gloss(disc, Shape.Ellipse(new Vector2(64, 30), 32, 12), Color.White.WithAlpha(0.35f), feather: 3);
+    }
+
+    /// <summary>The mark of a win without stars: a little flag on a caramel-ringed disc, plain enough to read small.</summary>
+    static void PaintFinish(Painter p)
+    {
+        var disc = Shape.Circle(64, 62, 52);
+        p.Shadow(disc, ShadowColor, new Vector2(0, 4), 5);
+        p.Fill(disc, Vertical(10, 114, Stop(0, Color.FromHex("#FFF7EC")), Stop(1, Color.FromHex("#F1DCC2"))));
+        p.Stroke(disc, CaramelDark, 9, StrokeAlign.Inside);
+        var pole = Shape.RoundedRect(new RectF(44, 30, 10, 64), 4);
+        var flag = Shape.Polygon(new(52, 32), new(92, 46), new(52, 62));
+        p.Fill(pole, CaramelDark);
+        p.Fill(flag, Vertical(32, 62, Stop(0, Color.FromHex("#FF8FB6")), Stop(1, PinkDark)));
+        p.Stroke(flag, Berry, 3, StrokeAlign.Inside);
     }
 
     /// <summary>The round cherry close cross of popups.</summary>

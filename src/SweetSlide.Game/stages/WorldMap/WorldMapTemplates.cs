@@ -26,6 +26,7 @@ public static class WorldMapTemplates
         Resources.RegisterTemplate(StageButton, BuildStage);
         Resources.RegisterTemplate(Circle, BuildCircle);
         Resources.RegisterTemplate(StageModalView.TemplatePath, BuildStageModal);
+        DailyPanel.Register();
         SegmentCoverIcons.Register();
     }
 
@@ -43,12 +44,22 @@ public static class WorldMapTemplates
     /// <summary>A trail of little sprinkles from one stage to the next.</summary>
     public static void PathDots(RectTransform container, Vector2 from, Vector2 to)
     {
-        // Only the gap between the two buttons gets sprinkles.
-        var length = Vector2.Distance(from, to);
+        if (Vector2.Distance(from, to) < 1) return;
+        if (MathF.Abs(from.X - to.X) < 1)
+        {
+            // Down to the next row: one small sprinkle in the gap between the star row and the button below.
+            var gapTop = MathF.Max(from.Y, to.Y) - ButtonSize / 2 - 44;
+            var gapBottom = MathF.Min(from.Y, to.Y) + ButtonSize / 2;
+            var dot = Kit.Icon(container, KitIcon.Donut, MathF.Min(24, gapTop - gapBottom - 4), "Path");
+            dot.Color = new Color(1, 1, 1, 0.85f);
+            dot.AnchoredAt(from.X, (gapTop + gapBottom) / 2);
+            return;
+        }
+        // Along a row only the gap between the two buttons gets sprinkles.
         for (var i = 1; i <= 5; i++)
         {
             var p = Vector2.Lerp(from, to, i / 6f);
-            if (Vector2.Distance(p, from) < 82 || Vector2.Distance(p, to) < 82 || length < 1) continue;
+            if (Vector2.Distance(p, from) < 82 || Vector2.Distance(p, to) < 82) continue;
             var dot = Kit.Icon(container, KitIcon.Donut, 30, "Path");
             dot.Color = new Color(1, 1, 1, 0.85f);
             dot.AnchoredAt(p.X, p.Y);
@@ -63,7 +74,9 @@ public static class WorldMapTemplates
         return root;
     }
 
-    static float PanelHeight(int limit) => (limit + 4) / 5 * RowStep + 90;
+    // Room under the lowest star rows and over the crown of a top-row stage, so neither meets the frame.
+    static float PanelHeight(int limit) => (limit + 4) / 5 * RowStep + 120;
+    const float StagesLift = 5;
 
     static GameObject BuildPanel(Transform? parent, int limit)
     {
@@ -71,7 +84,7 @@ public static class WorldMapTemplates
         var root = GameObject.CreateUI("Panel Stages " + limit, parent);
         root.RectTransform!.Set(new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, size);
         Kit.Panel(root.Transform, size, "Frame").RaycastTarget = false;
-        Kit.Rect(root.Transform, "Stages", size - new Vector2(40, 60));
+        Kit.Rect(root.Transform, "Stages", size - new Vector2(40, 60)).AnchoredAt(0, StagesLift);
 
         // The cover of a locked segment: its theme, its name and what it costs.
         var cover = Kit.Card(root.Transform, size, "Background");
@@ -111,11 +124,11 @@ public static class WorldMapTemplates
         for (var i = 0; i < 4; i++)
         {
             var marker = i == 0
-                ? Kit.Icon(panel, KitIcon.StarEmpty, 30, "Mission_0").AnchoredAt(slotX[0], -2)
+                ? Kit.Icon(panel, KitIcon.Finish, 36, "Mission_0").AnchoredAt(slotX[0], 0)
                 : Kit.Icon(panel, KitIcon.StarEmpty, 42, "Mission_" + i).AnchoredAt(slotX[i], 0);
             if (i == 0)
             {
-                var tick = Kit.Rect(marker.Transform, "Ok", new Vector2(34, 34));
+                var tick = Kit.Rect(marker.Transform, "Ok", new Vector2(40, 40));
                 var image = tick.GameObject.AddComponent<Image>();
                 image.Sprite = Gameplay.GameplayArt.Tick;
                 image.RaycastTarget = false;

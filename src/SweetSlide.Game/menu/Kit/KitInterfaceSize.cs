@@ -1,6 +1,6 @@
-// The interface size on a board screen's bars: a bar grows as far as the window's width allows (a landscape window
-// has room beside the column; a portrait one none), keeping its outer edge where it is, and tells the board's camera
-// how much less room the board has between the bars, so the board stays clear of them.
+// The interface size at work: a popup's card grows as far as the window has room, and a board screen's bar as far as
+// the window's width allows (a landscape window has room beside the column; a portrait one none), keeping its outer
+// edge where it is and telling the board's camera how much less room the board has, so the board stays clear of it.
 using System.Numerics;
 using SweetSlide.Engine;
 
@@ -68,5 +68,40 @@ public sealed class KitBarFit : Component
         var innerAsDesigned = Math.Abs(restY) + size.Y / 2;
         var innerNow = innerAsDesigned + 2 * shift;
         zoom = half - innerNow > 1 ? Math.Max(1, (half - innerAsDesigned) / (half - innerNow)) : 1;
+    }
+}
+
+/// <summary>
+/// Scales a popup's card by the interface size, never beyond the window less a margin: a card that would not fit
+/// grows only as far as the screen has room (one that does not fit even as designed is shown whole).
+/// </summary>
+public sealed class KitCardFit : Component
+{
+    public const float Margin = 24;
+
+    Vector2 seenCanvas;
+    float seenScale = -1;
+
+    /// <summary>The scale now applied.</summary>
+    public float Scale { get; private set; } = 1;
+
+    protected override void Start() => Fit();
+    protected override void LateUpdate() => Fit();
+
+    public void Fit()
+    {
+        if (RectTransform is not { Canvas: { } canvas } rt) return;
+        // A popup may reach past a landscape window's column into the room beside it (its dim covers the window).
+        var size = canvas.Size;
+        if (canvas.ScaleFactor > 0) size.X = Math.Max(size.X, Screen.Width / canvas.ScaleFactor);
+        var wanted = Canvas.InterfaceScale;
+        if (size == seenCanvas && wanted == seenScale) return;
+        seenCanvas = size;
+        seenScale = wanted;
+        var card = rt.Size;
+        var room = card.X <= 0 || card.Y <= 0 ? 1 : Math.Min((size.X - 2 * Margin) / card.X, (size.Y - 2 * Margin) / card.Y);
+        // At 100 % every card keeps its design.
+        Scale = wanted <= 1 ? 1 : room >= 1 ? Math.Max(1, Math.Min(wanted, room)) : room;
+        rt.LocalScale = new Vector2(Scale, Scale);
     }
 }

@@ -14,6 +14,7 @@ public sealed class AppOptions
     public string? Script;
     public string? Language;
     public string? FrameLog;
+    public string? Record;
     public SweetSlide.Engine.Multisampling Msaa = SweetSlide.Engine.Multisampling.Auto;
     public bool Help;
     public bool ShowVersion;
@@ -44,8 +45,9 @@ public sealed class AppOptions
           --screenshot FILE   save the last frame as PNG (needs a window; works under xvfb-run -a)
           --data-dir DIR      where saved data and the log live (also: SWEETSLIDE_DATA_DIR)
           --script FILE       play a script of input steps (see README)
+          --record FILE       write what the player does as a script that replays it
           --language NAME     use this language instead of the system's: English, Spanish, Portuguese, French, German
-          --size WxH          window size in pixels, at least 270x480 (default: as last time, else 540x960)
+          --size WxH          window size in pixels, at least 270x480 (default: as last time, else 9:16 fitted to the screen)
           --dev               developer panel (stand-ins' failure paths) and keys; off in normal play
           --frame-log FILE    write one line per frame: frame, wall ms, main-thread CPU ms, bytes allocated, scene
           --msaa MODE         on or off: force 4x multisampling (default: on where the graphics are hardware)
@@ -90,6 +92,7 @@ public sealed class AppOptions
                 case "--screenshot": o.Screenshot = OutputFile(a, Value()); break;
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--script": o.Script = Value(); break;
+                case "--record": o.Record = OutputFile(a, Value()); break;
                 case "--language": o.Language = KnownLanguage(Value()); break;
                 case "--dev": o.DeveloperKeys = true; break;
                 case "--frame-log": o.FrameLog = OutputFile(a, Value()); break;

@@ -1,5 +1,6 @@
 // Installs the engine's drawing and input systems on a host, and tells scripts how to read the UI.
 using SweetSlide.Engine;
+using SweetSlide.Game.Core;
 using SweetSlide.Game.Menu;
 using SweetSlide.Scripting;
 
@@ -15,8 +16,26 @@ public static class EngineSystems
         host.Backend.SetTargetFrameRate(Application.TargetFrameRate);
         ScriptRunner.ScreenRectOf = go => go.RectTransform?.GetScreenRect() ?? WorldRect(go);
         ScriptRunner.TopUiAt = point => EventSystem.RaycastAll(point) is { Count: > 0 } hits ? hits[0].GameObject : null;
-        ScriptRunner.MenuButton = id => MenuSystem.FindById("Menu")?.FindButtonById(id)?.GameObject;
+        ScriptRunner.MenuButton = id => MenuSystem.FindById(MenuScene.HostId)?.FindButtonById(id)?.GameObject;
+        ScriptRunner.MenuIds = () => MenuSystem.FindById(MenuScene.HostId) is { } host
+            ? host.GameObject.GetComponentsInChildren<MenuItem>().Select(i => i.GetLocalId()).Where(i => i.Length > 0).Distinct().ToList()
+            : [];
+        ScriptRunner.ItemIdOf = go => go.GetComponent<MenuItem>()?.GetLocalId();
         ScriptRunner.TextOf = go => go.GetComponent<Text>()?.Value ?? go.GetComponentInChildren<Text>()?.Value;
+        ScriptRunner.BoardArea = () => Camera.Main is { } camera && SceneManager.ActiveScene.Name != GameScenes.Start ? BoardStage.ScreenRect(camera) : null;
+        ScriptRunner.BoardCell = BoardCell;
+    }
+
+    /// <summary>A board cell: the editor's cell object where the editor is up, else the place of the cell in a played board.</summary>
+    static (GameObject? Cell, System.Numerics.Vector2? Point) BoardCell(int row, int column)
+    {
+        if (row < 0 || row >= BoardData.BoardRows || column < 0 || column >= BoardData.BoardColumns) return (null, null);
+        foreach (var root in SceneManager.ActiveScene.RootObjects)
+            if (root.ActiveInHierarchy)
+                foreach (var cell in root.GetComponentsInChildren<SweetSlide.Game.Editor.CellView>())
+                    if (cell.Index == row * BoardData.BoardColumns + column) return (cell.GameObject, null);
+        if (Camera.Main is not { } camera) return (null, null);
+        return (null, camera.WorldToScreen(BoardStage.CellCentre(row, column)));
     }
 
     /// <summary>A board piece's cell on screen: one cell square around its place, through the main camera.</summary>

@@ -31,7 +31,34 @@ public static class GameApp
             }
         }
 
-        using var session = PrepareServices(options.DataDir, options.Language, stderr, startEarly: StartEarly);
+        // Headless, scripted, recorded and developer runs are repeatable: the loop waits for work on other threads
+        // between frames, the game's chance is seeded and the wall clock moves with the frames.
+        var repeatable = options.Headless || script != null || options.Record != null || options.DeveloperKeys;
+        var (wasRepeatable, clock) = (Application.Repeatable, Clock.UtcSource);
+        if (repeatable)
+        {
+            Application.Repeatable = true;
+            Application.Seed(0);
+            Clock.FollowFrames(ScriptRunner.StartClock(script) ?? DateTime.UtcNow);
+        }
+        try { return RunGame(options, script, repeatable, stdout, stderr); }
+        finally
+        {
+            Application.Repeatable = wasRepeatable;
+            Clock.UtcSource = clock;
+        }
+    }
+
+    static int RunGame(AppOptions options, List<ScriptStep>? script, bool repeatable, TextWriter stdout, TextWriter stderr)
+    {
+        // With --dev the data folder is kept as it was before the store opens, for the panel's "Save replay".
+        ReplayFolder? start = null;
+        using var session = PrepareServices(options.DataDir, options.Language, stderr, startEarly: () =>
+        {
+            if (options.DeveloperKeys) start = ReplayFolder.Keep(Application.DataPath);
+            StartEarly();
+        });
+        using var keptStart = start;
         if (session == null) return AlreadyRunning;
         SweetSlide.Game.Profile.LifeSystem.DeveloperTestKey = options.DeveloperKeys;
 
@@ -42,7 +69,7 @@ public static class GameApp
         var remembersPlacement = !options.Headless && !options.SizeGiven && script == null;
         var stored = remembersPlacement ? Window.Stored : null;
         if (stored is { } last) (options.Width, options.Height) = (Math.Max(Window.MinWidth, last.Width), Math.Max(Window.MinHeight, last.Height));
-        try { backend = CreateBackend(options); }
+        try { backend = CreateBackend(options, fitToMonitor: remembersPlacement && stored == null); }
         catch (BackendUnavailableException e)
         {
             stderr.WriteLine(e.Message);
@@ -50,6 +77,7 @@ public static class GameApp
         }
 
         using var host = new GameHost(backend);
+        if (repeatable) host.FixedFrameTime = 1f / Application.TargetFrameRate;
         if (stored is { } placement) Window.Restore(placement);
         Window.SetTitle(WindowTitle);
         Window.SetIcon(SweetSlide.Game.Core.Art.AppIcon.Paint(SweetSlide.Game.Core.Art.AppIcon.WindowSize));
@@ -58,15 +86,27 @@ public static class GameApp
         EngineSystems.Install(host);
         GameScenes.RegisterAll();
         SceneManager.LoadSceneNow(GameScenes.First);
-        if (options.DeveloperKeys) SweetSlide.Game.Economy.DeveloperPanel.Install();
+        using var recorder = options.Record != null || options.DeveloperKeys ? StartRecording(options, stderr) : null;
+        if ((options.Record != null || options.DeveloperKeys) && recorder == null) return UsageError;
+        if (options.DeveloperKeys)
+        {
+            SweetSlide.Game.Economy.DeveloperPanel.Install();
+            SweetSlide.Game.Economy.DeveloperPanel.SaveReplay = start == null ? null : () => start.Save(recorder!.Text, ReplayOptions(options));
+        }
 
-        var runner = script == null ? null : new ScriptRunner(script, stdout, path => TakeScreenshot(backend, path));
+        var runner = script == null ? null : new ScriptRunner(script, stdout, path => TakeScreenshot(backend, path), Path.GetDirectoryName(Path.GetFullPath(options.Script!)));
         var frames = 0;
         try
         {
             while (!Application.QuitRequested && !backend.CloseRequested)
             {
                 if (options.Frames is { } max && frames >= max) break;
+                // A window that waits for work on other threads only draws; headless this waits for the work.
+                if (!host.ReadyForFrame())
+                {
+                    host.HoldFrame();
+                    continue;
+                }
                 runner?.BeforeFrame();
                 host.RunFrame();
                 frames++;
@@ -89,6 +129,31 @@ public static class GameApp
                 : $"No screenshot written to '{options.Screenshot}'.");
         stdout.WriteLine($"Ran {frames} frames.");
         return 0;
+    }
+
+    /// <summary>The recording of this run (written to --record's file as it grows); null (and a line) when the file cannot be written.</summary>
+    static InputRecorder? StartRecording(AppOptions options, TextWriter stderr)
+    {
+        var header = $"""
+            # Sweet Slide {Program.Version}: what the player did, recorded {DateTime.Now.ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture)}.
+            # Replay it headless on a copy of the data folder as it was when the recording started:
+            #   SweetSlide --headless --data-dir COPY --script THIS-FILE{ReplayOptions(options)}
+            """;
+        try { return new InputRecorder(options.Record, header.Replace("\r\n", "\n")); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"--record '{Commands.CommandArguments.Quote(options.Record ?? "")}' cannot be written: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The options a replay needs besides the data folder and the script: the language, and --dev for its panel.</summary>
+    static string ReplayOptions(AppOptions options)
+    {
+        var language = SweetSlide.Game.Translation.LanguageManager.CurrentLanguage?.Name;
+        var name = SweetSlide.Game.Translation.LanguageChoice.Languages
+            .FirstOrDefault(l => string.Equals(l.Name, language, StringComparison.OrdinalIgnoreCase)).Name;
+        return (name != null ? " --language " + name : "") + (options.DeveloperKeys ? " --dev" : "");
     }
 
     /// <summary>
@@ -116,6 +181,7 @@ public static class GameApp
         DiskCache.VersionKey = DiskCache.KeyOf(typeof(GameScenes), typeof(DiskCache));
         startEarly?.Invoke();
         PlayerPrefs.Store = new SqlitePreferenceStore(Application.DataPath);
+        SweetSlide.Game.Profile.SaveSystem.CheckStoredValues();
         return new GameSession(folderLock);
     }
 
@@ -124,12 +190,12 @@ public static class GameApp
     public static void StartEarly()
     {
         JitProfile.Start(DiskCache.Folder);
-        StartScene.MakeAhead();
+        Init_Init.MakeAhead();
     }
 
-    static IBackend CreateBackend(AppOptions options) => options.Headless
+    static IBackend CreateBackend(AppOptions options, bool fitToMonitor) => options.Headless
         ? new HeadlessBackend(options.Width, options.Height)
-        : WindowBackend.Create(options.Width, options.Height, keepFrames: options.Screenshot != null || options.Script != null);
+        : WindowBackend.Create(options.Width, options.Height, keepFrames: options.Screenshot != null || options.Script != null, fitToMonitor);
 
     /// <summary>Saves the last presented frame.</summary>
     static bool TakeScreenshot(IBackend backend, string path) => !backend.IsHeadless && backend.SaveScreenshot(path);

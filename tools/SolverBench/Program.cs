@@ -28,6 +28,7 @@ static class Program
                 case "--max-states": maxStates = int.Parse(Value()); break;
                 case "--repeat": repeat = int.Parse(Value()); break;
                 case "--dump": dump = Value(); break;
+                case "--help" or "-h": Console.WriteLine(Usage); return 0;
                 default: Console.Error.WriteLine(Usage); return 2;
             }
         }

@@ -16,6 +16,20 @@ public static class Program
 {
     const string DefaultOut = "src/SweetSlide.Game/stages/BuiltInStages.Table.cs";
 
+    const string Usage = """
+        Designs the 100 built-in stages and writes their table (run from the repository's root).
+
+        Usage: dotnet run -c Release --project tools/StageGenerator -- [options]
+          --seed N            the design's seed (default 1)
+          --effort X          how long to search, as a share of the usual (default 1.0)
+          --threads N         worker threads (default: every core)
+          --only A-B          design only stages A to B, a trial: no table is written
+          --out FILE          where the table goes (default src/SweetSlide.Game/stages/BuiltInStages.Table.cs)
+          --no-engine-check   skip replaying every hint on the real engine
+          --accept "RULES"    write the table although it breaks these rules ("rule@key; rule@segment N; rule@game")
+          --help, -h          show this text
+        """;
+
     public static int Main(string[] args)
     {
         var seed = 1;
@@ -44,7 +58,10 @@ public static class Program
                     case "--out": output = Next(); break;
                     case "--no-engine-check": engineCheck = false; break;
                     case "--accept": accept.AddRange(Next().Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)); break;
-                    default: throw new ArgumentException($"Unknown option {args[i]}.");
+                    case "--help" or "-h":
+                        Console.WriteLine(Usage);
+                        return 0;
+                    default: throw new ArgumentException($"Unknown option {args[i]}. Try --help.");
                 }
             }
         }

@@ -15,6 +15,20 @@ namespace SweetSlide.StageReport;
 
 public static class Program
 {
+    const string Usage = """
+        Measures the stages on the solver's whole move graph: one JSON line per stage, and for a table a report.
+
+        Usage: dotnet run -c Release --project tools/StageReport -- [options]
+          (no option)         the built-in table; writes docs/stages-report.md and docs/stages-difficulty.png
+          --stages FILE       a table as the game's `stages` command prints it (no report unless --docs)
+          --level FILE        one level JSON
+          --moves N           with --level: the move limit (default: its 3-star optimum)
+          --daily FROM TO     the daily puzzles of the dates FROM to TO (YYYY-MM-DD); writes docs/daily-report.md and docs/daily-week.png
+          --docs DIR          where the report goes; "-" for none
+          --max-states N      the search's budget per stage (default 2000000)
+          --help, -h          show this text
+        """;
+
     public static int Main(string[] args)
     {
         string? stagesFile = null, levelFile = null, docs = null;
@@ -36,7 +50,10 @@ public static class Program
                     case "--daily":
                         daily = (DateOnly.ParseExact(Next(), "yyyy-MM-dd", CultureInfo.InvariantCulture), DateOnly.ParseExact(Next(), "yyyy-MM-dd", CultureInfo.InvariantCulture));
                         break;
-                    default: throw new ArgumentException($"Unknown option {args[i]}.");
+                    case "--help" or "-h":
+                        Console.WriteLine(Usage);
+                        return 0;
+                    default: throw new ArgumentException($"Unknown option {args[i]}. Try --help.");
                 }
             }
             if (levelFile != null) return Level(levelFile, moves, maxStates);

@@ -97,6 +97,9 @@ public sealed class AudioSource : Component
 {
     public AudioClip? Clip { get; set; }
     public float Volume { get; set; } = 1f;
+    /// <summary>The player's level for this source's channel, 0 to 1, on top of <see cref="Volume"/> (which fades use).</summary>
+    public float Level { get => level; set => level = Math.Clamp(value, 0f, 1f); }
+    float level = 1f;
     public bool Loop { get; set; }
     public bool Mute { get; set; }
     public bool PlayOnAwake { get; set; }
@@ -149,7 +152,7 @@ public sealed class AudioSource : Component
     {
         if (!IsPlaying || Clip == null) return;
         var clip = Clip;
-        var gain = Mute || !IsActiveAndEnabled ? 0f : Math.Clamp(Volume, 0f, 1f);
+        var gain = Mute || !IsActiveAndEnabled ? 0f : Math.Clamp(Volume, 0f, 1f) * level;
         if (mix.Length > 0 && gain > 0) AudioMixer.MixClip(clip, ref FramePosition, mix, outputRate, gain, Loop);
         else
         {
@@ -217,7 +220,7 @@ public static class AudioMixer
         for (var i = oneShots.Count - 1; i >= 0; i--)
         {
             var (owner, clip, pos, scale) = oneShots[i];
-            var gain = owner.Mute || !owner.IsActiveAndEnabled ? 0 : Math.Clamp(owner.Volume, 0, 1) * scale;
+            var gain = owner.Mute || !owner.IsActiveAndEnabled ? 0 : Math.Clamp(owner.Volume, 0, 1) * owner.Level * scale;
             if (mix.Length > 0 && gain > 0) MixClip(clip, ref pos, mix, output.SampleRate, gain, false);
             else pos += advance * clip.SampleRate;
             if (pos >= clip.FrameCount) oneShots.RemoveAt(i);

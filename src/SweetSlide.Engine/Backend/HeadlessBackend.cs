@@ -38,6 +38,7 @@ public sealed class HeadlessBackend(int width = 540, int height = 960, float fra
     public Texture? Icon { get; private set; }
     public string Title { get; private set; } = "";
     public IReadOnlyList<MonitorArea> Monitors => monitors;
+    public MonitorArea WorkArea => Window.EstimatedWorkArea(monitors[0]);
     public WindowPlacement Placement => windowed with { Fullscreen = IsFullscreen };
 
     public void SetFullscreen(bool on)

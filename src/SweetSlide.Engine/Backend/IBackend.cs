@@ -67,6 +67,8 @@ public sealed class InputSnapshot
 {
     public Vector2 PointerPosition;
     public bool PointerHeld;
+    /// <summary>The second mouse button (right click) is down.</summary>
+    public bool SecondaryHeld;
     public bool IsTouch;
     public float WheelDelta;
     public readonly HashSet<Key> KeysHeld = new();

@@ -29,6 +29,8 @@ public sealed class RaylibBackend : IBackend, IWindowControl
     public IRenderer Renderer => renderer;
     public IAudioOutput Audio => audio;
     public int DrawCalls => renderer.DrawCalls;
+    /// <summary>Quads drawn in the last frame, each glyph of a text one.</summary>
+    public int Quads => renderer.Quads;
 
     /// <summary>Keeps a copy of every frame before it is presented, so <see cref="SaveScreenshot"/> always has one.
     /// Turned on by the first screenshot; tools that take one early can turn it on at once.</summary>
@@ -39,13 +41,16 @@ public sealed class RaylibBackend : IBackend, IWindowControl
     public string? RendererName { get; }
 
     /// <param name="withAudio">False opens no audio device (tools, recordings of pictures only).</param>
-    public RaylibBackend(int width = DefaultWidth, int height = DefaultHeight, string title = "Sweet Slide", bool withAudio = true)
+    /// <param name="fitToMonitor">Ignore the size and open as a first window does (<see cref="Window.FirstPlacement"/>)
+    /// on the monitor the window opens on; it is shown only once it stands there, so it does not jump.</param>
+    public RaylibBackend(int width = DefaultWidth, int height = DefaultHeight, string title = "Sweet Slide", bool withAudio = true, bool fitToMonitor = false)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // Before the driver allocates: its textures are the big blocks.
         NativeHeap.KeepLargeBlocksSeparate();
         Multisampled = GraphicsProbe.WantMultisampling();
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | (Multisampled ? ConfigFlags.Msaa4xHint : 0));
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | (Multisampled ? ConfigFlags.Msaa4xHint : 0)
+            | (fitToMonitor ? ConfigFlags.HiddenWindow : 0));
         // Glyph atlases need no graphics context: they are rasterised while the window opens.
         renderer.RasteriseAhead(Fonts.Main);
         RL.InitWindow(width, height, title);
@@ -54,6 +59,11 @@ public sealed class RaylibBackend : IBackend, IWindowControl
         RendererName = GraphicsProbe.NoteRenderer();
         renderer.Mipmaps = RendererName is not { } seen || !GraphicsProbe.IsSoftware(seen);
         RL.SetWindowMinSize(Window.MinWidth, Window.MinHeight);
+        if (fitToMonitor)
+        {
+            PlaceWindowed(Window.FirstPlacement(WorkArea));
+            RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back), not to the window
         RL.SetTargetFPS(Application.TargetFrameRate);
         audio = withAudio ? new RaylibAudioOutput() : new SilentAudioOutput();
@@ -98,12 +108,14 @@ public sealed class RaylibBackend : IBackend, IWindowControl
         {
             snapshot.PointerPosition = RL.GetTouchPosition(0) * pixelScale;
             snapshot.PointerHeld = true;
+            snapshot.SecondaryHeld = false;
             snapshot.IsTouch = true;
         }
         else
         {
             snapshot.PointerPosition = RL.GetMousePosition() * pixelScale;
             snapshot.PointerHeld = RL.IsMouseButtonDown(MouseButton.Left);
+            snapshot.SecondaryHeld = RL.IsMouseButtonDown(MouseButton.Right);
             snapshot.IsTouch = false;
         }
         snapshot.WheelDelta = RL.GetMouseWheelMove();
@@ -239,6 +251,17 @@ public sealed class RaylibBackend : IBackend, IWindowControl
         }
     }
 
+    public unsafe MonitorArea WorkArea
+    {
+        get
+        {
+            var index = RL.GetCurrentMonitor();
+            var at = RL.GetMonitorPosition(index);
+            var monitor = new MonitorArea((int)at.X, (int)at.Y, Math.Max(1, RL.GetMonitorWidth(index)), Math.Max(1, RL.GetMonitorHeight(index)));
+            return DesktopWorkArea.OfWindow((nint)RL.GetWindowHandle()) ?? Window.EstimatedWorkArea(monitor);
+        }
+    }
+
     public void SetTitle(string title) => RL.SetWindowTitle(title);
 
     public unsafe void SetIcon(Texture icon)
@@ -300,9 +323,12 @@ public sealed class RaylibBackend : IBackend, IWindowControl
             (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
             (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
             (KeyboardKey.LeftAlt, Key.LeftAlt), (KeyboardKey.RightAlt, Key.RightAlt),
+            (KeyboardKey.LeftSuper, Key.LeftSuper), (KeyboardKey.RightSuper, Key.RightSuper),
         };
         for (var i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, Key.A + i));
         for (var i = 0; i < 10; i++) map.Add((KeyboardKey.Zero + i, Key.D0 + i));
+        // The number pad's digits count as the number keys (the editor's palette numbers).
+        for (var i = 0; i < 10; i++) map.Add((KeyboardKey.Kp0 + i, Key.D0 + i));
         for (var i = 0; i < 12; i++) map.Add((KeyboardKey.F1 + i, Key.F1 + i));
         return map.ToArray();
     }

@@ -215,7 +215,7 @@ internal sealed unsafe partial class RaylibRenderer
         if (string.IsNullOrEmpty(text) || color.A <= 0 || fontSize <= 0) return;
         var f = Resolve(font);
         var tint = Premultiplied(color);
-        var atlas = f == builtIn ? BuiltInAtlas() : AtlasFor(font!, f, fontSize);
+        var atlas = f == builtIn ? BuiltInAtlas(fontSize) : AtlasFor(font!, f, fontSize);
         if (f != builtIn && PlainTextFromOutlines && atlas.Glyphs == f.Handle.Glyphs && FieldForFirstAtlas(font!, f) is { } field)
         {
             DrawFromField(field, f, text, position, fontSize, spacing, tint, default, 0);
@@ -234,7 +234,11 @@ internal sealed unsafe partial class RaylibRenderer
         {
             var cp = NextCodepoint(text, ref i);
             if (cp == '\n') { x = position.X; y += f.LineHeight * fontSize; continue; }
-            if (cp != ' ' && cp != '\t' && cp != '\r' && cp != 0xA0) RL.DrawTextCodepoint(atlas, cp, new Vector2(x, y), fontSize, tint);
+            if (cp != ' ' && cp != '\t' && cp != '\r' && cp != 0xA0)
+            {
+                RL.DrawTextCodepoint(atlas, cp, new Vector2(x, y), fontSize, tint);
+                Quads++;
+            }
             x += Advance(f, cp) * fontSize + spacing;
         }
     }
@@ -375,6 +379,7 @@ internal sealed unsafe partial class RaylibRenderer
         }
         fillsAhead.Clear();
         metricsAhead.Clear();
+        DisposeBuiltInEnlargements();
         if (builtIn != null && builtIn.OwnTexture.Id != 0 && builtIn.OwnTexture.Id != RL.GetFontDefault().Texture.Id)
             RL.UnloadTexture(builtIn.OwnTexture);
         builtIn = null;

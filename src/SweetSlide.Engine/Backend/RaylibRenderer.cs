@@ -23,6 +23,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     int framesSinceSweep;
 
     public int DrawCalls { get; private set; }
+    /// <summary>Quads drawn this frame (a text counts each glyph): what the bench's bare window draws as many of.</summary>
+    public int Quads { get; private set; }
     /// <summary>
     /// Whether smooth textures get mipmaps (they keep pictures drawn much smaller than their pixels from shimmering).
     /// Off on a software rasteriser: there the first mipmaps of each kind cost about 100 ms of shader building, and
@@ -44,6 +46,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     public void BeginFrame()
     {
         DrawCalls = 0;
+        Quads = 0;
         if (++framesSinceSweep >= 600) { framesSinceSweep = 0; FreeUnreachableTextures(); }
     }
 
@@ -63,6 +66,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         var handle = Resident(texture);
         if (handle.Id == 0) return;
         DrawCalls++;
+        Quads++;
         // Raylib places the origin point at dest's position; ours keeps dest's top-left as the unrotated corner.
         RL.DrawTexturePro(handle,
             new Rectangle(source.X, source.Y, source.Width, source.Height),
@@ -74,6 +78,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     {
         if (color.A <= 0) return;
         DrawCalls++;
+        Quads++;
         RL.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Premultiplied(color));
     }
 

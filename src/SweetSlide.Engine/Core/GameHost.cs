@@ -41,13 +41,36 @@ public sealed class GameHost : IDisposable
     /// <summary>Wall time, CPU time and garbage of every frame on the main thread.</summary>
     public FrameMeter Meter { get; } = new();
 
-    public void RunFrame()
+    /// <summary>The game clock's step for every frame in a window (repeatable runs); null: the frame's measured time.
+    /// Headless the backend's fixed frame time is used either way.</summary>
+    public float? FixedFrameTime { get; set; }
+
+    /// <summary>
+    /// True when the next frame can run: nothing the game waits for on other threads is left (headless this blocks
+    /// until it is done). False in a window while work is still awaited: <see cref="RunFrame"/> then only draws.
+    /// </summary>
+    public bool ReadyForFrame()
     {
+        if (!Backend.IsHeadless) return BackgroundWork.Settled();
+        BackgroundWork.WaitSettled();
+        return true;
+    }
+
+    /// <summary>Runs one frame and answers true; or, in a window while the game waits for work on other threads
+    /// (<see cref="BackgroundWork"/>), draws the standing game without running a frame and answers false.</summary>
+    public bool RunFrame()
+    {
+        if (!ReadyForFrame())
+        {
+            HoldFrame();
+            return false;
+        }
         Meter.Begin();
         var delta = Backend.BeginFrame();
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         // A stalled frame (debugger, window drag) must not fling everything forward.
         if (delta > 0.1f) delta = 0.1f;
+        if (FixedFrameTime is { } step && !Backend.IsHeadless) delta = step;
         Screen.Width = Backend.ScreenWidth;
         Screen.Height = Backend.ScreenHeight;
         Input.Apply(Backend.PollInput());
@@ -70,6 +93,25 @@ public sealed class GameHost : IDisposable
         Backend.EndFrame();
         for (int i = 0, n = AfterPresent.Count; i < n && i < AfterPresent.Count; i++) Component.Guard(AfterPresent[i]);
         Meter.End(Time.FrameCount);
+        return true;
+    }
+
+    /// <summary>A window frame that is not a game frame: the window stays responsive and the music plays, but no
+    /// input is taken and no clock moves, so what follows is the same as a headless run that waited for the work.</summary>
+    public void HoldFrame()
+    {
+        var delta = Math.Min(Backend.BeginFrame(), 0.1f);
+        Backend.PollInput();
+        try { AudioMixer.Update(Backend.Audio, delta); }
+        catch (Exception e) { Debug.LogException(e); }
+        var renderer = Backend.Renderer;
+        renderer.Clear(ClearColor);
+        for (var i = 0; i < passes.Count; i++)
+        {
+            try { passes[i].Render(renderer); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        Backend.EndFrame();
     }
 
     /// <summary>Runs frames until quit, the window closes, or <paramref name="maxFrames"/> have run.</summary>
@@ -78,8 +120,7 @@ public sealed class GameHost : IDisposable
         var frames = 0;
         while (!Application.QuitRequested && !Backend.CloseRequested && (maxFrames == null || frames < maxFrames))
         {
-            RunFrame();
-            frames++;
+            if (RunFrame()) frames++;
         }
         return frames;
     }
@@ -101,5 +142,6 @@ public sealed class GameHost : IDisposable
         AudioMixer.Reset();
         Application.ResetQuit();
         Window.Reset();
+        BackgroundWork.Reset();
     }
 }

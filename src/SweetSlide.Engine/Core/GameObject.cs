@@ -198,6 +198,9 @@ public sealed class GameObject
     /// <summary>Full path from the scene root, for messages and scripts.</summary>
     public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
 
+    /// <summary>The path with "[n]" after each name that siblings share, so it finds this very object again.</summary>
+    public string IndexedPath => Parent == null ? Name : Parent.IndexedPath + "/" + Transform.IndexedName();
+
     /// <summary>Marks the object for removal at the end of the frame.</summary>
     public static void Destroy(GameObject? go)
     {

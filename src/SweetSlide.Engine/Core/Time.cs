@@ -40,4 +40,13 @@ public static class Clock
 {
     public static Func<DateTime> UtcSource { get; set; } = () => DateTime.UtcNow;
     public static DateTime UtcNow => UtcSource();
+
+    /// <summary>From now on the clock reads <paramref name="now"/> and moves on with the frames' real time, not with
+    /// the wall: a repeatable run sees the same times however fast its frames come.</summary>
+    public static void FollowFrames(DateTime now)
+    {
+        var start = DateTime.SpecifyKind(now.ToUniversalTime(), DateTimeKind.Utc);
+        var real = Time.RealTime;
+        UtcSource = () => start + TimeSpan.FromSeconds(Time.RealTime - real);
+    }
 }

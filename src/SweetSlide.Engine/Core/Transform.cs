@@ -108,10 +108,39 @@ public class Transform
             Transform? next = null;
             foreach (var child in current.children)
                 if (child.GameObject.Name == name) { next = child; break; }
+            // "Stage[3]": the third child named "Stage", for siblings that share a name.
+            if (next == null && SplitIndex(name) is var (baseName, nth))
+                foreach (var child in current.children)
+                    if (child.GameObject.Name == baseName && --nth == 0) { next = child; break; }
             if (next == null) return null;
             current = next;
         }
         return current;
+    }
+
+    /// <summary>"Stage[3]" as ("Stage", 3); null for a name without a positive index.</summary>
+    static (string, int)? SplitIndex(string name)
+    {
+        var open = name.LastIndexOf('[');
+        if (open <= 0 || name[^1] != ']') return null;
+        return int.TryParse(name.AsSpan(open + 1, name.Length - open - 2), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && n > 0
+            ? (name[..open], n)
+            : null;
+    }
+
+    /// <summary>This object's name as a path segment: with "[n]" (from 1) when siblings share the name.</summary>
+    internal string IndexedName()
+    {
+        var name = GameObject.Name;
+        if (parent == null) return name;
+        int same = 0, mine = 0;
+        foreach (var child in parent.children)
+            if (child.GameObject.Name == name)
+            {
+                same++;
+                if (child == this) mine = same;
+            }
+        return same > 1 ? $"{name}[{mine}]" : name;
     }
 
     internal void DetachForDestroy()

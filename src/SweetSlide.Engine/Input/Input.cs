@@ -9,7 +9,7 @@ public enum Key
     None, Up, Down, Left, Right, Space, Enter, Escape, Backspace, Tab, Delete,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     D0, D1, D2, D3, D4, D5, D6, D7, D8, D9, F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
-    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt, LeftSuper, RightSuper,
 }
 
 public static class Input
@@ -18,6 +18,7 @@ public static class Input
     static readonly HashSet<Key> previous = new();
     static readonly List<char> typed = new();
     static bool pointerHeld, pointerWasHeld;
+    static bool secondaryHeld, secondaryWasHeld, simulatedSecondary;
 
     // Scripted input: when set, it replaces the device's pointer / keys.
     static Vector2? simulatedPointer;
@@ -37,6 +38,8 @@ public static class Input
     public static bool PointerHeld => pointerHeld;
     public static bool PointerPressedThisFrame => pointerHeld && !pointerWasHeld;
     public static bool PointerReleasedThisFrame => !pointerHeld && pointerWasHeld;
+    /// <summary>The second mouse button (right click) went down this frame.</summary>
+    public static bool SecondaryPressedThisFrame => secondaryHeld && !secondaryWasHeld;
     public static bool IsTouch { get; private set; }
     public static float WheelDelta { get; private set; }
     public static IReadOnlyList<char> TypedChars => typed;
@@ -68,6 +71,23 @@ public static class Input
     public static IReadOnlyList<string> DroppedFiles => dropped;
     /// <summary>Control (either side) is held.</summary>
     public static bool ControlHeld => held.Contains(Key.LeftControl) || held.Contains(Key.RightControl);
+    public static bool ShiftHeld => held.Contains(Key.LeftShift) || held.Contains(Key.RightShift);
+    public static bool AltHeld => held.Contains(Key.LeftAlt) || held.Contains(Key.RightAlt);
+
+    /// <summary>Whether Cmd (the Super keys) stands for Control in shortcuts: on macOS, as its users expect.</summary>
+    public static bool CommandKeyIsShortcut { get; set; } = OperatingSystem.IsMacOS();
+
+    /// <summary>The shortcut modifier is held: Control, or Cmd on macOS.</summary>
+    public static bool ShortcutHeld => ControlHeld
+        || (CommandKeyIsShortcut && (held.Contains(Key.LeftSuper) || held.Contains(Key.RightSuper)));
+
+    /// <summary>The keys held this frame.</summary>
+    public static IReadOnlyCollection<Key> KeysHeld => held;
+    /// <summary>The gamepad as it was read this frame, before the stick is folded into the D-pad.</summary>
+    public static GamepadState Pad => pad;
+
+    /// <summary>Called once a frame's input is taken, a person's and a script's alike (a recording reads it here).</summary>
+    public static Action? Applied { get; set; }
 
     public static bool GetKey(Key key) => held.Contains(key);
     public static bool GetKeyDown(Key key) => held.Contains(key) && !previous.Contains(key);
@@ -81,6 +101,9 @@ public static class Input
     }
 
     public static void ClearSimulatedPointer() => simulatedPointer = null;
+
+    /// <summary>Holds or lets go of the scripted second mouse button (with the scripted pointer's position).</summary>
+    public static void SimulateSecondary(bool pressed) => simulatedSecondary = pressed;
 
     public static void SimulateKey(Key key, bool pressed)
     {
@@ -115,6 +138,8 @@ public static class Input
         simulatedDrops.Clear();
         ApplyPad(simulatedPad ?? snapshot.Pad);
         pointerWasHeld = pointerHeld;
+        secondaryWasHeld = secondaryHeld;
+        secondaryHeld = snapshot.SecondaryHeld || simulatedSecondary;
         WheelDelta = snapshot.WheelDelta + simulatedWheel;
         simulatedWheel = 0;
         if (simulatedPointer is { } sim)
@@ -129,6 +154,7 @@ public static class Input
             pointerHeld = snapshot.PointerHeld;
             IsTouch = snapshot.IsTouch;
         }
+        Applied?.Invoke();
     }
 
     static void ApplyPad(GamepadState now)
@@ -170,10 +196,12 @@ public static class Input
         simulatedPad = null; stickDirection = null;
         held.Clear(); previous.Clear(); typed.Clear();
         pointerHeld = pointerWasHeld = false;
+        secondaryHeld = secondaryWasHeld = simulatedSecondary = false;
         simulatedPointer = null; simulatedHeld = false;
         simulatedKeys.Clear(); simulatedChars.Clear(); simulatedWheel = 0;
         dropped.Clear(); simulatedDrops.Clear();
         PointerPosition = default;
+        Applied = null;
     }
 }
 

@@ -19,6 +19,18 @@ public static class Application
     /// <summary>Overrides the OS language (English name, e.g. "Spanish"); set by --language.</summary>
     public static string? LanguageOverride { get; set; }
 
+    /// <summary>
+    /// A run that must come out the same every time (headless, scripted, recorded): the loop waits for work on other
+    /// threads between frames (<see cref="BackgroundWork"/>), the wall clock moves with the frames, chance is seeded
+    /// and new ids come from it. Set by the app before anything starts.
+    /// </summary>
+    public static bool Repeatable { get; set; }
+
+    /// <summary>The game's chance; a repeatable run seeds it (<see cref="Seed"/>), so it picks the same every time.</summary>
+    public static Random Random { get; private set; } = new();
+
+    public static void Seed(int seed) => Random = new Random(seed);
+
     public static void Quit() => QuitRequested = true;
     internal static void ResetQuit() => QuitRequested = false;
 

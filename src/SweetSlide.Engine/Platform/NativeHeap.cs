@@ -2,7 +2,10 @@
 // limit for "large" blocks up to the biggest block freed so far, so after the first big picture is let go, later
 // textures land inside the heap, and the holes they leave when freed stay resident. A fixed limit keeps every
 // block of a megabyte or more in its own mapping that goes back to the system when freed; smaller holes are given
-// back after a scene change. Elsewhere (another C library, Windows, macOS) this does nothing.
+// back after a scene change. Fixing one limit also fixes the heap's trim limit at 128 KB, and a software rasteriser
+// takes and frees a few hundred kilobytes at the top of the heap every frame: each frame the heap shrank and grew
+// again, page faults and all, so the trim limit is raised too (the explicit trims still give pages back).
+// Elsewhere (another C library, Windows, macOS) this does nothing.
 using System.Runtime.InteropServices;
 
 namespace SweetSlide.Engine;
@@ -13,7 +16,11 @@ public static partial class NativeHeap
     /// rasteriser, which allocates blocks of a few hundred kilobytes every frame.</summary>
     public const int SeparateBlockBytes = 1 << 20;
 
+    /// <summary>Free space the top of the heap may keep between explicit trims.</summary>
+    public const int KeptTopBytes = 64 << 20;
+
     const int MmapThreshold = -3; // M_MMAP_THRESHOLD
+    const int TrimThreshold = -1; // M_TRIM_THRESHOLD
     static bool available = OperatingSystem.IsLinux();
 
     /// <summary>Whether the heap could be tuned (Linux with the GNU C library).</summary>
@@ -23,7 +30,7 @@ public static partial class NativeHeap
     public static bool KeepLargeBlocksSeparate()
     {
         if (!available) return false;
-        try { Tuned = mallopt(MmapThreshold, SeparateBlockBytes) == 1; }
+        try { Tuned = mallopt(MmapThreshold, SeparateBlockBytes) == 1 && mallopt(TrimThreshold, KeptTopBytes) == 1; }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { available = false; }
         return Tuned;
     }

@@ -44,7 +44,19 @@ public interface IPreferenceStore : IDisposable
 
     /// <summary>Takes a rolling backup of what is saved (at start and after progress); stores without files ignore it.</summary>
     void TakeBackup() { }
+
+    /// <summary>The value of the key in each usable backup, newest first (keys a backup lacks are left out).</summary>
+    IReadOnlyList<StoredCopy> BackupCopies(string key) => [];
+
+    /// <summary>
+    /// Something of this run was damaged and brought back: from now on the backups this run takes never push out
+    /// the ones from before it, which hold the last state known to be good.
+    /// </summary>
+    void HoldEarlierBackups() { }
 }
+
+/// <summary>A key's value as one backup holds it: a text or a number, and when the backup was taken.</summary>
+public readonly record struct StoredCopy(DateTime TakenUtc, string? Text, long? Number);
 
 public sealed class MemoryPreferenceStore : IPreferenceStore
 {

@@ -12,6 +12,9 @@ public sealed partial class SqlitePreferenceStore
     const string BackupPrefix = "preferences-", BackupSuffix = ".db", StampFormat = "yyyyMMdd'T'HHmmss.fff'Z'";
 
     long lastBackupSequence = -1;
+    // Set once something of this run was damaged: the backups from before it are then never pruned by this run.
+    bool holdEarlier;
+    readonly HashSet<string> takenThisRun = new(StringComparer.Ordinal);
 
     /// <summary>The folder of the rolling backups, beside the store file.</summary>
     public string BackupFolder { get; }
@@ -19,7 +22,7 @@ public sealed partial class SqlitePreferenceStore
     /// <summary>When the backup that replaced a damaged file was taken (UTC), if that happened.</summary>
     public DateTime? RestoredBackupTakenUtc => RestoredFromBackup == null ? null : StampOf(RestoredFromBackup);
 
-    sealed record BackupInfo(string Path, long StoreId, long Sequence);
+    internal sealed record BackupInfo(string Path, long StoreId, long Sequence);
 
     /// <summary>
     /// Copies the store into a new backup unless nothing was committed since the last one, then keeps only
@@ -51,6 +54,7 @@ public sealed partial class SqlitePreferenceStore
                 }
                 File.Move(temp, target);
                 temp = null;
+                takenThisRun.Add(target);
                 lastBackupSequence = Sequence;
                 Prune();
             }
@@ -86,11 +90,76 @@ public sealed partial class SqlitePreferenceStore
             foreach (var torn in Directory.GetFiles(BackupFolder, BackupPrefix + "*" + BackupSuffix + ".part")) File.Delete(torn);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        foreach (var old in BackupFiles().Skip(MaxBackups))
+        var prunable = holdEarlier ? BackupFiles().Where(takenThisRun.Contains) : BackupFiles();
+        foreach (var old in prunable.Skip(MaxBackups))
         {
             try { File.Delete(old); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogWarning($"Old backup {old} stays: {e.Message}"); }
         }
+    }
+
+    public void HoldEarlierBackups()
+    {
+        lock (gate) holdEarlier = true;
+    }
+
+    public IReadOnlyList<StoredCopy> BackupCopies(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate) return BackupCopiesUnlocked(key);
+    }
+
+    List<StoredCopy> BackupCopiesUnlocked(string key)
+    {
+        var copies = new List<StoredCopy>();
+        foreach (var backup in GoodBackups())
+        {
+            try
+            {
+                using var conn = new SqliteConnection(ConnectionString(backup.Path, SqliteOpenMode.ReadOnly));
+                conn.Open();
+                using var cmd = conn.CreateCommand();
+                cmd.CommandText = "SELECT * FROM prefs WHERE key = $key;";
+                cmd.Parameters.AddWithValue("$key", key);
+                using var reader = cmd.ExecuteReader();
+                if (!reader.Read()) continue;
+                var taken = StampOf(backup.Path) ?? File.GetLastWriteTimeUtc(backup.Path);
+                var sum = reader.FieldCount > 4 ? reader.GetValue(4) : DBNull.Value;
+                // A row that breaks the table's rules or its sum in a backup is no copy either.
+                if (reader.GetValue(1) is long k && k == KindText && reader.GetValue(2) is string text && reader.IsDBNull(3) && SumFits(sum, key, true, text, 0))
+                    copies.Add(new StoredCopy(taken, text, null));
+                else if (reader.GetValue(1) is long n && n == KindInt && reader.GetValue(3) is long number && reader.IsDBNull(2) && SumFits(sum, key, false, null, number))
+                    copies.Add(new StoredCopy(taken, null, number));
+            }
+            catch (SqliteException e)
+            {
+                Debug.LogWarning($"Backup {backup.Path} could not be read for \"{key}\": {e.Message}");
+            }
+        }
+        return copies;
+    }
+
+    /// <summary>Every sound row of the newest usable backup, with when it was taken.</summary>
+    List<(string Key, StoredCopy Copy)> NewestBackupRows(BackupInfo? newest = null)
+    {
+        var rows = new List<(string, StoredCopy)>();
+        newest ??= GoodBackups().FirstOrDefault();
+        if (newest == null) return rows;
+        var taken = StampOf(newest.Path) ?? File.GetLastWriteTimeUtc(newest.Path);
+        try
+        {
+            using var conn = new SqliteConnection(ConnectionString(newest.Path, SqliteOpenMode.ReadOnly));
+            conn.Open();
+            var found = new Dictionary<string, Slot>(StringComparer.Ordinal);
+            LoadInto(conn, found);
+            foreach (var (key, slot) in found)
+                rows.Add((key, slot.IsText ? new StoredCopy(taken, slot.Text, null) : new StoredCopy(taken, null, slot.Number)));
+        }
+        catch (SqliteException e)
+        {
+            Debug.LogWarning($"Backup {newest.Path} could not be read: {e.Message}");
+        }
+        return rows;
     }
 
     /// <summary>Backups that open and pass the check, newest first.</summary>

@@ -6,7 +6,7 @@ namespace SweetSlide.Engine;
 
 public sealed partial class SqlitePreferenceStore
 {
-    const long SchemaVersion = 2;
+    const long SchemaVersion = 3;
     static readonly string[] CompanionSuffixes = { "-wal", "-shm", "-journal" };
     const long SnapshotLimit = 64L << 20;
 
@@ -36,6 +36,11 @@ public sealed partial class SqlitePreferenceStore
         {
             damage = "the main file is empty but its log is not";
         }
+        else if (snapshot.MainEmpty && BackupFiles().Any())
+        {
+            // Backups say a game was saved here: a store gone or emptied is damage, not a first run.
+            damage = snapshot.MainExisted ? "the file is empty" : "the file is missing";
+        }
         else
         {
             var failure = TryOpen();
@@ -46,8 +51,11 @@ public sealed partial class SqlitePreferenceStore
                 lastBackupSequence = newest?.Sequence ?? -1;
                 if (newest == null || newest.Sequence <= Sequence || !snapshot.MainExisted)
                 {
+                    // A backup of this very commit holds exactly the store's keys: one it lacks was lost on disk.
+                    if (newest != null && newest.Sequence == Sequence && connection != null) BringBackMissingRows(newest);
                     KeepUnreadLog(snapshot);
-                    if (connection != null) TakeBackup();
+                    // Only a store that opened cleanly is copied; one that lost rows must not push out a good backup.
+                    if (connection != null && RowRecoveries.Count == 0) TakeBackup();
                     return;
                 }
                 // A log with garbage in it is cut short silently by SQLite; the backup shows what was lost.
@@ -72,19 +80,25 @@ public sealed partial class SqlitePreferenceStore
             }
         }
 
-        var moved = SetAside(snapshot);
-        if (moved == null)
+        Damage = damage;
+        holdEarlier = true;
+        if (snapshot.MainExisted || snapshot.Files.Count > 0)
         {
-            FallBackToMemory($"{damage}; it could not be set aside either");
-            return;
+            var moved = SetAside(snapshot);
+            if (moved == null)
+            {
+                FallBackToMemory($"{damage}; it could not be set aside either");
+                return;
+            }
+            MovedAsidePath = moved;
         }
-        MovedAsidePath = moved;
+        var aside = MovedAsidePath ?? "nothing to set aside";
         mirror.Clear();
         var backup = RestoreNewestBackup();
         RestoredFromBackup = backup;
         Debug.LogError(backup != null
-            ? $"Preference store {FilePath} was damaged ({damage}); set aside as {moved}, restored the backup {backup}."
-            : $"Preference store {FilePath} was damaged ({damage}); set aside as {moved}, no usable backup, starting a fresh one.");
+            ? $"Preference store {FilePath} was damaged ({damage}); set aside as {aside}, restored the backup {backup}."
+            : $"Preference store {FilePath} was damaged ({damage}); set aside as {aside}, no usable backup, starting a fresh one.");
 
         var second = TryOpen();
         if (second != null) FallBackToMemory($"the replacement store could not be opened: {second.Value.Reason}");
@@ -103,7 +117,11 @@ public sealed partial class SqlitePreferenceStore
             if (check != null) return Fail(conn, $"integrity check failed: {check}", moveAside: true);
 
             if (SQLitePCL.raw.sqlite3_db_readonly(conn.Handle, "main") == 1)
+            {
+                // A file the system lets us write that SQLite still opens read-only has a damaged header (its write version).
+                if (FileTakesWrites()) return Fail(conn, "its header marks it read-only though the file can be written", moveAside: true);
                 return Fail(conn, "the file is read-only", moveAside: false, readOnly: true);
+            }
 
             var schemaProblem = EnsureSchema(conn);
             if (schemaProblem != null) return Fail(conn, schemaProblem, moveAside: true);
@@ -217,9 +235,26 @@ public sealed partial class SqlitePreferenceStore
         return new OpenFailure(reason, moveAside, readOnly);
     }
 
+    bool FileTakesWrites()
+    {
+        try
+        {
+            using (new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite)) { }
+            // The folder too: SQLite needs its log beside the file.
+            var probe = FilePath + ".probe-" + Guid.NewGuid().ToString("N");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     // Codes that say the file itself is bad; anything else (busy, locked, disk full, I/O) may pass.
     static bool MeansUnusableFile(int code) => code switch
     {
+        1 => true,  // SQLITE_ERROR while opening: our own statements fail only on a damaged schema ("no such column")
         11 => true, // SQLITE_CORRUPT
         26 => true, // SQLITE_NOTADB
         24 => true, // SQLITE_FORMAT
@@ -260,7 +295,8 @@ public sealed partial class SqlitePreferenceStore
                     key TEXT NOT NULL PRIMARY KEY,
                     kind INTEGER NOT NULL CHECK (kind IN (0, 1)),
                     text_value TEXT CHECK ((kind = 0) = (text_value IS NOT NULL)),
-                    int_value INTEGER CHECK ((kind = 1) = (int_value IS NOT NULL))
+                    int_value INTEGER CHECK ((kind = 1) = (int_value IS NOT NULL)),
+                    sum INTEGER
                 ) WITHOUT ROWID;
                 """, tx);
             CreateMeta(conn, tx);
@@ -276,7 +312,38 @@ public sealed partial class SqlitePreferenceStore
             using var reader = cmd.ExecuteReader();
             while (reader.Read()) columns.Add(reader.GetString(0));
         }
-        if (string.Join(",", columns) != "key,kind,text_value,int_value") return "unexpected table layout";
+        var layout = string.Join(",", columns);
+        if (layout == "key,kind,text_value,int_value")
+        {
+            // An older file: each row gets its check sum now, so damage on disk is found from the next open on.
+            using var tx = conn.BeginTransaction();
+            Exec(conn, "ALTER TABLE prefs ADD COLUMN sum INTEGER;", tx);
+            var sums = new List<(string Key, long Sum)>();
+            using (var cmd = conn.CreateCommand())
+            {
+                cmd.Transaction = tx;
+                cmd.CommandText = "SELECT key, kind, text_value, int_value FROM prefs;";
+                using var reader = cmd.ExecuteReader();
+                while (reader.Read())
+                {
+                    if (reader.GetValue(0) is not string key) continue;
+                    if (reader.GetValue(1) is long k && k == KindText && reader.GetValue(2) is string text) sums.Add((key, RowSum(key, true, text, 0)));
+                    else if (reader.GetValue(1) is long n && n == KindInt && reader.GetValue(3) is long number) sums.Add((key, RowSum(key, false, default, number)));
+                }
+            }
+            foreach (var (key, sum) in sums)
+            {
+                using var update = conn.CreateCommand();
+                update.Transaction = tx;
+                update.CommandText = "UPDATE prefs SET sum = $sum WHERE key = $key;";
+                update.Parameters.AddWithValue("$sum", sum);
+                update.Parameters.AddWithValue("$key", key);
+                update.ExecuteNonQuery();
+            }
+            CreateMeta(conn, tx);
+            tx.Commit();
+        }
+        else if (layout != "key,kind,text_value,int_value,sum") return "unexpected table layout";
         if (version == 1 || Scalar(conn, "SELECT count(*) FROM store_meta WHERE name = 'id';") is 0L)
         {
             using var tx = conn.BeginTransaction();
@@ -313,12 +380,30 @@ public sealed partial class SqlitePreferenceStore
 
     readonly record struct BadRow(string Key, string Raw, string Reason);
 
+    void BringBackMissingRows(BackupInfo backup)
+    {
+        var changes = new List<PreferenceChange>();
+        foreach (var (key, good) in NewestBackupRows(backup))
+        {
+            if (mirror.ContainsKey(key) || rowRecoveries.Any(r => r.Key == key)) continue;
+            changes.Add(good.Text != null ? PreferenceChange.SetText(key, good.Text) : PreferenceChange.SetNumber(key, good.Number!.Value));
+            rowRecoveries.Add(new RowRecovery(key, good.TakenUtc));
+            Debug.LogError($"Stored preference \"{key}\" is missing from the store but its backup of the same commit holds it; brought back.");
+        }
+        if (changes.Count == 0) return;
+        holdEarlier = true;
+        Apply(changes);
+    }
+
+    static bool SumFits(object sum, string key, bool isText, string? text, long number) =>
+        sum is DBNull || sum is long stored && stored == RowSum(key, isText, text, number);
+
     /// <summary>Reads every row it can; a row that breaks the table's rules is returned instead of failing the store.</summary>
     static List<BadRow> LoadInto(SqliteConnection conn, Dictionary<string, Slot> into)
     {
         var bad = new List<BadRow>();
         using var cmd = conn.CreateCommand();
-        cmd.CommandText = "SELECT key, kind, text_value, int_value FROM prefs;";
+        cmd.CommandText = "SELECT * FROM prefs;";
         using var reader = cmd.ExecuteReader();
         while (reader.Read())
         {
@@ -330,8 +415,15 @@ public sealed partial class SqlitePreferenceStore
             var kind = reader.GetValue(1);
             var text = reader.GetValue(2);
             var number = reader.GetValue(3);
-            if (kind is long k && k == KindText && text is string s && number is DBNull) into[key] = Slot.OfText(s);
-            else if (kind is long k2 && k2 == KindInt && number is long n && text is DBNull) into[key] = Slot.OfNumber(n);
+            // A row written without a sum (by hand, by an older build) is taken as it reads.
+            var sum = reader.FieldCount > 4 ? reader.GetValue(4) : DBNull.Value;
+            if (kind is long k && k == KindText && text is string s && number is DBNull && SumFits(sum, key, true, s, 0)) into[key] = Slot.OfText(s);
+            else if (kind is long k2 && k2 == KindInt && number is long n && text is DBNull && SumFits(sum, key, false, null, n)) into[key] = Slot.OfNumber(n);
+            else if (kind is long k3 && (k3 == KindText && text is string && number is DBNull || k3 == KindInt && number is long && text is DBNull))
+            {
+                var raw = text is string t ? t : ((long)number).ToString(CultureInfo.InvariantCulture);
+                bad.Add(new BadRow(key, raw, "its check sum does not match: it was damaged on disk"));
+            }
             else
             {
                 var raw = text is string t ? t : number is long l ? l.ToString(CultureInfo.InvariantCulture) : Describe(text is DBNull ? number : text);
@@ -349,18 +441,48 @@ public sealed partial class SqlitePreferenceStore
         _ => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "?",
     };
 
-    /// <summary>Each bad row goes under its own "key.damaged-UTC" text row and leaves the table; logged once each.</summary>
+    /// <summary>
+    /// Each bad row goes under its own "key.damaged-UTC" text row and leaves the table; the newest backup's copy of
+    /// the row takes its place where there is one. Logged once each.
+    /// </summary>
     void SetRowsAside(List<BadRow> rows)
     {
         var stamp = Clock.UtcNow.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var changes = new List<PreferenceChange>();
+        var unmatched = new List<string>();
+        holdEarlier = true;
         foreach (var row in rows)
         {
             var copy = row.Key + ".damaged-" + stamp;
             for (var n = 2; mirror.ContainsKey(copy) || changes.Any(c => c.Key == copy); n++) copy = $"{row.Key}.damaged-{stamp}-{n}";
             changes.Add(PreferenceChange.SetText(copy, row.Raw));
-            Debug.LogError($"Stored preference \"{row.Key}\" cannot be read ({row.Reason}); kept as \"{copy}\" and ignored.");
+            var backups = BackupCopiesUnlocked(row.Key);
+            if (backups.Count > 0)
+            {
+                var good = backups[0];
+                changes.Add(good.Text != null ? PreferenceChange.SetText(row.Key, good.Text) : PreferenceChange.SetNumber(row.Key, good.Number!.Value));
+                rowRecoveries.Add(new RowRecovery(row.Key, good.TakenUtc));
+                Debug.LogError($"Stored preference \"{row.Key}\" cannot be read ({row.Reason}); kept as \"{copy}\", the backup of {good.TakenUtc:u} brought back.");
+            }
+            else
+            {
+                unmatched.Add(row.Key);
+                Debug.LogError($"Stored preference \"{row.Key}\" cannot be read ({row.Reason}); kept as \"{copy}\" and ignored.");
+            }
         }
+        // A damaged key is a row under a name no one reads while the real one is gone: when rows were damaged, the
+        // keys the newest backup holds and the store lacks come back too (the game itself never deletes a record).
+        var broughtBack = false;
+        foreach (var (key, good) in NewestBackupRows())
+        {
+            if (mirror.ContainsKey(key) || changes.Any(c => c.Key == key) || key.Contains(".damaged-", StringComparison.Ordinal)) continue;
+            changes.Add(good.Text != null ? PreferenceChange.SetText(key, good.Text) : PreferenceChange.SetNumber(key, good.Number!.Value));
+            rowRecoveries.Add(new RowRecovery(key, good.TakenUtc));
+            Debug.LogError($"Stored preference \"{key}\" was missing beside damaged rows; the backup of {good.TakenUtc:u} brought it back.");
+            broughtBack = true;
+        }
+        // A row no backup knows, beside a key that came back, was most likely that key under a damaged name.
+        if (!broughtBack) foreach (var key in unmatched) rowRecoveries.Add(new RowRecovery(key, null));
         // The broken row is replaced by a clean delete; the whole set-aside is one transaction.
         using (var tx = connection!.BeginTransaction())
         {

@@ -62,6 +62,21 @@ public sealed partial class SqlitePreferenceStore
         }
     }
 
+    /// <summary>
+    /// A check sum of one row (FNV-1a over the key, the kind and the value): a byte flipped on disk inside a value or
+    /// a key that still reads as a value is found when the store opens. Made without allocating (every save runs it).
+    /// </summary>
+    internal static long RowSum(ReadOnlySpan<char> key, bool isText, ReadOnlySpan<char> text, long number)
+    {
+        const ulong Prime = 1099511628211;
+        var hash = 14695981039346656037;
+        foreach (var c in key) hash = (hash ^ c) * Prime;
+        hash = (hash ^ (isText ? 0x10000u : 0x20000u)) * Prime;
+        if (isText) foreach (var c in text) hash = (hash ^ c) * Prime;
+        else for (var i = 0; i < 8; i++) hash = (hash ^ (byte)(number >> (8 * i))) * Prime;
+        return unchecked((long)hash);
+    }
+
     /// <summary>The statements of a save, prepared on the store's connection; each runs without allocating.</summary>
     sealed class SaveStatements : IDisposable
     {
@@ -81,8 +96,8 @@ public sealed partial class SqlitePreferenceStore
                 commit = Prepare("COMMIT;");
                 rollback = Prepare("ROLLBACK;");
                 upsert = Prepare("""
-                    INSERT INTO prefs (key, kind, text_value, int_value) VALUES (?1, ?2, ?3, ?4)
-                    ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, text_value = excluded.text_value, int_value = excluded.int_value;
+                    INSERT INTO prefs (key, kind, text_value, int_value, sum) VALUES (?1, ?2, ?3, ?4, ?5)
+                    ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, text_value = excluded.text_value, int_value = excluded.int_value, sum = excluded.sum;
                     """);
                 delete = Prepare("DELETE FROM prefs WHERE key = ?1;");
                 bump = Prepare("UPDATE store_meta SET value = value + 1 WHERE name = 'sequence';");
@@ -124,6 +139,7 @@ public sealed partial class SqlitePreferenceStore
             Check(raw.sqlite3_bind_int64(upsert, 2, KindText));
             BindText(upsert, 3, text);
             Check(raw.sqlite3_bind_null(upsert, 4));
+            Check(raw.sqlite3_bind_int64(upsert, 5, RowSum(key, true, text, 0)));
             Run(upsert);
         }
 
@@ -133,6 +149,7 @@ public sealed partial class SqlitePreferenceStore
             Check(raw.sqlite3_bind_int64(upsert, 2, KindInt));
             Check(raw.sqlite3_bind_null(upsert, 3));
             Check(raw.sqlite3_bind_int64(upsert, 4, number));
+            Check(raw.sqlite3_bind_int64(upsert, 5, RowSum(key, false, default, number)));
             Run(upsert);
         }
 

@@ -40,6 +40,20 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
     /// <summary>The backup that replaced a damaged file on open, if that happened.</summary>
     public string? RestoredFromBackup { get; private set; }
 
+    /// <summary>What was wrong with the file found on open (damaged, emptied, gone while backups remain); null when it was sound.</summary>
+    public string? Damage { get; private set; }
+
+    /// <summary>The file was damaged and no backup could take its place: the saved game starts over.</summary>
+    public bool StartedOver => Damage != null && RestoredFromBackup == null;
+
+    /// <summary>A row that could not be read on open, and when the backup that replaced it was taken (null: none could).</summary>
+    public readonly record struct RowRecovery(string Key, DateTime? BackupTakenUtc);
+
+    readonly List<RowRecovery> rowRecoveries = new();
+
+    /// <summary>Rows found damaged on open, in the order they were met.</summary>
+    public IReadOnlyList<RowRecovery> RowRecoveries => rowRecoveries;
+
     /// <summary>Why the last write failed, while writes fail; null once they reach the disk again.</summary>
     public string? WriteError { get; private set; }
 

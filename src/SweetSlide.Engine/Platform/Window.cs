@@ -33,6 +33,8 @@ public interface IWindowControl
     WindowPlacement Placement { get; }
     void Place(WindowPlacement placement);
     IReadOnlyList<MonitorArea> Monitors { get; }
+    /// <summary>The part of the monitor the window is on that a window may use (without the taskbar and panels).</summary>
+    MonitorArea WorkArea { get; }
     void SetTitle(string title);
     /// <summary>The picture the desktop shows for the window (taskbar, title bar).</summary>
     void SetIcon(Texture icon);
@@ -67,7 +69,8 @@ public static class Window
     }
 
     /// <summary>A stored placement made to fit the monitors there are now: on the monitor it overlaps most (else
-    /// the first), no larger than it, at least the minimum size, and wholly on it.</summary>
+    /// the first), at least the minimum size, and wholly on it. One larger than that monitor is shrunk, its shape
+    /// kept, to fit the monitor's work area and centred there.</summary>
     public static WindowPlacement Clamp(WindowPlacement p, IReadOnlyList<MonitorArea> monitors)
     {
         var width = Math.Max(MinWidth, p.Width);
@@ -83,8 +86,14 @@ public static class Window
             if (w > 0 && h > 0 && w * h > bestOverlap) { bestOverlap = w * h; best = i; }
         }
         var monitor = monitors[Math.Max(0, best)];
-        width = Math.Clamp(width, Math.Min(MinWidth, monitor.Width), Math.Max(MinWidth, monitor.Width));
-        height = Math.Clamp(height, Math.Min(MinHeight, monitor.Height), Math.Max(MinHeight, monitor.Height));
+        if (width > monitor.Width || height > monitor.Height)
+        {
+            var work = EstimatedWorkArea(monitor);
+            var scale = Math.Min(work.Width / (float)width, work.Height / (float)height);
+            width = Math.Max(MinWidth, (int)(width * scale));
+            height = Math.Max(MinHeight, (int)(height * scale));
+            return new WindowPlacement(work.X + Math.Max(0, (work.Width - width) / 2), work.Y + Math.Max(0, (work.Height - height) / 2), width, height, p.Fullscreen);
+        }
         int x, y;
         if (best < 0)
         {
@@ -94,10 +103,32 @@ public static class Window
         }
         else
         {
-            x = Math.Clamp(p.X, monitor.X, Math.Max(monitor.X, monitor.X + monitor.Width - width));
-            y = Math.Clamp(p.Y, monitor.Y, Math.Max(monitor.Y, monitor.Y + monitor.Height - height));
+            x = Math.Clamp(p.X, monitor.X, monitor.X + monitor.Width - width);
+            y = Math.Clamp(p.Y, monitor.Y, monitor.Y + monitor.Height - height);
         }
         return new WindowPlacement(x, y, width, height, p.Fullscreen);
+    }
+
+    /// <summary>How much of the work area's height a first window takes.</summary>
+    public const float FirstHeightShare = 0.9f;
+
+    /// <summary>What a window may use of a monitor when the system does not say: its panels, taskbar and the window's
+    /// own title bar take about a sixteenth of the height (48 px of 768), at least 24 and at most 80 px.</summary>
+    public static MonitorArea EstimatedWorkArea(MonitorArea monitor) =>
+        monitor with { Height = Math.Max(1, monitor.Height - Math.Clamp(monitor.Height / 16, 24, 80)) };
+
+    /// <summary>The first window ever: 9:16 at about 90 % of the work area's height (narrower where the monitor is
+    /// narrow), never below the minimum size, centred on the work area.</summary>
+    public static WindowPlacement FirstPlacement(MonitorArea work)
+    {
+        var height = (int)MathF.Round(work.Height * FirstHeightShare);
+        var width = (int)MathF.Round(height * 9 / 16f);
+        var widest = (int)MathF.Round(work.Width * FirstHeightShare);
+        if (width > widest) (width, height) = (widest, (int)MathF.Round(widest * 16 / 9f));
+        width = Math.Max(MinWidth, width);
+        height = Math.Max(MinHeight, height);
+        // A monitor smaller than the minimum window keeps the title bar on it.
+        return new WindowPlacement(work.X + Math.Max(0, (work.Width - width) / 2), work.Y + Math.Max(0, (work.Height - height) / 2), width, height, false);
     }
 
     // ---- kept in the preference store ----
@@ -115,7 +146,8 @@ public static class Window
         var placement = Clamp(stored, control.Monitors);
         control.Place(placement with { Fullscreen = false });
         if (placement.Fullscreen) control.SetFullscreen(true);
-        lastStored = placement.ToString();
+        // What the store holds: a placement that had to be fitted is written as it now is.
+        lastStored = stored.ToString();
     }
 
     /// <summary>Writes the placement when it has changed; checked twice a second, so a drag writes a few times, not every frame.</summary>

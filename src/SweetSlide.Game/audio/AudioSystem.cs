@@ -36,6 +36,33 @@ public static class AudioSystem
         set { EnsureView(); PlayerPrefs.SetInt(MusicKey, value ? 1 : 0); view!.Mute(); }
     }
 
+    public const string SoundVolumeKey = "AudioSystem_SoundVolume";
+    public const string MusicVolumeKey = "AudioSystem_MusicVolume";
+
+    /// <summary>Loudness of the effects, 0 to 100 (the switch above still mutes them); stored and heard at once.</summary>
+    public static int SoundVolume
+    {
+        get { EnsureView(); return StoredVolume(SoundVolumeKey); }
+        set { EnsureView(); PlayerPrefs.SetInt(SoundVolumeKey, Math.Clamp(value, 0, 100)); view!.Mute(); }
+    }
+
+    /// <summary>Loudness of the music, 0 to 100 (the switch above still mutes it); stored and heard at once.</summary>
+    public static int MusicVolume
+    {
+        get { EnsureView(); return StoredVolume(MusicVolumeKey); }
+        set { EnsureView(); PlayerPrefs.SetInt(MusicVolumeKey, Math.Clamp(value, 0, 100)); view!.Mute(); }
+    }
+
+    static int StoredVolume(string key) => Math.Clamp(PlayerPrefs.GetInt(key, 100), 0, 100);
+
+    /// <summary>A slider's 0..100 as a gain: the ear hears loudness about as the square of the amplitude's fraction,
+    /// so the slider's middle sounds about half as loud.</summary>
+    public static float Gain(int volume)
+    {
+        var v = Math.Clamp(volume, 0, 100) / 100f;
+        return v * v;
+    }
+
     static void EnsureView()
     {
         if (creating || (view != null && !view.IsDestroyed && !view.GameObject.IsDestroyed)) return;

@@ -28,13 +28,18 @@ public sealed class SoundSystemView : Component
         GameObject.DontDestroyOnLoad(GameObject);
     }
 
-    /// <summary>Muted players keep playing silently, so switching back on resumes where the track is.</summary>
+    /// <summary>Applies the switches and levels. Muted players keep playing silently, so switching back on resumes
+    /// where the track is.</summary>
     public void Mute()
     {
         var musicOff = !AudioSystem.MusicEnable;
         MusicAudioSourceMain.Mute = musicOff;
         MusicAudioSource.Mute = musicOff;
         SFXAudioSource.Mute = !AudioSystem.SoundEnable;
+        var music = AudioSystem.Gain(AudioSystem.MusicVolume);
+        MusicAudioSourceMain.Level = music;
+        MusicAudioSource.Level = music;
+        SFXAudioSource.Level = AudioSystem.Gain(AudioSystem.SoundVolume);
     }
 
     /// <summary>Cross-fades from the current music to <paramref name="clip"/>; a running cross-fade is dropped first.</summary>

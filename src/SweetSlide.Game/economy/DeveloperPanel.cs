@@ -34,6 +34,9 @@ public sealed class DeveloperPanel : Component
         }),
     };
 
+    /// <summary>Writes a reproduction of the run so far and answers where; set by the app when it records the run.</summary>
+    public static Func<string>? SaveReplay { get; set; }
+
     readonly Queue<string> log = new();
     Text? logText;
     GameObject? card;
@@ -109,16 +112,27 @@ public sealed class DeveloperPanel : Component
             toggle.OnChanged.AddListener(on => set(on));
             Toggles.Add(toggle);
         }
-        var interstitial = Kit.Button(panel.Transform, "Interstitial now", KitColor.Blue, new Vector2(370, 120), "Interstitial Now").AnchoredAt(-195, -300);
+        var interstitial = Kit.Button(panel.Transform, "Interstitial now", KitColor.Blue, new Vector2(370, 110), "Interstitial Now").AnchoredAt(-195, -265);
         interstitial.OnClick.AddListener(() => AdmobController.Instance.FetchInterstitialNow());
-        var coins = Kit.Button(panel.Transform, "+5.000 coins", KitColor.Green, new Vector2(370, 120), "Add Coins").AnchoredAt(195, -300);
+        var coins = Kit.Button(panel.Transform, "+5.000 coins", KitColor.Green, new Vector2(370, 110), "Add Coins").AnchoredAt(195, -265);
         coins.OnClick.AddListener(() => SaveSystem.PlayerProfile.Money.Add(5000));
-        Kit.OneLabelSize(new[] { interstitial, coins });
-        var well = Kit.Well(panel.Transform, new Vector2(800, 260), "Log").AnchoredAt(0, -510);
-        logText = Kit.Label(well.Transform, string.Join("\n", log), KitTextStyle.Body, new Vector2(760, 230), "Lines");
+        var replay = Kit.Button(panel.Transform, "Save replay", KitColor.Caramel, new Vector2(370, 100), "Save Replay").AnchoredAt(0, -385);
+        replay.OnClick.AddListener(SaveReplayNow);
+        replay.Interactable = SaveReplay != null;
+        Kit.OneLabelSize(new[] { interstitial, coins, replay });
+        var well = Kit.Well(panel.Transform, new Vector2(800, 200), "Log").AnchoredAt(0, -540);
+        logText = Kit.Label(well.Transform, string.Join("\n", log), KitTextStyle.Body, new Vector2(760, 180), "Lines");
         logText.FontSize = 28;
         logText.Alignment = TextAnchor.UpperLeft;
         return root;
+    }
+
+    // The log below says where it went (or why not), in the panel and the console.
+    static void SaveReplayNow()
+    {
+        if (SaveReplay == null) return;
+        try { Debug.Log("Replay saved: " + SaveReplay()); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogWarning("The replay could not be saved: " + e.Message); }
     }
 
     protected override void OnDestroy()

@@ -1,4 +1,4 @@
-// Hooks the economy's screens into the cross-subsystem links: the shop, the skins panel and interstitials.
+// Hooks the economy's screens into the cross-subsystem links: the shop and interstitials.
 using SweetSlide.Game.Menu;
 using SweetSlide.Game.Profile;
 
@@ -11,11 +11,6 @@ public static class EconomyScreens
         ShopTemplates.EnsureRegistered();
         SkinsTemplates.EnsureRegistered();
         ScreenLinks.OpenShop = (host, clear) => ShopController.ShopModal(host, SaveSystem.PlayerProfile, clear);
-        ScreenLinks.OpenSkins = (host, clear) =>
-        {
-            AnimationModalView? modal = null;
-            new SkinController(host, SaveSystem.PlayerProfile).LoadSkinsModal(ref modal, clear);
-        };
         ScreenLinks.OnPlayFinished = () => AdmobController.Instance.CountPlays();
     }
 }

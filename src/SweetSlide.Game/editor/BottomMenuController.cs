@@ -13,42 +13,33 @@ public sealed class BottomMenuController
     public MenuSystem Menu { get; }
     public PlayerProfile Profile { get; }
     public EditPanelController EditPanel { get; }
+    public SkinController SkinController { get; }
+    /// <summary>The skins panel opened last, while it is open.</summary>
+    public AnimationModalView? Modal { get; private set; }
 
     public BottomMenuController(MenuSystem menu, PlayerProfile profile, EditPanelController editPanel)
     {
         Menu = menu;
         Profile = profile;
         EditPanel = editPanel;
+        SkinController = new SkinController(menu, profile);
+        // A skin chosen in the panel shows at once on the board's Player piece.
+        SkinController.SkinChangedEvent += (_, _) => { if (!menu.IsDestroyed) editPanel.UpdatePlayerSkin(); };
         menu.FindButtonById("Map")?.OnClick.AddListener(() => editPanel.SaveLevel());
         menu.FindButtonById("Edit")?.OnClick.AddListener(CloseSkins);
         menu.FindButtonById("Skins")?.OnClick.AddListener(() =>
         {
             CloseSkins();
-            ScreenLinks.OpenSkins(menu, false);
+            AnimationModalView? modal = null;
+            // The panel replaces the popups that are open; the editor's lists keep their place.
+            SkinController.LoadSkinsModal(ref modal, true);
+            Modal = modal;
         });
         profile.Money.SubtractionDeniedEvent += (_, _) =>
         {
             AudioSystem.SFX(AudioSFXEnum.SFX_TiendaNoSePuedeComprar);
             ScreenLinks.OpenShop(menu, false);
         };
-        // A skin chosen in the panel shows at once on the board's Player piece.
-        try
-        {
-            foreach (var skin in SkinsCollection.Instance.InOrder())
-                skin.IsSelectedEvent += OnSkinSelected;
-        }
-        catch (Exception e) { Debug.LogWarning("Skins no disponibles: " + e.Message); }
-    }
-
-    void OnSkinSelected(object? sender, bool selected)
-    {
-        // The skins outlive the scene: a left editor lets go of them.
-        if (Menu.IsDestroyed)
-        {
-            foreach (var skin in SkinsCollection.Instance.InOrder()) skin.IsSelectedEvent -= OnSkinSelected;
-            return;
-        }
-        if (selected) EditPanel.UpdatePlayerSkin();
     }
 
     /// <summary>Closes an open popup of the menu (the skins panel) with its closing animation.</summary>
@@ -64,5 +55,6 @@ public sealed class BottomMenuController
                 && skins.GameObject.GetComponent<AnimationModalView>() is not { IsClosing: true })
                 skins.Close();
         }
+        Modal = null;
     }
 }

@@ -107,8 +107,9 @@ public sealed class CheckController : Entity
 
     public override void Tick()
     {
-        if (Input.GetKeyDown(Key.C) && !IsCovered()) Toggle();
-        else if (Input.GetKeyDown(Key.Escape) && IsOpen && !IsCovered()) Close();
+        // Ctrl+C (Cmd+C) copies the board instead.
+        if (Input.GetKeyDown(Key.C) && !Input.ShortcutHeld && !IsCovered()) Toggle();
+        else if (GameControls.Pressed(GameAction.Back) && IsOpen && !IsCovered()) Close();
         Poll();
     }
 

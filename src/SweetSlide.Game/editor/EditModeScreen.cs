@@ -20,6 +20,9 @@ public static class EditModeScreen
         BoardArt.RegisterAll();
         var canvas = host.Transform;
         Kit.Ribbon(canvas, KitText.From(TextIds.Simple.Sheet, TextIds.Simple.EditorTitle), 640, "Title").AnchoredAt(0, 865);
+        // Undo and redo in the title's corners, away from the board's own buttons.
+        PieceButton(canvas, EditorArt.UndoIcon, EditPanelController.UndoId, 108).AnchoredAt(-476, 865);
+        PieceButton(canvas, EditorArt.RedoIcon, EditPanelController.RedoId, 108).AnchoredAt(476, 865);
 
         var rows = Core.BoardData.BoardRows;
         var columns = Core.BoardData.BoardColumns;
@@ -60,6 +63,34 @@ public static class EditModeScreen
 
         CheckPanelView.Build(canvas);
         Kit.Fill(canvas, DragCopy.LayerName);
+        BuildCursorAndTip(canvas);
+    }
+
+    public const string CursorName = "Edit Cursor", TipName = "Piece Tip";
+
+    /// <summary>The keyboard's cell cursor (the focus ring's picture) and the one-line tip, over the board and its pieces.</summary>
+    static void BuildCursorAndTip(Transform canvas)
+    {
+        var cursor = Kit.Rect(canvas, CursorName, Vector2.One);
+        cursor.AnchorMin = cursor.AnchorMax = cursor.Pivot = Vector2.Zero;
+        var ring = cursor.GameObject.AddComponent<Image>();
+        ring.Sprite = KitArt.FocusRing;
+        ring.Type = ImageType.Sliced;
+        ring.RaycastTarget = false;
+        cursor.GameObject.SetActive(false);
+
+        var tip = Kit.Rect(canvas, TipName, new Vector2(1000, 92));
+        tip.AnchorMin = tip.AnchorMax = tip.Pivot = Vector2.Zero;
+        var back = tip.GameObject.AddComponent<Image>();
+        back.Sprite = KitArt.CounterPill;
+        back.Type = ImageType.Sliced;
+        back.RaycastTarget = false;
+        var label = Kit.Label(tip, "", KitTextStyle.Body, new Vector2(940, 70), "Text");
+        label.BestFit = true;
+        label.MinFontSize = 22;
+        label.MaxFontSize = 36;
+        label.RaycastTarget = false;
+        tip.GameObject.SetActive(false);
     }
 
     static void OneLabelSizePerRow(RectTransform row) =>
@@ -84,6 +115,12 @@ public static class EditModeScreen
             var image = Kit.Rect(slot, "Picture", new Vector2(124, 124)).GameObject.AddComponent<Image>();
             image.RaycastTarget = false;
             picture.Picture = image;
+            // The number key that picks this slot's piece.
+            var number = Kit.Label(slot, "", KitTextStyle.Caption, new Vector2(48, 48), "Number");
+            number.RectTransform.Set(new(0, 1), new(0, 1), new Vector2(22, -22), new Vector2(48, 48));
+            number.FontSize = 34;
+            number.RaycastTarget = false;
+            picture.NumberText = number;
             slots.Add(picture);
         }
         var strip = rt.GameObject.AddComponent<SelectorPanelView>();
@@ -91,9 +128,9 @@ public static class EditModeScreen
         strip.EnsureStarted();
     }
 
-    static RectTransform PieceButton(Transform parent, string icon, string id)
+    static RectTransform PieceButton(Transform parent, string icon, string id, float size = 128)
     {
-        var rt = Kit.Rect(parent, id, new Vector2(128, 128));
+        var rt = Kit.Rect(parent, id, new Vector2(size, size));
         var image = rt.GameObject.AddComponent<Image>();
         image.Sprite = Resources.Load<Sprite>(icon);
         var button = rt.GameObject.AddComponent<Button>();

@@ -40,6 +40,7 @@ public sealed partial class EditPanelController
         if (EditorSelected != null) EditorSelected.BoardData = board;
         else EditorSelected = new GLS_Editor(board);
         EditorSelected.Solution = solution?.ToList();
+        KeepHistoryForTestPlay();
         GameLogicSystem.Instance.SetData(SceneModeEnum.EditorPlay, EditorSelected);
         LoadScreen.LoadLevel(PlayScene);
     }
@@ -62,8 +63,9 @@ public sealed partial class EditPanelController
         AskUnsaved(StartNewBoard);
     }
 
-    static void StartNewBoard()
+    void StartNewBoard()
     {
+        KeepHistoryForNewBoard();
         GameLogicSystem.Instance.SetData(SceneModeEnum.Menu, null);
         LoadScreen.LoadLevel(EditScene);
     }
@@ -82,7 +84,7 @@ public sealed partial class EditPanelController
     }
 
     /// <summary>The unsaved-changes question: No drops the changes, Yes goes to "Save", X leaves everything as it was.</summary>
-    void AskUnsaved(Action dropChanges)
+    public void AskUnsaved(Action dropChanges)
     {
         var popup = ViewController.GetTemplate<SimplePopupView>(MenuTemplates.QuestionModal);
         if (popup == null) return;

@@ -67,6 +67,7 @@ public sealed partial class EditPanelController
         Columns = BoardData.BoardColumns;
         JsonDefault = LevelJson.Write(DefaultBoard());
         Init(GameLogicSystem.Instance.Mode != SceneModeEnum.Editor);
+        History = TakeHistory();
     }
 
     /// <summary>The new board: the princess at the top, the player at the bottom, both in the middle column.</summary>
@@ -112,6 +113,7 @@ public sealed partial class EditPanelController
         DeleteButton?.OnClick.AddListener(DeleteSelected);
         DirectionButton?.OnClick.AddListener(TurnSelected);
         if (DeleteButton?.GameObject.GetComponent<DeleteItemInteractiveView>() is { } dropTarget) dropTarget.Panel = this;
+        BindHistoryButtons();
         ShowButtons(direction: false, delete: false);
     }
 
@@ -145,6 +147,12 @@ public sealed partial class EditPanelController
             EditorSelected = selected;
             board = selected.BoardData;
         }
+        LoadItems(board);
+    }
+
+    /// <summary>Puts the pieces of a level record into the (empty) cells.</summary>
+    void LoadItems(BoardData board)
+    {
         for (var i = 0; i < Rows * Columns && i < board.BoardList.Count; i++)
             foreach (var stored in board.BoardList[i].Items)
             {
@@ -216,7 +224,12 @@ public sealed partial class EditPanelController
         BoardChanged();
     }
 
-    void BoardChanged() => BoardChangedEvent?.Invoke(this, EventArgs.Empty);
+    /// <summary>Every change of the pieces is one step of the history.</summary>
+    void BoardChanged()
+    {
+        if (!loading) RecordStep();
+        BoardChangedEvent?.Invoke(this, EventArgs.Empty);
+    }
 
     /// <summary>Gives a portal just placed its pair code: 1, 1, 2, 2, 3, 3...</summary>
     public void UpdatePortalCode(ItemInteractiveView? portal = null)
@@ -273,6 +286,46 @@ public sealed partial class EditPanelController
         AudioSystem.SFX(AudioSFXEnum.SFX_EditorBotarBorrar);
     }
 
+    /// <summary>Removes the topmost piece of a cell that may go (a floor under the jelly, not the jelly); false, with
+    /// the refusal sound, when there is none.</summary>
+    public bool RemoveFrom(CellView cell)
+    {
+        ItemInteractiveView? doomed = null;
+        foreach (var item in cell.Items)
+            if (!item.ItemSelectorView.IsDeleteNotAllowed) doomed = item;
+        if (doomed == null)
+        {
+            AudioSystem.SFX(AudioSFXEnum.SFX_TiendaNoSePuedeComprar);
+            return false;
+        }
+        Delete(doomed);
+        if (ItemSelected is { } selected && (selected == doomed || selected.IsDestroying || selected.IsDestroyed)) ItemSelected = null;
+        ShowButtons(false, false);
+        AudioSystem.SFX(AudioSFXEnum.SFX_EditorBotarBorrar);
+        return true;
+    }
+
+    /// <summary>Turns the arrow floor of a cell a quarter clockwise; false when the cell has none.</summary>
+    public bool TurnIn(CellView cell)
+    {
+        foreach (var item in cell.Items)
+        {
+            if (!item.ItemSelectorView.IsDirectional) continue;
+            ConfigStatusItemSelected(item);
+            item.SetRotation();
+            BoardChanged();
+            return true;
+        }
+        AudioSystem.SFX(AudioSFXEnum.SFX_TiendaNoSePuedeComprar);
+        return false;
+    }
+
+    /// <summary>The Delete key without a cursor: the selected piece, as the Delete button.</summary>
+    public void DeleteSelectedPiece() => DeleteSelected();
+
+    /// <summary>The turn key without a cursor: the selected piece, as the Direction button.</summary>
+    public void TurnSelectedPiece() => TurnSelected();
+
     /// <summary>Deletes a piece; a portal takes its pair with it.</summary>
     public void Delete(ItemInteractiveView item)
     {
@@ -315,7 +368,9 @@ public sealed partial class EditPanelController
         PlayerItemInteractiveView = null;
         InitBoardCells(false, cells);
         ShowButtons(false, false);
-        BoardChanged();
+        // A level loaded from the list starts a history of its own.
+        StartHistory();
+        BoardChangedEvent?.Invoke(this, EventArgs.Empty);
     }
 
     public void UpdatePlayerSkin() => PlayerItemInteractiveView?.UpdateView();

@@ -12,6 +12,8 @@ public static class EditorArt
     public const string TrashIcon = "Sprites/Edit Mode/borrar";
     public const string TurnIcon = "Sprites/Edit Mode/girar";
     public const string CellFrame = "Sprites/Edit Mode/celda";
+    public const string UndoIcon = "Sprites/Edit Mode/deshacer";
+    public const string RedoIcon = "Sprites/Edit Mode/rehacer";
     /// <summary>The editor's badge, shown on buttons that lead back to it.</summary>
     public const string EditorIcon = "Sprites/Menu/editor_icono";
 
@@ -23,6 +25,8 @@ public static class EditorArt
         (TrashIcon, PaintTrash),
         (TurnIcon, PaintTurn),
         (CellFrame, PaintCellFrame),
+        (UndoIcon, () => PaintHistoryArrow(false)),
+        (RedoIcon, () => PaintHistoryArrow(true)),
         (EditorIcon, PaintPencil),
     ];
 
@@ -108,6 +112,29 @@ public static class EditorArt
         var tip = centre + r * new Vector2(MathF.Cos(-60 * MathF.PI / 180f), MathF.Sin(-60 * MathF.PI / 180f));
         p.Fill(Shape.Polygon(tip + new Vector2(-16, -10), tip + new Vector2(14, -6), tip + new Vector2(4, 20)), Color.White);
         return p.ToSprite("edit turn");
+    }
+
+    /// <summary>A hooked arrow on a blue disc: back to the left (undo), or mirrored, on to the right (redo).</summary>
+    static Sprite PaintHistoryArrow(bool redo)
+    {
+        using var p = new Painter(128, 128);
+        Disc(p, Color.FromHex("#9FE0FF"), Color.FromHex("#49B2F2"), Color.FromHex("#1F6FB8"));
+        Vector2 M(float x, float y) => new(redo ? 128 - x : x, y);
+        // The shaft: along the top to the right, then round and down, like a hook.
+        var centre = new Vector2(68, 70);
+        const float r = 22;
+        p.Fill(Shape.Capsule(M(46, 48), M(68, 48), 6.5f), Color.White);
+        for (var a = -90; a < 90; a += 6)
+        {
+            var t0 = a * MathF.PI / 180f;
+            var t1 = (a + 8) * MathF.PI / 180f;
+            var from = centre + r * new Vector2(MathF.Cos(t0), MathF.Sin(t0));
+            var to = centre + r * new Vector2(MathF.Cos(t1), MathF.Sin(t1));
+            p.Fill(Shape.Capsule(M(from.X, from.Y), M(to.X, to.Y), 6.5f), Color.White);
+        }
+        p.Fill(Shape.Capsule(M(68, 92), M(52, 92), 6.5f), Color.White);
+        p.Fill(Shape.Polygon(M(26, 48), M(50, 30), M(50, 66)), Color.White);
+        return p.ToSprite(redo ? "edit redo" : "edit undo");
     }
 
     static Sprite PaintPencil()

@@ -13,6 +13,9 @@ public sealed class Init_EditMode : Component
     public MyLevels.MyLevelsController? MyLevelsController { get; private set; }
     public MenuSystem? Menu { get; private set; }
     public CheckController? CheckController { get; private set; }
+    public EditorClipboard? Clipboard { get; private set; }
+    public EditorKeys? Keys { get; private set; }
+    public EditorTips? Tips { get; private set; }
 
     protected override void Awake()
     {
@@ -28,6 +31,18 @@ public sealed class Init_EditMode : Component
         MyLevelsController = new MyLevels.MyLevelsController(host, EditPanelController);
         BottomMenuController = new EditMode.BottomMenuController(host, profile, EditPanelController);
         CheckController = new CheckController(host, EditPanelController);
+        Clipboard = new EditorClipboard(EditPanelController, MyLevelsController);
+        Keys = host.GameObject.AddComponent<EditorKeys>();
+        Keys.Panel = EditPanelController;
+        Keys.Menu = host;
+        Keys.Clipboard = Clipboard;
+        Keys.Cursor = host.Transform.Find(EditModeScreen.CursorName)?.GameObject.RectTransform;
+        Tips = host.GameObject.AddComponent<EditorTips>();
+        Tips.Panel = EditPanelController;
+        Tips.Keys = Keys;
+        Tips.Tip = host.Transform.Find(EditModeScreen.TipName)?.GameObject.RectTransform;
+        Tips.Label = Tips.Tip?.GameObject.Find("Text")?.GetComponent<SweetSlide.Engine.Text>();
+        Clipboard.Told += Tips.Tell;
         // Back leaves the editor the way its "Map" button does (asking about unsaved changes first).
         host.BackAction = () => host.FindButtonById("Map")?.OnClick.Invoke();
     }

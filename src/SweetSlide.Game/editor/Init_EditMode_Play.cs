@@ -72,24 +72,21 @@ public sealed class Init_EditMode_Play : Component
         Menu.AddContent(popup, false);
     }
 
-    /// <summary>A canvas over the board (no backdrop, so the board shows) with the moves counter, pause and restart.</summary>
+    /// <summary>The bars of a stage over the board: back to the editor, the moves and restart on top, "Test" below.</summary>
     static MenuSystem BuildHost()
     {
-        var canvas = GameObject.CreateUI("Canvas");
-        canvas.AddComponent<Canvas>();
-        var host = canvas.AddComponent<MenuSystem>();
-        host.Id = MenuScene.HostId;
-        var top = Kit.Rect(canvas.Transform, "Top Menu", new Vector2(1040, 150));
-        top.AnchorMin = top.AnchorMax = new Vector2(0.5f, 1);
-        top.AnchoredPosition = new Vector2(0, -78);
-        var move = Kit.Rect(top, "Move", new Vector2(420, 110)).AnchoredAt(0, 0);
-        var pill = move.GameObject.AddComponent<Image>();
-        pill.Sprite = KitArt.CounterPill;
-        pill.Type = ImageType.Sliced;
-        pill.RaycastTarget = false;
-        Kit.Label(move, "", KitTextStyle.Counter, new Vector2(380, 90));
-        Kit.Button(top, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Edit), KitColor.Caramel, new Vector2(250, 120), "Pause").AnchoredAt(-380, 0).AsItem("Pause");
-        Kit.Button(top, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Retry), KitColor.Pink, new Vector2(250, 120), "Reboot").AnchoredAt(380, 0).AsItem("Reboot");
+        var host = GameplayTemplates.HudHost();
+        var canvas = host.GameObject;
+        var top = GameplayTemplates.HudBar(canvas.Transform, "Top Menu", top: true);
+        GameplayTemplates.RoundButton(top, GameplayArt.EditIcon, "Pause").AnchoredAt(-440, 0).AsItem("Pause");
+        var move = Kit.Panel(top, new Vector2(460, 130), "Move");
+        var moves = Kit.Label(move.Transform, "", KitTextStyle.Counter, new Vector2(400, 84)).AnchoredAt(0, 4);
+        moves.BestFit = true;
+        moves.MinFontSize = 30;
+        moves.MaxFontSize = 56;
+        GameplayTemplates.RoundButton(top, GameplayArt.RestartIcon, "Reboot").AnchoredAt(440, 0).AsItem("Reboot");
+        var low = GameplayTemplates.HudBar(canvas.Transform, "Bottom Menu", top: false);
+        Kit.Ribbon(low, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Test), 640, "Title");
         MenuScene.AddModalContainer(host);
         return host;
     }

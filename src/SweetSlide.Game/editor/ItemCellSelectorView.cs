@@ -18,6 +18,8 @@ public sealed class ItemCellSelectorView : Component, IPointerDownHandler, IPoin
     public Image? Picture { get; set; }
     /// <summary>Counts the placed pieces of a class type; set by the edit panel.</summary>
     public Func<string, int>? CountPlaced { get; set; }
+    /// <summary>The number key of the slot's piece, shown in its corner (child "Number").</summary>
+    public SweetSlide.Engine.Text? NumberText { get; set; }
 
     public void SetData(ItemSelectorView? entry)
     {

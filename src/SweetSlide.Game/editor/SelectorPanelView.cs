@@ -1,4 +1,5 @@
 // The palette strip under the board: four slots showing one group of the placeable kinds, and the group number.
+using System.Globalization;
 using SweetSlide.Engine;
 using SweetSlide.Game.Core;
 using UiText = SweetSlide.Engine.Text;
@@ -37,14 +38,26 @@ public sealed class SelectorPanelView : Component
     public static IEnumerable<ItemSelectorView> Placeable(IEnumerable<ItemSelectorView> table) =>
         table.Where(e => e.KindName is not ("Player" or "Princess" or "Star"));
 
+    /// <summary>The placeable kinds, numbered from 0 as the number keys pick them (key 1 is kind 0).</summary>
+    public static IReadOnlyList<ItemSelectorView> Numbered { get; } = Placeable(EditPanelController.ItemsSelectorView).ToList();
+
     public void Select(int index)
     {
         IndexSelected = index;
         if (GameObject.GetComponent<Image>() is { } image && index >= 0 && index < MaxGroups && SelectorPanelSprites[index] is { } sprite)
             image.Sprite = sprite;
         if (Transform.Find("ChangeItemsButton/Text")?.GameObject.GetComponent<UiText>() is { } label) label.Value = (index + 1).ToString();
-        foreach (var slot in Items) slot.SetData(null);
-        var entries = Placeable(EditPanelController.ItemsSelectorView.Skip(Math.Max(0, index) * Items.Count)).ToList();
-        for (var i = 0; i < Items.Count && i < entries.Count; i++) Items[i].SetData(entries[i]);
+        foreach (var slot in Items)
+        {
+            slot.SetData(null);
+            if (slot.NumberText != null) slot.NumberText.Value = "";
+        }
+        var first = Math.Max(0, index) * Items.Count;
+        var entries = Placeable(EditPanelController.ItemsSelectorView.Skip(first)).ToList();
+        for (var i = 0; i < Items.Count && i < entries.Count; i++)
+        {
+            Items[i].SetData(entries[i]);
+            if (Items[i].NumberText is { } number) number.Value = (first + i + 1).ToString(CultureInfo.InvariantCulture);
+        }
     }
 }

@@ -17,6 +17,7 @@ public static class GameplayArt
     public static IEnumerable<Action> WarmUpJobs()
     {
         yield return () => _ = PauseIcon; yield return () => _ = RestartIcon; yield return () => _ = GoldenPanel;
+        yield return () => _ = EditIcon;
         yield return () => _ = Tick; yield return () => _ = HintHalo;
         foreach (var d in new[] { Core.DirectionEnum.Up, Core.DirectionEnum.Down, Core.DirectionEnum.Left, Core.DirectionEnum.Right })
             yield return () => _ = HintArrow(d);
@@ -59,6 +60,27 @@ public static class GameplayArt
         p.Fill(arrow.Translated(0, 3), Berry.WithAlpha(0.6f));
         p.Fill(arrow, Color.White);
         return p.ToSprite("Gameplay/Restart");
+    });
+
+    /// <summary>Back to the editor: a pencil on the round face of the other bar buttons.</summary>
+    public static Sprite EditIcon => Cached("Gameplay/Edit", () =>
+    {
+        using var p = RoundFace();
+        // Along the pencil (tip at the lower left) and across it.
+        var u = Vector2.Normalize(new Vector2(1, -1));
+        var n = new Vector2(u.Y, -u.X) * 9;
+        var tip = new Vector2(38, 88);
+        var wood = tip + u * 16;
+        var end = tip + u * 62;
+        var body = Shape.Polygon(wood + n, end + n, end - n, wood - n);
+        var point = Shape.Polygon(tip, wood + n, wood - n);
+        var cap = Shape.Circle(end, 9);
+        var pencil = body.Union(point).Union(cap);
+        p.Fill(pencil.Translated(0, 3), Berry.WithAlpha(0.6f));
+        p.Fill(pencil, Color.White);
+        // The band between the wood and the body, so the point reads as a point.
+        p.Fill(Shape.Polygon(wood + n, wood + u * 5 + n, wood + u * 5 - n, wood - n), Berry.WithAlpha(0.55f));
+        return p.ToSprite("Gameplay/Edit");
     });
 
     /// <summary>A reward panel already paid: gold frame with a warm lemon inside.</summary>

@@ -20,6 +20,7 @@ public sealed class HintReplay
         view.Transform.SetParent(host.Transform, worldPositionStays: false);
         // Under the popups: the popup container stays on top.
         host.Content?.SetAsLastSibling();
+        view.Target = player?.Transform;
         var replay = new HintReplay { View = view };
         if (player != null) player.StartingRunEvent += (_, e) => replay.Follow(e.Direction);
         view.DataLink(directions);

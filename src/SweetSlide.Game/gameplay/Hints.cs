@@ -113,6 +113,8 @@ public sealed class HintModeView : Component
     public string? Animation { get; private set; }
     public Image? Arrow { get; set; }
     public CanvasGroup? Group { get; set; }
+    /// <summary>The piece the arrow is shown at (the jelly); without one it stays where its template put it.</summary>
+    public Transform? Target { get; set; }
 
     float clock;
 
@@ -182,6 +184,28 @@ public sealed class HintModeView : Component
             };
             Arrow.RectTransform.AnchoredPosition = towards * push;
         }
+    }
+
+    // After the board has moved this frame: the arrow stands just beside the jelly, on the side it is to go.
+    protected override void LateUpdate()
+    {
+        if (Target is not { GameObject.IsDestroyed: false } target || Camera.Main is not { } camera) return;
+        if (GameObject.RectTransform is not { Canvas: { } canvas } rt) return;
+        var centre = canvas.ScreenToCanvas(camera.WorldToScreen(target.Position));
+        var cell = OffsetInteractiveElement.OffSet.X * camera.PixelsPerUnit / MathF.Max(canvas.ScaleFactor, 1e-4f);
+        var towards = CurrentDirection() switch
+        {
+            DirectionEnum.Up => new Vector2(0, 1),
+            DirectionEnum.Down => new Vector2(0, -1),
+            DirectionEnum.Left => new Vector2(-1, 0),
+            DirectionEnum.Right => new Vector2(1, 0),
+            _ => Vector2.Zero,
+        };
+        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
+        rt.AnchoredPosition = centre + towards * cell * 0.62f;
+        var side = MathF.Min(260, cell * 1.25f);
+        rt.SizeDelta = new Vector2(side, side);
+        if (Arrow?.RectTransform is { } arrow) arrow.SizeDelta = new Vector2(side * 0.77f, side * 0.77f);
     }
 }
 

@@ -15,7 +15,7 @@ public static class GameScenes
         MenuTemplates.RegisterAll();
         Economy.EconomyScreens.Register();
         MyLevels.MyLevelsScreens.Register();
-        SceneManager.Register(Start, () => new GameObject("Start Scene").AddComponent<StartScene>());
+        SceneManager.Register(Start, () => new GameObject("Start Scene").AddComponent<Init_Init>());
         SceneManager.Register(Menu, () => new GameObject("Menu Scene").AddComponent<Init_Menu>());
         ScreenLinks.OpenSettings = ConfigController.Open;
         Editor.EditorScenes.Register(); // "EditMode" and "EditMode_Play"

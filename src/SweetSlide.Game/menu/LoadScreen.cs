@@ -17,7 +17,7 @@ public sealed class LoadScreen : RunLongCover<LoadScreen>, IAnimationEventReceiv
     static bool isOpen;
 
     /// <summary>Picks the first phrase: a number from 0 to n − 1 (tests make it fixed).</summary>
-    internal static Func<int, int> RandomIndex { get; set; } = n => Random.Shared.Next(n);
+    internal static Func<int, int> RandomIndex { get; set; } = n => Application.Random.Next(n);
 
     /// <summary>True from the start of a covered change until its uncovering has finished; swipes are ignored meanwhile.</summary>
     public static bool IsOpen
@@ -58,22 +58,29 @@ public sealed class LoadScreen : RunLongCover<LoadScreen>, IAnimationEventReceiv
         Animator?.SetBool(Status, true);
     }
 
-    /// <summary>The phrase for this change; the sheet's texts 1 to N − 1 in turn.</summary>
+    /// <summary>The phrase for this change: the sheet's phrases in turn, every one of them (a text 0, where a sheet has
+    /// one, is its heading and never shown).</summary>
     static string NextPhrase()
     {
-        var count = LanguageManager.CountTexts(TranslationSheetEnum.Sheet_Phrases_7);
         string phrase;
-        if (count >= 2)
+        var phrases = LanguageManager.Texts.TryGetValue((int)TranslationSheetEnum.Sheet_Phrases_7, out var sheet) ? PhraseIds(sheet) : [];
+        if (phrases.Length > 0)
         {
-            var m = count - 1;
-            phrase = LanguageManager.GetText(TranslationSheetEnum.Sheet_Phrases_7, (IndexTitle % m + m) % m + 1);
+            var n = phrases.Length;
+            phrase = sheet![phrases[(IndexTitle % n + n) % n]];
         }
-        else if (count == 1 && LanguageManager.Texts.TryGetValue((int)TranslationSheetEnum.Sheet_Phrases_7, out var only))
-            phrase = only.Values.First();
         else
             phrase = LanguageManager.GetText(TextIds.Simple.Sheet, TextIds.Simple.Loading);
         IndexTitle = unchecked(IndexTitle + 1);
         return phrase;
+    }
+
+    static int[] PhraseIds(Dictionary<int, string> sheet)
+    {
+        var ids = new List<int>(sheet.Count);
+        foreach (var id in sheet.Keys) if (id >= 1) ids.Add(id);
+        ids.Sort();
+        return ids.ToArray();
     }
 
 
@@ -167,7 +174,11 @@ public abstract class RunLongCover<T> : Component where T : RunLongCover<T>
     {
         waitingFor = null;
         if (ScenePreparation.IsReady(sceneName)) LoadScreen.LoadOrUncover(sceneName, Animator);
-        else waitingFor = sceneName;
+        else
+        {
+            waitingFor = sceneName;
+            BackgroundWork.Await("the pictures and sounds of " + sceneName, () => ScenePreparation.IsReady(sceneName));
+        }
     }
 
     protected override void Update()

@@ -1,6 +1,7 @@
-// Keyboard and gamepad through every screen, in one place: Escape / Backspace / B go back, Tab / Shift+Tab,
-// the arrows and the D-pad move a focus ring over the buttons of the topmost screen or popup, Enter / Space / A
-// press the focused one, Start pauses. Arrows and the D-pad steer the jelly while a board has the input.
+// Keyboard and gamepad through every screen, in one place, through the player's bindings (GameControls): back
+// (Escape / Backspace / B) goes back, Tab / Shift+Tab and the four moves (arrows, W/A/S/D, the D-pad) move a focus
+// ring over the buttons of the topmost screen or popup, press (Enter / Space / A) presses the focused one, pause
+// (P / Start) pauses. The moves steer the jelly while a board has the input.
 using System.Numerics;
 using SweetSlide.Engine;
 using SweetSlide.Game.Core;
@@ -38,6 +39,16 @@ public interface IBackHandler
 /// <summary>A view that reads the keyboard itself (text entry): the navigator leaves the keys to it while it is on top.</summary>
 public interface ITextEntry { }
 
+/// <summary>A screen that reads some keys itself (the editor's cell cursor): while it takes a key, the focus ring
+/// leaves that key alone. Asked on the screen's host while no popup is over it.</summary>
+public interface IScreenKeys
+{
+    bool TakesKey(Key key);
+    bool TakesPadButton(PadButton button);
+    /// <summary>The screen's own cursor has the focus: the ring hides.</summary>
+    bool HasFocus { get; }
+}
+
 public sealed class MenuNavigator : Component
 {
     const string ObjectName = "Menu Navigator";
@@ -56,6 +67,9 @@ public sealed class MenuNavigator : Component
     /// <summary>Whether the ring shows (after a key or pad press; the mouse hides it again).</summary>
     public static bool RingVisible { get; private set; }
 
+    // The screen's own key reader while the screen is on top; none otherwise.
+    static IScreenKeys? screenKeys;
+
     /// <summary>Makes sure one navigator runs; every menu host asks for it, so every scene has one.</summary>
     public static void Ensure()
     {
@@ -69,6 +83,7 @@ public sealed class MenuNavigator : Component
     {
         if (instance == this) instance = null;
         RingVisible = false;
+        screenKeys = null;
     }
 
     protected override void Update()
@@ -78,11 +93,13 @@ public sealed class MenuNavigator : Component
         {
             scopeRoot = null;
             focused = null;
+            screenKeys = null;
             return;
         }
         if (Input.PointerPressedThisFrame || Input.WheelDelta != 0) RingVisible = false;
 
         var (root, isScreen, isOverlay) = FindScope(host);
+        screenKeys = isScreen ? ScreenKeysOf(host.GameObject) : null;
         if (root != scopeRoot)
         {
             if (scopeIsScreen && !isScreen) screenFocus = focused;
@@ -103,7 +120,7 @@ public sealed class MenuNavigator : Component
             Back(host);
             return;
         }
-        if (Input.GetPadButtonDown(PadButton.Start))
+        if (ActionDown(GameAction.Pause))
         {
             if (scopeIsScreen && host.FindButtonById("Pause") is { } pause && Valid(pause) != null) Press(pause);
             else if (!scopeIsScreen) Back(host);
@@ -111,11 +128,10 @@ public sealed class MenuNavigator : Component
         }
 
         var shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
-        if (Input.GetKeyDown(Key.Tab)) Move(shift ? -1 : 1, null);
+        if (KeyDown(Key.Tab)) Move(shift ? -1 : 1, null);
         else if (!(scopeIsScreen && BoardHasInput) && NavigationDirection() is { } direction) Move(0, direction);
 
-        var alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
-        if ((Input.GetKeyDown(Key.Enter) && !alt) || Input.GetKeyDown(Key.Space) || Input.GetPadButtonDown(PadButton.A))
+        if (ConfirmPressed())
         {
             if (focused != null) Press(focused);
             else if (scopeIsScreen) { focused = DefaultIn(Candidates()); RingVisible = focused != null; }
@@ -124,26 +140,60 @@ public sealed class MenuNavigator : Component
 
     protected override void LateUpdate() => PlaceRing();
 
-    static readonly Key[] keys = { Key.Escape, Key.Backspace, Key.Tab, Key.Up, Key.Down, Key.Left, Key.Right, Key.Enter, Key.Space };
-    static readonly PadButton[] padButtons = { PadButton.A, PadButton.B, PadButton.Start, PadButton.DPadUp, PadButton.DPadDown, PadButton.DPadLeft, PadButton.DPadRight };
-
     static bool AnyKeyDown()
     {
-        foreach (var k in keys) if (Input.GetKeyDown(k)) return true;
-        foreach (var b in padButtons) if (Input.GetPadButtonDown(b)) return true;
+        if (KeyDown(Key.Tab)) return true;
+        foreach (var action in GameControls.Actions) if (ActionDown(action)) return true;
         return false;
     }
 
-    static bool BackPressed() =>
-        Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Backspace) || Input.GetPadButtonDown(PadButton.B);
+    // A key the screen takes for itself is not ours.
+    static bool KeyDown(Key key) => Input.GetKeyDown(key) && screenKeys?.TakesKey(key) != true;
+    static bool PadDown(PadButton button) => Input.GetPadButtonDown(button) && screenKeys?.TakesPadButton(button) != true;
+
+    // An action through the player's bindings, minus what the screen takes for itself.
+    static bool ActionDown(GameAction action) => ActionKeyDown(action) || PadDown(GameControls.PadOf(action));
+
+    static bool ActionKeyDown(GameAction action)
+    {
+        for (var slot = 0; slot < GameControls.KeySlots; slot++)
+            if (GameControls.KeyOf(action, slot) is var k && k != Key.None && KeyDown(k)) return true;
+        return false;
+    }
+
+    static bool BackPressed() => ActionDown(GameAction.Back);
+
+    // Alt+Enter is the fullscreen switch, not a press, whatever Enter is bound to.
+    static bool ConfirmPressed()
+    {
+        var alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
+        return (ActionKeyDown(GameAction.Confirm) && !(alt && Input.GetKeyDown(Key.Enter))) || PadDown(GameControls.PadOf(GameAction.Confirm));
+    }
 
     static Vector2? NavigationDirection()
     {
-        if (Input.GetKeyDown(Key.Up) || Input.GetPadButtonDown(PadButton.DPadUp)) return new Vector2(0, -1);
-        if (Input.GetKeyDown(Key.Down) || Input.GetPadButtonDown(PadButton.DPadDown)) return new Vector2(0, 1);
-        if (Input.GetKeyDown(Key.Left) || Input.GetPadButtonDown(PadButton.DPadLeft)) return new Vector2(-1, 0);
-        if (Input.GetKeyDown(Key.Right) || Input.GetPadButtonDown(PadButton.DPadRight)) return new Vector2(1, 0);
+        if (ActionDown(GameAction.Up)) return new Vector2(0, -1);
+        if (ActionDown(GameAction.Down)) return new Vector2(0, 1);
+        if (ActionDown(GameAction.Left)) return new Vector2(-1, 0);
+        if (ActionDown(GameAction.Right)) return new Vector2(1, 0);
         return null;
+    }
+
+    // Walked by index, so it allocates nothing.
+    static IScreenKeys? ScreenKeysOf(GameObject host)
+    {
+        var components = host.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is IScreenKeys keys && components[i].IsActiveAndEnabled) return keys;
+        return null;
+    }
+
+    /// <summary>Gives the focus to the screen's buttons and shows the ring (the editor's Tab into its commands).</summary>
+    public static void FocusScreenButtons()
+    {
+        if (instance is not { IsDestroyed: false } n || !n.scopeIsScreen) return;
+        n.focused = n.Valid(n.focused) ?? DefaultIn(n.Candidates());
+        RingVisible = n.focused != null;
     }
 
     /// <summary>A board takes the arrows while it is the screen on top.</summary>
@@ -367,7 +417,7 @@ public sealed class MenuNavigator : Component
 
     void PlaceRing()
     {
-        var target = RingVisible ? Valid(focused) : null;
+        var target = RingVisible && !(scopeIsScreen && screenKeys?.HasFocus == true) ? Valid(focused) : null;
         if (target?.GameObject.RectTransform is not { } rt)
         {
             ring?.GameObject.SetActive(false);

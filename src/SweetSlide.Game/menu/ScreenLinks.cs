@@ -8,8 +8,6 @@ public static class ScreenLinks
 {
     /// <summary>Opens the shop in the given host; the bool says whether to clear what is open.</summary>
     public static Action<MenuSystem, bool> OpenShop { get; set; } = (_, _) => Missing("shop");
-    /// <summary>Opens the skins panel.</summary>
-    public static Action<MenuSystem, bool> OpenSkins { get; set; } = (_, _) => Missing("skins panel");
     /// <summary>Opens the settings panel.</summary>
     public static Action<MenuSystem, bool> OpenSettings { get; set; } = (_, _) => Missing("settings");
     /// <summary>Opens the my-levels lists inside the editor scene's host.</summary>

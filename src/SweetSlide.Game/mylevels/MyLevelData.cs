@@ -34,6 +34,20 @@ public class MyLevelData
         Figures = myLevel.Figures;
     }
 
+    // What a saved board must at least be: one JSON object (what is in it is the board builder's to check).
+    static bool IsBoardText(string text)
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(text);
+            return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Copies the record into a level and gives it its stored board (empty when there is none).</summary>
     public void SetData(MyLevel myLevel)
     {
@@ -43,7 +57,8 @@ public class MyLevelData
         myLevel.IsShared = IsShared;
         myLevel.MovesCount = MovesCount;
         myLevel.Figures = Figures;
-        myLevel.LevelJson = PlayerPrefs.GetString(MyLevel.BoardKeyPrefix + Id);
+        // A board that no longer reads comes back from the newest backup that holds it readable.
+        myLevel.LevelJson = Profile.DamagedRecords.ReadValidText(MyLevel.BoardKeyPrefix + Id, IsBoardText, "a level board") ?? "";
     }
 }
 

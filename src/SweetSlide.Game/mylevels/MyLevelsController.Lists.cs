@@ -66,11 +66,13 @@ public sealed partial class MyLevelsController
         if (!view.IsDestroyed && view.StatusText != null) view.StatusText.Value = text;
     }
 
-    SimplePopupView? Question(int id, string extra = "")
+    /// <param name="withClose">Shows the close cross: a way out that neither saves nor throws the editor's board away
+    /// (Escape presses it too).</param>
+    SimplePopupView? Question(int id, string extra = "", bool withClose = false)
     {
         var popup = ViewController.GetTemplate<SimplePopupView>(MenuTemplates.QuestionModal);
         if (popup == null) return null;
-        // Yes and No answer it; a close cross beside them would be a third way to say no.
+        popup.IncludeXButton = withClose;
         popup.SetText(LanguageManager.GetText(TextIds.Dialogs.Sheet, id) + extra);
         return popup;
     }
@@ -89,7 +91,7 @@ public sealed partial class MyLevelsController
             LoadScreen.LoadLevel(PlayScene);
         }
         if (IsNotNecessaryToSave()) { PlayNow(); return; }
-        var popup = Question(TextIds.Dialogs.LeaveEditor);
+        var popup = Question(TextIds.Dialogs.LeaveEditor, withClose: true);
         if (popup == null) { PlayNow(); return; }
         popup.YesButton?.OnClick.AddListener(() =>
         {
@@ -128,7 +130,7 @@ public sealed partial class MyLevelsController
                 view?.BackButton?.OnClick.Invoke();
             }
             if (IsNotNecessaryToSave()) { EditNow(); return; }
-            var question = Question(TextIds.Dialogs.LeaveEditor);
+            var question = Question(TextIds.Dialogs.LeaveEditor, withClose: true);
             if (question == null) { EditNow(); return; }
             question.DisableAnimation = true;
             question.IgnoreBackgroundClick = true;

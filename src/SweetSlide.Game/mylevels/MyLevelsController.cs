@@ -204,7 +204,7 @@ public sealed partial class MyLevelsController
     {
         MainLoopCallbacks.Ensure();
         Interlocked.Increment(ref importsRunning);
-        Task.Run(() =>
+        var reading = Task.Run(() =>
         {
             ReceivedFile file;
             try { file = Read(path, folder, textAllowed); }
@@ -216,22 +216,14 @@ public sealed partial class MyLevelsController
                 done?.Invoke(level);
             });
         });
+        // Its answer is posted before the reading ends, so it is there on the frame after.
+        BackgroundWork.Await("the reading of " + Path.GetFileName(path), reading);
     }
 
     /// <summary>A share code as text (pasted, or read from a file or a picture) added to the shared list.</summary>
     public MyLevel? ImportCode(string text, bool clean = true)
     {
-        // No QR code holds more than about 3,000 characters; a bigger text is no code (and is not echoed to the log).
-        if (text.Length > MaxCodeLength)
-        {
-            Fail(TextIds.Exchange.NotALevel, $"That text ({text.Length} characters) is too long to be a share code.");
-            return null;
-        }
-        if (!ShareCode.TryRead(clean ? ReceivedText.Clean(text) : text, out var shared, out var error))
-        {
-            Fail(TextIds.Exchange.NotALevel, "That QR code does not hold a level: " + error);
-            return null;
-        }
+        if (ReadCode(text, clean, out _) is not { } shared) return null;
         var level = new MyLevel { Title = shared!.Title, MovesCount = shared.MovesCount, LevelJson = shared.LevelJson };
         MyLevelsCollection.AddLevel(MyLevelType.SharedLevels, level);
         Tell(Said(TextIds.Exchange.Received, level.Title));
@@ -239,6 +231,24 @@ public sealed partial class MyLevelsController
     }
 
     public const int MaxCodeLength = 4096;
+
+    /// <summary>Reads a share code as import does (the editor's paste too); none, with the translated reason, when it does not read.</summary>
+    public SharedLevelCode? ReadCode(string text, bool clean, out string? whyNot)
+    {
+        // No QR code holds more than about 3,000 characters; a bigger text is no code (and is not echoed to the log).
+        if (text.Length > MaxCodeLength)
+        {
+            whyNot = Refuse(TextIds.Exchange.NotALevel, $"That text ({text.Length} characters) is too long to be a share code.");
+            return null;
+        }
+        if (!ShareCode.TryRead(clean ? ReceivedText.Clean(text) : text, out var shared, out var error))
+        {
+            whyNot = Refuse(TextIds.Exchange.NotALevel, "That QR code does not hold a level: " + error);
+            return null;
+        }
+        whyNot = null;
+        return shared;
+    }
 
     /// <summary>A pasted path was read on a worker; this refreshes whoever asked.</summary>
     public Action<MyLevel?>? PastedDone { get; set; }
@@ -294,10 +304,17 @@ public sealed partial class MyLevelsController
 
     string? Fail(int id, string reason, params string[] values)
     {
+        Refuse(id, reason, values);
+        return null;
+    }
+
+    /// <summary>Logs the reason and tells the translated text; returns that text.</summary>
+    string Refuse(int id, string reason, params string[] values)
+    {
         Debug.LogWarning(reason);
         var text = Said(id, values);
         ExchangeFailedEvent?.Invoke(text);
         Tell(text);
-        return null;
+        return text;
     }
 }

@@ -129,7 +129,7 @@ public sealed class PicturePickerPopupView : PopupView
     {
         var paths = Tiles.Select(t => t.Path).ToList();
         var token = cancel.Token;
-        Task.Run(() =>
+        var decoding = Task.Run(() =>
         {
             for (var i = 0; i < paths.Count && !token.IsCancellationRequested; i++)
             {
@@ -142,6 +142,7 @@ public sealed class PicturePickerPopupView : PopupView
                 catch (Exception e) { Debug.LogWarning("No preview for " + paths[i] + ": " + e.Message); }
             }
         }, token);
+        BackgroundWork.Await("the previews", decoding);
     }
 
     protected override void OnDestroy()

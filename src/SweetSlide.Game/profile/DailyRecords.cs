@@ -43,7 +43,7 @@ public static class DailyRecords
     static Dictionary<DateOnly, DailyDayData> Load()
     {
         var result = new Dictionary<DateOnly, DailyDayData>();
-        DamagedRecords.TryReadList(Key, nameof(DailyPuzzlesData.Days), StoredJson.Records.DailyDayData, Check, out var entries, out var repaired);
+        DamagedRecords.TryReadList(Key, nameof(DailyPuzzlesData.Days), StoredJson.Records.DailyDayData, () => Check, e => e.Date, out var entries, out var repaired);
         foreach (var e in entries)
         {
             // Two entries of one date (a hand-edited file): the better one stays.

@@ -13,58 +13,143 @@ public static class DamagedRecords
     public const string BackupInfix = ".damaged-";
 
     /// <summary>The text under the key; null when the key is absent or holds empty text.</summary>
-    public static string? ReadText(string key)
+    public static string? ReadText(string key) => ReadText(key, out _);
+
+    /// <summary>As <see cref="ReadText(string)"/>; <paramref name="damaged"/> says a number stood where text belongs (it was set aside).</summary>
+    static string? ReadText(string key, out bool damaged)
     {
+        damaged = false;
         if (!PlayerPrefs.HasKey(key)) return null;
         var text = PlayerPrefs.GetStoredString(key);
         if (text == null)
         {
             // A number where text belongs is unreadable too; keep its digits so it can be set aside.
             var number = PlayerPrefs.GetStoredInt(key);
-            if (number != null) SetAside(key, number.Value.ToString(CultureInfo.InvariantCulture), "a number is stored where text belongs");
+            if (number != null)
+            {
+                SetAside(key, number.Value.ToString(CultureInfo.InvariantCulture), "a number is stored where text belongs");
+                damaged = true;
+            }
             return null;
         }
         return text.Length == 0 ? null : text;
     }
 
     /// <summary>
-    /// Reads a record that is one list of entries (under <paramref name="listName"/>), entry by entry. A record
-    /// that is not such an object is set aside whole; an entry that does not read, or that <paramref name="check"/>
-    /// rejects, is set aside alone and the others are kept. <paramref name="repaired"/> tells the caller to write
-    /// the record back without the bad entries (so they are not found again next time).
+    /// A text value that <paramref name="valid"/> must accept. A value it rejects (or a number in its place) is set
+    /// aside, and the newest backup copy it accepts is brought back; null when there is none (the caller's default).
     /// </summary>
-    public static bool TryReadList<TEntry>(string key, string listName, JsonTypeInfo<TEntry> entryType, Func<TEntry, string?> check,
-        out List<TEntry> entries, out bool repaired) where TEntry : class
+    public static string? ReadValidText(string key, Func<string, bool> valid, string expected)
+    {
+        var text = ReadText(key, out var damaged);
+        if (text != null && valid(text)) return text;
+        if (text != null)
+        {
+            SetAside(key, text, "not " + expected);
+            damaged = true;
+        }
+        if (!damaged) return null;
+        foreach (var copy in PlayerPrefs.Store.BackupCopies(key))
+        {
+            if (copy.Text == null || !valid(copy.Text)) continue;
+            PlayerPrefs.SetString(key, copy.Text);
+            SaveRecovery.Restored(key, copy.TakenUtc);
+            return copy.Text;
+        }
+        SaveRecovery.Lost(key);
+        return null;
+    }
+
+    /// <summary>
+    /// A whole-number value that <paramref name="valid"/> must accept. Text in its place or a value it rejects is set
+    /// aside, and the newest backup copy it accepts is brought back; null when the key is absent or nothing good is left.
+    /// </summary>
+    public static long? ReadValidNumber(string key, Func<long, bool> valid)
+    {
+        if (!PlayerPrefs.HasKey(key)) return null;
+        if (PlayerPrefs.GetStoredInt(key) is { } number && valid(number)) return number;
+        var raw = PlayerPrefs.GetStoredString(key) ?? PlayerPrefs.GetStoredInt(key)?.ToString(CultureInfo.InvariantCulture) ?? "";
+        SetAside(key, raw, PlayerPrefs.GetStoredString(key) != null ? "text is stored where a number belongs" : "a number out of its range");
+        foreach (var copy in PlayerPrefs.Store.BackupCopies(key))
+        {
+            if (copy.Number is not { } good || !valid(good)) continue;
+            PlayerPrefs.SetInt(key, (int)good);
+            SaveRecovery.Restored(key, copy.TakenUtc);
+            return good;
+        }
+        SaveRecovery.Lost(key);
+        return null;
+    }
+
+    /// <summary>
+    /// Reads a record that is one list of entries (under <paramref name="listName"/>), entry by entry. A record
+    /// that is not such an object is set aside whole; an entry that does not read, or that the check (made fresh by
+    /// <paramref name="newCheck"/> for each reading) rejects, is set aside alone and the others are kept. Whatever
+    /// was damaged comes back from the newest backup whose copy of the record reads cleanly: its entries whose
+    /// <paramref name="idOf"/> is not among the good ones are added. <paramref name="repaired"/> tells the caller to
+    /// write the record back (so the damage is not found again next time).
+    /// </summary>
+    public static bool TryReadList<TEntry>(string key, string listName, JsonTypeInfo<TEntry> entryType, Func<Func<TEntry, string?>> newCheck,
+        Func<TEntry, string> idOf, out List<TEntry> entries, out bool repaired) where TEntry : class
     {
         entries = new List<TEntry>();
         repaired = false;
-        var text = ReadText(key);
-        if (text == null) return false;
+        var text = ReadText(key, out var damaged);
+        var readable = false;
+        if (text != null)
+        {
+            var read = ParseList(text, listName, entryType, newCheck());
+            if (read.Fault != null)
+            {
+                SetAside(key, text, read.Fault);
+                damaged = true;
+            }
+            else
+            {
+                readable = true;
+                entries = read.Entries;
+                foreach (var (raw, fault) in read.BadEntries)
+                    SetAside(key, raw, fault, deleteOriginal: false);
+                damaged = read.BadEntries.Count > 0;
+            }
+        }
+        if (!damaged) return readable;
+
+        foreach (var copy in PlayerPrefs.Store.BackupCopies(key))
+        {
+            if (copy.Text == null) continue;
+            var old = ParseList(copy.Text, listName, entryType, newCheck());
+            if (old.Fault != null || old.BadEntries.Count > 0) continue;
+            var ids = entries.Select(idOf).ToHashSet(StringComparer.Ordinal);
+            entries.AddRange(old.Entries.Where(e => !ids.Contains(idOf(e))));
+            SaveRecovery.Restored(key, copy.TakenUtc);
+            repaired = true;
+            return true;
+        }
+        SaveRecovery.Lost(key);
+        // Without a good copy a record that still read is written back without its bad entries; one that did not stays gone.
+        repaired = readable;
+        return readable;
+    }
+
+    sealed record ListReading<TEntry>(List<TEntry> Entries, List<(string Raw, string Fault)> BadEntries, string? Fault);
+
+    static ListReading<TEntry> ParseList<TEntry>(string text, string listName, JsonTypeInfo<TEntry> entryType, Func<TEntry, string?> check) where TEntry : class
+    {
+        var entries = new List<TEntry>();
+        var bad = new List<(string, string)>();
         JsonDocument doc;
         try { doc = JsonDocument.Parse(text); }
-        catch (JsonException e)
-        {
-            SetAside(key, text, e.Message);
-            return false;
-        }
+        catch (JsonException e) { return new(entries, bad, e.Message); }
         using (doc)
         {
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                SetAside(key, text, $"a JSON {root.ValueKind.ToString().ToLowerInvariant()}, not a record");
-                return false;
-            }
-            if (!root.TryGetProperty(listName, out var list)) return true; // a missing field reads as empty
-            if (list.ValueKind != JsonValueKind.Array)
-            {
-                SetAside(key, text, $"\"{listName}\" is not a list");
-                return false;
-            }
+            if (root.ValueKind != JsonValueKind.Object) return new(entries, bad, $"a JSON {root.ValueKind.ToString().ToLowerInvariant()}, not a record");
+            if (!root.TryGetProperty(listName, out var list)) return new(entries, bad, null); // a missing field reads as empty
+            if (list.ValueKind != JsonValueKind.Array) return new(entries, bad, $"\"{listName}\" is not a list");
             var index = 0;
             foreach (var element in list.EnumerateArray())
             {
-                var raw = element.GetRawText();
                 string? fault;
                 TEntry? entry = null;
                 try
@@ -77,40 +162,76 @@ public static class DamagedRecords
                     fault = e.Message;
                 }
                 if (fault == null) entries.Add(entry!);
-                else
-                {
-                    SetAside(key, raw, $"entry {index}: {fault}", deleteOriginal: false);
-                    repaired = true;
-                }
+                else bad.Add((element.GetRawText(), $"entry {index}: {fault}"));
                 index++;
             }
         }
-        return true;
+        return new(entries, bad, null);
     }
 
-    /// <summary>Whole numbers of a flat record, field by field: a field that is not a whole number of the range is clamped or, if unreadable, set aside alone.</summary>
+    /// <summary>
+    /// Whole numbers of a flat record, field by field: a field that is not a whole number of the range is clamped or,
+    /// if unreadable, set aside alone. Damaged fields (or the whole record) come back from the newest backup whose
+    /// copy reads cleanly.
+    /// </summary>
     public static Dictionary<string, int>? TryReadCounts(string key, IReadOnlyList<string> fields, out bool repaired)
     {
         repaired = false;
-        var text = ReadText(key);
-        if (text == null) return null;
+        var text = ReadText(key, out var damaged);
+        Dictionary<string, int>? counts = null;
+        var badFields = new List<string>();
+        if (text != null)
+        {
+            var read = ParseCounts(text, fields);
+            if (read.Fault != null)
+            {
+                SetAside(key, text, read.Fault);
+                damaged = true;
+            }
+            else
+            {
+                counts = read.Counts;
+                string? copy = null;
+                // The whole text is copied once; each bad field is named once in the log, with the copy's key.
+                foreach (var (field, fault) in read.BadFields)
+                {
+                    if (copy == null) copy = SetAside(key, text, fault, deleteOriginal: false);
+                    else Debug.LogError($"Stored record \"{key}\" cannot be read ({fault}); kept as \"{copy}\".");
+                    badFields.Add(field);
+                }
+                damaged = badFields.Count > 0;
+            }
+        }
+        if (!damaged) return counts;
+
+        repaired = true;
+        foreach (var copy in PlayerPrefs.Store.BackupCopies(key))
+        {
+            if (copy.Text == null) continue;
+            var old = ParseCounts(copy.Text, fields);
+            if (old.Fault != null || old.BadFields.Count > 0) continue;
+            if (counts == null) counts = old.Counts!;
+            else foreach (var field in badFields) counts[field] = old.Counts![field];
+            SaveRecovery.Restored(key, copy.TakenUtc);
+            return counts;
+        }
+        SaveRecovery.Lost(key);
+        return counts;
+    }
+
+    sealed record CountsReading(Dictionary<string, int>? Counts, List<(string Field, string Fault)> BadFields, string? Fault);
+
+    static CountsReading ParseCounts(string text, IReadOnlyList<string> fields)
+    {
+        var bad = new List<(string, string)>();
         JsonDocument doc;
         try { doc = JsonDocument.Parse(text); }
-        catch (JsonException e)
-        {
-            SetAside(key, text, e.Message);
-            return null;
-        }
+        catch (JsonException e) { return new(null, bad, e.Message); }
         using (doc)
         {
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                SetAside(key, text, $"a JSON {root.ValueKind.ToString().ToLowerInvariant()}, not a record");
-                return null;
-            }
+            if (root.ValueKind != JsonValueKind.Object) return new(null, bad, $"a JSON {root.ValueKind.ToString().ToLowerInvariant()}, not a record");
             var counts = new Dictionary<string, int>(StringComparer.Ordinal);
-            string? copy = null;
             foreach (var field in fields)
             {
                 if (!root.TryGetProperty(field, out var value))
@@ -136,13 +257,9 @@ public static class DamagedRecords
                     fault = $"\"{field}\" is {Cut(value.GetRawText())}, not a whole number; 0 is used";
                 }
                 counts[field] = count;
-                if (fault == null) continue;
-                // The whole text is copied once; each bad field is named once in the log, with the copy's key.
-                if (copy == null) copy = SetAside(key, text, fault, deleteOriginal: false);
-                else Debug.LogError($"Stored record \"{key}\" cannot be read ({fault}); kept as \"{copy}\".");
-                repaired = true;
+                if (fault != null) bad.Add((field, fault));
             }
-            return counts;
+            return new(counts, bad, null);
         }
     }
 

@@ -53,10 +53,10 @@ public sealed class LifeSystem : Component
         var savedAt = ReadStoredTime();
         if (savedAt is { } at)
         {
-            // Offline catch-up. A clock set back before the last save counts no offline time:
-            // the saved lapse is kept, nothing is granted.
-            var elapsed = Math.Max(0, (Clock.UtcNow.ToUniversalTimeKeepingUtc() - at).TotalSeconds);
-            LapseTime = now - elapsed - storedLapse;
+            // Offline catch-up: the lapse began elapsed + stored seconds before this start. A clock set back by
+            // more than the stored lapse would make that negative; the lapse then restarts now, nothing is granted.
+            var elapsed = (Clock.UtcNow.ToUniversalTimeKeepingUtc() - at).TotalSeconds;
+            LapseTime = Math.Min(now, now - elapsed - storedLapse);
         }
         else
         {
@@ -170,29 +170,23 @@ public sealed class LifeSystem : Component
         return true;
     }
 
-    static DateTime? ReadStoredTime()
+    internal static DateTime? ReadStoredTime()
     {
-        var text = DamagedRecords.ReadText(LifeTimeKey);
-        if (text == null) return null;
-        if (TryParseUtc(text, out var time)) return time;
-        DamagedRecords.SetAside(LifeTimeKey, text, "not a date and time");
-        return null;
+        var text = DamagedRecords.ReadValidText(LifeTimeKey, t => TryParseUtc(t, out _), "a date and time");
+        return text != null && TryParseUtc(text, out var time) ? time : null;
     }
 
-    // Absent or unreadable: "0" is stored and used, as on a first start.
-    static double ReadStoredLapse()
+    // Absent or unreadable with no good copy: "0" is stored and used, as on a first start.
+    internal static double ReadStoredLapse()
     {
-        var text = DamagedRecords.ReadText(LapseKey);
-        if (text != null)
-        {
-            if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var lapse)
-                && double.IsFinite(lapse) && lapse >= 0)
-                return lapse;
-            DamagedRecords.SetAside(LapseKey, text, "not a count of seconds");
-        }
+        var text = DamagedRecords.ReadValidText(LapseKey, t => TryParseLapse(t, out _), "a count of seconds");
+        if (text != null && TryParseLapse(text, out var lapse)) return lapse;
         PlayerPrefs.SetString(LapseKey, "0");
         return 0;
     }
+
+    static bool TryParseLapse(string text, out double lapse) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out lapse) && double.IsFinite(lapse) && lapse >= 0;
 
     static void ResetShared()
     {

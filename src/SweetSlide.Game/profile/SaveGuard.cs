@@ -1,6 +1,5 @@
 // Watches the store for the whole run: retries writes the disk refused, folds the log in now and then,
 // and tells the player once, in the window, when progress cannot be kept or was restored from a backup.
-using System.Globalization;
 using SweetSlide.Engine;
 using SweetSlide.Game.Core;
 using SweetSlide.Game.Menu;
@@ -36,10 +35,14 @@ public sealed class SaveGuard : Component
         lastRetry = lastCheckpoint = Time.RealTime;
         if (PlayerPrefs.Store is not SqlitePreferenceStore store) return;
         if (store.RestoredBackupTakenUtc is { } taken)
-            notices.Enqueue(LanguageManager.GetText(TextIds.Popups.Sheet, TextIds.Popups.SaveRestored,
-                taken.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)));
-        else if (store.MovedAsidePath != null)
+            notices.Enqueue(LanguageManager.GetText(TextIds.Popups.Sheet, TextIds.Popups.SaveRestored, SaveRecovery.SaveDate(taken)));
+        else if (store.StartedOver)
             notices.Enqueue(LanguageManager.GetText(TextIds.Popups.Sheet, TextIds.Popups.SaveLost));
+        foreach (var row in store.RowRecoveries)
+        {
+            if (row.BackupTakenUtc is { } rowTaken) SaveRecovery.Restored(row.Key, rowTaken);
+            else SaveRecovery.Lost(row.Key);
+        }
         if (store.IsReadOnly)
         {
             notices.Enqueue(LanguageManager.GetText(TextIds.Popups.Sheet, TextIds.Popups.SaveReadOnly));
@@ -77,10 +80,14 @@ public sealed class SaveGuard : Component
     }
 
     // One notice at a time, over whatever the screen shows, once a host can take it and no cover is up.
+    // Records found damaged until then are told together.
     void ShowNext()
     {
-        if (notices.Count == 0 || LoadScreen.IsOpen || PopupView.IsPopupOpen) return;
+        if (LoadScreen.IsOpen || PopupView.IsPopupOpen) return;
         if (MenuSystem.FindById(MenuScene.HostId) is not { Content: not null } host) return;
+        if (SaveRecovery.HasPending)
+            foreach (var line in SaveRecovery.Lines(SaveRecovery.TakePending())) notices.Enqueue(line);
+        if (notices.Count == 0) return;
         var alert = ViewController.GetTemplate<SimpleAlertPopupView>(MenuTemplates.AlertModal);
         if (alert == null) return;
         alert.SetText(notices.Dequeue());

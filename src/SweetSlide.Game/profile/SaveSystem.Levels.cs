@@ -6,13 +6,27 @@ namespace SweetSlide.Game.Profile;
 
 public static partial class SaveSystem
 {
-    /// <summary>Source of new level ids; tests replace it to force collisions.</summary>
-    internal static Func<Guid> NewGuid { get; set; } = Guid.NewGuid;
+    /// <summary>Source of new level ids; tests replace it to force collisions. A repeatable run draws them from the
+    /// game's seeded chance, so its saves come out the same.</summary>
+    internal static Func<Guid> NewGuid { get; set; } = () => Application.Repeatable ? GuidFrom(Application.Random) : Guid.NewGuid();
+
+    static Guid GuidFrom(Random random)
+    {
+        Span<byte> bytes = stackalloc byte[16];
+        random.NextBytes(bytes);
+        bytes[7] = (byte)((bytes[7] & 0x0F) | 0x40); // version 4
+        bytes[8] = (byte)((bytes[8] & 0x3F) | 0x80); // the standard variant
+        return new Guid(bytes);
+    }
 
     public static void LoadLevels(string key, List<MyLevel> myLevels)
     {
-        var ids = new HashSet<string>(StringComparer.Ordinal);
-        if (!DamagedRecords.TryReadList(key, nameof(MyLevelsData.MyLevels), StoredJson.Records.MyLevelData, level => CheckLevel(level, ids), out var record, out var repaired))
+        Func<MyLevelData, string?> NewCheck()
+        {
+            var ids = new HashSet<string>(StringComparer.Ordinal);
+            return level => CheckLevel(level, ids);
+        }
+        if (!DamagedRecords.TryReadList(key, nameof(MyLevelsData.MyLevels), StoredJson.Records.MyLevelData, NewCheck, level => level.Id, out var record, out var repaired))
             return;
         foreach (var data in record)
         {

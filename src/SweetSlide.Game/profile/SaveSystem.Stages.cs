@@ -12,7 +12,7 @@ public static partial class SaveSystem
 
     public static void LoadStages(List<Stage> stages)
     {
-        DamagedRecords.TryReadList(StagesKey, nameof(StagesData.Stages), StoredJson.Records.StageData, _ => null, out var record, out var repaired);
+        DamagedRecords.TryReadList(StagesKey, nameof(StagesData.Stages), StoredJson.Records.StageData, NoCheck<StageData>, s => IdText(s.Id), out var record, out var repaired);
         foreach (var stage in stages)
         {
             var stored = record.FirstOrDefault(s => s.Id == stage.Id);
@@ -36,7 +36,7 @@ public static partial class SaveSystem
 
     public static void LoadSkins(List<Skin> skins)
     {
-        DamagedRecords.TryReadList(SkinsKey, nameof(SkinsData.Skins), StoredJson.Records.SkinData, _ => null, out var record, out var repaired);
+        DamagedRecords.TryReadList(SkinsKey, nameof(SkinsData.Skins), StoredJson.Records.SkinData, NoCheck<SkinData>, s => IdText(s.Id), out var record, out var repaired);
         foreach (var skin in skins)
         {
             var stored = record.FirstOrDefault(s => s.Id == skin.Id);
@@ -50,6 +50,10 @@ public static partial class SaveSystem
         }
         if (repaired) SaveSkins(SkinsKey, skins);
     }
+
+    static Func<T, string?> NoCheck<T>() => _ => null;
+
+    static string IdText(int id) => id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public static void SaveSkins(string key, List<Skin> skins) =>
         PlayerPrefs.SetString(key, JsonRecord.ToJson(new SkinsData(skins), StoredJson.Records.SkinsData));

@@ -57,6 +57,21 @@ public static partial class SaveSystem
 
     static readonly string[] ProfileFields = { "Money", "Life", "Hints" };
 
+    /// <summary>
+    /// The single values that their owners read all through the run (settings, counters, marks): checked once when
+    /// the store is opened, so one of the wrong kind comes back from a backup, or goes, before anyone reads it.
+    /// </summary>
+    public static void CheckStoredValues()
+    {
+        DamagedRecords.ReadValidNumber(RateUsKey, _ => true);
+        DamagedRecords.ReadValidNumber(Audio.AudioSystem.SoundKey, _ => true);
+        DamagedRecords.ReadValidNumber(Audio.AudioSystem.MusicKey, _ => true);
+        DamagedRecords.ReadValidNumber(Gameplay.GameplayScene.LastLevelPlayedKey, id => id is >= 0 and <= int.MaxValue);
+        DamagedRecords.ReadValidNumber(Economy.GooglePlayServicesController.ID_Matches_Woned, count => count is >= 0 and <= int.MaxValue);
+        DamagedRecords.ReadValidText(Translation.LanguageChoice.PrefKey, Translation.LanguageChoice.IsStorable, "a language name");
+        DamagedRecords.ReadValidText(Window.PlacementKey, text => WindowPlacement.Parse(text) != null, "a window placement");
+    }
+
     /// <summary>The player has taken the reward for rating the game.</summary>
     public static bool IsRateUs() => PlayerPrefs.GetInt(RateUsKey) == 1;
 
@@ -72,5 +87,9 @@ public static partial class SaveSystem
     });
 
     /// <summary>Forgets the loaded profile so the next access loads again (tests, a fresh run).</summary>
-    internal static void Reset() => playerProfile = null;
+    internal static void Reset()
+    {
+        playerProfile = null;
+        SaveRecovery.Reset();
+    }
 }

@@ -26,6 +26,9 @@ public static class LanguageChoice
         }
     }
 
+    /// <summary>A value the choice may be stored as: a language of the game, or <see cref="System"/>.</summary>
+    public static bool IsStorable(string value) => value == System || Languages.Any(l => l.Name == value);
+
     /// <summary>What a run starts in: the command line's language, else the stored choice, else the device's.</summary>
     public static string StartLanguage => Application.LanguageOverride ?? (Stored != System ? Stored : Application.DeviceLanguage);
 

@@ -251,7 +251,7 @@ public static partial class TextIds
         public const int AlreadyRunning = 90;
         /// <summary>Your progress can't be saved right now: the disk may be full or write-protected. …</summary>
         public const int SaveFailing = 91;
-        /// <summary>Your saved game was damaged. It has been restored from the backup of $1$.</summary>
+        /// <summary>Your saved game was damaged. Your progress was restored from the save of $1$.</summary>
         public const int SaveRestored = 92;
         /// <summary>Your saved game was damaged and no backup could be used. …</summary>
         public const int SaveLost = 93;
@@ -259,6 +259,16 @@ public static partial class TextIds
         public const int SaveReadOnly = 94;
         /// <summary>The save folder can't be used, so the progress you make now won't be kept. Folder: $1$</summary>
         public const int SaveUnavailable = 95;
+        /// <summary>Part of your saved game was damaged. Restored from the save of $2$: $1$.</summary>
+        public const int SavePartRestored = 96;
+        /// <summary>Part of your saved game was damaged and had no good copy, so it starts afresh: $1$.</summary>
+        public const int SavePartLost = 97;
+        /// <summary>The twelve month names, "|" between them.</summary>
+        public const int MonthNames = 98;
+        /// <summary>A save's moment: day $1$, month $2$, time $3$ ("$1$ $2$, $3$").</summary>
+        public const int SaveDateForm = 99;
+        /// <summary>First of the names of the saved game's parts, in the order of the pieces (coins, lives and hints; stage progress; …).</summary>
+        public const int PieceNames = 100;
         /// <summary>Your browser could not be opened. The page is at:</summary>
         public const int BrowserFailed = 150;
         /// <summary>This is a test store: nothing is charged and no money is taken.</summary>

@@ -10,13 +10,15 @@ namespace SweetSlide;
 
 static class BenchCommand
 {
-    public const string Usage = "bench [--scene start|menu|map-drag|gameplay|editor|skins|shop|walk] [--frames N] [--warmup SECONDS] [--window] [--msaa on|off] [--frame-log FILE] [--data-dir DIR] [--cache-dir DIR]";
+    public const string Usage = "bench [--scene start|menu|map-drag|gameplay|editor|skins|shop|walk | --floor [--quads N]] [--frames N] [--warmup SECONDS] [--window] [--cold] [--no-floor] [--msaa on|off] [--frame-log FILE] [--data-dir DIR] [--cache-dir DIR]";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         int? frames = null;
         var window = false;
+        bool floor = false, cold = false, withFloor = true;
+        var quads = 600;
         string? scene = null, frameLog = null, dataDir = null, cacheDir = null;
         var warmup = 2.0;
         for (var i = 0; i < args.Length; i++)
@@ -33,6 +35,13 @@ static class BenchCommand
                     { stderr.WriteLine("bench: --warmup needs seconds between 0 and 600."); return 2; }
                     break;
                 case "--window": window = true; break;
+                case "--floor": floor = true; break;
+                case "--no-floor": withFloor = false; break;
+                case "--cold": cold = true; break;
+                case "--quads":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out quads) || quads > 100_000)
+                    { stderr.WriteLine("bench: --quads needs a whole number up to 100000."); return 2; }
+                    break;
                 case "--msaa":
                     var m = Value();
                     if (m is not ("on" or "off")) { stderr.WriteLine("bench: --msaa needs on or off."); return 2; }
@@ -57,11 +66,59 @@ static class BenchCommand
                     return 2;
             }
         }
+        if (floor && scene != null) { stderr.WriteLine("bench: --floor is a scene of its own; leave out --scene."); return 2; }
+        if (cold && cacheDir != null) { stderr.WriteLine("bench: --cold starts from empty caches of its own; leave out --cache-dir."); return 2; }
+        if (cold && scene == null && !floor) { stderr.WriteLine("bench: --cold needs --scene or --floor."); return 2; }
         SweetSlide.Engine.Debug.EchoToConsole = false;
-        return scene == null
-            ? RunSynthetic(frames ?? 600, window, frameLog, processStart, stdout, stderr)
-            : BenchScenes.Run(scene, frames ?? 1000, warmup, window, frameLog, dataDir, cacheDir, processStart, stdout, stderr);
+        if (cold) return RunCold(args, scene != null, withFloor, frames ?? 1000, warmup, stdout, stderr);
+        if (floor) return FloorBench.Run(window, quads, frames ?? 1000, warmup, processStart, stdout, stderr);
+        if (scene == null) return RunSynthetic(frames ?? 600, window, frameLog, processStart, stdout, stderr);
+        var line = new StringWriter();
+        var exit = BenchScenes.Run(scene, frames ?? 1000, warmup, window, frameLog, dataDir, cacheDir, processStart, line, stderr);
+        var result = line.ToString().TrimEnd();
+        if (exit == 0 && withFloor) result = FloorBench.WithFloor(result, frames ?? 1000, warmup, null, stderr);
+        stdout.WriteLine(result);
+        return exit;
     }
+
+    /// <summary>
+    /// A first start ever: the bench again in a process of its own, with an empty game cache and an empty cache for
+    /// the graphics driver's compiled shaders (Mesa keeps them in the user's cache folder otherwise, so only the first
+    /// window on a machine would pay for them); a scene's floor gets an empty shader cache of its own too.
+    /// </summary>
+    static int RunCold(string[] args, bool scene, bool withFloor, int frames, double warmup, TextWriter stdout, TextWriter stderr)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "sweetslide-cold-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            List<string> own = ["bench", .. args.Where(a => a != "--cold")];
+            if (scene) own.AddRange(["--no-floor", "--cache-dir", Path.Combine(root, "game")]);
+            var (exit, output, errors) = SelfProcess.Run(own, FreshShaderCache(Path.Combine(root, "shaders")));
+            stderr.Write(errors);
+            var line = output.Split('\n').LastOrDefault(l => l.StartsWith('{'))?.TrimEnd();
+            if (exit != 0 || line == null)
+            {
+                stdout.Write(output);
+                return exit != 0 ? exit : 1;
+            }
+            line = line[..^1] + ",\"cold\":true}";
+            if (scene && withFloor) line = FloorBench.WithFloor(line, frames, warmup, FreshShaderCache(Path.Combine(root, "floor-shaders")), stderr);
+            stdout.WriteLine(line);
+            return 0;
+        }
+        finally
+        {
+            try { if (Directory.Exists(root)) Directory.Delete(root, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>Mesa's shader cache pointed at a folder of its own (the older name is still read by older Mesa).</summary>
+    static Dictionary<string, string> FreshShaderCache(string folder) => new()
+    {
+        ["MESA_SHADER_CACHE_DIR"] = folder,
+        ["MESA_GLSL_CACHE_DIR"] = folder,
+    };
 
     static int RunSynthetic(int frames, bool window, string? frameLog, DateTime processStart, TextWriter stdout, TextWriter stderr)
     {

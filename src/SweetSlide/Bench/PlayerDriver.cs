@@ -72,36 +72,8 @@ public static class PlayerDriver
         Input.ClearSimulatedPointer();
     }
 
-    /// <summary>Where a tap on the object would land, or null with the reason it cannot be tapped yet.</summary>
-    static Vector2? TappableCentre(GameObject? target, out string? blocked)
-    {
-        blocked = null;
-        if (target is not { ActiveInHierarchy: true, RectTransform: { } rect })
-        {
-            blocked = "not shown";
-            return null;
-        }
-        for (var go = target; go != null; go = go.Parent)
-            if (go.GetComponent<AnimationModalView>() is { } modal && (modal.IsOpening || modal.IsClosing))
-            {
-                blocked = $"'{go.Name}' is still opening or closing";
-                return null;
-            }
-        if (target.GetComponent<Button>() is { } button && !button.IsInteractable())
-        {
-            blocked = "not interactable";
-            return null;
-        }
-        var centre = rect.GetScreenRect().Center;
-        var hits = EventSystem.RaycastAll(centre);
-        var taker = hits.Count == 0 ? null : EventSystem.FindHandler<IPointerClickHandler>(hits[0].GameObject);
-        if (taker != target)
-        {
-            blocked = $"covered by {(hits.Count == 0 ? "nothing" : "'" + hits[0].GameObject!.Name + "'")}";
-            return null;
-        }
-        return centre;
-    }
+    /// <summary>Where a tap on the object would land, or null with the reason it cannot be tapped yet (the scripts' rule).</summary>
+    static Vector2? TappableCentre(GameObject? target, out string? blocked) => Scripting.TapRule.Centre(target, out blocked);
 
     public static IEnumerable<bool> TapMenu(string id) => Tap($"button '{id}'", () => Host?.FindButtonById(id)?.GameObject);
 

@@ -113,22 +113,32 @@ public class PrefsDamageTests
         Assert.Empty(Directory.GetFiles(dir.Path, Db + "-wal.unread-*"));
     }
 
-    [Fact]
-    public void A_store_file_removed_on_purpose_starts_afresh_and_its_old_backups_do_not_come_back()
+    // Backups say a game was saved here: a store that is gone or emptied is damage, and only a folder with
+    // neither a store nor a backup is a first run.
+    [Theory]
+    [InlineData("store removed", false)]
+    [InlineData("store emptied after a clean close", true)]
+    public void A_store_gone_or_emptied_beside_its_backups_comes_back_from_the_newest(string fault, bool emptied)
     {
         using var dir = new TempFolder();
         KilledAfterProgress(dir);
-        File.Delete(dir.File(Db));
         File.Delete(dir.File(Db + "-wal"));
-        using var log = new ErrorCatcher(dir.Path);
-        for (var start = 0; start < 2; start++)
+        if (emptied) File.WriteAllBytes(dir.File(Db), []);
+        else File.Delete(dir.File(Db));
+        using (var store = new SqlitePreferenceStore(dir.Path))
         {
-            using var store = new SqlitePreferenceStore(dir.Path);
-            Assert.Null(store.RestoredFromBackup);
-            Assert.False(store.HasKey("PlayerProfile"));
-            store.SetInt("fresh", start);
+            Assert.NotNull(store.RestoredFromBackup);
+            Assert.Equal("{\"Money\":1350}", store.GetString("PlayerProfile"));
+            Assert.Equal(emptied, store.MovedAsidePath != null);
+            Assert.NotNull(store.Damage);
         }
-        Assert.Empty(log.Errors);
+        Assert.True(emptied == Directory.GetFiles(dir.Path, Db + ".broken-*").Any(), fault);
+
+        Directory.Delete(dir.File("Backups"), recursive: true);
+        File.Delete(dir.File(Db));
+        using var fresh = new SqlitePreferenceStore(dir.Path);
+        Assert.Null(fresh.Damage);
+        Assert.False(fresh.HasKey("PlayerProfile"));
     }
 
     [Fact]
@@ -146,9 +156,9 @@ public class PrefsDamageTests
             using var cmd = conn.CreateCommand();
             cmd.CommandText = """
                 PRAGMA ignore_check_constraints = 1;
-                INSERT INTO prefs VALUES ('LevelList', 7, '{"Stages":[]}', NULL);
-                INSERT INTO prefs VALUES ('RateUs', 0, NULL, 1);
-                INSERT INTO prefs VALUES ('SkinsList', 0, x'00ff', NULL);
+                INSERT INTO prefs (key, kind, text_value, int_value) VALUES ('LevelList', 7, '{"Stages":[]}', NULL);
+                INSERT INTO prefs (key, kind, text_value, int_value) VALUES ('RateUs', 0, NULL, 1);
+                INSERT INTO prefs (key, kind, text_value, int_value) VALUES ('SkinsList', 0, x'00ff', NULL);
                 """;
             cmd.ExecuteNonQuery();
         }

@@ -25,6 +25,8 @@ public class PrefsDurabilityTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // A killed runtime cannot remove its diagnostics pipes from the temp folder: it makes none.
+        start.Environment["DOTNET_EnableDiagnostics"] = "0";
         start.ArgumentList.Add(WriterDll());
         start.ArgumentList.Add(dir.Path);
 
@@ -80,6 +82,8 @@ public class PrefsDurabilityTests
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
+            // A killed runtime cannot remove its diagnostics pipes from the temp folder: it makes none.
+            start.Environment["DOTNET_EnableDiagnostics"] = "0";
             start.ArgumentList.Add(WriterDll());
             start.ArgumentList.Add(dir.Path);
             start.ArgumentList.Add("100000000");

@@ -12,8 +12,8 @@ public class PlainTextFromOutlinesWindowTests
     public void Text_drawn_from_the_outline_atlas_looks_the_same_as_from_the_fill_atlas()
     {
         GameHost.ResetEngine();
-        var font = Fonts.Main;
-        Assert.NotNull(font.TrueTypeData);
+        // A font of the test's own: the game's typeface is there only when the build could fetch it.
+        var font = new Font("test face", TestFont.Data);
         var fromFill = Path.Combine(Application.DataPath, "fill.png");
         var fromField = Path.Combine(Application.DataPath, "field.png");
         using (var backend = new RaylibBackend(540, 240, "plain text test", withAudio: false) { CaptureFrames = true })

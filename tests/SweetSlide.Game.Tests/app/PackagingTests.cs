@@ -53,13 +53,34 @@ public class PackagingTests
     }
 
     [Fact]
+    public void The_icns_holds_a_png_of_the_right_size_per_element()
+    {
+        var icns = File.ReadAllBytes(Packaging("icons", "sweetslide.icns"));
+        Assert.Equal("icns"u8.ToArray(), icns[..4]);
+        Assert.Equal(icns.Length, (int)BinaryPrimitives.ReadUInt32BigEndian(icns.AsSpan(4)));
+        var found = new List<(string, int)>();
+        for (var at = 8; at < icns.Length;)
+        {
+            var type = System.Text.Encoding.ASCII.GetString(icns, at, 4);
+            var length = (int)BinaryPrimitives.ReadUInt32BigEndian(icns.AsSpan(at + 4));
+            Assert.True(length > 8 && at + length <= icns.Length, $"element {type} runs past the file");
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, icns.AsSpan(at + 8, 4).ToArray());
+            found.Add((type, BinaryPrimitives.ReadInt32BigEndian(icns.AsSpan(at + 8 + 16))));
+            at += length;
+        }
+        Assert.Equal(AppIcon.IcnsElements, found);
+    }
+
+    [Fact]
     public void The_desktop_entry_and_appstream_file_name_the_same_program_and_icon()
     {
         var entry = File.ReadAllLines(Packaging("linux", AppId + ".desktop"))
             .Where(l => l.Contains('=') && !l.StartsWith('#')).ToDictionary(l => l[..l.IndexOf('=')], l => l[(l.IndexOf('=') + 1)..]);
         Assert.Equal("Application", entry["Type"]);
         Assert.Equal("Sweet Slide", entry["Name"]);
-        Assert.Equal(typeof(Program).Assembly.GetName().Name, entry["Exec"]);
+        Assert.Equal("sweetslide", entry["Exec"]); // the link install.sh makes; it writes the full path there
+        // Docks tie the window to its launcher by the window's class, which is its first title.
+        Assert.Equal(SweetSlide.GameApp.WindowTitle, entry["StartupWMClass"]);
         Assert.Equal(AppId, entry["Icon"]);
         Assert.Contains("Game;", entry["Categories"]);
 

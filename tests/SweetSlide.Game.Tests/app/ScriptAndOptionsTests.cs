@@ -43,6 +43,14 @@ public class ScriptAndOptionsTests
     [InlineData("key Hyper+Enter", "unknown key 'Hyper+Enter'")]
     [InlineData("key Alt+", "unknown key 'Alt+'")]
     [InlineData("resize 100x100", "resize needs WIDTHxHEIGHT of at least 270x480")]
+    [InlineData("until Canvas/Play 0", "until needs PATH [FRAMES]")]
+    [InlineData("drag Canvas/Play", "drag needs FROM TO [FRAMES]")]
+    [InlineData("pointer 10,20 sideways", "pointer needs X,Y and up or down")]
+    [InlineData("pad Turbo", "pad needs off, or buttons")]
+    [InlineData("wheel lots", "wheel needs a number of notches")]
+    [InlineData("clock yesterday", "clock needs a UTC time")]
+    [InlineData("type \"a\\q\"", "a bad quoted text")]
+    [InlineData("key-down Hyper", "unknown key 'Hyper'")]
     public void Bad_script_lines_name_the_line(string script, string message)
     {
         var error = Assert.Throws<ScriptFailure>(() => ScriptRunner.Parse(script));
@@ -59,7 +67,7 @@ public class ScriptAndOptionsTests
         return (host, new List<string>());
     }
 
-    static void Play(GameHost host, string script, int maxFrames = 200)
+    static string Play(GameHost host, string script, int maxFrames = 200)
     {
         var output = new StringWriter();
         var runner = new ScriptRunner(ScriptRunner.Parse(script), output, _ => false);
@@ -69,25 +77,32 @@ public class ScriptAndOptionsTests
             host.RunFrame();
         }
         Assert.True(runner.Finished, "script did not finish: " + output);
+        return output.ToString();
     }
 
     [Fact]
     public void A_scripted_click_goes_through_the_pointer_to_the_button()
     {
         var (host, _) = OpenStartScene();
-        var before = StartScene.OnPlay;
+        var before = Init_Init.OnPlay;
         var presses = 0;
-        StartScene.OnPlay = () => presses++;
+        Init_Init.OnPlay = () => presses++;
         try
         {
             Play(host, "wait 1\nuntil Canvas/Play\nclick-path Canvas/Play\nwait 2");
             Assert.Equal(1, presses);
         }
-        finally { StartScene.OnPlay = before; }
+        finally { Init_Init.OnPlay = before; }
     }
 
     [Theory]
-    [InlineData("click-path Canvas/Missing", "no active object at 'Canvas/Missing'")]
+    [InlineData("until Canvas/Missing 5", "line 1: until Canvas/Missing 5: 'Canvas/Missing' was not ready within 5 frames: it does not exist")]
+    [InlineData("click Nope", "no button with id 'Nope' in the host \"Menu\" (its ids: Play, Facebook)")]
+    [InlineData("drag Canvas/Missing Canvas/Play", "no active object or board cell at 'Canvas/Missing'")]
+    [InlineData("drag Canvas/Play Board/9,9", "no active object or board cell at 'Board/9,9'")]
+    [InlineData("wait 1\ndrag Canvas/Play Canvas/Facebook", "line 2: drag Canvas/Play Canvas/Facebook: nothing at 'Canvas/Play' takes a drag")]
+    [InlineData("tree Canvas/Missing", "no active object at 'Canvas/Missing'")]
+    [InlineData("click-path Canvas/Missing", "line 1: click-path Canvas/Missing: 'Canvas/Missing' cannot be clicked: it does not exist")]
     [InlineData("expect-text Canvas/Play Nope", "shows \"")]
     [InlineData("resize 400x600\nexpect-visible Canvas/Missing", "no active object")]
     public void A_step_that_cannot_be_done_stops_the_run(string script, string message)
@@ -95,6 +110,39 @@ public class ScriptAndOptionsTests
         var (host, _) = OpenStartScene();
         var error = Assert.Throws<ScriptFailure>(() => Play(host, script));
         Assert.Contains(message, error.Message);
+    }
+
+    [Theory]
+    [InlineData("hidden", "click-path Canvas/Play: 'Canvas/Play' cannot be clicked: it is not active")]
+    [InlineData("switched off", "click Play: the button 'Play' ('Canvas/Play') cannot be clicked: it is not interactable")]
+    [InlineData("covered", "click Play: the button 'Play' ('Canvas/Play') cannot be clicked: it is covered by 'Canvas/Cover'")]
+    public void A_click_that_nothing_would_receive_stops_the_run_and_says_why(string state, string message)
+    {
+        var (host, _) = OpenStartScene();
+        Play(host, "wait 2");
+        var play = GameObject.FindByPath("Canvas/Play")!;
+        switch (state)
+        {
+            case "hidden": play.SetActive(false); break;
+            case "switched off": play.GetComponent<Button>()!.Interactable = false; break;
+            case "covered":
+                var cover = GameObject.CreateUI("Cover", GameObject.FindByPath("Canvas")!.Transform);
+                cover.RectTransform!.StretchFull();
+                cover.AddComponent<Image>();
+                break;
+        }
+        var step = message[..message.IndexOf(':')];
+        Assert.Contains("line 1: " + message, Assert.Throws<ScriptFailure>(() => Play(host, step)).Message);
+    }
+
+    [Fact]
+    public void Tree_shows_paths_ids_texts_and_what_takes_input()
+    {
+        var (host, _) = OpenStartScene();
+        var shown = Play(host, "wait 2\ntree Canvas/Play\ntree");
+        Assert.Contains("  Canvas/Play  id=Play  input\n", shown);
+        Assert.Contains("  Canvas/Play/Text  text=\"Play\"", shown);
+        Assert.Contains("  Canvas/Facebook  id=Facebook  input", shown);
     }
 
     [Fact]

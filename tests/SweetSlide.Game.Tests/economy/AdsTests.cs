@@ -46,6 +46,21 @@ public sealed class AdsTests : EconomyTestBase
     }
 
     [Fact]
+    public void A_card_opened_later_draws_over_the_one_already_up()
+    {
+        StartMenu();
+        Seconds(DesktopStore.StartSeconds + 0.1);
+        ShopController.BuyCoinWithRealMoney(ProductAvaliableEnum.Money_1000);
+        Frames(2);
+        AdmobController.Instance.FetchInterstitialNow();
+        Seconds(AdmobController.FetchSeconds + 0.1);
+        var store = DesktopStore.Current!.Card!.GetComponent<SweetSlide.Engine.Canvas>()!;
+        var ad = AdmobController.Instance.Interstitial!.GetComponent<SweetSlide.Engine.Canvas>()!;
+        Assert.True(ad.SortOrder > store.SortOrder);
+        Assert.InRange(ad.SortOrder, 900, 989); // under the focus ring and the load screens
+    }
+
+    [Fact]
     public void The_developer_panel_reaches_each_failure_path_at_run_time()
     {
         StartMenu();

@@ -1,5 +1,6 @@
 // The coin shop: its rows, store purchases through the desktop store, the free video, refusals and restoring.
 using SweetSlide.Engine;
+using Key = SweetSlide.Engine.Key;
 using SweetSlide.Game.Economy;
 using SweetSlide.Game.Menu;
 
@@ -43,7 +44,8 @@ public sealed class ShopTests : EconomyTestBase
     {
         var shop = OpenShop();
         Assert.Equal("0.99 USD", TextOf(shop.Rows[1], "Button/CostText"));
-        Assert.Equal(new[] { "1.99 USD", "2.99 USD", "4.99 USD" }, ItemHint.Packs().Select(p => p.PriceText));
+        // The hint packs keep their own fixed texts, also on the store card.
+        Assert.Equal(new[] { "$1.99 USD", "$2.99 USD", "$4.99 USD" }, ItemHint.Packs().Select(p => p.PriceText));
         Tap(shop.Rows[1].Find("Button")!.GetComponent<Button>()!);
         Assert.Equal("0.99 USD", TextOf(DesktopStore.Current!.Card!, "Card/Price"));
     }
@@ -73,13 +75,22 @@ public sealed class ShopTests : EconomyTestBase
     [Theory]
     [InlineData("cancel", "UserCancelled")]
     [InlineData("declined", "PaymentDeclined")]
+    [InlineData("escape", "UserCancelled")]
+    [InlineData("backspace", "UserCancelled")]
     public void A_cancelled_or_declined_purchase_credits_nothing_and_is_only_logged(string how, string reason)
     {
         var shop = OpenShop();
         DesktopStore.DeclinePayments = how == "declined";
         Tap(shop.Rows[1].Find("Button")!.GetComponent<Button>()!);
         var store = DesktopStore.Current!;
-        Tap(how == "cancel" ? store.CancelButton! : store.BuyButton!);
+        if (how is "escape" or "backspace")
+        {
+            var key = how == "escape" ? Key.Escape : Key.Backspace;
+            Input.SimulateKey(key, true);
+            Frames(1);
+            Input.SimulateKey(key, false);
+        }
+        else Tap(how == "cancel" ? store.CancelButton! : store.BuyButton!);
         Seconds(1);
         Assert.Equal(100, Profile.Money.Value);
         Assert.Null(store.Card);

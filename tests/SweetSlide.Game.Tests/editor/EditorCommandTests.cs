@@ -1,5 +1,6 @@
 // The editor's commands through the real scene: the unsaved-change check behind "New" and "Map", "Save", the odd-portal guard, the palette groups.
 using SweetSlide.Game.Core;
+using SweetSlide.Game.Economy;
 using SweetSlide.Game.Editor;
 using SweetSlide.Game.Menu;
 using SweetSlide.Game.MyLevels;
@@ -46,6 +47,34 @@ public sealed class EditorCommandTests : EditorTestBase
         Press(command);
         ((SimplePopupView)Popups().Last()).NoButton!.OnClick.Invoke();
         Assert.Equal(command == "New" ? EditorScenes.EditMode : EditPanelController.MenuScene, LoadScreen.Instance!.SceneName);
+    }
+
+    [Fact]
+    public void Skins_opens_the_panel_over_a_cleared_container_and_a_skin_put_on_shows_on_the_player_piece()
+    {
+        OpenEditor();
+        var bar = Scene.BottomMenuController!;
+        Menu.AddContent(NewView("Other"), false);
+        Frames(1);
+        Press("Skins");
+        Frames(1);
+        Assert.DoesNotContain("Other", Names(Menu.Content!));
+        var panel = bar.SkinController.Panel!;
+        Assert.Same(panel.GameObject, bar.Modal!.GameObject);
+
+        SkinsCollection.Instance[SkinEnum.Red].IsBought = true;
+        var changes = 0;
+        bar.SkinController.SkinChangedEvent += (_, _) => changes++;
+        panel.Items.Single(i => i.SkinView!.SkinEnum == SkinEnum.Red).Button!.OnClick.Invoke();
+        panel.SelectionButton!.OnClick.Invoke();
+        Assert.Equal(1, changes);
+        Assert.Contains("red", Panel.PlayerItemInteractiveView!.ItemSelectorView.SpritePath, StringComparison.OrdinalIgnoreCase);
+
+        // Edit closes the panel.
+        Press("Edit");
+        Assert.Null(bar.Modal);
+        Seconds(1);
+        Assert.True(panel.IsDestroyed);
     }
 
     [Fact]

@@ -21,6 +21,19 @@ public abstract class EditorTestBase : MenuTestBase
         EditorScenes.Register();
         WinEditModePlayController.ResetStoreLinks();
         SceneManager.Register(EditPanelController.MenuScene, () => new GameObject("Menu Stand-in"));
+        EditPanelController.ForgetCarriedHistory();
+        // Ctrl is the shortcut key here, on every machine the tests run on.
+        Input.CommandKeyIsShortcut = false;
+        Scripting.ScriptRunner.ScreenRectOf = go => go.RectTransform?.GetScreenRect();
+        Scripting.ScriptRunner.MenuButton = id => MenuSystem.FindById("Menu")?.FindButtonById(id)?.GameObject;
+        Scripting.ScriptRunner.TextOf = go => go.GetComponent<SweetSlide.Engine.Text>()?.Value;
+    }
+
+    public override void Dispose()
+    {
+        Input.CommandKeyIsShortcut = OperatingSystem.IsMacOS();
+        EditPanelController.ForgetCarriedHistory();
+        base.Dispose();
     }
 
     protected Init_EditMode Scene { get; set; } = null!;
@@ -34,6 +47,77 @@ public abstract class EditorTestBase : MenuTestBase
         SceneManager.LoadSceneNow(EditorScenes.EditMode);
         Frames(2);
         Scene = SceneManager.ActiveScene.RootObjects.Select(g => g.GetComponent<Init_EditMode>()).First(c => c != null)!;
+    }
+
+    /// <summary>The editor scene again after a scene change it started (a test play's return, "New"), without the cover.</summary>
+    protected void ReEnter(string scene = EditorScenes.EditMode)
+    {
+        // The cover that the change opened is not waited for: the scene comes at once.
+        if (LoadScreen.Instance is { } cover) GameObject.Destroy(cover.GameObject);
+        SceneManager.LoadSceneNow(scene);
+        Frames(2);
+        if (scene == EditorScenes.EditMode)
+            Scene = SceneManager.ActiveScene.RootObjects.Select(g => g.GetComponent<Init_EditMode>()).First(c => c != null)!;
+    }
+
+    /// <summary>The board as level text.</summary>
+    protected string Json() => LevelJson.Write(Panel.GetBoardData());
+
+    /// <summary>
+    /// Runs steps as a script does: the script's own steps (key, click, wait, expect-text...) through the real script
+    /// runner, and the editor's pointer steps here: drag A B, right-click A, hover A, clipboard TEXT, where a place is
+    /// cell:ROW,COLUMN, slot:KIND or a button id.
+    /// </summary>
+    protected void Steps(params string[] lines)
+    {
+        foreach (var line in lines)
+        {
+            var space = line.IndexOf(' ');
+            var verb = space < 0 ? line : line[..space];
+            var rest = space < 0 ? "" : line[(space + 1)..];
+            switch (verb)
+            {
+                case "drag":
+                    var ends = rest.Split(' ');
+                    Drag(Place(ends[0]), Place(ends[1]));
+                    break;
+                case "right-click":
+                    var at = Place(rest).RectTransform.GetScreenRect().Center;
+                    Input.SimulatePointer(at, false);
+                    Input.SimulateSecondary(true);
+                    Frames(1);
+                    Input.SimulateSecondary(false);
+                    Frames(1);
+                    break;
+                case "hover":
+                    Input.SimulatePointer(Place(rest).RectTransform.GetScreenRect().Center, false);
+                    Frames(2);
+                    break;
+                case "clipboard":
+                    Clipboard.SetText(rest);
+                    break;
+                default:
+                    var runner = new Scripting.ScriptRunner(Scripting.ScriptRunner.Parse(line), TextWriter.Null, _ => false);
+                    for (var i = 0; i < 700 && !runner.Finished; i++)
+                    {
+                        runner.BeforeFrame();
+                        Host.RunFrame();
+                    }
+                    Assert.True(runner.Finished, "step did not finish: " + line);
+                    break;
+            }
+        }
+    }
+
+    Component Place(string place)
+    {
+        if (place.StartsWith("cell:", StringComparison.Ordinal))
+        {
+            var rc = place[5..].Split(',');
+            return Cell(int.Parse(rc[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(rc[1], System.Globalization.CultureInfo.InvariantCulture));
+        }
+        if (place.StartsWith("slot:", StringComparison.Ordinal)) return SlotOf(place[5..]);
+        return Button(place);
     }
 
     protected CellView Cell(int row, int column) => Panel.CellsView[row * 5 + column];

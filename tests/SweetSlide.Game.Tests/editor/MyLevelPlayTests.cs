@@ -10,6 +10,7 @@ using SweetSlide.Game.MyLevels;
 using SweetSlide.Game.Tests.MyLevels;
 using SweetSlide.Game.Tests.Views;
 using SweetSlide.Game.Translation;
+using Key = SweetSlide.Engine.Key;
 
 namespace SweetSlide.Game.Tests.Editor;
 
@@ -32,6 +33,14 @@ public sealed class MyLevelPlayTests : EditorTestBase
             winSounds++;
             return new AudioClip("win", 8000, 1, new float[800]);
         });
+    }
+
+    void Escape()
+    {
+        Input.SimulateKey(Key.Escape, true);
+        Frames(1);
+        Input.SimulateKey(Key.Escape, false);
+        Frames(2);
     }
 
     public override void Dispose()
@@ -228,6 +237,30 @@ public sealed class MyLevelPlayTests : EditorTestBase
         list.Rows.Single().PlayButton!.OnClick.Invoke();
         Assert.Equal(LanguageManager.GetText(TextIds.Dialogs.Sheet, TextIds.Dialogs.LeaveEditor), PopupText());
         Assert.Null(LoadScreen.Instance);
+
+        // The question has a close cross, and Escape does what it does: nothing is played, saved or lost.
+        var question = (SimplePopupView)Popups().Last();
+        Assert.True(question.XButton!.GameObject.ActiveSelf);
+        Escape();
+        Assert.True(question.IsClosed);
+        Assert.Null(LoadScreen.Instance);
+        Assert.Equal("Wall", Kinds(3, 0));
+        Assert.False(Panel.IsNotNecessaryToSave());
+        Assert.False(list.IsDestroyed);
+
+        // Edit board asks the same question, with its cross: Escape leaves the edit popup and the board as they were.
+        list.Rows.Single().EditButton!.OnClick.Invoke();
+        edit = Assert.IsType<MyLevelEditPopupView>(Popups().Last());
+        edit.EditLevelButton!.OnClick.Invoke();
+        question = (SimplePopupView)Popups().Last();
+        Assert.True(question.XButton!.GameObject.ActiveSelf);
+        Escape();
+        Assert.True(question.IsClosed);
+        Assert.Equal("Wall", Kinds(3, 0));
+        Assert.False(edit.IsClosed);
+        edit.CloseButton!.OnClick.Invoke();
+        Frames(30);
+        list.Rows.Single().PlayButton!.OnClick.Invoke();
 
         // Yes closes the list and goes through Save, which leads to the test play; a won test play keeps the id.
         ((SimplePopupView)Popups().Last()).YesButton!.OnClick.Invoke();

@@ -24,7 +24,7 @@ public class GameplayScreenshotTests
         LifeSystem.Reset();
         StageCollection.Reset();
         PopupView.CountPopup = 0;
-        var folder = Environment.GetEnvironmentVariable("SWEETSLIDE_SHOTS") ?? Path.Combine(Path.GetTempPath(), "sweetslide-gameplay-" + Environment.ProcessId);
+        var folder = Environment.GetEnvironmentVariable("SWEETSLIDE_SHOTS") ?? Path.Combine(Application.DataPath, "shots"); // kept only where SWEETSLIDE_SHOTS names a folder
         Directory.CreateDirectory(folder);
         try
         {

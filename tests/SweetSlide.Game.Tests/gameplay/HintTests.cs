@@ -58,6 +58,30 @@ public sealed class HintTests : GameplayTestBase
     }
 
     [Fact]
+    public void The_arrow_stands_beside_the_jelly_on_the_side_it_is_to_go_and_follows_it()
+    {
+        PlayBuiltIn(1);
+        var overlay = Hints.HintModeView!;
+        var player = Scene.ManagerBoardController!.PlayerController!.PlayerView!;
+        var camera = Camera.Main!;
+        var cell = OffsetInteractiveElement.OffSet.X * camera.PixelsPerUnit;
+        void Beside(DirectionEnum direction)
+        {
+            Frames(1);
+            var jelly = camera.WorldToScreen(player.Transform.Position);
+            var arrow = overlay.RectTransform.GetScreenRect().Center;
+            var (dx, dy) = direction switch { Up => (0, -1), Down => (0, 1), Left => (-1, 0), _ => (1, 0) };
+            var expected = jelly + new System.Numerics.Vector2(dx, dy) * cell * 0.62f;
+            Assert.True(System.Numerics.Vector2.Distance(expected, arrow) < cell * 0.1f, $"{direction}: arrow at {arrow}, jelly at {jelly}");
+        }
+        Beside(Right);
+        Swipe(Right);
+        Beside(Up);
+        Swipe(Up);
+        Beside(Left);
+    }
+
+    [Fact]
     public void Following_a_replay_to_the_end_logs_exactly_its_directions()
     {
         PlayBuiltIn(1);
@@ -150,7 +174,7 @@ public sealed class HintTests : GameplayTestBase
         var first = Scene;
         Seconds(1);
         Assert.Same(first, Scene);
-        Assert.Equal(new[] { ("6 hints", "1.99 USD"), ("12 hints", "2.99 USD"), ("30 hints", "4.99 USD") },
+        Assert.Equal(new[] { ("6 hints", "$1.99 USD"), ("12 hints", "$2.99 USD"), ("30 hints", "$4.99 USD") },
             modal.BuyButtons.Select(b => (TextAt(b, HintsModalView.TitleChild), TextAt(b, HintsModalView.NumberChild))));
         modal.CloseButton!.OnClick.Invoke();
         // Gone at once: no closing animation.

@@ -1,6 +1,7 @@
 // Winning a stage in the real scene: the star tier paid once, the next stage opened, the win card on real time and its buttons.
 using SweetSlide.Engine;
 using SweetSlide.Game.Core;
+using SweetSlide.Game.Economy;
 using SweetSlide.Game.Gameplay;
 using SweetSlide.Game.Menu;
 using SweetSlide.Game.Stages;
@@ -228,6 +229,44 @@ public sealed class WinTests : GameplayTestBase
         Assert.Equal((4, 4), (bar.TotalStars, bar.Count));
         Assert.Equal(start, Profile.Money.Value);
         Assert.All(new[] { bar.StarImage_1!, bar.StarImage_2!, bar.StarImage_3! }, i => Assert.Equal(System.Numerics.Vector2.Zero, i.RectTransform.AnchoredPosition));
+    }
+
+    [Fact]
+    public void The_rating_prompt_of_the_seventh_win_waits_until_an_interstitial_after_it_has_closed()
+    {
+        RateUsSystem.Reset();
+        // Two plays finished before: the seventh win is the ninth play, which fetches an interstitial.
+        AdmobController.Instance.CountPlays();
+        AdmobController.Instance.CountPlays();
+        var stage = StageOf(NoStars, 5);
+        static SimplePopupView? Prompt() => Open<SimplePopupView>().SingleOrDefault(p => p.GameObject.Name == "Rate Us Popup" && !p.IsClosed);
+        for (var win = 1; win <= 7; win++)
+        {
+            WinWith(stage, OneStar);
+            RunUntil(() => Win.WinModal != null);
+            if (win < 7) Assert.Null(Prompt());
+        }
+        var ad = AdmobController.Instance.Interstitial;
+        Assert.NotNull(ad);
+        Assert.Null(Prompt());
+        Tap(ad.Find("Card/Close Button")!.GetComponent<Button>()!);
+        Frames(2);
+        Assert.NotNull(Prompt());
+        Assert.False(Win.WinModal!.IsClosed);
+    }
+
+    [Fact]
+    public void Without_an_interstitial_the_prompt_opens_over_the_win_card_at_once()
+    {
+        RateUsSystem.Reset();
+        AdmobController.InterstitialAvailable = false;
+        var stage = StageOf(NoStars, 5);
+        for (var win = 1; win <= 7; win++)
+        {
+            WinWith(stage, OneStar);
+            RunUntil(() => Win.WinModal != null);
+        }
+        Assert.Single(Open<SimplePopupView>(), p => p.GameObject.Name == "Rate Us Popup");
     }
 
     /// <summary>The animation the card's star rating plays on track 0, or null.</summary>

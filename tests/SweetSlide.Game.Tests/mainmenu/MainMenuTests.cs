@@ -43,7 +43,27 @@ public sealed class MainMenuTests : MainMenuTestBase
         Frames(1);
         Tap(Menu.FindButtonById("Skins")!);
         Assert.Equal(1, SkinsOpened);
-        Assert.Equal(BottomMenuMode.Skins, Scene.MenuController!.BottomMenuController.View!.Mode);
+        var bar = Scene.MenuController!.BottomMenuController;
+        Assert.Equal(BottomMenuMode.Skins, bar.View!.Mode);
+        Assert.Same(bar.SkinController.Panel!.GameObject, bar.Modal!.GameObject);
+
+        // The bar's skin controller tells when a skin is put on.
+        var changes = 0;
+        bar.SkinController.SkinChangedEvent += (_, _) => changes++;
+        bar.SkinController.Panel.SelectionButton!.OnClick.Invoke();
+        Assert.Equal(1, changes);
+
+        // Skins again over a popup: the popup and the old panel go, a new panel comes in.
+        var first = bar.Modal;
+        Menu.AddContent(NewView("Other"), false);
+        Frames(1);
+        Menu.FindButtonById("Skins")!.OnClick.Invoke();
+        Frames(1);
+        Assert.NotSame(first, bar.Modal);
+        Assert.True(first!.IsClosing || first.IsDestroyed);
+        Assert.DoesNotContain("Other", Names(Menu.Content!));
+        Seconds(1);
+        Assert.Equal(1, SkinsOpened);
     }
 
     [Fact]

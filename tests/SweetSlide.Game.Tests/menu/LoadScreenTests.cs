@@ -28,9 +28,9 @@ public class LoadScreenTests : MenuTestBase
         base.Dispose();
     }
 
-    void Phrases(int count)
+    void Phrases(int count, bool heading = false)
     {
-        var rows = string.Join(",", Enumerable.Range(1, count).Select(i => $"{{\"Id\":{i},\"Text\":\"Phrase {i}\"}}"));
+        var rows = string.Join(",", Enumerable.Range(heading ? 0 : 1, count).Select(i => $"{{\"Id\":{i},\"Text\":\"Phrase {i}\"}}"));
         var path = "Languages - VexT/English/Phrases";
         Resources.Register(path, () => new TextAsset(path, "{\"Texts\":[" + rows + "]}"));
     }
@@ -42,14 +42,16 @@ public class LoadScreenTests : MenuTestBase
     }
 
     [Theory]
-    // phrases in the sheet, random first index → phrases shown by five changes in a row
-    [InlineData(4, 2, "3,1,2,3,1")]
-    [InlineData(4, 3, "1,2,3,1,2")]
-    [InlineData(2, 1, "1,1,1,1,1")]
+    // texts in the sheet, random first index → phrases shown by five changes in a row: every phrase comes
+    [InlineData(4, 2, "3,4,1,2,3")]
+    [InlineData(4, 3, "4,1,2,3,4")]
+    [InlineData(2, 1, "2,1,2,1,2")]
     [InlineData(1, 0, "1,1,1,1,1")]
-    public void The_first_phrase_is_random_and_the_next_ones_follow_in_turn(int count, int first, string expected)
+    // a sheet whose text 0 is a heading: it never shows
+    [InlineData(4, 2, "3,1,2,3,1", true)]
+    public void The_first_phrase_is_random_and_the_next_ones_follow_in_turn(int count, int first, string expected, bool heading = false)
     {
-        Phrases(count);
+        Phrases(count, heading);
         var asked = -1;
         LoadScreen.RandomIndex = n => { asked = n; return first; };
         var shown = new List<string>();
@@ -135,7 +137,7 @@ public class LoadScreenTests : MenuTestBase
         GameScenes.RegisterAll();
         SceneManager.LoadSceneNow(GameScenes.Start);
         Frames();
-        var ahead = StartScene.Pictures.Select(make => make()).ToHashSet();
+        var ahead = Init_Init.Pictures.Select(make => make()).ToHashSet();
         void AllMadeAhead(IEnumerable<GameObject> roots)
         {
             var shown = roots.SelectMany(root => root.GetComponentsInChildren<Image>())

@@ -64,16 +64,16 @@ public sealed class MyLevelsCollectionTests
     {
         using var f = new MyLevelsFixture();
         foreach (var t in new[] { "One", "Two", "Three" })
-            MyLevelsCollection.AddLevel(MyLevelType.MyLevels, new MyLevel { Title = t, LevelJson = "board " + t });
-        MyLevelsCollection.AddLevel(MyLevelType.SharedLevels, new MyLevel { Title = "Gift", MovesCount = 7, LevelJson = "board Gift" });
+            MyLevelsCollection.AddLevel(MyLevelType.MyLevels, new MyLevel { Title = t, LevelJson = "{\"board\":\"" + t + "\"}" });
+        MyLevelsCollection.AddLevel(MyLevelType.SharedLevels, new MyLevel { Title = "Gift", MovesCount = 7, LevelJson = "{\"board\":\"Gift\"}" });
 
         MyLevelsCollection.Reset();
         f.Store.Writes.Clear();
 
-        Assert.Equal(new[] { ("One", "board One"), ("Two", "board Two"), ("Three", "board Three") },
+        Assert.Equal(new[] { ("One", "{\"board\":\"One\"}"), ("Two", "{\"board\":\"Two\"}"), ("Three", "{\"board\":\"Three\"}") },
             MyLevelsCollection.MyLevels.Select(l => (l.Title, l.LevelJson)));
         var gift = Assert.Single(MyLevelsCollection.SharedLevels);
-        Assert.Equal(("Gift", 7, true, "board Gift"), (gift.Title, gift.MovesCount, gift.IsShared, gift.LevelJson));
+        Assert.Equal(("Gift", 7, true, "{\"board\":\"Gift\"}"), (gift.Title, gift.MovesCount, gift.IsShared, gift.LevelJson));
         Assert.Empty(f.Store.Writes); // loading writes nothing
     }
 
@@ -81,7 +81,7 @@ public sealed class MyLevelsCollectionTests
     public void A_new_title_rewrites_only_the_list_while_a_new_board_rewrites_only_the_board()
     {
         using var f = new MyLevelsFixture();
-        var level = new MyLevel { Title = "Old", LevelJson = "board 1" };
+        var level = new MyLevel { Title = "Old", LevelJson = "{\"board\":1}" };
         MyLevelsCollection.AddLevel(MyLevelType.MyLevels, level);
         f.Store.Writes.Clear();
 
@@ -91,11 +91,11 @@ public sealed class MyLevelsCollectionTests
         Assert.Contains("\"Title\":\"New\"", f.Env.Text("MyLevels"));
 
         f.Store.Writes.Clear();
-        level.LevelJson = "board 2";
+        level.LevelJson = "{\"board\":2}";
         level.MovesCount = 5;
         level.NotifyContentChanged();
         Assert.Equal(new[] { "MyLevel_" + level.Id, "MyLevels" }, f.Store.Writes.Select(w => w.Key));
-        Assert.Equal("board 2", f.Env.Text("MyLevel_" + level.Id));
+        Assert.Equal("{\"board\":2}", f.Env.Text("MyLevel_" + level.Id));
     }
 
     [Fact]

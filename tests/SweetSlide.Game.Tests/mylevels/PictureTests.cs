@@ -214,7 +214,7 @@ public sealed class PictureTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Hostile))]
-    public void Hostile_files_are_refused_with_their_reason_before_they_can_hang_or_fill_memory(string kind, PictureRefusal? expected)
+    public async Task Hostile_files_are_refused_with_their_reason_before_they_can_hang_or_fill_memory(string kind, PictureRefusal? expected)
     {
         var path = Path.Combine(dir, "hostile.png");
         var folder = kind.StartsWith("dropped") ? null : dir;
@@ -225,7 +225,11 @@ public sealed class PictureTests : IDisposable
             case "empty": File.WriteAllBytes(path, []); break;
             case "folder": Directory.CreateDirectory(path); break;
             case "fifo" or "dropped fifo":
-                Assert.Equal(0, System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExitAsync().ContinueWith(_ => 0).Result);
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)!)
+                {
+                    await mkfifo.WaitForExitAsync();
+                    Assert.Equal(0, mkfifo.ExitCode);
+                }
                 SpinWait.SpinUntil(() => File.Exists(path), 5000);
                 break;
             case "link to /dev/zero" or "dropped link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
@@ -261,8 +265,10 @@ public sealed class PictureTests : IDisposable
         }
 
         var task = Task.Run(() => (PickedImage.Load(path, out var e, folder: folder), e));
-        Assert.True(task.Wait(TimeSpan.FromSeconds(20)), kind + " did not finish");
-        var (texture, error) = task.Result;
+        // A file that hangs the reader fails the test instead of the whole run.
+        var finished = await Task.WhenAny(task, Task.Delay(TimeSpan.FromSeconds(20)));
+        Assert.True(finished == task, kind + " did not finish");
+        var (texture, error) = await task;
         if (expected == null)
         {
             Assert.Null(QrPicture.Read(texture!.Pixels, texture.Width, texture.Height));

@@ -37,7 +37,8 @@ public sealed class LifeSystemTests : IDisposable
     [InlineData(4, "299.5", 0.5, 5, 0)]
     [InlineData(2, "0", 599, 3, 1)]
     [InlineData(5, "100", 100000, 5, 0)]        // full when closed: nothing to add whatever time passed
-    [InlineData(3, "100", -5000, 3, 200)]       // clock set back: no offline time, the saved lapse is kept
+    [InlineData(3, "100", -5000, 3, 300)]       // clock set back past the lapse: it restarts, nothing granted
+    [InlineData(3, "100", -40, 3, 240)]         // set back by less than the lapse: the lapse is 60 s
     [InlineData(3, "1E+300", 10, 5, 0)]         // absurdly long lapse: clamped, no overflow
     public void Offline_time_is_counted_on_the_first_frame(int lives, string lapse, double away, int expectedLives, double expectedLeft)
     {

@@ -114,7 +114,8 @@ public sealed class SaveNoticeTests : MainMenuTestBase
             StartMenu();
             Assert.Equal(1350, Profile.Money.Value);
             Frames(2);
-            var date = new DateTime(2026, 12, 20, 18, 30, 0, DateTimeKind.Utc).ToLocalTime().ToString("yyyy-MM-dd HH:mm");
+            var local = new DateTime(2026, 12, 20, 18, 30, 0, DateTimeKind.Utc).ToLocalTime();
+            var date = $"{local.Day} December, {local:HH:mm}";
             Assert.Equal(new[] { Popup(TextIds.Popups.SaveRestored).Replace("$1$", date) }, Alerts());
         }
         finally

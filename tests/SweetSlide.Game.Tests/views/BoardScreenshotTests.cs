@@ -30,7 +30,7 @@ public class BoardScreenshotTests
         BoardTemplates.Register();
         BoardArt.RegisterAll();
         BoardSounds.Player = _ => { };
-        var folder = Path.Combine(Path.GetTempPath(), "sweetslide-views-" + Environment.ProcessId);
+        var folder = Path.Combine(Application.DataPath, "shots"); // removed with the test's own folder
         Directory.CreateDirectory(folder);
         var board = BoardGrid.Parse(EveryKind);
         try

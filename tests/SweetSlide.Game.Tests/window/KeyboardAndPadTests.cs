@@ -54,24 +54,24 @@ public sealed class KeyboardAndPadTests : GameplayTestBase, IDisposable
     [Fact]
     public void On_the_start_scene_tab_walks_the_buttons_enter_presses_and_escape_asks_before_quitting()
     {
-        var before = StartScene.OnPlay;
+        var before = Init_Init.OnPlay;
         var plays = 0;
-        StartScene.OnPlay = () => plays++;
+        Init_Init.OnPlay = () => plays++;
         try
         {
             OpenStart();
             Assert.Null(MenuNavigator.Focused);
             Press(Key.Tab); // the first key shows the focus on the biggest button
-            Assert.Equal(StartScene.PlayId, FocusedName);
+            Assert.Equal(Init_Init.PlayId, FocusedName);
             Assert.True(MenuNavigator.RingVisible);
             Press(Key.Tab);
-            Assert.Equal(StartScene.FacebookId, FocusedName);
+            Assert.Equal(Init_Init.FacebookId, FocusedName);
             Press(Key.Tab); // round again
-            Assert.Equal(StartScene.PlayId, FocusedName);
+            Assert.Equal(Init_Init.PlayId, FocusedName);
             Press(Key.LeftShift, Key.Tab);
-            Assert.Equal(StartScene.FacebookId, FocusedName);
+            Assert.Equal(Init_Init.FacebookId, FocusedName);
             Press(Key.Up);
-            Assert.Equal(StartScene.PlayId, FocusedName);
+            Assert.Equal(Init_Init.PlayId, FocusedName);
             Press(Key.Enter);
             Assert.Equal(1, plays);
 
@@ -83,7 +83,7 @@ public sealed class KeyboardAndPadTests : GameplayTestBase, IDisposable
             Frames(30);
             Assert.Null(Modal);
             Assert.False(Application.QuitRequested);
-            Assert.Equal(StartScene.PlayId, FocusedName); // the screen's focus came back
+            Assert.Equal(Init_Init.PlayId, FocusedName); // the screen's focus came back
 
             Press(Key.Escape);
             Frames(20);
@@ -92,7 +92,7 @@ public sealed class KeyboardAndPadTests : GameplayTestBase, IDisposable
             Press(Key.Enter);
             Assert.True(Application.QuitRequested);
         }
-        finally { StartScene.OnPlay = before; }
+        finally { Init_Init.OnPlay = before; }
     }
 
     [Fact]
@@ -251,22 +251,22 @@ public sealed class KeyboardAndPadTests : GameplayTestBase, IDisposable
         Input.PadConnectionChanged += Heard;
         try
         {
-            var before = StartScene.OnPlay;
+            var before = Init_Init.OnPlay;
             var plays = 0;
-            StartScene.OnPlay = () => plays++;
+            Init_Init.OnPlay = () => plays++;
             try
             {
                 OpenStart();
                 Pad();
                 PadTap(PadButton.DPadDown); // shows the focus
-                Assert.Equal(StartScene.PlayId, FocusedName);
+                Assert.Equal(Init_Init.PlayId, FocusedName);
                 PadTap(PadButton.DPadDown);
-                Assert.Equal(StartScene.FacebookId, FocusedName);
+                Assert.Equal(Init_Init.FacebookId, FocusedName);
                 PadTap(PadButton.DPadUp);
                 PadTap(PadButton.A);
                 Assert.Equal(1, plays);
             }
-            finally { StartScene.OnPlay = before; }
+            finally { Init_Init.OnPlay = before; }
             Input.SimulatePad(false);
             Frames(1);
             Pad();

@@ -12,8 +12,8 @@ namespace SweetSlide.Game.Tests.WorldMap;
 
 public abstract class MainMenuTestBase : MenuTestBase, IDisposable
 {
-    readonly Action<MenuSystem, bool> skins = ScreenLinks.OpenSkins;
-    protected int SkinsOpened;
+    /// <summary>Skins panels open in the menu, sliding out ones included.</summary>
+    protected static int SkinsOpened => Menu.Content!.Children.Count(c => !c.GameObject.IsDestroyed && c.GameObject.GetComponent<SweetSlide.Game.Economy.SkinsModalView>() != null);
     /// <summary>Coin shops open in the menu now (the top bar opens the real one).</summary>
     protected static int ShopOpened => Menu.Content!.Children.Count(c => !c.GameObject.IsDestroyed && c.GameObject.GetComponent<SweetSlide.Game.Economy.ShopModalView>() != null);
 
@@ -25,13 +25,11 @@ public abstract class MainMenuTestBase : MenuTestBase, IDisposable
         AdmobController.Reset();
         StageCollection.Reset();
         GameLogicSystem.Instance.SetData(SceneModeEnum.None, null);
-        ScreenLinks.OpenSkins = (_, _) => SkinsOpened++;
     }
 
     // Re-implemented so the links the tests replaced are put back before the engine is reset.
     void IDisposable.Dispose()
     {
-        ScreenLinks.OpenSkins = skins;
         StageCollection.Reset();
         base.Dispose();
     }
@@ -44,8 +42,6 @@ public abstract class MainMenuTestBase : MenuTestBase, IDisposable
     protected void StartMenu()
     {
         GameScenes.RegisterAll();
-        // After registration, which sets the real links.
-        ScreenLinks.OpenSkins = (_, _) => SkinsOpened++;
         SceneManager.LoadSceneNow(GameScenes.Menu);
         Frames(2);
     }

@@ -1,5 +1,5 @@
 // The game's icon: the strawberry jelly on a rounded mint tile, painted like every other picture of the game.
-// The window shows it; tools/IconMaker writes the shipped PNG and ICO files from it.
+// The window shows it; tools/IconMaker writes the shipped PNG, ICO and ICNS files from it.
 using System.Buffers.Binary;
 using System.Numerics;
 using SweetSlide.Engine;
@@ -59,12 +59,42 @@ public static class AppIcon
         return ico.ToArray();
     }
 
-    /// <summary>Writes sweetslide.png (the largest size) and sweetslide.ico into <paramref name="folder"/>.</summary>
+    /// <summary>The macOS icon's pictures: its element type and the size painted for it (the "@2x" types share
+    /// the pictures of twice their size).</summary>
+    public static readonly (string type, int size)[] IcnsElements =
+    [
+        ("icp4", 16), ("icp5", 32), ("icp6", 64), ("ic07", 128), ("ic08", 256), ("ic09", 512),
+        ("ic11", 32), ("ic12", 64), ("ic13", 256), ("ic14", 512),
+    ];
+
+    /// <summary>An ICNS file (macOS): one PNG picture per element, big-endian lengths that count their headers.</summary>
+    public static byte[] Icns(Func<int, Texture> paint)
+    {
+        var pngs = IcnsElements.Select(e => e.size).Distinct().ToDictionary(s => s, s => PngWriter.Encode(paint(s)));
+        using var icns = new MemoryStream();
+        Span<byte> head = stackalloc byte[8];
+        "icns"u8.CopyTo(head);
+        BinaryPrimitives.WriteUInt32BigEndian(head[4..], (uint)(8 + IcnsElements.Sum(e => 8 + pngs[e.size].Length)));
+        icns.Write(head);
+        foreach (var (type, size) in IcnsElements)
+        {
+            System.Text.Encoding.ASCII.GetBytes(type).CopyTo(head);
+            BinaryPrimitives.WriteUInt32BigEndian(head[4..], (uint)(8 + pngs[size].Length));
+            icns.Write(head);
+            icns.Write(pngs[size]);
+        }
+        return icns.ToArray();
+    }
+
+    /// <summary>Writes sweetslide.png (the largest size), sweetslide.ico and sweetslide.icns into <paramref name="folder"/>.</summary>
     public static void WriteFiles(string folder)
     {
         Directory.CreateDirectory(folder);
-        var pictures = Sizes.Select(Paint).ToList();
+        var painted = new Dictionary<int, Texture>();
+        Texture Painted(int size) => painted.TryGetValue(size, out var t) ? t : painted[size] = Paint(size);
+        var pictures = Sizes.Select(Painted).ToList();
         File.WriteAllBytes(Path.Combine(folder, "sweetslide.png"), PngWriter.Encode(pictures[^1]));
         File.WriteAllBytes(Path.Combine(folder, "sweetslide.ico"), Ico(pictures));
+        File.WriteAllBytes(Path.Combine(folder, "sweetslide.icns"), Icns(Painted));
     }
 }

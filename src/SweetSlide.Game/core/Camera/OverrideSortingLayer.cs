@@ -21,6 +21,19 @@ public sealed class OverrideSortingLayer : Component
         }
     }
 
+    /// <summary>Where the platform stand-ins' cards stack (a video, an interstitial, the store card): over every
+    /// popup, under the focus ring and the load screens.</summary>
+    public const int CardsOrder = 900;
+
+    /// <summary>Gives a card of its own canvas its layer: over the cards opened before it, whichever they are.</summary>
+    public static OverrideSortingLayer Stacked(GameObject root)
+    {
+        var layer = root.AddComponent<OverrideSortingLayer>();
+        layer.AutomaticIncrement = true;
+        layer.SortingOrder = CardsOrder;
+        return layer;
+    }
+
     protected override void Awake() => live.Add(this);
     protected override void OnDestroy() => live.Remove(this);
 

@@ -1,9 +1,8 @@
 // Turns a finger or mouse gesture into one of the four board directions, decided on release;
-// on the desktop the arrow keys and W/A/S/D steer too.
+// on the desktop the keys and pad buttons bound to the four moves steer too.
 using System.Numerics;
 using SweetSlide.Engine;
 using SweetSlide.Game.Menu;
-using InputKey = SweetSlide.Engine.Key;
 
 namespace SweetSlide.Game.Core;
 
@@ -44,18 +43,10 @@ public sealed class TouchController : Entity
     public bool DirectionChosen;
     public bool StartingChosen;
 
-    static readonly (InputKey key, DirectionEnum direction)[] Keys =
+    static readonly (GameAction action, DirectionEnum direction)[] Moves =
     {
-        (InputKey.Up, DirectionEnum.Up), (InputKey.W, DirectionEnum.Up),
-        (InputKey.Down, DirectionEnum.Down), (InputKey.S, DirectionEnum.Down),
-        (InputKey.Left, DirectionEnum.Left), (InputKey.A, DirectionEnum.Left),
-        (InputKey.Right, DirectionEnum.Right), (InputKey.D, DirectionEnum.Right),
-    };
-
-    static readonly (PadButton button, DirectionEnum direction)[] PadDirections =
-    {
-        (PadButton.DPadUp, DirectionEnum.Up), (PadButton.DPadDown, DirectionEnum.Down),
-        (PadButton.DPadLeft, DirectionEnum.Left), (PadButton.DPadRight, DirectionEnum.Right),
+        (GameAction.Up, DirectionEnum.Up), (GameAction.Down, DirectionEnum.Down),
+        (GameAction.Left, DirectionEnum.Left), (GameAction.Right, DirectionEnum.Right),
     };
 
     /// <summary>The top and bottom tenths of the screen belong to the menu bars.</summary>
@@ -88,11 +79,13 @@ public sealed class TouchController : Entity
             if (Input.PointerHeld) HandleTouch(0, at, TouchPhase.Moved);
             if (Input.PointerReleasedThisFrame) HandleTouch(0, at, TouchPhase.Ended);
         }
-        foreach (var (key, direction) in Keys)
-            if (Input.GetKeyDown(key)) Raise(new TouchDirectionEventInfo(direction, Vector2.Zero, 0));
-        // The gamepad's D-pad, or its stick leaned past the dead zone: one move per push.
-        foreach (var (button, direction) in PadDirections)
-            if (Input.GetPadButtonDown(button)) Raise(new TouchDirectionEventInfo(direction, Vector2.Zero, 0));
+        // The player's keys and pad buttons for the moves (the stick leaned past the dead zone counts as the D-pad):
+        // one move per press.
+        foreach (var (action, direction) in Moves)
+        {
+            if (GameControls.KeyPressed(action)) Raise(new TouchDirectionEventInfo(direction, Vector2.Zero, 0));
+            if (GameControls.PadPressed(action)) Raise(new TouchDirectionEventInfo(direction, Vector2.Zero, 0));
+        }
     }
 
     Vector3 lastTouch;

@@ -12,7 +12,8 @@ public static partial class LevelCheck
     {
         var clock = Stopwatch.StartNew();
         using var timed = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-        timed.CancelAfter(budget.MaxTime);
+        // A repeatable run is bounded by positions alone: a time limit would answer differently on a busy machine.
+        if (!Engine.Application.Repeatable) timed.CancelAfter(budget.MaxTime);
         // A stop the author asked for is a cancellation whatever phase it caught.
         LevelCheckResult Ended(LevelCheckOutcome outcome) =>
             new() { Outcome = cancel.IsCancellationRequested ? LevelCheckOutcome.Cancelled : outcome, Warnings = warnings, Elapsed = clock.Elapsed };

@@ -35,7 +35,8 @@ public sealed class LevelCheckJob
             return job;
         }
         // A dedicated thread: a check may take seconds and should not hold a pool thread the game needs.
-        Task.Factory.StartNew(() => job.Work(copy, budget, movesLimit), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        var work = Task.Factory.StartNew(() => job.Work(copy, budget, movesLimit), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        Engine.BackgroundWork.Await("the check", work);
         return job;
     }
 

@@ -1,6 +1,7 @@
 // Interstitials of the desktop ad stand-in: every third finished play fetches one, which shows itself once loaded.
 using System.Numerics;
 using SweetSlide.Engine;
+using SweetSlide.Game.Core;
 using SweetSlide.Game.Menu;
 using SweetSlide.Game.Translation;
 
@@ -24,6 +25,26 @@ public sealed partial class AdmobController
     public GameObject? Interstitial { get; private set; }
 
     Sequence? interstitialFetch;
+    readonly List<Action> afterInterstitial = new();
+
+    /// <summary>An interstitial is being fetched or is on screen.</summary>
+    public bool InterstitialBusy => interstitialFetch is { IsRunning: true } || Interstitial != null;
+
+    /// <summary>Runs <paramref name="action"/> now, or once the interstitial being fetched or shown has gone (or
+    /// failed to come): what opens after a win must not open hidden under an ad.</summary>
+    public static void AfterInterstitial(Action action)
+    {
+        if (instance is not { IsDestroyed: false } live || !live.InterstitialBusy) action();
+        else live.afterInterstitial.Add(action);
+    }
+
+    void InterstitialEnded()
+    {
+        if (afterInterstitial.Count == 0) return;
+        var waiting = afterInterstitial.ToArray();
+        afterInterstitial.Clear();
+        foreach (var action in waiting) action();
+    }
 
     /// <summary>Counts one finished play; every third one fetches an interstitial.</summary>
     public void CountPlays()
@@ -50,10 +71,13 @@ public sealed partial class AdmobController
         if (!InterstitialAvailable)
         {
             Debug.Log("FailedToLoad - Interstitial");
+            interstitialFetch = null;
+            InterstitialEnded();
             yield break;
         }
         ShowInterstitial();
         for (var t = 0f; t < InterstitialSeconds && Interstitial != null; t += Time.UnscaledDeltaTime) yield return null;
+        interstitialFetch = null;
         DestroyInterstitial();
     }
 
@@ -68,6 +92,13 @@ public sealed partial class AdmobController
     {
         if (Interstitial != null && !Interstitial.IsDestroyed) GameObject.Destroy(Interstitial);
         Interstitial = null;
+        // Closed early with its cross: the sequence is still counting down and ends on its next frame.
+        if (interstitialFetch is { IsRunning: true } fetch)
+        {
+            fetch.Stop();
+            interstitialFetch = null;
+        }
+        InterstitialEnded();
     }
 
     /// <summary>
@@ -78,7 +109,7 @@ public sealed partial class AdmobController
     {
         var root = GameObject.CreateUI("Interstitial");
         GameObject.DontDestroyOnLoad(root);
-        root.AddComponent<Canvas>().SortOrder = 900;
+        OverrideSortingLayer.Stacked(root);
         root.RectTransform!.StretchFull();
         Kit.Dim(root).BleedsToWindow = true;
         var card = Kit.Card(root.Transform, new Vector2(820, 960));

@@ -169,7 +169,7 @@ public sealed partial class AdmobController : Component
     static GameObject BuildCanvasLoading(Transform? parent)
     {
         var root = GameObject.CreateUI("CanvasLoading", parent);
-        root.AddComponent<Canvas>().SortOrder = 900;
+        OverrideSortingLayer.Stacked(root);
         root.RectTransform!.StretchFull();
         var blocker = root.AddComponent<Image>();
         blocker.Sprite = KitArt.Dim;

@@ -21,7 +21,12 @@ public static class RateUsSystem
     {
         if (SaveSystem.IsRateUs()) return;
         Count++;
-        if (Count % 7 == 0) GeneratePopUp(playerProfile, menuSystem);
+        if (Count % 7 != 0) return;
+        // An interstitial after this play covers the win card; the prompt waits until it has closed.
+        AdmobController.AfterInterstitial(() =>
+        {
+            if (!menuSystem.IsDestroyed) GeneratePopUp(playerProfile, menuSystem);
+        });
     }
 
     public static void GeneratePopUp(PlayerProfile playerProfile, MenuSystem menuSystem)

@@ -51,18 +51,18 @@ public class ItemShop
     public ProductAvaliableEnum ProductAvaliableEnum { get; init; }
 }
 
-/// <summary>A pack of hints; its price is written like every other price.</summary>
+/// <summary>A pack of hints. Its price text is fixed, the same in every language, unlike the coin rows' prices.</summary>
 public sealed class ItemHint : ItemShop
 {
     public int Hints { get; init; }
-    public string PriceText => Prices.Text(RealCost);
+    public string PriceText { get; init; } = "";
 
     /// <summary>The three packs the hints popup offers, in order.</summary>
     public static List<ItemHint> Packs() =>
     [
-        new() { Hints = 6, ProductAvaliableEnum = ProductAvaliableEnum.Hint_6, RealCost = 1.99f },
-        new() { Hints = 12, ProductAvaliableEnum = ProductAvaliableEnum.Hint_12, RealCost = 2.99f },
-        new() { Hints = 30, ProductAvaliableEnum = ProductAvaliableEnum.Hint_30, RealCost = 4.99f },
+        new() { Hints = 6, ProductAvaliableEnum = ProductAvaliableEnum.Hint_6, RealCost = 1.99f, PriceText = "$1.99 USD" },
+        new() { Hints = 12, ProductAvaliableEnum = ProductAvaliableEnum.Hint_12, RealCost = 2.99f, PriceText = "$2.99 USD" },
+        new() { Hints = 30, ProductAvaliableEnum = ProductAvaliableEnum.Hint_30, RealCost = 4.99f, PriceText = "$4.99 USD" },
     ];
 }
 

@@ -1,6 +1,7 @@
 // The in-app purchase service as the game sees it, and its desktop form: a pretend store that asks before it charges.
 using System.Numerics;
 using SweetSlide.Engine;
+using SweetSlide.Game.Core;
 using SweetSlide.Game.Menu;
 using SweetSlide.Game.Translation;
 
@@ -213,12 +214,13 @@ public sealed class DesktopStore : Component, IStoreController, IExtensionProvid
     {
         var root = GameObject.CreateUI(CardName);
         GameObject.DontDestroyOnLoad(root);
-        root.AddComponent<Canvas>().SortOrder = 950;
+        OverrideSortingLayer.Stacked(root);
         root.RectTransform!.StretchFull();
         Kit.Dim(root);
 
         var card = Kit.Card(root.Transform, new Vector2(800, 820));
-        var grant = ProductListFilterHelper.ProductItems.FirstOrDefault(p => p.ProductItem.IdentifierGooglePlay == product.Id)?.ProductItem;
+        var listing = ProductListFilterHelper.ProductItems.FirstOrDefault(p => p.ProductItem.IdentifierGooglePlay == product.Id);
+        var grant = listing?.ProductItem;
         var coins = grant?.MoneyQuantity > 0;
         Kit.Ribbon(card.Transform, KitText.From(TextIds.Simple.Sheet, TextIds.Simple.TestStore), 560).AnchoredAt(0, 390);
         var amount = grant == null ? product.Id
@@ -228,7 +230,9 @@ public sealed class DesktopStore : Component, IStoreController, IExtensionProvid
         Kit.Icon(what, coins ? KitIcon.Coin : KitIcon.Hint, 110, "Icon").AnchoredAt(-220, 0);
         Kit.Label(what, amount, KitTextStyle.Title, new Vector2(440, 110), "Amount").AnchoredAt(70, 0);
         // The price is shown struck through: the listing's price, never taken.
-        var price = Kit.Label(card.Transform, ShopModalView.PriceText(product.Price), KitTextStyle.Body, new Vector2(600, 80), "Price").AnchoredAt(0, 120);
+        // A hint pack keeps the price text the hints popup showed.
+        var pack = ItemHint.Packs().FirstOrDefault(p => p.ProductAvaliableEnum == listing?.ProductsAvaliable);
+        var price = Kit.Label(card.Transform, pack?.PriceText ?? ShopModalView.PriceText(product.Price), KitTextStyle.Body, new Vector2(600, 80), "Price").AnchoredAt(0, 120);
         price.Color = KitPalette.CaramelDark;
         var strike = Kit.Rect(price.Transform, "Strike", new Vector2(price.GetPreferredSize(0) + 30, 6));
         strike.GameObject.AddComponent<Image>().Color = KitPalette.Cherry.WithAlpha(0.85f);
@@ -243,6 +247,8 @@ public sealed class DesktopStore : Component, IStoreController, IExtensionProvid
         Kit.OneLabelSize(new[] { BuyButton, CancelButton });
         BuyButton.OnClick.AddListener(Confirm);
         CancelButton.OnClick.AddListener(Cancel);
+        // Escape and Backspace cancel, as on every other card.
+        BackKey.Mark(CancelButton, 1);
         var charging = Kit.Label(card.Transform, KitText.From(TextIds.Simple.Sheet, TextIds.Simple.Confirming), KitTextStyle.Body, new Vector2(600, 100), "Charging").AnchoredAt(0, -250);
         charging.GameObject.SetActive(false);
         return root;

@@ -41,11 +41,15 @@ public sealed class BottomMenuController
 {
     public MenuSystem MenuSystem { get; }
     public BottomMenuView? View { get; }
+    public Economy.SkinController SkinController { get; }
+    /// <summary>The skins panel this bar opened last, while it is open.</summary>
+    public AnimationModalView? Modal { get; private set; }
 
     public BottomMenuController(MenuSystem menuSystem, PlayerProfile playerProfile)
     {
         MenuSystem = menuSystem;
         View = menuSystem.GameObject.GetComponentInChildren<BottomMenuView>();
+        SkinController = new Economy.SkinController(menuSystem, playerProfile);
         menuSystem.FindButtonById(Init_Menu.MapItemId)?.OnClick.AddListener(() =>
         {
             View?.SetMode(BottomMenuMode.Map);
@@ -55,11 +59,15 @@ public sealed class BottomMenuController
         {
             View?.SetMode(BottomMenuMode.Skins);
             ClosePanels();
-            ScreenLinks.OpenSkins(menuSystem, false);
+            AnimationModalView? modal = null;
+            // The panel replaces the popups that are open; the one on its way out keeps sliding.
+            SkinController.LoadSkinsModal(ref modal, true);
+            Modal = modal;
             // Closed by its own cross, the panel gives the highlight back to the map.
-            if (LastSkinsPanel() is { } panel)
+            if (SkinController.Panel is { } panel)
                 panel.Closed += () =>
                 {
+                    if (Modal == modal) Modal = null;
                     if (View is { Mode: BottomMenuMode.Skins } view && !view.IsDestroyed && LastSkinsPanel() is null) view.SetHighlight(BottomMenuMode.Map);
                 };
         });

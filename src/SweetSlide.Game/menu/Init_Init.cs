@@ -8,7 +8,7 @@ using SweetSlide.Game.Translation;
 
 namespace SweetSlide.Game.Menu;
 
-public sealed class StartScene : Component
+public sealed class Init_Init : Component
 {
     /// <summary>What "Play" does: the button sound, then the menu behind the classic load screen. Tools may replace it.</summary>
     public static Action OnPlay { get; set; } = DefaultPlay;

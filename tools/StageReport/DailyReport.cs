@@ -117,7 +117,7 @@ static class DailyReport
         return sb.ToString();
     }
 
-    const float CellPx = 44, Gap = 34;
+    const float CellPx = 44, Gap = 60;
 
     static readonly Color paper = Color.FromHex("#FFF8EE"), ink = Color.FromHex("#5A3B2E"), tile = Color.FromHex("#F6E7D2");
 

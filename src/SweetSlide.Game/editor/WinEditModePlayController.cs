@@ -90,7 +90,13 @@ public sealed class WinEditModePlayController
             ? LanguageManager.GetText(TextIds.Dialogs.Sheet, TextIds.Dialogs.SaveChanges) + "\n" + level.Title
             : LanguageManager.GetText(TextIds.Dialogs.Sheet, TextIds.Dialogs.SaveNewLevel);
         questionHasFigures = CheckResult != null;
-        if (CheckResult is { } figures) text += "\n\n" + CheckTexts.Figures(figures);
+        if (CheckResult is { IsComplete: true } figures)
+        {
+            // The fewest moves as a small table under the message; the difficulty closes the message.
+            if (figures.Difficulty is { } d) text += "\n" + LanguageManager.GetText(TextIds.Check.Sheet, TextIds.Check.DifficultyOf, d.ToString());
+            FiguresTable.Show(Question, figures);
+        }
+        else if (CheckResult is { } cut) text += "\n\n" + CheckTexts.Figures(cut);
         Question.SetText(text);
     }
 

@@ -62,5 +62,7 @@ public static partial class TextIds
         public const int CannotCheck = 322;
         /// <summary>Not finished: only the figures shown are proved</summary>
         public const int NotFinished = 323;
+        /// <summary>Fewest moves (over the save question's table of them)</summary>
+        public const int FewestMovesTitle = 329;
     }
 }

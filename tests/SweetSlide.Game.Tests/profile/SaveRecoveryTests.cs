@@ -38,9 +38,13 @@ public sealed class SaveRecoveryTests : IDisposable
         ["ID_MatchesWoned"] = 5L,
         ["Language"] = "German",
         ["WindowPlacement"] = "10,20,540,960,0",
-        ["AudioSystem_SoundVolume"] = 80L,
-        ["Accessibility_ReducedMotion"] = 1L,
+        ["AudioSystem_SoundVolume"] = 70L,
+        ["AudioSystem_MusicVolume"] = 40L,
         ["Accessibility_InterfaceSize"] = 125L,
+        ["Accessibility_ReducedMotion"] = 1L,
+        ["Accessibility_ClearerPieces"] = 1L,
+        ["Controls_Keys_Up"] = "I,W",
+        ["Controls_Pad_Pause"] = "Select",
     };
 
     readonly string folder = Path.Combine(Path.GetTempPath(), "sweetslide-recovery-" + Guid.NewGuid().ToString("N"));
@@ -119,6 +123,8 @@ public sealed class SaveRecoveryTests : IDisposable
         "LifeTime-Lapse" => "-5",
         "Language" => "Klingon",
         "WindowPlacement" => "10,20,0,0,7",
+        "Controls_Keys_Up" => "Banana,W",
+        "Controls_Pad_Pause" => "Z",
         _ when key.StartsWith("MyLevel_", StringComparison.Ordinal) => "{\"Rows\":8,\"Colu",
         _ => "",
     };

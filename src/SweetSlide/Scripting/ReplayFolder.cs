@@ -89,15 +89,21 @@ public sealed class ReplayFolder : IDisposable
 
     public const string PickedName = "Picked";
 
-    /// <summary>The recording with the pictures the picker showed named inside the folder: one from the data folder
-    /// where the starting copy holds it, any other (Pictures, Downloads) copied into Picked/N/ under its own name, so
-    /// the replay's picker shows the same names and reads the same bytes on any machine.</summary>
+    /// <summary>The recording with the pictures the picker showed, and the files whose paths were pasted, named inside
+    /// the folder: one from the data folder where the starting copy holds it, any other (Pictures, Downloads) copied
+    /// into Picked/N/ under its own name, so the replay shows the same names and reads the same bytes on any machine.</summary>
     string WithPickedPictures(string recording, string folder)
     {
         var lines = recording.Split('\n');
         var copies = new Dictionary<string, string>(StringComparer.Ordinal);
         for (var i = 0; i < lines.Length; i++)
         {
+            if (PastedPath(lines[i]) is { } pasted)
+            {
+                if (!copies.TryGetValue(pasted, out var inside)) copies[pasted] = inside = Inside(pasted, folder, copies.Count + 1);
+                if (inside != pasted) lines[i] = "clipboard-file " + ScriptText.Quote(inside);
+                continue;
+            }
             if (!lines[i].StartsWith("pictures", StringComparison.Ordinal) || lines[i].Length > 8 && lines[i][8] != ' ') continue;
             var names = ScriptText.Words(lines[i][8..]).Select(w => ScriptText.Unquote(w) ?? w).ToList();
             for (var n = 0; n < names.Count; n++)
@@ -110,7 +116,17 @@ public sealed class ReplayFolder : IDisposable
         return string.Join('\n', lines);
     }
 
-    // A picture's name in the replay: where the folder has it, else where it was (a file that is gone stays missing).
+    // A clipboard that held the full path of a file (as Ctrl+V in the lists reads it): the file's path.
+    static string? PastedPath(string line)
+    {
+        if (!line.StartsWith("clipboard ", StringComparison.Ordinal) || ScriptText.Unquote(line[10..]) is not { } text) return null;
+        text = text.Trim().Trim('"');
+        if (text.StartsWith("file://", StringComparison.OrdinalIgnoreCase) && Uri.TryCreate(text, UriKind.Absolute, out var uri)) text = uri.LocalPath;
+        try { return text.Length < 4096 && Path.IsPathFullyQualified(text) && File.Exists(text) ? Path.GetFullPath(text) : null; }
+        catch (ArgumentException) { return null; }
+    }
+
+    // A file's name in the replay: where the folder has it, else where it was (a file that is gone stays missing).
     string Inside(string path, string folder, int number)
     {
         var data = Path.GetRelativePath(dataFolder, path);

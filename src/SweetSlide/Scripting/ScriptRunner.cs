@@ -82,6 +82,7 @@ public sealed partial class ScriptRunner
         ["wheel"] = a => ScriptText.TryNumber(a, out _) ? null : $"wheel needs a number of notches, not '{Quote(a)}'",
         ["pad"] = a => ParsePad(a) != null ? null : $"pad needs off, or buttons (or none) and a stick X,Y, not '{Quote(a)}'",
         ["clipboard"] = TextArgument,
+        ["clipboard-file"] = TextArgument,
         ["clock"] = a => ScriptText.TryTime(a, out _) ? null : $"clock needs a UTC time such as 2027-01-04T20:45:59Z, not '{Quote(a)}'",
     };
 
@@ -272,6 +273,10 @@ public sealed partial class ScriptRunner
                 break;
             case "clipboard":
                 Clipboard.SetText(ScriptText.Unquote(step.Argument)!);
+                break;
+            case "clipboard-file":
+                // A pasted path that a replay folder holds a copy of, named from the script's folder like a drop.
+                Clipboard.SetText(FilePath(ScriptText.Unquote(step.Argument)!));
                 break;
             case "drop":
                 // On the coming frame, with whatever else a recording gives that frame.

@@ -186,12 +186,16 @@ public sealed class SegmentStagesView : Component
             return;
         }
         cover.SetActive(true);
+        // The cover shows the scene of the segment's piece; a segment without one keeps the icon it was given.
         if (panel.Find("Background/Icon")?.GetComponent<Image>() is { } icon)
         {
-            var sprite = string.IsNullOrEmpty(iconPath) ? null : ViewController.GetSprite(iconPath);
+            var scene = SegmentCoverIcons.HasScene(segmentID) ? Resources.Load<Sprite>(SegmentCoverIcons.ScenePath(segmentID)) : null;
+            var sprite = scene ?? (string.IsNullOrEmpty(iconPath) ? null : ViewController.GetSprite(iconPath));
             icon.Sprite = sprite;
             icon.Enabled = sprite != null;
         }
+        if (panel.Find("Background/NameText")?.GetComponent<UiText>() is { } name)
+            name.Value = SegmentCoverIcons.HasScene(segmentID) ? LanguageManager.GetText(TextIds.Simple.Sheet, TextIds.Simple.FirstSegmentName + segmentID - 2) : "";
         if (panel.Find("Background/LevelText")?.GetComponent<UiText>() is { } level)
             level.Value = LanguageManager.GetText(TextIds.Simple.Sheet, TextIds.Simple.Area) + " " + segmentID;
         if (panel.Find("Background/BuyButton/Text")?.GetComponent<UiText>() is { } price)

@@ -68,6 +68,8 @@ public sealed class Init_Init : Component
         // The first audio request also makes the players and applies the stored switches.
         AudioSystem.Music(AudioMusicEnum.Music_IntroLogo_1, Isloop: false);
         MakeAhead();
+        // A window that opened bigger than asked (fitted to its monitor) gets its backdrop at its own size.
+        KitArt.FitBackdrop(Screen.Width, Screen.Height);
         Economy.GooglePlayServicesController.SignIn();
         var host = MenuScene.CreateHost();
         var canvas = host.Transform;

@@ -12,8 +12,9 @@ public static class WindowBackend
     public const string NoDisplayForBench = "No display found: bench --window needs a window; run it in a desktop session or under xvfb-run -a, or leave out --window to measure headless.";
     public const int NoDisplayExit = 2;
 
-    /// <summary>Why no window can open here, or null; asked before the data folder is touched.</summary>
-    public static string? DisplayProblem() => RaylibBackend.DisplayAvailable() ? null : NoDisplay;
+    /// <summary>Why no window can open here (the advice fitting the command that asks), or null; asked before the data
+    /// folder is touched.</summary>
+    public static string? DisplayProblem(string advice = NoDisplay) => RaylibBackend.DisplayAvailable() ? null : advice;
 
     /// <param name="fitToMonitor">A first window: sized and centred for the monitor it opens on, not width x height.</param>
     /// <param name="noDisplay">The advice for a machine without a display, fitting the command that asked.</param>

@@ -32,7 +32,7 @@ public sealed class WinEditModePlayController
     /// <summary>The check of this board, run while the author plays; its figures go on the save question.</summary>
     public LevelCheckJob? Check { get; set; }
     /// <summary>The check's answer once it has figures to show.</summary>
-    public LevelCheckResult? CheckResult => Check?.Result is { Outcome: LevelCheckOutcome.Done or LevelCheckOutcome.TooLarge } r ? r : null;
+    public LevelCheckResult? CheckResult => Check?.Result is { Outcome: LevelCheckOutcome.Done or LevelCheckOutcome.StateLimit or LevelCheckOutcome.TimeLimit } r ? r : null;
     /// <summary>The save question while it is open.</summary>
     public SimplePopupView? Question { get; private set; }
     bool questionHasFigures;
@@ -90,7 +90,13 @@ public sealed class WinEditModePlayController
             ? LanguageManager.GetText(TextIds.Dialogs.Sheet, TextIds.Dialogs.SaveChanges) + "\n" + level.Title
             : LanguageManager.GetText(TextIds.Dialogs.Sheet, TextIds.Dialogs.SaveNewLevel);
         questionHasFigures = CheckResult != null;
-        if (CheckResult is { } figures) text += "\n\n" + CheckTexts.Figures(figures);
+        if (CheckResult is { IsComplete: true } figures)
+        {
+            // The fewest moves as a small table under the message; the difficulty closes the message.
+            if (figures.Difficulty is { } d) text += "\n" + LanguageManager.GetText(TextIds.Check.Sheet, TextIds.Check.DifficultyOf, d.ToString());
+            FiguresTable.Show(Question, figures);
+        }
+        else if (CheckResult is { } cut) text += "\n\n" + CheckTexts.Figures(cut);
         Question.SetText(text);
     }
 

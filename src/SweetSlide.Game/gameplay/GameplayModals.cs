@@ -183,21 +183,17 @@ public sealed class WinModalView : PopupView
         for (var i = 0; i < 4; i++)
         {
             if (Reward(i) is not { } panel) continue;
-            if (Claimed(stage, i))
-            {
-                panel.GameObject.Find(TextChild)?.SetActive(false);
-                if (PanelGoldenSprite != null) panel.Sprite = PanelGoldenSprite;
-            }
-            else
-            {
-                panel.GameObject.Find(OkChild)?.SetActive(false);
-                if (panel.GameObject.Find(TextChild)?.GetComponent<UiText>() is { } text) text.Value = stage.RewardStar(i).NumberFormat();
-            }
+            var paid = Claimed(stage, i);
+            // A paid tier keeps saying what it paid, beside its tick, as on the stage popup.
+            RewardTile.Show(panel.GameObject, paid, stage.RewardStar(i), PanelGoldenSprite, null);
+            panel.GameObject.Find(TextChild)?.SetActive(!paid);
+            if (!paid && panel.GameObject.Find(TextChild)?.GetComponent<UiText>() is { } text) text.Value = stage.RewardStar(i).NumberFormat();
             panel.GameObject.SetActive(stage.RewardStar(i) != 0);
         }
         CentrePanels();
         // 0 stars plays nothing: the rating stays empty.
-        if (stars is >= 1 and <= 3) SkeletonGraphic?.SetAnimation("Estrellas_" + stars, loop: false);
+        if (stars is >= 1 and <= 3 && SkeletonGraphic?.SetAnimation("Estrellas_" + stars, loop: false) is { } rating && Menu.Accessibility.ReducedMotion)
+            rating.TimeScale = 1000; // the stars stand in their last pose at once instead of popping in
     }
 
     /// <summary>The tiers shown sit side by side, centred on the card.</summary>

@@ -68,7 +68,9 @@ public static class GameplayTemplates
         // Bottom tenth: the stage number on a ribbon.
         var low = HudBar(canvas.Transform, "Bottom Menu", top: false);
         var bottom = low.GameObject.AddComponent<BottomMenuView>();
-        var ribbon = Kit.Ribbon(low, Simple(TextIds.Simple.Stage), 520).AnchoredAt(-70, 0);
+        // Low in its bar: the ribbon and the hints bulb stay clear of the board's frame.
+        var ribbon = Kit.Ribbon(low, Simple(TextIds.Simple.Stage), 520).AnchoredAt(-70, -22);
+        ribbon.RectTransform.LocalScale = new Vector2(0.9f, 0.9f);
         bottom.WordText = ribbon.GameObject.Find("Text")!.GetComponent<Text>();
         bottom.WordText!.RectTransform.Size = new Vector2(230, 84);
         bottom.StageText = Kit.Label(ribbon.Transform, "", KitTextStyle.Title, new Vector2(120, 84), "Stage Number").AnchoredAt(140, 12);
@@ -97,7 +99,7 @@ public static class GameplayTemplates
     /// <summary>The hints button with its count and the fold-out of star results above it, over a dimmed stage.</summary>
     static void BuildHintsButton(RectTransform bar)
     {
-        var root = Kit.Rect(bar, "Hints", new Vector2(150, 150)).AnchoredAt(420, 0);
+        var root = Kit.Rect(bar, "Hints", new Vector2(150, 150)).AnchoredAt(420, -24);
         root.GameObject.SetActive(false);
         // Behind the fold-out and under the button: the stage darkens, and a tap on it folds the choice away.
         var dim = Kit.Rect(root, "Dim", new Vector2(4000, 4000));
@@ -109,8 +111,8 @@ public static class GameplayTemplates
         dimButton.PressedColor = Color.White;
         dimButton.PressScale = 1;
         dim.GameObject.AddComponent<CanvasGroup>();
-        var button = Kit.IconButton(root, KitIcon.Hint, 140, "Button");
-        Kit.Badge(button.Transform, "0", "Popup").AnchoredAt(50, 50);
+        var button = Kit.IconButton(root, KitIcon.Hint, 126, "Button");
+        Kit.Badge(button.Transform, "0", "Popup").AnchoredAt(48, 40);
         // The fold-out grows upwards from just above the button, its right edge inside the board's frame; its
         // height follows the options shown.
         const float width = HintsView.Width;
@@ -200,6 +202,7 @@ public static class GameplayTemplates
         var bar = Kit.Rect(canvas, name, new Vector2(1040, 170));
         bar.AnchorMin = bar.AnchorMax = new Vector2(0.5f, top ? 1 : 0);
         bar.AnchoredPosition = new Vector2(0, top ? -100 : 100);
+        bar.GameObject.AddComponent<KitBarFit>().Top = top; // the interface size
         return bar;
     }
 
@@ -239,8 +242,8 @@ public static class GameplayTemplates
     static GameObject BuildMovesModal(Transform? parent)
     {
         var root = Kit.PopupRoot("Moves Modal", parent);
-        var card = Kit.Card(root.Transform, new Vector2(860, 900));
-        Kit.Ribbon(card.Transform, Simple(TextIds.Simple.OutOfMovesTitle), 700).AnchoredAt(0, 420);
+        var card = Kit.Card(root.Transform, new Vector2(860, 940));
+        Kit.Ribbon(card.Transform, Simple(TextIds.Simple.OutOfMovesTitle), 700).AnchoredAt(0, 440);
         var view = root.AddComponent<MovesModalView>();
         view.StopTime = true;
         var hearts = Kit.Well(card.Transform, new Vector2(700, 160), "Hearts").AnchoredAt(0, 220);
@@ -253,8 +256,8 @@ public static class GameplayTemplates
         view.SubTitleText = Kit.Label(card.Transform, Simple(TextIds.Simple.NextLifeIn), KitTextStyle.Body, new Vector2(600, 70), "SubTitle").AnchoredAt(0, 80);
         var timerWell = Kit.Well(card.Transform, new Vector2(260, 100), "Timer Well").AnchoredAt(0, -10);
         view.Timer = Kit.Label(timerWell.Transform, "", KitTextStyle.Counter, new Vector2(220, 80), "Timer");
-        view.ResetButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Retry), KitColor.Green, new Vector2(600, 150), "Reset").AnchoredAt(0, -170);
-        view.MapButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Map), KitColor.Caramel, new Vector2(600, 140), "Map").AnchoredAt(0, -340);
+        view.ResetButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Retry), KitColor.Green, new Vector2(600, 150), "Reset").AnchoredAt(0, -175);
+        view.MapButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Map), KitColor.Caramel, new Vector2(600, 140), "Map").AnchoredAt(0, -350);
         return Kit.SlideInPopup(root, card, AnimationModalEnum.Right_To_Left);
     }
 
@@ -307,8 +310,8 @@ public static class GameplayTemplates
                 Kit.Icon(panel.Transform, s < tier ? KitIcon.Star : KitIcon.StarEmpty, 46, "Tier Star " + (s + 1)).AnchoredAt(-48 + 48 * s, 70);
             Kit.Icon(panel.Transform, KitIcon.Coin, 70, "Coin").AnchoredAt(0, 0);
             Kit.Label(panel.Transform, "", KitTextStyle.Counter, new Vector2(160, 60), WinModalView.TextChild).AnchoredAt(0, -72);
-            var ok = Kit.Rect(panel.Transform, WinModalView.OkChild, new Vector2(80, 80)).AnchoredAt(0, -70);
-            ok.GameObject.AddComponent<Image>().Sprite = GameplayArt.Tick;
+            RewardTile.Paid(panel.Transform, new Vector2(160, 60), new Vector2(0, -72));
+            RewardTile.Tick(panel.Transform, new Vector2(190, 250), WinModalView.OkChild);
             switch (tier)
             {
                 case 0: view.Reward_0 = panel; break;

@@ -76,6 +76,7 @@ public sealed class PuzzleWin : Component
         var made = play.Made;
         var seed = DailyPuzzle.PracticeSeed(DailyRecords.NextPractice(), made.Difficulty, made.Feature);
         making = Task.Run(() => PuzzleMaker.Make(seed, made.Difficulty, made.Feature));
+        BackgroundWork.Await("a practice puzzle", making);
         if (GameObject.GetComponent<WinModalView>()?.NextButton is { } next)
         {
             SetLabel(next, TextIds.Puzzle.Making);

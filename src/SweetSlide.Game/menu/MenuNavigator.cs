@@ -453,6 +453,9 @@ public sealed class MenuNavigator : Component
 
     // ---- the ring ----
 
+    /// <summary>How far the ring stands outside its button, and how much it breathes in and out (canvas units).</summary>
+    public const float RingPad = 18, RingBreath = 3;
+
     void PlaceRing()
     {
         var target = RingVisible && !(scopeIsScreen && screenKeys?.HasFocus == true) ? Valid(focused) : null;
@@ -467,7 +470,7 @@ public sealed class MenuNavigator : Component
         var area = canvas.ScreenToCanvas(rt.GetScreenRect());
         // A little outside the button, breathing gently so the eye finds it (steady with reduced motion).
         var breath = Accessibility.ReducedMotion ? 1f : MathF.Sin((float)Time.RealTime * 5f);
-        var pad = 30 + 4 * breath;
+        var pad = RingPad + RingBreath * breath;
         ring.AnchoredPosition = new Vector2(area.X - pad, area.Y - pad);
         ring.SizeDelta = new Vector2(area.Width + 2 * pad, area.Height + 2 * pad);
         ringImage!.Color = Color.White.WithAlpha(0.85f + 0.15f * breath);

@@ -42,8 +42,8 @@ public static class MyLevelsTemplates
             on.AnchoredAt(-150, 0);
         }
 
-        var well = Kit.Well(card.Transform, new Vector2(880, 1100), "List");
-        well.AnchoredAt(0, -30);
+        var well = Kit.Well(card.Transform, new Vector2(880, 1070), "List");
+        well.AnchoredAt(0, -20);
         var viewport = Kit.Fill(well.Transform, "Viewport");
         viewport.GameObject.AddComponent<RectMask2D>();
         viewport.GameObject.AddComponent<Image>().Color = Color.Clear; // the wheel and drags between the rows reach the list
@@ -57,11 +57,11 @@ public static class MyLevelsTemplates
         info.BestFit = true;
         info.MinFontSize = 34;
         info.MaxFontSize = 54;
-        var status = Kit.Label(card.Transform, "", KitTextStyle.Body, new Vector2(860, 70), "Status Text").AnchoredAt(0, -625);
+        var status = Kit.Label(card.Transform, "", KitTextStyle.Body, new Vector2(860, 70), "Status Text").AnchoredAt(0, -600);
         status.BestFit = true;
         status.MinFontSize = 22;
         status.MaxFontSize = 34;
-        var insert = Kit.Button(card.Transform, Word(TextIds.Affirmations.ScanQr), KitColor.Blue, new Vector2(420, 130), "Insert Code").AnchoredAt(0, -730);
+        var insert = Kit.Button(card.Transform, Word(TextIds.Affirmations.ScanQr), KitColor.Blue, new Vector2(420, 116), "Insert Code").AnchoredAt(0, -700);
 
         var view = root.AddComponent<MyLevelsModalView>();
         view.BackButton = back;

@@ -47,7 +47,7 @@ public static class PlayCommand
             return UsageError;
         }
 
-        if (WindowBackend.DisplayProblem() is { } noDisplay)
+        if (WindowBackend.DisplayProblem(WindowBackend.NoDisplayForPlay) is { } noDisplay)
         {
             stderr.WriteLine(noDisplay);
             return NoWindow;

@@ -1,5 +1,6 @@
 // The kit's rule for button labels, read from the laid-out screens: in every language and window shape each label's
-// letters stay inside its button less the kit's margin, and every word shows whole.
+// letters stay inside its button less the kit's margin, and every word shows whole; and the focus ring around a
+// card's buttons stays on the card.
 using SweetSlide.Engine;
 using SweetSlide.Game.Core;
 using SweetSlide.Game.Economy;
@@ -111,5 +112,54 @@ public sealed class ButtonLabelFitTests : GameplayTestBase
             MyLevelsCollection.Reset();
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    /// <summary>The focus ring around each button of the card on top stays on the card (its close cross aside, which sits on the corner).</summary>
+    void RingsOnCard(string screen)
+    {
+        Frames(40);
+        var popup = Menu.Content!.Children.Select(c => c.GameObject).Last(g => !g.IsDestroyed && !g.IsDestroyPending);
+        var card = popup.Find("Card")!.RectTransform!;
+        var rect = card.GetScreenRect();
+        var scale = rect.Width / card.Size.X;
+        var border = rect.Width * 0.025f;
+        var reach = (MenuNavigator.RingPad + MenuNavigator.RingBreath) * scale;
+        var buttons = card.GameObject.GetComponentsInChildren<Button>().Where(b => b.GameObject.ActiveInHierarchy && b.GameObject.GetComponent<BackKey>() is not { Priority: 0 }).ToList();
+        Assert.NotEmpty(buttons);
+        foreach (var button in buttons)
+        {
+            var r = button.RectTransform.GetScreenRect();
+            var ring = new RectF(r.X - reach, r.Y - reach, r.Width + 2 * reach, r.Height + 2 * reach);
+            if (button.GameObject.GetComponentInParent<ScrollRect>() != null) continue; // rows scroll under the list's edge
+            if (!LayoutProbe.Inside(ring, rect, border)) faults.Add($"{screen}: the ring around {button.GameObject.Name} leaves the card");
+        }
+    }
+
+    [Fact]
+    public void The_focus_ring_around_a_cards_buttons_stays_on_the_card()
+    {
+        SceneManager.LoadSceneNow(GameScenes.Menu);
+        Frames(2);
+        var question = ViewController.GetTemplate<SimplePopupView>(MenuTemplates.QuestionModal)!;
+        question.SetText("?");
+        Menu.AddContent(question, true);
+        RingsOnCard("question");
+        var alert = ViewController.GetTemplate<SimpleAlertPopupView>(MenuTemplates.AlertModal)!;
+        alert.SetText("!");
+        Menu.AddContent(alert, true);
+        RingsOnCard("alert");
+        Menu.GameObject.GetComponentsInChildren<StageView>(true).First(v => v.Index == 0).Button!.OnClick.Invoke();
+        RingsOnCard("stage popup");
+
+        Play(StageOf(NoStars, 1), 5);
+        Swipe(DirectionEnum.Up);
+        RingsOnCard("out of moves");
+
+        GameLogicSystem.Instance.SetData(SceneModeEnum.Gameplay, null);
+        SceneManager.LoadSceneNow(EditorScenes.EditMode);
+        Frames(2);
+        Press("Level");
+        RingsOnCard("my levels");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 }

@@ -64,6 +64,12 @@ public sealed class MyLevelsScreenTests : MenuTestBase
         view.SharedButton!.OnClick.Invoke();
         Frames();
         Assert.True(view.IsSharedTabOpen);
+        // The open tab looks chosen, not out of use; opened from code it looks the same.
+        Assert.Equal(Color.White, view.SharedButton.DisabledColor);
+        view.OpenTab(shared: false);
+        Assert.Equal(0, view.SharedButton.GameObject.GetComponentInParent<KitTabs>()!.Selected);
+        view.OpenTab(shared: true);
+        Assert.Equal(1, view.SharedButton.GameObject.GetComponentInParent<KitTabs>()!.Selected);
         Assert.True(Active(view.InsertCode));
         var row = Assert.Single(view.Rows);
         Assert.Equal("Gift", row.text!.Value);

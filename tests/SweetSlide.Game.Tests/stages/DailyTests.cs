@@ -132,12 +132,15 @@ public sealed class DailyTests : GameplayTestBase, IDisposable
         var made = mondayPuzzle.Value;
         var lives = Profile.Life.Value;
         PlayPuzzle(made, monday);
-        var d = DirectionEnum.Up;
-        for (var i = 0; i < 3 * made.MovesLimit && !Win.IsOutOfMoves; i++)
+        // Moves that change the board but never reach the princess, picked on the solver's model, until none are left.
+        var model = SolverModel.Compile(made.Board());
+        var state = model.Initial;
+        for (var i = 0; i < made.MovesLimit; i++)
         {
-            // Back and forth along the walls until the moves are gone, never on the princess.
-            Swipe(d);
-            d = d == DirectionEnum.Up ? DirectionEnum.Down : DirectionEnum.Up;
+            var move = new[] { DirectionEnum.Up, DirectionEnum.Down, DirectionEnum.Left, DirectionEnum.Right }
+                .First(m => model.Simulate(state, m).State is var n && n != state && !n.Won);
+            state = model.Simulate(state, move).State;
+            Swipe(move);
         }
         Assert.True(Win.IsOutOfMoves);
         Assert.Equal(lives, Profile.Life.Value);

@@ -308,7 +308,9 @@ public sealed class WorldMapTests : MainMenuTestBase
             Assert.Equal(stage.RewardStar(t) != 0, modal.Reward(t)!.ActiveSelf);
         Assert.True(modal.Reward(tier)!.Find("Ok")!.ActiveSelf);
         Assert.False(modal.Reward(tier)!.Find("Text")!.ActiveSelf);
-        Assert.Same(modal.SelectorGoldSprite, modal.Reward(tier)!.GetComponent<Image>()!.Sprite);
+        Assert.Equal(stage.RewardStar(tier).NumberFormat(), modal.Reward(tier)!.Find(SweetSlide.Game.Gameplay.RewardTile.PaidChild)!.GetComponent<SweetSlide.Engine.Text>()!.Value);
+        // The win card's golden tile: one look for a paid tier.
+        Assert.Same(SweetSlide.Game.Gameplay.GameplayArt.GoldenPanel, modal.Reward(tier)!.GetComponent<Image>()!.Sprite);
 
         Tap(modal.CloseButton!);
         Seconds(1);

@@ -171,9 +171,9 @@ public static class WorldMapTemplates
     static GameObject BuildStageModal(Transform? parent)
     {
         var root = Kit.PopupRoot("Stage Modal", parent);
-        var card = Kit.Card(root.Transform, new Vector2(880, 900));
-        var ribbon = Kit.Ribbon(card.Transform, "", 640).AnchoredAt(0, 430);
-        var close = Kit.Close(card.Transform, "CloseButton").AnchoredAt(395, 420);
+        var card = Kit.Card(root.Transform, new Vector2(880, 940));
+        var ribbon = Kit.Ribbon(card.Transform, "", 640).AnchoredAt(0, 450);
+        var close = Kit.Close(card.Transform, "CloseButton").AnchoredAt(395, 440);
         var stars = Kit.Rect(card.Transform, "Stars", new Vector2(480, 150)).AnchoredAt(0, 260);
         // The best result so far: gold up to the stars won, empty for a stage never won.
         Kit.Icon(stars, KitIcon.StarEmpty, 120, "Star 1").AnchoredAt(-140, -10);
@@ -197,17 +197,19 @@ public static class WorldMapTemplates
             text.MinFontSize = 26;
             text.MaxFontSize = 46;
             Kit.Icon(text.Transform, KitIcon.Coin, 64, "Coin").AnchoredAt(-78, 0);
-            var ok = Kit.Label(well.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Ok), KitTextStyle.Caption, new Vector2(150, 70), "Ok").AnchoredAt(0, -40);
-            ok.FontSize = 50;
+            var paid = Gameplay.RewardTile.Paid(well.Transform, new Vector2(110, 60), new Vector2(26, -40));
+            Kit.Icon(paid.Transform, KitIcon.Coin, 64, "Coin").AnchoredAt(-78, 0);
+            Gameplay.RewardTile.Tick(well.Transform, new Vector2(180, 220));
             view.SetReward(i, well.GameObject);
         }
-        var play = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Play), KitColor.Green, new Vector2(460, 160), "PlayButton").AnchoredAt(0, -340);
+        var play = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Play), KitColor.Green, new Vector2(460, 150), "PlayButton").AnchoredAt(0, -345);
 
         view.CloseButton = close;
         view.PlayButton = play;
         view.TitleText = ribbon.GameObject.Find("Text")!.GetComponent<Text>();
         view.DialogText = dialog;
-        view.SelectorGoldSprite = KitArt.Button(KitColor.Caramel, false);
+        // Paid tiers look as they do on the win card.
+        view.SelectorGoldSprite = Gameplay.GameplayArt.GoldenPanel;
         return Kit.SlideInPopup(root, card, AnimationModalEnum.Right_To_Left);
     }
 

@@ -24,6 +24,7 @@ public static class ScenePreparation
         ArtSheet.ScreenPixelsPerUnit = ArtSheet.PixelsPerUnitFor(Screen.Width, Screen.Height);
         ArtSheet.UiScale = ArtSheet.UiScaleFor(Screen.Width, Screen.Height);
         KitArt.FitBackdrop(Screen.Width, Screen.Height);
+        BoardArt.FitBackground(Screen.Width, Screen.Height);
         // Made here, on the main thread, before any worker reads them.
         BoardArt.RegisterAll();
         _ = BoardArt.Sheets;
@@ -223,10 +224,11 @@ public static class ScenePreparation
         var world = ppu > ArtSheet.ScreenPixelsPerUnit;
         var canvas = ui > ArtSheet.UiScale;
         var backdrop = KitArt.FitBackdrop(Screen.Width, Screen.Height);
-        if (!world && !canvas && !backdrop) return true;
+        var background = BoardArt.FitBackground(Screen.Width, Screen.Height);
+        if (!world && !canvas && !backdrop && !background) return true;
         if (world) ArtSheet.ScreenPixelsPerUnit = ppu;
         if (canvas) ArtSheet.UiScale = ui;
-        var stale = BoardArt.Sheets.Where(s => s.IsPainted && ((world && s.FitsScreen) || (canvas && s.FitsUi))).ToList();
+        var stale = BoardArt.Sheets.Where(s => s.IsPainted && ((world && s.FitsScreen) || (canvas && s.FitsUi) || (background && s.ForScreen != null))).ToList();
         if (stale.Count == 0 && !canvas && !backdrop) return true;
         refit = Task.Run(() =>
         {

@@ -18,11 +18,18 @@ public static partial class KitArt
     /// <summary>Sizes the backdrop for a screen of that size; true when it asks for a bigger picture than before.</summary>
     public static bool FitBackdrop(int screenWidth, int screenHeight)
     {
-        var h = Math.Max(480, screenHeight);
-        var w = Math.Max(Math.Max(270, screenWidth), (int)MathF.Ceiling(h * 9 / 16f));
+        var (w, h) = BackdropPixelsFor(screenWidth, screenHeight);
         if (w <= BackdropPixels.Width && h <= BackdropPixels.Height) return false;
         BackdropPixels = (Math.Max(w, BackdropPixels.Width), Math.Max(h, BackdropPixels.Height));
         return true;
+    }
+
+    /// <summary>The backdrop's size for a screen: the screen itself, at least the smallest window, and never narrower
+    /// than a portrait column of its height.</summary>
+    public static (int Width, int Height) BackdropPixelsFor(int screenWidth, int screenHeight)
+    {
+        var h = Math.Max(480, screenHeight);
+        return (Math.Max(Math.Max(270, screenWidth), (int)MathF.Ceiling(h * 9 / 16f)), h);
     }
 
     /// <summary>Strawberry-milk backdrop with polka dots and sprinkles, painted at the window's size in pixels and
@@ -37,7 +44,7 @@ public static partial class KitArt
         }
     }
 
-    static Sprite PaintBackdrop(string name, int w, int h)
+    internal static Sprite PaintBackdrop(string name, int w, int h)
     {
         // Designed on a portrait column 640 units high; the unit follows the height, the width takes what it needs.
         var u = h / 640f;

@@ -3,6 +3,7 @@
 //   dotnet run -c Release --project tools/StageReport                          the built-in table, docs written to docs/
 //   dotnet run -c Release --project tools/StageReport -- --stages FILE         a table as the `stages` command prints it
 //   dotnet run -c Release --project tools/StageReport -- --level FILE [--moves N]   one level JSON (limit: its 3-star optimum)
+//   dotnet run -c Release --project tools/StageReport -- --daily FROM TO       the daily puzzles of dates FROM to TO (YYYY-MM-DD)
 //   options: --docs DIR (where the report goes; "-" for none), --max-states N
 using System.Diagnostics;
 using System.Globalization;
@@ -22,14 +23,17 @@ public static class Program
           --stages FILE       a table as the game's `stages` command prints it (no report unless --docs)
           --level FILE        one level JSON
           --moves N           with --level: the move limit (default: its 3-star optimum)
+          --daily FROM TO     the daily puzzles of the dates FROM to TO (YYYY-MM-DD); writes docs/daily-report.md and docs/daily-week.png
           --docs DIR          where the report goes; "-" for none
           --max-states N      the search's budget per stage (default 2000000)
+          --daily FROM TO     the daily puzzles of those dates (YYYY-MM-DD); writes docs/daily-report.md
           --help, -h          show this text
         """;
 
     public static int Main(string[] args)
     {
         string? stagesFile = null, levelFile = null, docs = null;
+        (DateOnly From, DateOnly To)? daily = null;
         int? moves = null;
         var maxStates = 2_000_000;
         try
@@ -44,6 +48,9 @@ public static class Program
                     case "--moves": moves = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--docs": docs = Next(); break;
                     case "--max-states": maxStates = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--daily":
+                        daily = (DateOnly.ParseExact(Next(), "yyyy-MM-dd", CultureInfo.InvariantCulture), DateOnly.ParseExact(Next(), "yyyy-MM-dd", CultureInfo.InvariantCulture));
+                        break;
                     case "--help" or "-h":
                         Console.WriteLine(Usage);
                         return 0;
@@ -51,6 +58,7 @@ public static class Program
                 }
             }
             if (levelFile != null) return Level(levelFile, moves, maxStates);
+            if (daily is { } range) return DailyReport.Run(range.From, range.To, docs == "-" ? null : docs ?? "docs");
             var entries = stagesFile != null ? ReadStages(stagesFile) : BuiltInStages.Entries.ToList();
             docs ??= stagesFile == null ? "docs" : "-";
             return Table(entries, stagesFile ?? "the built-in table", docs == "-" ? null : docs, maxStates);

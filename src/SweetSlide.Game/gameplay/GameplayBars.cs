@@ -57,6 +57,23 @@ public sealed class BottomMenuView : Component
 
     string? placedWord, placedNumber;
 
+    /// <summary>A made puzzle's ribbon: "Daily puzzle" with the day of the month, or "Practice puzzle" alone.</summary>
+    public void SetPuzzle(Core.PuzzlePlay puzzle)
+    {
+        if (WordText != null)
+        {
+            WordText.GameObject.GetComponent<Translation.UiTextVexT>()?.Configure((Translation.TranslationSheetEnum)(int)TextIds.Puzzle.Sheet,
+                puzzle.IsDaily ? TextIds.Puzzle.DailyPuzzle : TextIds.Puzzle.PracticePuzzle);
+            WordText.Value = LanguageManager.GetText(TextIds.Puzzle.Sheet, puzzle.IsDaily ? TextIds.Puzzle.DailyPuzzle : TextIds.Puzzle.PracticePuzzle);
+            WordText.BestFit = true;
+            WordText.MinFontSize = 28;
+            WordText.MaxFontSize = (int)WordText.FontSize;
+            WordText.RectTransform.Size = new System.Numerics.Vector2(puzzle.IsDaily ? 330 : 440, WordText.RectTransform.Size.Y);
+        }
+        if (StageText != null) StageText.Value = puzzle.Date is { } d ? d.Day.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+        Place();
+    }
+
     public void SetStage(int index)
     {
         if (StageText != null) StageText.Value = (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);

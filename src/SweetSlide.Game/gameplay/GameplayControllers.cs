@@ -30,7 +30,7 @@ public sealed class MenuController
         GLS = gls;
         TopMenuView = topMenuView ?? menuSystem.GameObject.GetComponentInChildren<TopMenuView>();
         BottomMenuView = bottomMenuView ?? menuSystem.GameObject.GetComponentInChildren<BottomMenuView>();
-        PauseController = new PauseController(menuSystem, playerProfile);
+        PauseController = new PauseController(menuSystem, playerProfile, gls.Puzzle != null);
         HintController = new HintController(menuSystem, playerProfile, gls, managerBoardController.PlayerController);
         WinController = new WinController(playerProfile, managerBoardController, menuSystem, gls, TopMenuView?.StartsView);
         InitTopMenu(managerBoardController);
@@ -46,7 +46,7 @@ public sealed class MenuController
         if (top?.StartsView is { } stars)
             foreach (var star in managerBoardController.BoardController.Views().OfType<StarView>())
                 star.DestroyEvent += (_, _) => stars.ActiveStar(star);
-        MenuSystem.FindButtonById(GameplayTemplates.RebootItemId)?.OnClick.AddListener(() => GameplayFlows.AskRestart(MenuSystem, PlayerProfile));
+        MenuSystem.FindButtonById(GameplayTemplates.RebootItemId)?.OnClick.AddListener(() => GameplayFlows.AskRestart(MenuSystem, PlayerProfile, free: GLS.Puzzle != null));
         PlayerProfile.Money.SubtractionDeniedEvent += (_, _) =>
         {
             AudioSystem.SFX(AudioSFXEnum.SFX_TiendaNoSePuedeComprar);
@@ -57,7 +57,8 @@ public sealed class MenuController
 
     public void InitBottomMenu(ManagerBoardController managerBoardController)
     {
-        BottomMenuView?.SetStage(GLS.Index);
+        if (GLS.Puzzle is { } puzzle) BottomMenuView?.SetPuzzle(puzzle);
+        else BottomMenuView?.SetStage(GLS.Index);
         // The very first stage says in words what the arrow shows, until the player has moved once.
         if (GLS.Index != 0 || BottomMenuView is not { } bottom) return;
         bottom.ShowSwipeLine(true);
@@ -72,10 +73,14 @@ public sealed class PauseController
     public MenuSystem MenuSystem { get; }
     public PlayerProfile PlayerProfile { get; }
 
-    public PauseController(MenuSystem menuSystem, PlayerProfile playerProfile)
+    /// <summary>A made puzzle is left for free: playing it costs no life.</summary>
+    public bool Free { get; }
+
+    public PauseController(MenuSystem menuSystem, PlayerProfile playerProfile, bool free = false)
     {
         MenuSystem = menuSystem;
         PlayerProfile = playerProfile;
+        Free = free;
         Init();
     }
 
@@ -89,12 +94,19 @@ public sealed class PauseController
         var view = ViewController.GetTemplate<PauseModalView>(GameplayTemplates.PauseModal);
         if (view == null) return null;
         view.MapButton?.OnClick.AddListener(() =>
+        {
+            if (Free)
+            {
+                LoadScreen.LoadLevel(GameScenes.Menu);
+                return;
+            }
             GameplayFlows.Ask(MenuSystem, TextIds.Popups.LeaveLevel, () =>
             {
                 // Leaving costs a life when there is one; without lives the way out stays open.
                 if (PlayerProfile.Life.Value > 0) PlayerProfile.Life.Subtract(1);
                 LoadScreen.LoadLevel(GameScenes.Menu);
-            }));
+            });
+        });
         view.FacebookButton?.OnClick.AddListener(() => GameLinks.Open(MenuSystem, GameLinks.Community));
         return view;
     }
@@ -118,20 +130,20 @@ public static class GameplayFlows
         return popup;
     }
 
-    /// <summary>Start over for a life; the music keeps playing. Without lives the life modal opens and the question stays.</summary>
-    public static SimplePopupView? AskRestart(MenuSystem menuSystem, PlayerProfile profile) =>
-        Ask(menuSystem, TextIds.Popups.RestartLevel, () =>
+    /// <summary>Start over for a life (a made puzzle for nothing); the music keeps playing. Without lives the life modal opens and the question stays.</summary>
+    public static SimplePopupView? AskRestart(MenuSystem menuSystem, PlayerProfile profile, bool free = false) =>
+        Ask(menuSystem, free ? TextIds.Popups.RestartTest : TextIds.Popups.RestartLevel, () =>
         {
-            if (!profile.Life.Subtract(1)) return;
+            if (!free && !profile.Life.Subtract(1)) return;
             MessageSystem.SetMessage(IgnoreResetAudio);
             LoadScreenFlash.LoadLevel(GameplayScene.Name);
         });
 
-    /// <summary>The moves ran out: a play is counted, a life is charged and the out-of-moves popup replaces what is open.</summary>
-    public static MovesModalView? OutOfMoves(MenuSystem menuSystem, PlayerProfile profile)
+    /// <summary>The moves ran out: a play is counted, a life is charged (not for a made puzzle) and the out-of-moves popup replaces what is open.</summary>
+    public static MovesModalView? OutOfMoves(MenuSystem menuSystem, PlayerProfile profile, bool free = false)
     {
         ScreenLinks.OnPlayFinished();
-        profile.Life.Subtract(1);
+        if (!free) profile.Life.Subtract(1);
         var view = ViewController.GetTemplate<MovesModalView>(MovesModalView.TemplatePath);
         if (view == null) return null;
         view.DataLink(profile);
@@ -139,7 +151,7 @@ public static class GameplayFlows
         view.ResetButton?.OnClick.AddListener(() =>
         {
             // The life for this attempt is already paid; replaying needs one left to play with.
-            if (profile.Life.Value != 0) LoadScreenFlash.LoadLevel(GameplayScene.Name);
+            if (free || profile.Life.Value != 0) LoadScreenFlash.LoadLevel(GameplayScene.Name);
             else profile.Life.NotifySubtractionDenied();
         });
         menuSystem.AddContent(view, true);

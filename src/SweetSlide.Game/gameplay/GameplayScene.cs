@@ -49,7 +49,7 @@ public sealed class Init_Gameplay : Component
             }
             var (host, top, bottom) = GameplayTemplates.BuildHud();
             MenuSystem = host;
-            PlayerPrefs.SetInt(GameplayScene.LastLevelPlayedKey, gls.Stage.Id);
+            if (gls.Puzzle == null) PlayerPrefs.SetInt(GameplayScene.LastLevelPlayedKey, gls.Stage.Id);
             ManagerBoardController = BoardStage.Build(board, PaintBoardArt);
             MenuController = new MenuController(ManagerBoardController, host, PlayerProfile, gls, top, bottom);
             LostWatch = LostWatch.Attach(host, ManagerBoardController, board, gls.Stage.MovesLimit, GameplayTemplates.RebootItemId);

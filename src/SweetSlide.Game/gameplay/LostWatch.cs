@@ -65,6 +65,8 @@ public sealed class LostWatch : Component
         var m = model;
         jobMoves = finished;
         job = Task.Run(() => WinReach.Check(m, moves, left, WinReach.DefaultMaxStates, token), token);
+        // A repeatable run waits for the answer, so the banner comes on the same frame on any machine.
+        BackgroundWork.Await("the lost-board check", job);
     }
 
     protected override void Update()

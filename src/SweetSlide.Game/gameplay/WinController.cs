@@ -60,7 +60,7 @@ public sealed class WinController : Entity
         }
         if (MovesCount < GLS.Stage.MovesLimit || isWin || IsOutOfMoves) return;
         IsOutOfMoves = true;
-        MovesModal = GameplayFlows.OutOfMoves(MenuSystem, PlayerProfile);
+        MovesModal = GameplayFlows.OutOfMoves(MenuSystem, PlayerProfile, free: GLS.Puzzle != null);
     }
 
     void OnWin()
@@ -68,7 +68,10 @@ public sealed class WinController : Entity
         if (isWin) return;
         isWin = true;
         var before = PlayerProfile.Money.Value;
-        StoreWin(GLS.Stage, StartsView?.TotalStars ?? 0, PlayerProfile, GLS.Index);
+        var stars = StartsView?.TotalStars ?? 0;
+        // A daily puzzle pays once per date (a past day replayed pays nothing); practice pays nothing.
+        if (GLS.Puzzle is { Date: { } date }) DailyRecords.StoreWin(date, stars, DailyPuzzle.Today(), PlayerProfile);
+        else if (GLS.Puzzle == null) StoreWin(GLS.Stage, stars, PlayerProfile, GLS.Index);
         Earned = Math.Max(0, PlayerProfile.Money.Value - before);
         AudioSystem.SFX(AudioSFXEnum.SFX_Win);
         StartSequence(DelayWinPopUp(StartsView), "Win Popup");
@@ -134,6 +137,13 @@ public sealed class WinController : Entity
         var stars = startsView?.TotalStars ?? 0;
         view.DataLink(GLS.Stage, stars);
         view.ShowEarned(stars, Earned, PlayerProfile.Money.Value);
+        if (GLS.Puzzle is { } puzzle)
+        {
+            PuzzleWin.Link(view, puzzle, MenuSystem);
+            MenuSystem.AddContent(view, true);
+            WinModal = view;
+            yield break;
+        }
         view.NextButton?.OnClick.AddListener(() =>
         {
             if (StageCollection.NextStage(GLS.Index) is not { } next)

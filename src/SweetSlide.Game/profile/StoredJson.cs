@@ -12,6 +12,7 @@ namespace SweetSlide.Game.Profile;
 [JsonSerializable(typeof(StagesData))]
 [JsonSerializable(typeof(SkinsData))]
 [JsonSerializable(typeof(MyLevelsData))]
+[JsonSerializable(typeof(DailyPuzzlesData))]
 internal sealed partial class StoredJson : JsonSerializerContext
 {
     /// <summary>The records' metadata under <see cref="JsonRecord.Options"/>.</summary>

@@ -45,5 +45,7 @@ public static partial class TextIds
         public const int Today = 24;
         /// <summary>Play costs no life here.</summary>
         public const int NoLifeCost = 25;
+        /// <summary>Piece</summary>
+        public const int Piece = 26;
     }
 }

@@ -5,6 +5,7 @@ using System.Globalization;
 using System.Numerics;
 using SweetSlide.Engine;
 using SweetSlide.Bench;
+using SweetSlide.Commands;
 
 namespace SweetSlide;
 
@@ -74,6 +75,19 @@ static class BenchCommand
         if (floor && scene != null) { stderr.WriteLine("bench: --floor is a scene of its own; leave out --scene."); return 2; }
         if (cold && cacheDir != null) { stderr.WriteLine("bench: --cold starts from empty caches of its own; leave out --cache-dir."); return 2; }
         if (cold && scene == null && !floor) { stderr.WriteLine("bench: --cold needs --scene or --floor."); return 2; }
+        foreach (var (option, folder) in new[] { ("--cache-dir", cacheDir), ("--data-dir", dataDir) })
+        {
+            if (folder != null && CommandArguments.FolderProblem(option, folder) is { } problem)
+            {
+                stderr.WriteLine("bench: " + problem);
+                return 2;
+            }
+        }
+        if (frameLog != null && CommandArguments.OutputFileProblem("--frame-log", frameLog) is { } logProblem)
+        {
+            stderr.WriteLine("bench: " + logProblem);
+            return 2;
+        }
         SweetSlide.Engine.Debug.EchoToConsole = false;
         if (cold) return RunCold(args, scene != null, withFloor, frames ?? 1000, warmup, stdout, stderr);
         if (floor) return FloorBench.Run(window, quads, screens, frames ?? 1000, warmup, processStart, stdout, stderr);
@@ -234,7 +248,7 @@ sealed class BenchRig(IBackend backend, GameHost host, FrameLog? log) : IDisposa
     {
         exit = 0;
         IBackend backend;
-        try { backend = window ? WindowBackend.Create(540, 960, keepFrames: false) : new HeadlessBackend(); }
+        try { backend = window ? WindowBackend.Create(540, 960, keepFrames: false, noDisplay: WindowBackend.NoDisplayForBench) : new HeadlessBackend(); }
         catch (BackendUnavailableException e)
         {
             stderr.WriteLine(e.Message);

@@ -24,10 +24,10 @@ static class FloorBench
                 started, PeakMb()));
             return 0;
         }
-        if (!RaylibBackend.DisplayAvailable()) { stderr.WriteLine(WindowBackend.NoDisplay); return WindowBackend.NoDisplayExit; }
+        if (!RaylibBackend.DisplayAvailable()) { stderr.WriteLine(WindowBackend.NoDisplayForBench); return WindowBackend.NoDisplayExit; }
         BareWindow bare;
         try { bare = new BareWindow(RaylibBackend.DefaultWidth, RaylibBackend.DefaultHeight, quads, (float)screens); }
-        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException) { stderr.WriteLine(WindowBackend.NoDisplay); return WindowBackend.NoDisplayExit; }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException) { stderr.WriteLine(WindowBackend.NoDisplayForBench); return WindowBackend.NoDisplayExit; }
         using (bare)
         {
             bare.DrawFrame();

@@ -7,7 +7,7 @@ using SweetSlide.Game.Stages;
 
 namespace SweetSlide.Game.Menu;
 
-public enum BottomMenuMode { Edit = 0, Map = 1, Skins = 2 }
+public enum BottomMenuMode { Edit = 0, Map = 1, Skins = 2, Daily = 3 }
 
 public sealed class Init_Menu : Component
 {
@@ -17,6 +17,7 @@ public sealed class Init_Menu : Component
     public const string SkinsItemId = "Skins";
     public const string MapItemId = "Map";
     public const string EditItemId = "Edit";
+    public const string DailyItemId = "Daily";
     public const string EditScene = "EditMode";
 
     public MenuSystem? MenuSystem { get; private set; }
@@ -83,19 +84,20 @@ public sealed class Init_Menu : Component
         bottom.RaycastTarget = true;
         bottom.AnchoredTo(0.5f, 0, 0, 100);
         var view = bottom.GameObject.AddComponent<BottomMenuView>();
-        view.SkinsActive = BottomButton(bottom.Transform, SkinsItemId, Translation.TextIds.Affirmations.Skins, KitColor.Pink, -340);
-        view.MapActive = BottomButton(bottom.Transform, MapItemId, Translation.TextIds.Affirmations.Map, KitColor.Green, 0);
-        view.EditActive = BottomButton(bottom.Transform, EditItemId, Translation.TextIds.Affirmations.Edit, KitColor.Blue, 340);
+        view.SkinsActive = BottomButton(bottom.Transform, SkinsItemId, KitText.From(Translation.TextIds.Affirmations.Sheet, Translation.TextIds.Affirmations.Skins), KitColor.Pink, -390);
+        view.MapActive = BottomButton(bottom.Transform, MapItemId, KitText.From(Translation.TextIds.Affirmations.Sheet, Translation.TextIds.Affirmations.Map), KitColor.Green, -130);
+        view.DailyActive = BottomButton(bottom.Transform, DailyItemId, KitText.From(Translation.TextIds.Puzzle.Sheet, Translation.TextIds.Puzzle.Daily), KitColor.Caramel, 130);
+        view.EditActive = BottomButton(bottom.Transform, EditItemId, KitText.From(Translation.TextIds.Affirmations.Sheet, Translation.TextIds.Affirmations.Edit), KitColor.Blue, 390);
         view.SetHighlight(BottomMenuMode.Map);
     }
 
-    // A bar button with its highlight (a pink frame behind it) as the returned element.
-    static GameObject BottomButton(Transform bar, string id, int textId, KitColor color, float x)
+    // A bar button with its highlight (a pink frame behind it) as the returned element; four share the bar.
+    static GameObject BottomButton(Transform bar, string id, KitText text, KitColor color, float x)
     {
-        var glow = Kit.Panel(bar, new Vector2(340, 180), id + " Active");
+        var glow = Kit.Panel(bar, new Vector2(262, 180), id + " Active");
         glow.RaycastTarget = false;
         glow.AnchoredAt(x, 0);
-        Kit.Button(bar, KitText.From(Translation.TextIds.Affirmations.Sheet, textId), color, new Vector2(300, 140), id).AnchoredAt(x, 0).AsItem(id);
+        Kit.Button(bar, text, color, new Vector2(238, 140), id).AnchoredAt(x, 0).AsItem(id);
         return glow.GameObject;
     }
 }
@@ -106,6 +108,7 @@ public sealed class BottomMenuView : Component
     public GameObject? EditActive { get; set; }
     public GameObject? MapActive { get; set; }
     public GameObject? SkinsActive { get; set; }
+    public GameObject? DailyActive { get; set; }
     public MenuSystem? MenuSystem { get; private set; }
     public BottomMenuMode Mode { get; private set; } = BottomMenuMode.Map;
 
@@ -123,5 +126,6 @@ public sealed class BottomMenuView : Component
         EditActive?.SetActive(mode == BottomMenuMode.Edit);
         MapActive?.SetActive(mode == BottomMenuMode.Map);
         SkinsActive?.SetActive(mode == BottomMenuMode.Skins);
+        DailyActive?.SetActive(mode == BottomMenuMode.Daily);
     }
 }

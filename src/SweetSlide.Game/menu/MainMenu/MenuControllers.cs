@@ -71,6 +71,14 @@ public sealed class BottomMenuController
                     if (View is { Mode: BottomMenuMode.Skins } view && !view.IsDestroyed && LastSkinsPanel() is null) view.SetHighlight(BottomMenuMode.Map);
                 };
         });
+        menuSystem.FindButtonById(Init_Menu.DailyItemId)?.OnClick.AddListener(() =>
+        {
+            View?.SetMode(BottomMenuMode.Daily);
+            ClosePanels();
+            // Closed by its own cross, the panel gives the highlight back to the map.
+            if (Stages.DailyPanel.Open(menuSystem) is { } panel)
+                panel.ClosedPopupEvent += (_, _) => { if (View is { Mode: BottomMenuMode.Daily } view && !view.IsDestroyed) view.SetHighlight(BottomMenuMode.Map); };
+        });
         menuSystem.FindButtonById(Init_Menu.EditItemId)?.OnClick.AddListener(() =>
         {
             View?.SetMode(BottomMenuMode.Edit);

@@ -14,6 +14,9 @@ public static class DailyPuzzle
     /// <summary>Difficulty from Monday to Sunday.</summary>
     static readonly int[] weekdayDifficulty = [1, 2, 3, 3, 4, 5, 5];
 
+    /// <summary>The player's local date; tests set their own.</summary>
+    public static Func<DateOnly> Today { get; set; } = () => DateOnly.FromDateTime(DateTime.Now);
+
     public static int DayNumber(DateOnly date) => date.DayNumber - epoch.DayNumber;
 
     public static int DifficultyOf(DateOnly date) => weekdayDifficulty[((int)date.DayOfWeek + 6) % 7];

@@ -23,6 +23,7 @@ public sealed class DailyTests : GameplayTestBase, IDisposable
         DailyPuzzle.Today = () => monday;
         DailyRecords.Reset();
         MyLevelsCollection.Reset();
+        SharePlatform.Reset();
     }
 
     public new void Dispose()
@@ -168,6 +169,10 @@ public sealed class DailyTests : GameplayTestBase, IDisposable
         var level = Assert.Single(MyLevelsCollection.MyLevels);
         Assert.Equal((made.MovesLimit, made.LevelJson, true), (level.MovesCount, level.LevelJson, level.IsWon));
         Assert.StartsWith("Practice ", level.Title);
+        // Shared like an own level: a QR picture handed over, the code with it.
+        win.ShareButton!.OnClick.Invoke();
+        Assert.True(File.Exists(((DesktopShareSheet)SharePlatform.ShareSheet).LastSharedCopy));
+        Assert.StartsWith("QR picture saved", win.ShareStatus!.Value);
         // "New puzzle" makes the next one on a worker and plays it.
         card.NextButton!.OnClick.Invoke();
         RealTimeUntil(() => LoadScreen.Instance?.SceneName == GameplayScene.Name);

@@ -128,6 +128,19 @@ public sealed class DailyTests : GameplayTestBase, IDisposable
     }
 
     [Fact]
+    public void Hints_work_as_in_stages_one_per_star_count_that_can_be_won()
+    {
+        var made = mondayPuzzle.Value;
+        var gls = PlayPuzzle(made, monday);
+        var hints = Scene.MenuController!.HintController;
+        for (var t = 0; t < 4; t++) Assert.Equal(made.Hints[t].Length > 0, hints.HintsView!.Stars[t]!.GameObject.ActiveSelf);
+        var stock = Profile.Hints.Value;
+        hints.Choose(3);
+        Assert.Equal(stock - 1, Profile.Hints.Value);
+        Assert.Equal(3, gls.StarHint);
+    }
+
+    [Fact]
     public void Running_out_of_moves_on_a_made_puzzle_costs_no_life_and_a_past_day_pays_nothing()
     {
         var made = mondayPuzzle.Value;

@@ -2,6 +2,10 @@
 # Pictures of the first and last stage of every segment, taken in the game's own `play` window:
 #   tools/stage-pictures.sh [DIR]      (default docs; needs a display, e.g. xvfb-run -a tools/stage-pictures.sh)
 set -e
+case "${1:-}" in
+  -h|--help) sed -n '2,3p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+  -*) echo "stage-pictures: unknown option '$1'. Try --help." >&2; exit 2 ;;
+esac
 out=${1:-docs}
 dir=$(mktemp -d)
 trap 'rm -rf "$dir"' EXIT

@@ -30,7 +30,7 @@ public sealed class AppOptions
         Usage: SweetSlide [options]
                SweetSlide play --level FILE [--script FILE] [--frames N] [--screenshot FILE] [--data-dir DIR] [--size WxH]
                SweetSlide simulate --level FILE [--moves Up,Left,...] [--frame-time SECONDS]
-               SweetSlide solve --level FILE [--max-moves N] [--stats]
+               SweetSlide solve --level FILE [--max-moves N] [--max-seconds S] [--max-states N] [--stats]
                SweetSlide analyze --level FILE [--max-states N] [--max-seconds S]
                SweetSlide share --level FILE --moves N --title TEXT --out PICTURE.png
                SweetSlide import FILE
@@ -47,7 +47,7 @@ public sealed class AppOptions
           --script FILE       play a script of input steps (see README)
           --record FILE       write what the player does as a script that replays it
           --language NAME     use this language instead of the system's: English, Spanish, Portuguese, French, German
-          --size WxH          window size in pixels, at least 270x480 (default: as last time, else 9:16 fitted to the screen)
+          --size WxH          window size in pixels, at least 270x480 (default: as last time, else 9:16 fitted to the screen; 540x960 with --script)
           --dev               developer panel (stand-ins' failure paths) and keys; off in normal play
           --frame-log FILE    write one line per frame: frame, wall ms, main-thread CPU ms, bytes allocated, scene
           --msaa MODE         on or off: force 4x multisampling (default: on where the graphics are hardware)

@@ -31,6 +31,23 @@ public static class GameApp
             }
         }
 
+        if (options.Headless && options.Screenshot != null)
+        {
+            stderr.WriteLine("--screenshot needs a window; it cannot be taken with --headless (run under xvfb-run -a where there is no display).");
+            return UsageError;
+        }
+        // Nothing is written into the data folder before the window can open.
+        if (!options.Headless && WindowBackend.DisplayProblem() is { } noDisplay)
+        {
+            stderr.WriteLine(noDisplay);
+            return WindowBackend.NoDisplayExit;
+        }
+        if (ExplicitDataDirProblem(options.DataDir) is { } folderProblem)
+        {
+            stderr.WriteLine(folderProblem);
+            return UsageError;
+        }
+
         // Headless, scripted, recorded and developer runs are repeatable: the loop waits for work on other threads
         // between frames, the game's chance is seeded and the wall clock moves with the frames.
         var repeatable = options.Headless || script != null || options.Record != null || options.DeveloperKeys;
@@ -44,6 +61,7 @@ public static class GameApp
         try { return RunGame(options, script, repeatable, stdout, stderr); }
         finally
         {
+            BackgroundWork.Forget();
             Application.Repeatable = wasRepeatable;
             Clock.UtcSource = clock;
         }
@@ -64,11 +82,12 @@ public static class GameApp
 
         IBackend backend;
         GraphicsProbe.Choice = options.Msaa;
-        // A window opened without --size (and not driven by a script) stands where the last run left it; it opens
-        // at that size at once, so it does not jump.
+        // A window opened without --size (and not driven by a script) stands where the last run left it, fitted to
+        // today's monitors; the first one ever is fitted to its monitor. Either opens at the smallest size and is
+        // then placed: a window opened larger than the screen and made smaller kept a stale drawing surface (Wine).
         var remembersPlacement = !options.Headless && !options.SizeGiven && script == null;
         var stored = remembersPlacement ? Window.Stored : null;
-        if (stored is { } last) (options.Width, options.Height) = (Math.Max(Window.MinWidth, last.Width), Math.Max(Window.MinHeight, last.Height));
+        if (stored != null) (options.Width, options.Height) = (Window.MinWidth, Window.MinHeight);
         try { backend = CreateBackend(options, fitToMonitor: remembersPlacement && stored == null); }
         catch (BackendUnavailableException e)
         {
@@ -94,7 +113,9 @@ public static class GameApp
             SweetSlide.Game.Economy.DeveloperPanel.SaveReplay = start == null ? null : () => start.Save(recorder!.Text, ReplayOptions(options));
         }
 
-        var runner = script == null ? null : new ScriptRunner(script, stdout, path => TakeScreenshot(backend, path), Path.GetDirectoryName(Path.GetFullPath(options.Script!)));
+        // A screenshot step that cannot be carried out stops the run like any other step.
+        var runner = script == null ? null : new ScriptRunner(script, stdout, path => TakeScreenshot(backend, path)
+            ? true : throw new ScriptFailure($"no screenshot written to '{Commands.CommandArguments.Quote(path)}'"), Path.GetDirectoryName(Path.GetFullPath(options.Script!)));
         var frames = 0;
         try
         {
@@ -123,12 +144,27 @@ public static class GameApp
             stderr.WriteLine($"[frame {Time.FrameCount}] script stopped: {failure.Message}");
             return 3;
         }
-        if (options.Screenshot != null && !TakeScreenshot(backend, options.Screenshot))
-            Debug.LogWarning(backend.IsHeadless
-                ? "No screenshot taken: it needs a window (run without --headless, under xvfb-run -a where there is no display)."
-                : $"No screenshot written to '{options.Screenshot}'.");
         stdout.WriteLine($"Ran {frames} frames.");
+        if (options.Screenshot != null && !TakeScreenshot(backend, options.Screenshot))
+        {
+            stderr.WriteLine($"No screenshot written to '{Commands.CommandArguments.Quote(options.Screenshot)}'.");
+            return RunFailed;
+        }
         return 0;
+    }
+
+    /// <summary>Exit code of a run that went through but could not write what it was asked for (its screenshot).</summary>
+    public const int RunFailed = 1;
+
+    /// <summary>
+    /// A data folder asked for by name (--data-dir or the environment) that cannot be used is a mistake to be told,
+    /// not a run kept in memory; the default folder may fail and the game still runs (the window says so).
+    /// </summary>
+    public static string? ExplicitDataDirProblem(string? dataDir)
+    {
+        if (!string.IsNullOrWhiteSpace(dataDir)) return Commands.CommandArguments.FolderProblem(DataFolder.CommandLineOption, dataDir);
+        var fromEnvironment = Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable);
+        return string.IsNullOrWhiteSpace(fromEnvironment) ? null : Commands.CommandArguments.FolderProblem(DataFolder.EnvironmentVariable, fromEnvironment);
     }
 
     /// <summary>The recording of this run (written to --record's file as it grows); null (and a line) when the file cannot be written.</summary>

@@ -6,7 +6,11 @@ namespace SweetSlide;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        WindowsConsole.AttachToParent();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>The version the build was stamped with, e.g. "1.0.0".</summary>
     public static string Version
@@ -22,7 +26,7 @@ public static class Program
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         args = CommandArguments.SplitJoinedValues(args);
-        if (CommandArguments.DataDirProblem(args) is { } problem)
+        if ((CommandArguments.DataDirProblem(args) ?? CommandArguments.EmptyValueProblem(args)) is { } problem)
         {
             stderr.WriteLine(problem);
             return 2;

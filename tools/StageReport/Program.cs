@@ -26,6 +26,7 @@ public static class Program
           --daily FROM TO     the daily puzzles of the dates FROM to TO (YYYY-MM-DD); writes docs/daily-report.md and docs/daily-week.png
           --docs DIR          where the report goes; "-" for none
           --max-states N      the search's budget per stage (default 2000000)
+          --daily FROM TO     the daily puzzles of those dates (YYYY-MM-DD); writes docs/daily-report.md
           --help, -h          show this text
         """;
 

@@ -1,6 +1,7 @@
 // The floor a window's frames are measured against: a bare Raylib window with none of the engine, drawing one
-// full-screen picture and a number of small textured quads each frame, the least any program that shows as much
-// would pay. It opens with the game window's flags (no multisampling, as on a software rasteriser) and leaves the C
+// full-screen picture and a number of textured quads each frame that together cover as much of the window as a
+// scene's quads did (a software rasteriser's cost grows with both), the least any program that shows as much would
+// pay. It opens with the game window's flags (no multisampling, as on a software rasteriser) and leaves the C
 // heap as the C library sets it.
 using System.Numerics;
 using Raylib_cs;
@@ -11,17 +12,21 @@ namespace SweetSlide.Engine;
 
 public sealed class BareWindow : IDisposable
 {
-    /// <summary>Screen pixels a side of each small quad (about a line of text's glyph or a small icon).</summary>
+    /// <summary>Screen pixels a side of each small quad when no cover is asked for (about a glyph or a small icon).</summary>
     public const int QuadPixels = 40;
 
     readonly int quads;
+    readonly float screens;
     readonly Texture2D backdrop, sprite;
     bool disposed;
 
     /// <exception cref="InvalidOperationException">No window could be opened.</exception>
-    public BareWindow(int width, int height, int quads)
+    /// <param name="screens">How many times over all the quads, the full-screen one included, cover the window
+    /// (0: small quads of <see cref="QuadPixels"/>).</param>
+    public BareWindow(int width, int height, int quads, float screens = 0)
     {
         this.quads = Math.Max(0, quads);
+        this.screens = screens;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         RL.InitWindow(width, height, "Sweet Slide floor");
@@ -50,13 +55,16 @@ public sealed class BareWindow : IDisposable
         RL.ClearBackground(RlColor.White);
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
         RL.DrawTexturePro(backdrop, new Rectangle(0, 0, backdrop.Width, backdrop.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0, RlColor.White);
-        var perRow = Math.Max(1, w / QuadPixels);
-        var rows = Math.Max(1, h / QuadPixels);
+        // The full-screen picture is one of the quads and one screen of the cover; the others share the rest.
+        var side = screens <= 0 || quads <= 1 ? QuadPixels
+            : Math.Clamp(MathF.Sqrt(MathF.Max(0, screens - 1) * w * h / (quads - 1)), 4f, Math.Min(w, h));
+        var perRow = Math.Max(1, (int)(w / side));
+        var rows = Math.Max(1, (int)(h / side));
         var source = new Rectangle(0, 0, sprite.Width, sprite.Height);
-        for (var i = 0; i < quads; i++)
+        for (var i = 0; i < quads - 1; i++)
         {
             var cell = i % (perRow * rows);
-            var place = new Rectangle(cell % perRow * QuadPixels, cell / perRow * QuadPixels, QuadPixels, QuadPixels);
+            var place = new Rectangle(cell % perRow * side, cell / perRow * side, side, side);
             RL.DrawTexturePro(sprite, source, place, Vector2.Zero, 0, RlColor.White);
         }
         RL.EndBlendMode();

@@ -31,6 +31,10 @@ public sealed class RaylibBackend : IBackend, IWindowControl
     public int DrawCalls => renderer.DrawCalls;
     /// <summary>Quads drawn in the last frame, each glyph of a text one.</summary>
     public int Quads => renderer.Quads;
+    /// <summary>Runs of quads from one texture in the last frame: the draws the graphics driver was handed.</summary>
+    public int TextureRuns => renderer.TextureRuns;
+    /// <summary>How many times over the last frame's quads covered the window (overdraw counted).</summary>
+    public double ScreensCovered => renderer.CoveredPixels / Math.Max(1.0, (double)RL.GetRenderWidth() * RL.GetRenderHeight());
 
     /// <summary>Keeps a copy of every frame before it is presented, so <see cref="SaveScreenshot"/> always has one.
     /// Turned on by the first screenshot; tools that take one early can turn it on at once.</summary>
@@ -42,33 +46,32 @@ public sealed class RaylibBackend : IBackend, IWindowControl
 
     /// <param name="withAudio">False opens no audio device (tools, recordings of pictures only).</param>
     /// <param name="fitToMonitor">Ignore the size and open as a first window does (<see cref="Window.FirstPlacement"/>)
-    /// on the monitor the window opens on; it is shown only once it stands there, so it does not jump.</param>
+    /// on the monitor the window opens on.</param>
     public RaylibBackend(int width = DefaultWidth, int height = DefaultHeight, string title = "Sweet Slide", bool withAudio = true, bool fitToMonitor = false)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // Before the driver allocates: its textures are the big blocks.
         NativeHeap.KeepLargeBlocksSeparate();
         Multisampled = GraphicsProbe.WantMultisampling();
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | (Multisampled ? ConfigFlags.Msaa4xHint : 0)
-            | (fitToMonitor ? ConfigFlags.HiddenWindow : 0));
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | (Multisampled ? ConfigFlags.Msaa4xHint : 0));
         // Glyph atlases need no graphics context: they are rasterised while the window opens.
         renderer.RasteriseAhead(Fonts.Main);
+        // A window to be fitted opens at the smallest size, which every screen holds: opened larger than the screen
+        // and then made smaller, under Wine its drawing surface kept the height the screen had cut it to.
+        if (fitToMonitor) (width, height) = (Window.MinWidth, Window.MinHeight);
         RL.InitWindow(width, height, title);
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("No window could be opened (is there a display?).");
         RendererName = GraphicsProbe.NoteRenderer();
         renderer.Mipmaps = RendererName is not { } seen || !GraphicsProbe.IsSoftware(seen);
         RL.SetWindowMinSize(Window.MinWidth, Window.MinHeight);
-        if (fitToMonitor)
-        {
-            PlaceWindowed(Window.FirstPlacement(WorkArea));
-            RL.ClearWindowState(ConfigFlags.HiddenWindow);
-        }
+        if (fitToMonitor) PlaceWindowed(Window.FirstPlacement(WorkArea));
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back), not to the window
         RL.SetTargetFPS(Application.TargetFrameRate);
         audio = withAudio ? new RaylibAudioOutput() : new SilentAudioOutput();
         FontMetrics.Fallback = fallbackMetrics = renderer.BuiltInMetrics();
         Clipboard.Provider = new RaylibClipboard();
+        Input.UseLayout(KeyboardLayout.Read());
     }
 
     public float BeginFrame()
@@ -80,6 +83,7 @@ public sealed class RaylibBackend : IBackend, IWindowControl
         // Raylib scales desktop units up to the surface's pixels; the game already draws in pixels.
         if (pixelScale != 1) Rlgl.LoadIdentity();
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        renderer.BeginDrawing();
         return delta;
     }
 
@@ -231,8 +235,9 @@ public sealed class RaylibBackend : IBackend, IWindowControl
 
     static void PlaceWindowed(WindowPlacement p)
     {
-        RL.SetWindowSize(Math.Max(Window.MinWidth, p.Width), Math.Max(Window.MinHeight, p.Height));
+        // Place first, then size: the other way round Wine kept the drawing surface at a stale height.
         RL.SetWindowPosition(p.X, p.Y);
+        RL.SetWindowSize(Math.Max(Window.MinWidth, p.Width), Math.Max(Window.MinHeight, p.Height));
     }
 
     public IReadOnlyList<MonitorArea> Monitors

@@ -16,54 +16,87 @@ internal sealed unsafe partial class RaylibRenderer
     /// <summary>Atlas pixels around each glyph: the widest outline the field can give, per 96 pixels of em.</summary>
     const int OutlinePadding = 14;
 
-    const string OutlineVertex = """
+    // One shader draws everything, so a frame is a few batches instead of two for every text: each switch of shader
+    // sends the batch to the driver, and a software rasteriser pays dearly for every one. Plain quads come with the
+    // normal (0, 0, 1) that every raylib quad carries and are drawn as the default shader draws them. Glyphs of an
+    // outline atlas carry their ring: the normal (p, q, -1) with p and q its premultiplied colour as two pairs of
+    // bytes (raylib scales normals to length 1; their ratios survive that), and its width in atlas pixels as minus
+    // the vertices' depth times RingDepthScale (depth means nothing to 2D drawing without a depth test).
+    const float RingDepthScale = 16;
+
+    static readonly string FrameVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        flat out vec4 fragRing;
+        flat out float fragRingWidth;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            bool field = vertexNormal.z < 0.0;
+            vec2 bytes = field ? floor(vertexNormal.xy / -vertexNormal.z + 0.5) : vec2(0.0);
+            vec2 high = floor(bytes / 256.0);
+            fragRing = vec4(high.x, bytes.x - high.x * 256.0, high.y, bytes.y - high.y * 256.0) / 255.0;
+            fragRingWidth = field ? -vertexPosition.z * DEPTH_SCALE : -1.0;
+            gl_Position = mvp * vec4(vertexPosition.xy, field ? -0.5 : vertexPosition.z, 1.0);
         }
-        """;
+        """.Replace("DEPTH_SCALE", RingDepthScale.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
 
-    // Gray: the glyph's coverage. Alpha: 1 inside the glyph, falling to 0 at OutlinePadding atlas pixels outside.
-    // Colours come premultiplied; the fill lies over the ring, whose edge is smoothed over one screen pixel.
-    const string OutlineFragment = """
+    // An outline atlas: gray is the glyph's coverage, alpha 1 inside the glyph falling to 0 at OutlinePadding atlas
+    // pixels outside. Colours come premultiplied; the fill lies over the ring, whose edge is smoothed over one screen pixel.
+    static readonly string FrameFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        flat in vec4 fragRing;
+        flat in float fragRingWidth;
         uniform sampler2D texture0;
-        uniform vec4 outlineColor;
-        uniform float outlineWidth;
-        uniform float fieldRange;
         out vec4 finalColor;
         void main()
         {
             vec4 t = texture(texture0, fragTexCoord);
-            float fill = t.r;
-            float outside = (1.0 - t.a) * fieldRange;
+            float outside = (1.0 - t.a) * FIELD_RANGE;
             float soft = max(fwidth(outside), 0.0001);
-            float ring = clamp((outlineWidth - outside) / soft + 0.5, 0.0, 1.0);
-            finalColor = fragColor * fill + outlineColor * ring * (1.0 - fill);
+            if (fragRingWidth < 0.0)
+            {
+                finalColor = t * fragColor;
+                return;
+            }
+            float fill = t.r;
+            float ring = clamp((fragRingWidth - outside) / soft + 0.5, 0.0, 1.0);
+            finalColor = fragColor * fill + fragRing * ring * (1.0 - fill);
         }
-        """;
+        """.Replace("FIELD_RANGE", OutlinePadding.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
 
     sealed class OutlineAtlas
     {
         public RlFont Handle;
+        readonly Dictionary<int, int> indices = new();
+
+        /// <summary>The glyph of a codepoint as raylib finds it ('?' or the first glyph where the atlas lacks it), remembered.</summary>
+        public int IndexOf(int codepoint)
+        {
+            if (indices.TryGetValue(codepoint, out var index)) return index;
+            index = RL.GetGlyphIndex(Handle, codepoint);
+            indices[codepoint] = index;
+            return index;
+        }
     }
 
     readonly Dictionary<Font, Task<OutlineRaster?>> outlineRasters = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Font, OutlineAtlas?> outlineAtlases = new(ReferenceEqualityComparer.Instance);
-    Shader outlineShader;
-    bool outlineShaderTried, outlineShaderFailed;
-    int outlineColorLoc, outlineWidthLoc, fieldRangeLoc;
+    Shader frameShader;
+    bool frameShaderTried, frameShaderFailed, frameShaderOn;
+
+    /// <summary>Whether the one shader stays on for the whole frame (true) or only for each outlined text, the
+    /// rest drawn with raylib's default shader; tests draw both ways and compare.</summary>
+    internal bool OneShaderPerFrame { get; set; } = true;
 
     /// <summary>What the worker makes: glyph data (raylib's own memory) and the two-channel atlas pixels (native, freed once uploaded).</summary>
     sealed class OutlineRaster
@@ -87,7 +120,7 @@ internal sealed unsafe partial class RaylibRenderer
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0) return;
         var f = Resolve(font);
-        if (font == null || f.Metrics == null || OutlineAtlasFor(font, f) is not { } atlas || !OutlineShaderReady())
+        if (font == null || f.Metrics == null || OutlineAtlasFor(font, f) is not { } atlas || !FrameShaderReady())
         {
             for (var k = 0; k < 8; k++)
             {
@@ -104,17 +137,57 @@ internal sealed unsafe partial class RaylibRenderer
     }
 
     /// <summary>Text drawn from an outline atlas: its fill from the coverage channel, a ring of
-    /// <paramref name="width"/> atlas pixels in <paramref name="outline"/> around it (none when transparent).</summary>
+    /// <paramref name="width"/> atlas pixels in <paramref name="outline"/> around it (none when transparent). The
+    /// glyphs are raylib's quads as it draws a codepoint, with the ring in their normal, all in the frame's batch.</summary>
     void DrawFromField(OutlineAtlas atlas, LoadedFont f, string text, Vector2 position, float fontSize, float spacing, RlColor tint, RlColor outline, float width)
     {
-        var ring = new Vector4(outline.R / 255f, outline.G / 255f, outline.B / 255f, outline.A / 255f);
-        float range = OutlinePadding;
-        RL.BeginShaderMode(outlineShader);
-        RL.SetShaderValue(outlineShader, outlineColorLoc, &ring, ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(outlineShader, outlineWidthLoc, &width, ShaderUniformDataType.Float);
-        RL.SetShaderValue(outlineShader, fieldRangeLoc, &range, ShaderUniformDataType.Float);
-        DrawGlyphs(atlas.Handle, f, text, position, fontSize, spacing, tint);
-        RL.EndShaderMode(); // draws the batch with this text's colours before the next text sets its own
+        var own = !frameShaderOn;
+        if (own) RL.BeginShaderMode(frameShader);
+        var font = atlas.Handle;
+        var scale = fontSize / font.BaseSize;
+        float pad = font.GlyphPadding;
+        float textureWidth = font.Texture.Width, textureHeight = font.Texture.Height;
+        var x = position.X;
+        var y = position.Y + f.GlyphShift * fontSize;
+        DrawCalls++;
+        Rlgl.SetTexture(font.Texture.Id);
+        Uses(font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.Normal3f(outline.R * 256 + outline.G, outline.B * 256 + outline.A, -1);
+        var depth = -Math.Max(0, width) / RingDepthScale;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var cp = NextCodepoint(text, ref i);
+            if (cp == '\n') { x = position.X; y += f.LineHeight * fontSize; continue; }
+            if (cp != ' ' && cp != '\t' && cp != '\r' && cp != 0xA0)
+            {
+                // The same sums as raylib's own codepoint drawing, so the glyph lands on the same pixels.
+                var index = atlas.IndexOf(cp);
+                var glyph = font.Glyphs[index];
+                var rec = font.Recs[index];
+                var left = x + glyph.OffsetX * scale - pad * scale;
+                var top = y + glyph.OffsetY * scale - pad * scale;
+                var right = left + (rec.Width + 2.0f * pad) * scale;
+                var bottom = top + (rec.Height + 2.0f * pad) * scale;
+                float sx = rec.X - pad, sy = rec.Y - pad, sw = rec.Width + 2.0f * pad, sh = rec.Height + 2.0f * pad;
+                Rlgl.TexCoord2f(sx / textureWidth, sy / textureHeight);
+                Rlgl.Vertex3f(left, top, depth);
+                Rlgl.TexCoord2f(sx / textureWidth, (sy + sh) / textureHeight);
+                Rlgl.Vertex3f(left, bottom, depth);
+                Rlgl.TexCoord2f((sx + sw) / textureWidth, (sy + sh) / textureHeight);
+                Rlgl.Vertex3f(right, bottom, depth);
+                Rlgl.TexCoord2f((sx + sw) / textureWidth, sy / textureHeight);
+                Rlgl.Vertex3f(right, top, depth);
+                Quads++;
+                Covers(left, top, right - left, bottom - top);
+            }
+            x += Advance(f, cp) * fontSize + spacing;
+        }
+        Rlgl.End();
+        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.SetTexture(0);
+        if (own) RL.EndShaderMode();
     }
 
     /// <summary>
@@ -124,7 +197,7 @@ internal sealed unsafe partial class RaylibRenderer
     /// </summary>
     OutlineAtlas? FieldForFirstAtlas(Font font, LoadedFont f)
     {
-        if (f.Metrics == null || OutlineAtlasFor(font, f) is not { } atlas || !OutlineShaderReady()) return null;
+        if (f.Metrics == null || OutlineAtlasFor(font, f) is not { } atlas || !FrameShaderReady()) return null;
         if (f.Handle.Texture.Id != 0)
         {
             RL.UnloadTexture(f.Handle.Texture);
@@ -133,21 +206,29 @@ internal sealed unsafe partial class RaylibRenderer
         return atlas;
     }
 
-    bool OutlineShaderReady()
+    bool FrameShaderReady()
     {
-        if (outlineShaderTried) return !outlineShaderFailed;
-        outlineShaderTried = true;
-        outlineShader = RL.LoadShaderFromMemory(OutlineVertex, OutlineFragment);
-        outlineShaderFailed = !RL.IsShaderValid(outlineShader) || outlineShader.Id == Rlgl.GetShaderIdDefault();
-        if (outlineShaderFailed)
-        {
-            Debug.LogWarning("Outline shader not available; outlines are drawn as shifted copies.");
-            return false;
-        }
-        outlineColorLoc = RL.GetShaderLocation(outlineShader, "outlineColor");
-        outlineWidthLoc = RL.GetShaderLocation(outlineShader, "outlineWidth");
-        fieldRangeLoc = RL.GetShaderLocation(outlineShader, "fieldRange");
-        return true;
+        if (frameShaderTried) return !frameShaderFailed;
+        frameShaderTried = true;
+        frameShader = RL.LoadShaderFromMemory(FrameVertex, FrameFragment);
+        frameShaderFailed = !RL.IsShaderValid(frameShader) || frameShader.Id == Rlgl.GetShaderIdDefault();
+        if (frameShaderFailed) Debug.LogWarning("Frame shader not available; outlines are drawn as shifted copies.");
+        return !frameShaderFailed;
+    }
+
+    /// <summary>Puts the one shader on for the frame (where it compiled).</summary>
+    public void BeginDrawing()
+    {
+        if (!OneShaderPerFrame || !FrameShaderReady()) return;
+        RL.BeginShaderMode(frameShader);
+        frameShaderOn = true;
+    }
+
+    void EndDrawing()
+    {
+        if (!frameShaderOn) return;
+        RL.EndShaderMode();
+        frameShaderOn = false;
     }
 
     /// <summary>The font's outline atlas once the worker has made it (uploaded here, on the drawing thread); null meanwhile.</summary>
@@ -322,7 +403,7 @@ internal sealed unsafe partial class RaylibRenderer
             raster.FreePixels();
         }
         outlineRasters.Clear();
-        if (outlineShaderTried && !outlineShaderFailed) RL.UnloadShader(outlineShader);
-        outlineShaderTried = false;
+        if (frameShaderTried && !frameShaderFailed) RL.UnloadShader(frameShader);
+        frameShaderTried = false;
     }
 }

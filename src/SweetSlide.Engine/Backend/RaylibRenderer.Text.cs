@@ -238,6 +238,8 @@ internal sealed unsafe partial class RaylibRenderer
             {
                 RL.DrawTextCodepoint(atlas, cp, new Vector2(x, y), fontSize, tint);
                 Quads++;
+                Uses(atlas.Texture.Id);
+                Covers(x, y, fontSize * 0.6f, fontSize);
             }
             x += Advance(f, cp) * fontSize + spacing;
         }

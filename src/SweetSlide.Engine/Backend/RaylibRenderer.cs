@@ -14,6 +14,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         public Texture2D Handle = handle;
         public readonly WeakReference<Texture> Owner = new(owner);
         public bool Smooth;
+        /// <summary>The atlas page the picture lies on, at X, Y (null: a texture of its own).</summary>
+        public AtlasPage? Page;
+        public int X, Y;
     }
 
     readonly List<GpuTexture> textures = new();
@@ -25,6 +28,27 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     public int DrawCalls { get; private set; }
     /// <summary>Quads drawn this frame (a text counts each glyph): what the bench's bare window draws as many of.</summary>
     public int Quads { get; private set; }
+    /// <summary>Runs of quads from one texture this frame: the draws the driver is handed (a batch breaks into one
+    /// per change of texture).</summary>
+    public int TextureRuns { get; private set; }
+    /// <summary>Screen pixels the quads of this frame covered (overdraw counted; glyphs of fill atlases estimated).</summary>
+    public double CoveredPixels { get; private set; }
+    float screenWidth, screenHeight;
+
+    void Covers(float x, float y, float w, float h)
+    {
+        var cw = MathF.Min(x + w, screenWidth) - MathF.Max(x, 0);
+        var ch = MathF.Min(y + h, screenHeight) - MathF.Max(y, 0);
+        if (cw > 0 && ch > 0) CoveredPixels += cw * ch;
+    }
+    uint lastTexture, shapes;
+
+    void Uses(uint texture)
+    {
+        if (texture == lastTexture) return;
+        lastTexture = texture;
+        TextureRuns++;
+    }
     /// <summary>
     /// Whether smooth textures get mipmaps (they keep pictures drawn much smaller than their pixels from shimmering).
     /// Off on a software rasteriser: there the first mipmaps of each kind cost about 100 ms of shader building, and
@@ -47,6 +71,11 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     {
         DrawCalls = 0;
         Quads = 0;
+        TextureRuns = 0;
+        lastTexture = 0;
+        CoveredPixels = 0;
+        screenWidth = RL.GetRenderWidth();
+        screenHeight = RL.GetRenderHeight();
         if (++framesSinceSweep >= 600) { framesSinceSweep = 0; FreeUnreachableTextures(); }
     }
 
@@ -54,6 +83,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     {
         // A pass that forgot to pop must not clip the next frame.
         if (clips.Count > 0) { clips.Clear(); RL.EndScissorMode(); }
+        EndDrawing();
     }
 
     public void Clear(Color color) => RL.ClearBackground(Opaque(color));
@@ -63,10 +93,14 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     public void DrawTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotationDegrees, Color tint)
     {
         if (tint.A <= 0) return;
-        var handle = Resident(texture);
+        var gpu = Resident(texture);
+        var handle = gpu.Handle;
         if (handle.Id == 0) return;
+        if (gpu.Page != null) source = new RectF(source.X + gpu.X, source.Y + gpu.Y, source.Width, source.Height);
         DrawCalls++;
         Quads++;
+        Uses(handle.Id);
+        Covers(dest.X, dest.Y, dest.Width, dest.Height);
         // Raylib places the origin point at dest's position; ours keeps dest's top-left as the unrotated corner.
         RL.DrawTexturePro(handle,
             new Rectangle(source.X, source.Y, source.Width, source.Height),
@@ -79,11 +113,14 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         if (color.A <= 0) return;
         DrawCalls++;
         Quads++;
+        Uses(shapes == 0 ? shapes = RL.GetShapesTexture().Id : shapes);
+        Covers(rect.X, rect.Y, rect.Width, rect.Height);
         RL.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Premultiplied(color));
     }
 
     public void PushClip(RectF rect)
     {
+        lastTexture = 0; // a change of clip sends the batch
         var clip = clips.Count > 0 ? clips.Peek().Intersect(rect) : rect;
         clips.Push(clip);
         ApplyClip(clip);
@@ -92,6 +129,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     public void PopClip()
     {
         if (clips.Count == 0) return;
+        lastTexture = 0;
         clips.Pop();
         if (clips.Count > 0) ApplyClip(clips.Peek());
         else RL.EndScissorMode();
@@ -126,24 +164,32 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     // ---- textures ----
 
     /// <summary>The GPU copy of a texture, uploaded on first use and again after its pixels changed.</summary>
-    Texture2D Resident(Texture texture)
+    GpuTexture Resident(Texture texture)
     {
         if (texture.BackendHandle is GpuTexture gpu)
         {
             if (texture.UploadedVersion != texture.Version) Reupload(texture, gpu);
+            else if (gpu.Smooth != texture.Smooth && gpu.Page != null)
+            {
+                // A page has one filter: the picture moves to a texture of its own.
+                LeavePage(gpu);
+                gpu.Handle = Upload(texture);
+                ApplyFilter(texture, gpu);
+            }
             else if (gpu.Smooth != texture.Smooth) ApplyFilter(texture, gpu);
-            return gpu.Handle;
+            return gpu;
         }
-        gpu = new GpuTexture(Upload(texture), texture);
+        var placed = BelongsOnPage(texture) ? PlaceOnPage(texture) : null;
+        gpu = placed ?? new GpuTexture(Upload(texture), texture);
         texture.BackendHandle = gpu;
         texture.UploadedVersion = texture.Version;
         textures.Add(gpu);
-        ApplyFilter(texture, gpu);
+        if (placed == null) ApplyFilter(texture, gpu);
         // The card holds it now; what can be read again from the cache need not stay in memory twice (and its
         // copy was premultiplied in place, so it must go even when the upload failed).
         if (texture.CanDropPixels) texture.DropPixels();
         if (scratch.Length > ScratchKeptBytes) scratch = Array.Empty<byte>();
-        return gpu.Handle;
+        return gpu;
     }
 
     Texture2D Upload(Texture texture)
@@ -163,6 +209,11 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     void Reupload(Texture texture, GpuTexture gpu)
     {
         texture.UploadedVersion = texture.Version;
+        if (gpu.Page != null)
+        {
+            WriteToPage(texture, gpu);
+            return;
+        }
         if (gpu.Handle.Id == 0) return;
         var pixels = PremultipliedPixels(texture);
         fixed (byte* data = pixels) RL.UpdateTexture(gpu.Handle, data);
@@ -215,7 +266,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         for (var i = textures.Count - 1; i >= 0; i--)
         {
             if (textures[i].Owner.TryGetTarget(out _)) continue;
-            if (textures[i].Handle.Id != 0) RL.UnloadTexture(textures[i].Handle);
+            if (textures[i].Page != null) LeavePage(textures[i]);
+            else if (textures[i].Handle.Id != 0) RL.UnloadTexture(textures[i].Handle);
             textures.RemoveAt(i);
         }
     }
@@ -224,7 +276,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     {
         foreach (var gpu in textures)
         {
-            if (gpu.Handle.Id != 0) RL.UnloadTexture(gpu.Handle);
+            if (gpu.Page == null && gpu.Handle.Id != 0) RL.UnloadTexture(gpu.Handle);
+            gpu.Page = null;
             if (gpu.Owner.TryGetTarget(out var owner))
             {
                 // A later window uploads it afresh.
@@ -233,6 +286,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             }
         }
         textures.Clear();
+        DisposePages();
         DisposeOutlines();
         DisposeFonts();
     }

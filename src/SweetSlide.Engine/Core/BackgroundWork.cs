@@ -67,6 +67,9 @@ public static class BackgroundWork
         }
     }
 
+    /// <summary>Drops what is still awaited: the run that waited for it has ended.</summary>
+    public static void Forget() => awaited.Clear();
+
     internal static void Reset()
     {
         awaited.Clear();

@@ -142,6 +142,7 @@ public sealed class GameHost : IDisposable
         AudioMixer.Reset();
         Application.ResetQuit();
         Window.Reset();
+        Canvas.InterfaceScale = 1f;
         BackgroundWork.Reset();
     }
 }

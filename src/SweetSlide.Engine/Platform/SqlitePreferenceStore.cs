@@ -311,7 +311,8 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         {
             if (disposed) return;
             WriteUnsaved();
-            if (unsaved.Count > 0)
+            // Kept in memory from the start (no folder), nothing was expected on disk: the start already said so.
+            if (unsaved.Count > 0 && connection != null)
                 Debug.LogError($"Preference store {FilePath} closes with {unsaved.Count} changes that never reached the disk ({WriteError}).");
             disposed = true;
             checkpoint.Wait(Timeout.InfiniteTimeSpan);

@@ -311,9 +311,13 @@ public static class DiskCache
         return true;
     }
 
+    static int failedWrites;
+
     static bool Failed(string name, string temp, Exception e)
     {
-        Debug.LogWarning($"Cache file '{name}' not written: {e.Message}");
+        // Once per run: a folder that cannot be written refuses every one of the start's many files alike.
+        if (Interlocked.Increment(ref failedWrites) == 1)
+            Debug.LogWarning($"Cache file '{name}' not written ({e.Message}); later cache files that fail are not reported one by one.");
         try { File.Delete(temp); } catch (Exception) { }
         return false;
     }

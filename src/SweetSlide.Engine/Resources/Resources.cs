@@ -54,12 +54,12 @@ public static class Resources
         }
         else if (textReaders.ContainsKey(typeof(T)) && FindFile(path) is { } dataFile)
         {
-            try { made = ReadText<T>(path, File.ReadAllText(dataFile)); }
-            catch (IOException e) { Debug.LogWarning($"Resource '{path}' could not be read: {e.Message}"); }
+            try { made = ReadText<T>(path, ReadShipped(dataFile)); }
+            catch (Exception e) when (e is IOException or GivenFileException) { Debug.LogWarning($"Resource '{path}' could not be read: {e.Message}"); }
         }
         else if (typeof(T) == typeof(TextAsset) && FindFile(path) is { } file)
         {
-            try { made = new TextAsset(path, File.ReadAllText(file)); }
+            try { made = new TextAsset(path, ReadShipped(file)); }
             catch (Exception e) { Debug.LogWarning($"Resource '{path}' could not be read: {e.Message}"); }
         }
         if (made == null)
@@ -94,6 +94,11 @@ public static class Resources
         Debug.LogWarning($"Resource '{path}' is a {found.GetType().Name}, not a {typeof(T).Name}.");
         return null;
     }
+
+    /// <summary>No shipped text (tables, settings) is bigger than this; a file swapped for a pipe or a device is refused.</summary>
+    const long MaxTextBytes = 16L * 1024 * 1024;
+
+    static string ReadShipped(string file) => GivenFile.ReadText(file, MaxTextBytes).TrimStart('\uFEFF');
 
     static string? FindFile(string path)
     {

@@ -27,17 +27,14 @@ public sealed class Canvas : Component
     /// and full height, so portrait screens keep their design; graphics marked to bleed reach the window's edges.</summary>
     public bool KeepsColumn { get; set; } = true;
 
-    /// <summary>The player's interface size as a factor (1 = as designed). Canvases that follow it are drawn larger
-    /// as far as the window's width allows the reference width: the column then shows less height instead.</summary>
+    /// <summary>The player's interface size as a factor (1 = as designed), for the parts that grow with it (popup
+    /// cards). The canvas itself keeps its reference area: its screens are laid out across it.</summary>
     public static float InterfaceScale
     {
         get => interfaceScale;
         set => interfaceScale = Math.Clamp(value, 1f, 2f);
     }
     static float interfaceScale = 1f;
-
-    /// <summary>Whether this root canvas grows with <see cref="InterfaceScale"/> (covers that hide the whole window do not).</summary>
-    public bool FollowsInterfaceScale { get; set; } = true;
 
     /// <summary>Canvas units to screen pixels: the reference area fits the window whatever its shape.</summary>
     public float ScaleFactor
@@ -47,24 +44,7 @@ public sealed class Canvas : Component
             var root = RootCanvas ?? this;
             var r = root.ReferenceResolution;
             if (r.X <= 0 || r.Y <= 0 || Screen.Width <= 0 || Screen.Height <= 0) return 1f;
-            var fit = Math.Min(Screen.Width / r.X, Screen.Height / r.Y);
-            if (!root.FollowsInterfaceScale || interfaceScale <= 1f) return fit;
-            // Never narrower than the reference width: screens are laid out across it.
-            return Math.Max(fit, Math.Min(fit * interfaceScale, Screen.Width / r.X));
-        }
-    }
-
-    /// <summary>How much of the interface size the canvas itself does not show (a portrait window has no width to
-    /// spare): popups make up the rest by growing within the canvas, as far as it has room.</summary>
-    public float InterfaceScaleLeft
-    {
-        get
-        {
-            var root = RootCanvas ?? this;
-            var r = root.ReferenceResolution;
-            if (!root.FollowsInterfaceScale || interfaceScale <= 1f || r.X <= 0 || r.Y <= 0 || Screen.Width <= 0 || Screen.Height <= 0) return 1f;
-            var fit = Math.Min(Screen.Width / r.X, Screen.Height / r.Y);
-            return Math.Max(1f, interfaceScale * fit / ScaleFactor);
+            return Math.Min(Screen.Width / r.X, Screen.Height / r.Y);
         }
     }
 

@@ -125,6 +125,8 @@ public sealed class Text : Graphic
     public bool BestFit { get; set; }
     public float MinFontSize { get; set; } = 10;
     public float MaxFontSize { get; set; } = 40;
+    /// <summary>With best fit, how far below <see cref="MinFontSize"/> text that still does not fit may shrink (a factor).</summary>
+    public const float OverflowShrink = 0.6f;
     /// <summary>Outline thickness in canvas units; 0 draws none.</summary>
     public float OutlineWidth { get; set; }
     public Color OutlineColor { get; set; } = new(0, 0, 0, 0.5f);
@@ -163,11 +165,14 @@ public sealed class Text : Graphic
         if (BestFit)
         {
             fontSize = Math.Max(MaxFontSize, MinFontSize);
+            // Text that does not fit even at the smallest size goes on shrinking a little: a word cut off or
+            // over the edge of its box is worse than smaller letters.
+            var floor = Math.Max(1, MinFontSize * OverflowShrink);
             while (true)
             {
                 lines = TextLayout.Wrap(value, metrics, fontSize, CharacterSpacing, wrapWidth);
-                if (fontSize <= MinFontSize || Fits(lines, metrics, fontSize, width, height)) break;
-                fontSize = Math.Max(MinFontSize, fontSize - 1);
+                if (fontSize <= floor || Fits(lines, metrics, fontSize, width, height)) break;
+                fontSize = Math.Max(floor, fontSize - 1);
             }
         }
         if (VerticalOverflow == VerticalWrapMode.Truncate)
@@ -184,9 +189,11 @@ public sealed class Text : Graphic
     bool Fits(List<TextLine> lines, FontMetrics metrics, float fontSize, float width, float height)
     {
         if (lines.Count * metrics.LineHeight(fontSize) * LineSpacing > height + 0.01f) return false;
-        foreach (var l in lines) if (l.Width > width + 0.01f) return false;
+        // The outline is drawn around the letters and must stay inside the box too.
+        var room = width - 2 * OutlineWidth + 0.01f;
+        foreach (var l in lines) if (l.Width > room) return false;
         // A size at which some word has to be cut in two does not fit: a smaller one keeps words whole.
-        return TextLayout.WidestWord(value, metrics, fontSize, CharacterSpacing) <= width + 0.01f;
+        return TextLayout.WidestWord(value, metrics, fontSize, CharacterSpacing) <= room;
     }
 
     public override float GetPreferredSize(int axis)

@@ -97,14 +97,14 @@ public sealed class DeveloperPanel : Component
     {
         var root = Kit.Fill(Transform, "Panel").GameObject;
         Kit.Dim(root).BleedsToWindow = true;
-        var panel = Kit.Card(root.Transform, new Vector2(900, 1300));
-        Kit.Ribbon(panel.Transform, "Developer", 560).AnchoredAt(0, 630);
-        Kit.Close(panel.Transform, "Close").AnchoredAt(405, 615).OnClick.AddListener(Toggle);
+        var panel = Kit.Card(root.Transform, new Vector2(900, 1420));
+        Kit.Ribbon(panel.Transform, "Developer", 560).AnchoredAt(0, 690);
+        Kit.Close(panel.Transform, "Close").AnchoredAt(405, 675).OnClick.AddListener(Toggle);
         Toggles.Clear();
         for (var i = 0; i < Switches.Count; i++)
         {
             var (name, get, set) = Switches[i];
-            var row = Kit.Rect(panel.Transform, name, new Vector2(760, 110)).AnchoredAt(0, 470 - i * 125);
+            var row = Kit.Rect(panel.Transform, name, new Vector2(760, 110)).AnchoredAt(0, 530 - i * 125);
             var label = Kit.Label(row, name, KitTextStyle.Body, new Vector2(540, 90)).AnchoredAt(-100, 0);
             label.Alignment = TextAnchor.MiddleLeft;
             label.FontSize = 44;
@@ -112,18 +112,19 @@ public sealed class DeveloperPanel : Component
             toggle.OnChanged.AddListener(on => set(on));
             Toggles.Add(toggle);
         }
-        var interstitial = Kit.Button(panel.Transform, "Interstitial now", KitColor.Blue, new Vector2(370, 110), "Interstitial Now").AnchoredAt(-195, -265);
+        var interstitial = Kit.Button(panel.Transform, "Interstitial now", KitColor.Blue, new Vector2(370, 110), "Interstitial Now").AnchoredAt(-195, -205);
         interstitial.OnClick.AddListener(() => AdmobController.Instance.FetchInterstitialNow());
-        var coins = Kit.Button(panel.Transform, "+5.000 coins", KitColor.Green, new Vector2(370, 110), "Add Coins").AnchoredAt(195, -265);
+        var coins = Kit.Button(panel.Transform, "+5.000 coins", KitColor.Green, new Vector2(370, 110), "Add Coins").AnchoredAt(195, -205);
         coins.OnClick.AddListener(() => SaveSystem.PlayerProfile.Money.Add(5000));
-        var replay = Kit.Button(panel.Transform, "Save replay", KitColor.Caramel, new Vector2(370, 100), "Save Replay").AnchoredAt(0, -385);
+        var replay = Kit.Button(panel.Transform, "Save replay", KitColor.Caramel, new Vector2(370, 100), "Save Replay").AnchoredAt(0, -325);
         replay.OnClick.AddListener(SaveReplayNow);
         replay.Interactable = SaveReplay != null;
         Kit.OneLabelSize(new[] { interstitial, coins, replay });
-        var well = Kit.Well(panel.Transform, new Vector2(800, 200), "Log").AnchoredAt(0, -540);
-        logText = Kit.Label(well.Transform, string.Join("\n", log), KitTextStyle.Body, new Vector2(760, 180), "Lines");
-        logText.FontSize = 28;
-        logText.Alignment = TextAnchor.UpperLeft;
+        var well = Kit.Well(panel.Transform, new Vector2(800, 280), "Log").AnchoredAt(0, -530);
+        logText = Kit.Label(well.Transform, string.Join("\n", log), KitTextStyle.Body, new Vector2(760, 250), "Lines");
+        logText.FontSize = 24;
+        // The newest line at the bottom stays in sight when long lines wrap.
+        logText.Alignment = TextAnchor.LowerLeft;
         return root;
     }
 
@@ -131,7 +132,7 @@ public sealed class DeveloperPanel : Component
     static void SaveReplayNow()
     {
         if (SaveReplay == null) return;
-        try { Debug.Log("Replay saved: " + SaveReplay()); }
+        try { Debug.Log("Replay saved: " + Path.GetRelativePath(Application.DataPath, SaveReplay())); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogWarning("The replay could not be saved: " + e.Message); }
     }
 

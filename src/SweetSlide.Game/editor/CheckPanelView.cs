@@ -21,7 +21,8 @@ public sealed class CheckPanelView : Component
 {
     public const string Name = "Check Panel";
     public const int Candies = 5;
-    static readonly Vector2 PanelSize = new(1060, 268);
+    // Everything stays a card border (about 30 units) and a little air inside the frame.
+    static readonly Vector2 PanelSize = new(1040, 300);
 
     public UiText Status { get; private set; } = null!;
     public Image ProgressTrack { get; private set; } = null!;
@@ -50,62 +51,62 @@ public sealed class CheckPanelView : Component
     public static CheckPanelView Build(Transform canvas)
     {
         CheckArt.Register();
-        var holder = Kit.Rect(canvas, Name, PanelSize).AnchoredAt(0, -806);
+        var holder = Kit.Rect(canvas, Name, PanelSize).AnchoredAt(0, -790);
         var view = holder.GameObject.AddComponent<CheckPanelView>();
         var card = Kit.Card(holder, PanelSize);
         view.Card = card;
         var t = card.Transform;
 
-        view.Status = Kit.Label(t, "", KitTextStyle.Body, new Vector2(880, 48), "Status").AnchoredAt(-30, 98);
+        view.Status = Kit.Label(t, "", KitTextStyle.Body, new Vector2(800, 48), "Status").AnchoredAt(-30, 100);
         view.Status.FontSize = 40;
         view.Status.BestFit = true;
         view.Status.MinFontSize = 28;
         view.Status.MaxFontSize = 40;
-        view.ProgressTrack = Bar(t, CheckArt.BarTrack, "Progress").AnchoredAt(-30, 68);
+        view.ProgressTrack = Bar(t, CheckArt.BarTrack, "Progress").AnchoredAt(-30, 70);
         view.ProgressFill = Bar(view.ProgressTrack.Transform, CheckArt.BarFill, "Fill");
         view.ProgressFill.RectTransform.StretchFull();
         view.ProgressFill.Type = ImageType.Filled;
         view.ProgressFill.FillAmount = 0;
-        view.CloseButton = Kit.Close(t, "X Button", 96).AnchoredAt(500, 104);
+        view.CloseButton = Kit.Close(t, "X Button", 96).AnchoredAt(490, 120);
 
-        for (var i = 0; i < LevelCheckResult.Tiers; i++) view.Tiers[i] = Chip(t, i, -375 + i * 250, 6);
+        for (var i = 0; i < LevelCheckResult.Tiers; i++) view.Tiers[i] = Chip(t, i, -360 + i * 240, 10);
 
-        var limit = Kit.Rect(t, "Limit", new Vector2(210, 66)).AnchoredAt(-415, -84);
+        var limit = Kit.Rect(t, "Limit", new Vector2(200, 66)).AnchoredAt(-360, -86);
         var pill = limit.GameObject.AddComponent<Image>();
         pill.Sprite = KitArt.CounterPill;
         pill.Type = ImageType.Sliced;
         pill.RaycastTarget = false;
-        view.LimitText = Kit.Label(limit, "", KitTextStyle.Counter, new Vector2(210, 60));
+        view.LimitText = Kit.Label(limit, "", KitTextStyle.Counter, new Vector2(170, 56));
         view.LimitText.BestFit = true;
         view.LimitText.MinFontSize = 26;
         view.LimitText.MaxFontSize = 40;
 
         view.DifficultyLabel = Kit.Label(t, KitText.From(TextIds.Check.Sheet, TextIds.Check.Difficulty), KitTextStyle.Body,
-            new Vector2(216, 60), "Difficulty").AnchoredAt(-192, -84);
+            new Vector2(180, 60), "Difficulty").AnchoredAt(-150, -86);
         view.DifficultyLabel.Alignment = TextAnchor.MiddleRight;
         view.DifficultyLabel.BestFit = true;
         view.DifficultyLabel.MinFontSize = 20;
         view.DifficultyLabel.MaxFontSize = 38;
         for (var k = 0; k < Candies; k++)
         {
-            var candy = Kit.Rect(t, "Candy " + (k + 1), new Vector2(80, 60)).AnchoredAt(-44 + k * 50, -84).GameObject.AddComponent<Image>();
+            var candy = Kit.Rect(t, "Candy " + (k + 1), new Vector2(72, 54)).AnchoredAt(-4 + k * 46, -86).GameObject.AddComponent<Image>();
             candy.Sprite = Resources.Load<Sprite>(CheckArt.CandyEmpty);
             candy.PreserveAspect = true;
             candy.RaycastTarget = false;
             view.CandyImages[k] = candy;
         }
 
-        view.WarningsButton = Kit.Button(t, "", KitColor.Pink, new Vector2(260, 76), "Warnings").AnchoredAt(390, -82);
+        view.WarningsButton = Kit.Button(t, "", KitColor.Pink, new Vector2(230, 76), "Warnings").AnchoredAt(355, -86);
         view.WarningsText = view.WarningsButton.GameObject.Find("Text")!.GetComponent<UiText>()!;
-        view.WarningsText.RectTransform.SizeDelta = new Vector2(230, 56);
+        view.WarningsText.RectTransform.SizeDelta = new Vector2(190, 56);
         view.WarningsText.MinFontSize = 24;
         view.WarningsText.MaxFontSize = 36;
         view.AllGood = Kit.Label(t, KitText.From(TextIds.Check.Sheet, TextIds.Check.NoProblems), KitTextStyle.Body,
-            new Vector2(260, 60), "All Good").AnchoredAt(390, -84);
+            new Vector2(230, 56), "All Good").AnchoredAt(355, -86);
         view.AllGood.Color = KitPalette.MintDark;
         view.AllGood.BestFit = true;
-        view.AllGood.MinFontSize = 24;
-        view.AllGood.MaxFontSize = 38;
+        view.AllGood.MinFontSize = 22;
+        view.AllGood.MaxFontSize = 34;
 
         view.Bind();
         card.GameObject.SetActive(false);
@@ -123,7 +124,7 @@ public sealed class CheckPanelView : Component
 
     static CheckTierChip Chip(Transform parent, int stars, float x, float y)
     {
-        var rt = Kit.Rect(parent, "Tier " + stars, new Vector2(236, 104)).AnchoredAt(x, y);
+        var rt = Kit.Rect(parent, "Tier " + stars, new Vector2(220, 104)).AnchoredAt(x, y);
         var back = rt.GameObject.AddComponent<Image>();
         back.Sprite = Resources.Load<Sprite>(CheckArt.Chip);
         back.Type = ImageType.Sliced;
@@ -132,7 +133,7 @@ public sealed class CheckPanelView : Component
         button.PressScale = 0.95f;
         for (var s = 0; s < 3; s++)
             Kit.Icon(rt, s < stars ? KitIcon.Star : KitIcon.StarEmpty, 44, "Star " + (s + 1)).AnchoredAt(-46 + s * 46, 23);
-        var moves = Kit.Label(rt, "", KitTextStyle.Counter, new Vector2(210, 46), "Moves").AnchoredAt(0, -23);
+        var moves = Kit.Label(rt, "", KitTextStyle.Counter, new Vector2(190, 46), "Moves").AnchoredAt(0, -23);
         moves.BestFit = true;
         moves.MinFontSize = 24;
         moves.MaxFontSize = 38;
@@ -183,7 +184,8 @@ public sealed class CheckPanelView : Component
         LimitText.Value = LanguageManager.GetText(TextIds.Check.Sheet, TextIds.Check.Limit) + " " + (result.SuggestedLimit?.ToString() ?? "-");
         ShowDifficulty(result.Difficulty);
         WarningsButton.GameObject.SetActive(result.Warnings.Count > 0);
-        AllGood.GameObject.SetActive(result.Warnings.Count == 0);
+        // A stopped check did not test every piece: it cannot say that nothing is wrong.
+        AllGood.GameObject.SetActive(result.Warnings.Count == 0 && result.IsComplete);
         WarningsText.Value = LanguageManager.GetText(TextIds.Check.Sheet, TextIds.Check.WarningCount, result.Warnings.Count.NumberFormat());
     }
 

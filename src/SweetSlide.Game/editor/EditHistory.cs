@@ -49,6 +49,9 @@ public sealed class EditHistory
         return true;
     }
 
+    /// <summary>Every board line the history holds, each once.</summary>
+    public IEnumerable<Document> Documents => steps.Select(s => s.Document).Distinct();
+
     public Step? Undo()
     {
         if (!CanUndo) return null;

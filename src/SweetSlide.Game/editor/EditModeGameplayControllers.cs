@@ -53,7 +53,7 @@ public sealed class MenuController
     void ShowMoves()
     {
         if (MenuSystem.Transform.Find(MovesTextPath)?.GameObject.GetComponent<UiText>() is { } text)
-            text.Value = CountTexts.MovesWord(Math.Max(0, MovesCount)) + " " + Math.Max(0, MovesCount);
+            text.Value = CountTexts.Moves(Math.Max(0, MovesCount));
     }
 
     void AskRestart()

@@ -47,7 +47,8 @@ namespace SweetSlide.Game.Editor
             GameplayTemplates.RoundButton(bar, GameplayArt.RestartIcon, "Reboot").AnchoredAt(440, 0).AsItem(RebootItemId);
 
             var low = GameplayTemplates.HudBar(canvas.Transform, "Bottom Menu", top: false);
-            var ribbon = Kit.Ribbon(low, "", 640, "Title");
+            var ribbon = Kit.Ribbon(low, "", 640, "Title").AnchoredAt(0, -22);
+            ribbon.RectTransform.LocalScale = new Vector2(0.9f, 0.9f);
             ribbon.GameObject.Find("Text")?.SetActive(false);
             var label = Kit.Label(ribbon.Transform, title, KitTextStyle.Title, new Vector2(440, 84), "Level Title").AnchoredAt(0, 12);
             label.BestFit = true;

@@ -43,8 +43,9 @@ public static class EditModeScreen
             }
 
         BuildStrip(canvas);
-        PieceButton(canvas, EditorArt.TurnIcon, "Direction").AnchoredAt(-462, -579);
-        var delete = PieceButton(canvas, EditorArt.TrashIcon, "Delete").AnchoredAt(462, -579);
+        // The piece buttons stand in the middle of the room beside the strip, well inside the window.
+        PieceButton(canvas, EditorArt.TurnIcon, "Direction", 116).AnchoredAt(-458, -579);
+        var delete = PieceButton(canvas, EditorArt.TrashIcon, "Delete", 116).AnchoredAt(458, -579);
         delete.GameObject.AddComponent<DeleteItemInteractiveView>();
 
         var commands = Kit.Rect(canvas, "Commands", new Vector2(1040, 130)).AnchoredAt(0, -762);
@@ -98,16 +99,16 @@ public static class EditModeScreen
 
     static void BuildStrip(Transform canvas)
     {
-        var rt = Kit.Rect(canvas, "Selector Panel", new Vector2(800, 180)).AnchoredAt(0, -579);
+        var rt = Kit.Rect(canvas, "Selector Panel", new Vector2(770, 180)).AnchoredAt(0, -579);
         var back = rt.GameObject.AddComponent<Image>();
         back.Type = ImageType.Sliced;
         back.RaycastTarget = false;
-        var change = Kit.Button(rt, "1", KitColor.Pink, new Vector2(120, 120), "ChangeItemsButton").AnchoredAt(-320, 0);
+        var change = Kit.Button(rt, "1/2", KitColor.Pink, new Vector2(124, 120), "ChangeItemsButton").AnchoredAt(-306, 0);
         change.AsItem("ChangeItems");
         var slots = new List<ItemCellSelectorView>();
         for (var i = 0; i < SlotCount; i++)
         {
-            var slot = Kit.Rect(rt, "Item " + (i + 1), new Vector2(150, 150)).AnchoredAt(-170 + i * 160, 0);
+            var slot = Kit.Rect(rt, "Item " + (i + 1), new Vector2(146, 146)).AnchoredAt(-160 + i * 152, 0);
             var well = slot.GameObject.AddComponent<Image>();
             well.Sprite = Resources.Load<Sprite>(EditorArt.CellFrame);
             well.RaycastTarget = true;
@@ -117,7 +118,7 @@ public static class EditModeScreen
             picture.Picture = image;
             // The number key that picks this slot's piece.
             var number = Kit.Label(slot, "", KitTextStyle.Caption, new Vector2(48, 48), "Number");
-            number.RectTransform.Set(new(0, 1), new(0, 1), new Vector2(22, -22), new Vector2(48, 48));
+            number.RectTransform.Set(new(0, 1), new(0, 1), new Vector2(28, -26), new Vector2(48, 48));
             number.FontSize = 34;
             number.RaycastTarget = false;
             picture.NumberText = number;

@@ -130,6 +130,14 @@ public sealed partial class EditPanelController
         ShowButtons(false, false);
     }
 
+    /// <summary>A level removed from its list: no board of the history is that level any more (they count as unsaved).</summary>
+    public void ForgetLevel(MyLevels.MyLevel level)
+    {
+        foreach (var document in History.Documents)
+            if (document.Editor is { } editor && ReferenceEquals(editor.MyLevel, level)) editor.MyLevel = null;
+        if (EditorSelected is { } selected && ReferenceEquals(selected.MyLevel, level)) selected.MyLevel = null;
+    }
+
     /// <summary>The title and move limit of a pasted code not yet saved; none otherwise.</summary>
     public string? PastedTitle => Document.Title;
     public int? PastedMovesCount => Document.MovesCount;

@@ -298,6 +298,17 @@ public sealed partial class EditPanelController
             AudioSystem.SFX(AudioSFXEnum.SFX_TiendaNoSePuedeComprar);
             return false;
         }
+        return Remove(doomed);
+    }
+
+    /// <summary>Removes one piece (a portal with its pair); the jelly and the princess refuse.</summary>
+    public bool Remove(ItemInteractiveView doomed)
+    {
+        if (doomed.ItemSelectorView.IsDeleteNotAllowed || doomed.IsDestroying || doomed.IsDestroyed)
+        {
+            AudioSystem.SFX(AudioSFXEnum.SFX_TiendaNoSePuedeComprar);
+            return false;
+        }
         Delete(doomed);
         if (ItemSelected is { } selected && (selected == doomed || selected.IsDestroying || selected.IsDestroyed)) ItemSelected = null;
         ShowButtons(false, false);

@@ -1,8 +1,10 @@
 // The editor without a mouse: a cell cursor on the board, the palette by number or by arrows, pieces placed, moved,
 // turned and removed by key or pad, Tab between palette, board and commands, and the shortcuts for undo, redo, copy and
-// paste. What it holds (cursor, zone, the picked piece) is never part of the undo history.
+// paste. The moves, press and back follow the player's bindings. What it holds (cursor, zone, the picked piece) is
+// never part of the undo history.
 using SweetSlide.Engine;
 using SweetSlide.Game.Audio;
+using SweetSlide.Game.Core;
 using SweetSlide.Game.Menu;
 using Key = SweetSlide.Engine.Key;
 
@@ -59,33 +61,46 @@ public sealed class EditorKeys : Component, IScreenKeys
         return true;
     }
 
+    // The moves, press and back are the player's bindings (GameControls); Tab, Delete, Backspace on the board, R and
+    // the number keys are the editor's own. A key bound to an action does that action here, nothing else.
     public bool TakesKey(Key key)
     {
         Settle();
         if (!free) return false;
-        return key switch
-        {
-            Key.Tab => true,
-            Key.Escape => holdingAtStart,
-            Key.Up or Key.Down or Key.Left or Key.Right or Key.Enter or Key.Space => zoneAtStart != EditorZone.Commands,
-            Key.Backspace => zoneAtStart == EditorZone.Board,
-            _ => false,
-        };
+        if (key == Key.Tab || (key == Key.Backspace && zoneAtStart == EditorZone.Board)) return true;
+        return GameControls.Holder(key) is { } holder && Takes(holder.action);
     }
 
     public bool TakesPadButton(PadButton button)
     {
         Settle();
-        if (!free) return false;
-        return button switch
-        {
-            PadButton.B => holdingAtStart,
-            PadButton.DPadUp or PadButton.DPadDown or PadButton.DPadLeft or PadButton.DPadRight or PadButton.A => zoneAtStart != EditorZone.Commands,
-            _ => false,
-        };
+        return free && GameControls.PadHolder(button) is { } action && Takes(action);
     }
 
+    bool Takes(GameAction action) => action switch
+    {
+        GameAction.Up or GameAction.Down or GameAction.Left or GameAction.Right or GameAction.Confirm => zoneAtStart != EditorZone.Commands,
+        GameAction.Back => holdingAtStart,
+        _ => false,
+    };
+
     public bool HasFocus => Zone != EditorZone.Commands;
+
+    /// <summary>The frame of the last key or button of the editor's; the tip line follows the cursor from then on,
+    /// until the mouse moves.</summary>
+    public int LastKeyFrame { get; private set; } = -1;
+
+    static readonly Key[] ownKeys = { Key.Tab, Key.Delete, Key.Backspace, Key.R };
+    static readonly PadButton[] ownPad = { PadButton.X, PadButton.Y, PadButton.LeftShoulder, PadButton.RightShoulder };
+
+    static bool AnyOfOursDown()
+    {
+        foreach (var k in ownKeys) if (Input.GetKeyDown(k)) return true;
+        foreach (var b in ownPad) if (Input.GetPadButtonDown(b)) return true;
+        foreach (var k in numberKeys) if (Input.GetKeyDown(k)) return true;
+        foreach (var a in GameControls.Actions) if (GameControls.Pressed(a)) return true;
+        return false;
+    }
 
     /// <summary>The editor screen is on top this frame (no popup, list or load screen over it).</summary>
     public bool IsScreenFree
@@ -109,6 +124,7 @@ public sealed class EditorKeys : Component, IScreenKeys
             FollowPointer();
         }
         if (!free) return;
+        if (AnyOfOursDown()) LastKeyFrame = Time.FrameCount;
 
         if (Input.ShortcutHeld)
         {
@@ -119,30 +135,31 @@ public sealed class EditorKeys : Component, IScreenKeys
 
         var shift = Input.ShiftHeld;
         if (Input.GetKeyDown(Key.Tab)) NextZone(shift ? -1 : 1);
-        else if (Input.GetPadButtonDown(PadButton.RightShoulder)) NextZone(1);
-        else if (Input.GetPadButtonDown(PadButton.LeftShoulder)) NextZone(-1);
+        else if (OwnPad(PadButton.RightShoulder)) NextZone(1);
+        else if (OwnPad(PadButton.LeftShoulder)) NextZone(-1);
         else if (NumberDown() is { } number) Pick(number);
-        else if (holdingAtStart && (Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.B))) CancelHold();
+        else if (holdingAtStart && BackDown()) CancelHold();
         else if (Zone == EditorZone.Board) BoardKeys();
         else if (Zone == EditorZone.Palette) PaletteKeys();
         else CommandKeys();
     }
 
+    // By the letters on the keys: Ctrl+Z is the key labelled Z on a German or French keyboard too.
     void Shortcuts()
     {
-        if (Input.GetKeyDown(Key.Z))
+        if (Input.GetLetterDown('Z'))
         {
             CancelHold();
             if (Input.ShiftHeld) Panel!.Redo();
             else Panel!.Undo();
         }
-        else if (Input.GetKeyDown(Key.Y))
+        else if (Input.GetLetterDown('Y'))
         {
             CancelHold();
             Panel!.Redo();
         }
-        else if (Input.GetKeyDown(Key.C)) Clipboard?.Copy();
-        else if (Input.GetKeyDown(Key.V))
+        else if (Input.GetLetterDown('C')) Clipboard?.Copy();
+        else if (Input.GetLetterDown('V'))
         {
             CancelHold();
             Clipboard?.Paste();
@@ -155,8 +172,22 @@ public sealed class EditorKeys : Component, IScreenKeys
     {
         var count = SelectorPanelView.Numbered.Count;
         for (var i = 0; i < numberKeys.Length && i < count; i++)
-            if (Input.GetKeyDown(numberKeys[i])) return i;
+            if (OwnKey(numberKeys[i])) return i;
         return null;
+    }
+
+    // The editor's own keys and buttons, unless the player bound them to an action.
+    static bool OwnKey(Key key) => Input.GetKeyDown(key) && GameControls.Holder(key) == null;
+    static bool OwnPad(PadButton button) => Input.GetPadButtonDown(button) && GameControls.PadHolder(button) == null;
+
+    /// <summary>Back lets go of what is held; on the board Backspace is removing, whatever else it is bound to.</summary>
+    bool BackDown()
+    {
+        if (GameControls.PadPressed(GameAction.Back)) return true;
+        for (var slot = 0; slot < GameControls.KeySlots; slot++)
+            if (GameControls.KeyOf(GameAction.Back, slot) is var k && k != Key.None && Input.GetKeyDown(k)
+                && !(k == Key.Backspace && Zone == EditorZone.Board)) return true;
+        return false;
     }
 
     void BoardKeys()
@@ -166,20 +197,33 @@ public sealed class EditorKeys : Component, IScreenKeys
             if (!CursorShown) { CursorShown = true; return; }
             var row = Row + dr;
             // Down past the last row is the palette under the board.
-            if (row >= Panel!.Rows) { Zone = EditorZone.Palette; return; }
+            if (row >= Panel!.Rows) { Zone = EditorZone.Palette; KeepToStrip(); return; }
             Row = Math.Clamp(row, 0, Panel.Rows - 1);
             Column = Math.Clamp(Column + dc, 0, Panel.Columns - 1);
             return;
         }
-        if (Confirm()) { CursorShown = true; Act(); return; }
-        if (Input.GetKeyDown(Key.Delete) || Input.GetKeyDown(Key.Backspace) || Input.GetPadButtonDown(PadButton.X))
+        if (Confirm())
         {
-            if (CursorShown && CursorCell is { } cell) { CancelHold(); Panel!.RemoveFrom(cell); }
+            // Like the arrows, the first press only shows where the cursor is.
+            if (!CursorShown) CursorShown = true;
+            else Act();
+            return;
+        }
+        if (Input.GetKeyDown(Key.Delete) || Input.GetKeyDown(Key.Backspace) || OwnPad(PadButton.X))
+        {
+            // A lifted piece goes itself, as one dropped on the Delete button; else what the cursor is on.
+            if (Lifted is { } from)
+            {
+                var top = from.LastItem();
+                CancelHold();
+                if (top != null) Panel!.Remove(top);
+            }
+            else if (CursorShown && CursorCell is { } cell) Panel!.RemoveFrom(cell);
             else if (Panel!.ItemSelected != null) Panel.DeleteSelectedPiece();
             else CursorShown = true;
             return;
         }
-        if (Input.GetKeyDown(Key.R) || Input.GetPadButtonDown(PadButton.Y))
+        if (OwnKey(Key.R) || OwnPad(PadButton.Y))
         {
             if (CursorShown && CursorCell is { } cell) Panel!.TurnIn(cell);
             else if (Panel!.ItemSelected != null) Panel.TurnSelectedPiece();
@@ -207,20 +251,20 @@ public sealed class EditorKeys : Component, IScreenKeys
     // The focus ring has the arrows and Enter here; Delete and R still act on the selected piece.
     void CommandKeys()
     {
-        if (Input.GetKeyDown(Key.Delete) && Panel!.ItemSelected != null) Panel.DeleteSelectedPiece();
-        else if (Input.GetKeyDown(Key.R) && Panel!.ItemSelected != null) Panel.TurnSelectedPiece();
+        if (OwnKey(Key.Delete) && Panel!.ItemSelected != null) Panel.DeleteSelectedPiece();
+        else if (OwnKey(Key.R) && Panel!.ItemSelected != null) Panel.TurnSelectedPiece();
     }
 
     static (int dr, int dc)? Direction()
     {
-        if (Input.GetKeyDown(Key.Up) || Input.GetPadButtonDown(PadButton.DPadUp)) return (-1, 0);
-        if (Input.GetKeyDown(Key.Down) || Input.GetPadButtonDown(PadButton.DPadDown)) return (1, 0);
-        if (Input.GetKeyDown(Key.Left) || Input.GetPadButtonDown(PadButton.DPadLeft)) return (0, -1);
-        if (Input.GetKeyDown(Key.Right) || Input.GetPadButtonDown(PadButton.DPadRight)) return (0, 1);
+        if (GameControls.Pressed(GameAction.Up)) return (-1, 0);
+        if (GameControls.Pressed(GameAction.Down)) return (1, 0);
+        if (GameControls.Pressed(GameAction.Left)) return (0, -1);
+        if (GameControls.Pressed(GameAction.Right)) return (0, 1);
         return null;
     }
 
-    static bool Confirm() => Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetPadButtonDown(PadButton.A);
+    static bool Confirm() => GameControls.Pressed(GameAction.Confirm);
 
     void NextZone(int step)
     {
@@ -230,7 +274,17 @@ public sealed class EditorKeys : Component, IScreenKeys
         {
             Zone = next;
             CursorShown = true;
+            if (next == EditorZone.Palette) KeepToStrip();
         }
+    }
+
+    /// <summary>The palette cursor stays on the group the strip shows (the group chooser may have changed it).</summary>
+    void KeepToStrip()
+    {
+        if (Panel?.SelectorPanel is not { } strip || strip.Items.Count == 0) return;
+        var first = strip.IndexSelected * strip.Items.Count;
+        if (PaletteIndex / strip.Items.Count != strip.IndexSelected)
+            PaletteIndex = Math.Clamp(first, 0, SelectorPanelView.Numbered.Count - 1);
     }
 
     void ToCommands()
@@ -376,7 +430,7 @@ public sealed class EditorKeys : Component, IScreenKeys
         if (!Cursor.GameObject.ActiveSelf) Cursor.GameObject.SetActive(true);
         var area = canvas.ScreenToCanvas(rect);
         // Hugging the cell, breathing like the focus ring so the eye finds it.
-        var pad = 10 + 3 * MathF.Sin((float)Time.RealTime * 5f);
+        var pad = 14 + 3 * MathF.Sin((float)Time.RealTime * 5f);
         Cursor.AnchoredPosition = new System.Numerics.Vector2(area.X - pad, area.Y - pad);
         Cursor.SizeDelta = new System.Numerics.Vector2(area.Width + 2 * pad, area.Height + 2 * pad);
     }

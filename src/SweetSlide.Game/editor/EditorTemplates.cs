@@ -39,6 +39,7 @@ public static class EditorTemplates
         var code = Kit.Label(root.Transform, "", KitTextStyle.Caption, new Vector2(60, 60), "Text");
         code.RectTransform.Set(new(1, 0), new(1, 0), new Vector2(-24, 24), new Vector2(60, 60));
         code.FontSize = 44;
+        KitContrast.Mark(code);
         var view = root.AddComponent<ItemInteractiveView>();
         view.Picture = picture;
         view.CodeText = code;

@@ -86,7 +86,8 @@ public sealed class Init_EditMode_Play : Component
         moves.MaxFontSize = 56;
         GameplayTemplates.RoundButton(top, GameplayArt.RestartIcon, "Reboot").AnchoredAt(440, 0).AsItem("Reboot");
         var low = GameplayTemplates.HudBar(canvas.Transform, "Bottom Menu", top: false);
-        Kit.Ribbon(low, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Test), 640, "Title");
+        var ribbon = Kit.Ribbon(low, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Test), 640, "Title").AnchoredAt(0, -22);
+        ribbon.RectTransform.LocalScale = new Vector2(0.9f, 0.9f);
         MenuScene.AddModalContainer(host);
         return host;
     }

@@ -28,6 +28,7 @@ public sealed class ItemCellSelectorView : Component, IPointerDownHandler, IPoin
         Picture.Sprite = entry == null ? null : ViewController.GetSprite(entry.SpritePath);
         Picture.PreserveAspect = true;
         Picture.Color = Color.White.WithAlpha(entry == null ? 0f : 1f);
+        ItemClearMarks.Attach(Picture.GameObject, entry?.KindName);
     }
 
     public void OnPointerDown(PointerEventData data) => Press();

@@ -47,6 +47,7 @@ public sealed class ItemInteractiveView : Component
             Picture.PreserveAspect = true;
         }
         UpdateRotation();
+        ItemClearMarks.Attach(GameObject, ItemSelectorView.KindName);
     }
 
     /// <summary>Shows the portal pair code set on the record.</summary>

@@ -46,7 +46,10 @@ public sealed class SelectorPanelView : Component
         IndexSelected = index;
         if (GameObject.GetComponent<Image>() is { } image && index >= 0 && index < MaxGroups && SelectorPanelSprites[index] is { } sprite)
             image.Sprite = sprite;
-        if (Transform.Find("ChangeItemsButton/Text")?.GameObject.GetComponent<UiText>() is { } label) label.Value = (index + 1).ToString();
+        // "1/2": the group on show of how many, so the button reads as the way to the other pieces.
+        var groups = Items.Count == 0 ? 1 : (Numbered.Count + Items.Count - 1) / Items.Count;
+        if (Transform.Find("ChangeItemsButton/Text")?.GameObject.GetComponent<UiText>() is { } label)
+            label.Value = (index + 1).ToString(CultureInfo.InvariantCulture) + "/" + groups.ToString(CultureInfo.InvariantCulture);
         foreach (var slot in Items)
         {
             slot.SetData(null);

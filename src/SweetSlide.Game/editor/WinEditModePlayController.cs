@@ -32,7 +32,7 @@ public sealed class WinEditModePlayController
     /// <summary>The check of this board, run while the author plays; its figures go on the save question.</summary>
     public LevelCheckJob? Check { get; set; }
     /// <summary>The check's answer once it has figures to show.</summary>
-    public LevelCheckResult? CheckResult => Check?.Result is { Outcome: LevelCheckOutcome.Done or LevelCheckOutcome.TooLarge } r ? r : null;
+    public LevelCheckResult? CheckResult => Check?.Result is { Outcome: LevelCheckOutcome.Done or LevelCheckOutcome.StateLimit or LevelCheckOutcome.TimeLimit } r ? r : null;
     /// <summary>The save question while it is open.</summary>
     public SimplePopupView? Question { get; private set; }
     bool questionHasFigures;
@@ -90,7 +90,13 @@ public sealed class WinEditModePlayController
             ? LanguageManager.GetText(TextIds.Dialogs.Sheet, TextIds.Dialogs.SaveChanges) + "\n" + level.Title
             : LanguageManager.GetText(TextIds.Dialogs.Sheet, TextIds.Dialogs.SaveNewLevel);
         questionHasFigures = CheckResult != null;
-        if (CheckResult is { } figures) text += "\n\n" + CheckTexts.Figures(figures);
+        if (CheckResult is { IsComplete: true } figures)
+        {
+            // The fewest moves as a small table under the message; the difficulty closes the message.
+            if (figures.Difficulty is { } d) text += "\n" + LanguageManager.GetText(TextIds.Check.Sheet, TextIds.Check.DifficultyOf, d.ToString());
+            FiguresTable.Show(Question, figures);
+        }
+        else if (CheckResult is { } cut) text += "\n\n" + CheckTexts.Figures(cut);
         Question.SetText(text);
     }
 
@@ -135,7 +141,8 @@ public sealed class WinEditModePlayController
     /// test play used): updates the level being edited, or asks a title for a new one.</summary>
     public void Store(int? limit = null)
     {
-        var moves = limit ?? MovesCount;
+        // The limit a level may travel with: a test play of over 999 runs still keeps a level others can import.
+        var moves = Math.Clamp(limit ?? MovesCount, MyLevels.ShareCode.MinMoves, MyLevels.ShareCode.MaxMoves);
         if (GLS_Editor.MyLevel is { IsShared: false } edited)
         {
             KeepEdited(edited, Json, moves);

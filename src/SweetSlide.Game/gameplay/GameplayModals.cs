@@ -139,7 +139,15 @@ public sealed class WinModalView : PopupView
         var end = CoinsCounter!.RectTransform.AnchoredPosition;
         yield return new WaitRealSeconds(EarnedDelay);
         EarnedText.GameObject.SetActive(true);
-        for (var t = 0f; t < EarnedFlight; t += Time.UnscaledDeltaTime)
+        var still = Menu.Accessibility.ReducedMotion;
+        if (still)
+        {
+            // Nothing flies: "+25" stands just below the counter as long as the flight would take.
+            label.AnchoredPosition = end - new System.Numerics.Vector2(0, 90);
+            label.LocalScale = System.Numerics.Vector2.One;
+            yield return new WaitRealSeconds(EarnedFlight);
+        }
+        for (var t = 0f; !still && t < EarnedFlight; t += Time.UnscaledDeltaTime)
         {
             var k = t / EarnedFlight;
             var ease = k * k * (3 - 2 * k);
@@ -153,7 +161,7 @@ public sealed class WinModalView : PopupView
         CoinsCounter.Value = coinsNow.NumberFormat();
         AudioSystem.SFX(AudioSFXEnum.SFX_TiendaComprar);
         // The counter swells a moment as the coins land.
-        for (var t = 0f; t < 0.25f; t += Time.UnscaledDeltaTime)
+        for (var t = 0f; !still && t < 0.25f; t += Time.UnscaledDeltaTime)
         {
             var pop = 1 + 0.15f * MathF.Sin(t / 0.25f * MathF.PI);
             CoinsCounter.RectTransform.LocalScale = new System.Numerics.Vector2(pop, pop);
@@ -175,21 +183,17 @@ public sealed class WinModalView : PopupView
         for (var i = 0; i < 4; i++)
         {
             if (Reward(i) is not { } panel) continue;
-            if (Claimed(stage, i))
-            {
-                panel.GameObject.Find(TextChild)?.SetActive(false);
-                if (PanelGoldenSprite != null) panel.Sprite = PanelGoldenSprite;
-            }
-            else
-            {
-                panel.GameObject.Find(OkChild)?.SetActive(false);
-                if (panel.GameObject.Find(TextChild)?.GetComponent<UiText>() is { } text) text.Value = stage.RewardStar(i).NumberFormat();
-            }
+            var paid = Claimed(stage, i);
+            // A paid tier keeps saying what it paid, beside its tick, as on the stage popup.
+            RewardTile.Show(panel.GameObject, paid, stage.RewardStar(i), PanelGoldenSprite, null);
+            panel.GameObject.Find(TextChild)?.SetActive(!paid);
+            if (!paid && panel.GameObject.Find(TextChild)?.GetComponent<UiText>() is { } text) text.Value = stage.RewardStar(i).NumberFormat();
             panel.GameObject.SetActive(stage.RewardStar(i) != 0);
         }
         CentrePanels();
         // 0 stars plays nothing: the rating stays empty.
-        if (stars is >= 1 and <= 3) SkeletonGraphic?.SetAnimation("Estrellas_" + stars, loop: false);
+        if (stars is >= 1 and <= 3 && SkeletonGraphic?.SetAnimation("Estrellas_" + stars, loop: false) is { } rating && Menu.Accessibility.ReducedMotion)
+            rating.TimeScale = 1000; // the stars stand in their last pose at once instead of popping in
     }
 
     /// <summary>The tiers shown sit side by side, centred on the card.</summary>

@@ -47,6 +47,7 @@ public static class GameplayTemplates
         top.MovesText.BestFit = true;
         top.MovesText.MinFontSize = 30;
         top.MovesText.MaxFontSize = 54;
+        KitContrast.Mark(top.MovesText);
 
         var starsWell = Kit.Panel(bar, new Vector2(380, 130), "Stars").AnchoredAt(200, 0);
         var stars = starsWell.GameObject.AddComponent<StarsView>();
@@ -67,10 +68,14 @@ public static class GameplayTemplates
         // Bottom tenth: the stage number on a ribbon.
         var low = HudBar(canvas.Transform, "Bottom Menu", top: false);
         var bottom = low.GameObject.AddComponent<BottomMenuView>();
-        var ribbon = Kit.Ribbon(low, Simple(TextIds.Simple.Stage), 520).AnchoredAt(-70, 0);
+        // Low in its bar: the ribbon and the hints bulb stay clear of the board's frame.
+        var ribbon = Kit.Ribbon(low, Simple(TextIds.Simple.Stage), 520).AnchoredAt(-70, -22);
+        ribbon.RectTransform.LocalScale = new Vector2(0.9f, 0.9f);
         bottom.WordText = ribbon.GameObject.Find("Text")!.GetComponent<Text>();
         bottom.WordText!.RectTransform.Size = new Vector2(230, 84);
         bottom.StageText = Kit.Label(ribbon.Transform, "", KitTextStyle.Title, new Vector2(120, 84), "Stage Number").AnchoredAt(140, 12);
+        KitContrast.Mark(bottom.WordText);
+        KitContrast.Mark(bottom.StageText);
         // The first stage's one line of guidance, shown until the first move.
         var swipe = Kit.Panel(canvas.Transform, new Vector2(720, 150), "Swipe Line");
         swipe.RaycastTarget = false;
@@ -81,6 +86,7 @@ public static class GameplayTemplates
         swipeText.MinFontSize = 36;
         swipeText.MaxFontSize = 62;
         swipeText.AnchoredAt(0, 4);
+        KitContrast.Mark(swipeText);
         swipe.GameObject.SetActive(false);
         bottom.SwipeLine = swipe.GameObject;
 
@@ -90,37 +96,66 @@ public static class GameplayTemplates
         return (host, top, bottom);
     }
 
-    /// <summary>The hints button with its count and the fold-out of star results above it.</summary>
+    /// <summary>The hints button with its count and the fold-out of star results above it, over a dimmed stage.</summary>
     static void BuildHintsButton(RectTransform bar)
     {
-        var root = Kit.Rect(bar, "Hints", new Vector2(150, 150)).AnchoredAt(420, 0);
+        var root = Kit.Rect(bar, "Hints", new Vector2(150, 150)).AnchoredAt(420, -24);
         root.GameObject.SetActive(false);
-        var button = Kit.IconButton(root, KitIcon.Hint, 140, "Button");
-        Kit.Badge(button.Transform, "0", "Popup").AnchoredAt(50, 50);
-        // The fold-out grows upwards from just above the button; its height follows the options shown.
-        var options = Kit.Panel(root, new Vector2(440, 4 * HintsView.RowStep + HintsView.Padding), "Options");
+        // Behind the fold-out and under the button: the stage darkens, and a tap on it folds the choice away.
+        var dim = Kit.Rect(root, "Dim", new Vector2(4000, 4000));
+        var shade = dim.GameObject.AddComponent<Image>();
+        shade.Sprite = KitArt.Dim;
+        shade.BleedsToWindow = true;
+        var dimButton = dim.GameObject.AddComponent<Button>();
+        dimButton.TargetGraphic = shade;
+        dimButton.PressedColor = Color.White;
+        dimButton.PressScale = 1;
+        dim.GameObject.AddComponent<CanvasGroup>();
+        var button = Kit.IconButton(root, KitIcon.Hint, 126, "Button");
+        Kit.Badge(button.Transform, "0", "Popup").AnchoredAt(48, 40);
+        // The fold-out grows upwards from just above the button, its right edge inside the board's frame; its
+        // height follows the options shown.
+        const float width = HintsView.Width;
+        var options = Kit.Panel(root, new Vector2(width, 4 * HintsView.RowStep + HintsView.Padding + HintsView.TitleHeight), "Options");
         options.RectTransform.Pivot = new Vector2(0.5f, 0);
-        options.AnchoredAt(-140, 80);
+        options.AnchoredAt(40 - width / 2, 80);
         options.GameObject.AddComponent<CanvasGroup>();
+        var title = Kit.Label(options.Transform, KitText.From(TextIds.Simple.Sheet, TextIds.Simple.ChooseHint), KitTextStyle.Body,
+            new Vector2(width - 90, HintsView.TitleHeight - 20), "Title");
+        title.RectTransform.AnchorMin = title.RectTransform.AnchorMax = new Vector2(0.5f, 1);
+        title.RectTransform.AnchoredPosition = new Vector2(0, -HintsView.Padding / 2 - HintsView.TitleHeight / 2 + 6);
+        title.BestFit = true;
+        title.MinFontSize = 26;
+        title.MaxFontSize = 38;
         var view = root.GameObject.AddComponent<HintsView>();
         view.Button = button;
         view.Options = options.GameObject;
+        view.Dim = dim.GameObject;
         view.StarOffSprite = KitArt.Icon(KitIcon.StarEmpty);
+        dimButton.OnClick.AddListener(() => view.SetStatus(false));
+        // While open the fold-out has the keys: arrows and Tab walk its rows, Enter picks one, Escape folds it away.
+        options.GameObject.AddComponent<FocusScope>().Back = () => view.SetStatus(false);
+        const float starX = -width / 2 + 40 + 54;
         for (var i = 0; i < 4; i++)
         {
             // One option: the star (gold once that tier is won) with its star count, what it shows and what it costs.
-            var star = Kit.IconButton(options.Transform, KitIcon.Star, 116, "Star_" + i).AnchoredAt(-140, 0);
+            var star = Kit.IconButton(options.Transform, KitIcon.Star, 108, "Star_" + i).AnchoredAt(starX, 0);
             var label = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
             Kit.Label(star.Transform, label, KitTextStyle.Caption, new Vector2(80, 70), HintsView.TextChild).AnchoredAt(0, -4);
             Kit.Label(star.Transform, label, KitTextStyle.Counter, new Vector2(80, 70), HintsView.NumberChild).AnchoredAt(0, -4);
-            // The rest of the row answers taps too: it is part of the star's button.
-            var row = Kit.Well(star.Transform, new Vector2(300, 104), "Row").AnchoredAt(200, 0);
+            // The rest of the row answers taps too: it is part of the star's button. It ends a border short of the frame.
+            var rowLeft = 64f;
+            var rowRight = width / 2 - 40 - starX;
+            var row = Kit.Well(star.Transform, new Vector2(rowRight - rowLeft, 96), "Row").AnchoredAt((rowLeft + rowRight) / 2, 0);
             row.RaycastTarget = true;
-            var caption = Kit.Label(star.Transform, Translation.CountTexts.Stars(i), KitTextStyle.Counter, new Vector2(170, 60), "Caption").AnchoredAt(140, 2);
+            row.Transform.SetAsFirstSibling();
+            var caption = Kit.Label(star.Transform, Translation.CountTexts.Stars(i), KitTextStyle.Counter, new Vector2(rowRight - rowLeft - 150, 60), "Caption");
+            caption.Alignment = TextAnchor.MiddleLeft;
+            caption.AnchoredAt(rowLeft + 24 + (rowRight - rowLeft - 150) / 2, 2);
             caption.BestFit = true;
             caption.MinFontSize = 26;
             caption.MaxFontSize = 40;
-            var cost = Kit.Rect(star.Transform, "Cost", new Vector2(100, 70)).AnchoredAt(285, 0);
+            var cost = Kit.Rect(star.Transform, "Cost", new Vector2(100, 70)).AnchoredAt(rowRight - 66, 0);
             Kit.Label(cost, "1", KitTextStyle.Counter, new Vector2(44, 60), "Amount").AnchoredAt(-24, 2);
             Kit.Icon(cost, KitIcon.Hint, 62, "Bulb").AnchoredAt(22, 2);
             view.Stars[i] = star;
@@ -167,6 +202,7 @@ public static class GameplayTemplates
         var bar = Kit.Rect(canvas, name, new Vector2(1040, 170));
         bar.AnchorMin = bar.AnchorMax = new Vector2(0.5f, top ? 1 : 0);
         bar.AnchoredPosition = new Vector2(0, top ? -100 : 100);
+        bar.GameObject.AddComponent<KitBarFit>().Top = top; // the interface size
         return bar;
     }
 
@@ -195,6 +231,8 @@ public static class GameplayTemplates
         view.ContinueButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Continue), KitColor.Green, new Vector2(600, 150), "Continue").AnchoredAt(0, 60);
         view.MapButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Map), KitColor.Caramel, new Vector2(600, 150), "Map").AnchoredAt(0, -120);
         view.FacebookButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.FollowUs), KitColor.Blue, new Vector2(600, 130), "Facebook").AnchoredAt(0, -300);
+        // The community mark, as on the start screen and in the settings.
+        Kit.LeadingIcon(view.FacebookButton, KitIcon.Community, 84, -215, 8, "Icon");
         return Kit.SlideInPopup(root, card, AnimationModalEnum.Right_To_Left);
     }
 
@@ -204,8 +242,8 @@ public static class GameplayTemplates
     static GameObject BuildMovesModal(Transform? parent)
     {
         var root = Kit.PopupRoot("Moves Modal", parent);
-        var card = Kit.Card(root.Transform, new Vector2(860, 900));
-        Kit.Ribbon(card.Transform, Simple(TextIds.Simple.OutOfMovesTitle), 700).AnchoredAt(0, 420);
+        var card = Kit.Card(root.Transform, new Vector2(860, 940));
+        Kit.Ribbon(card.Transform, Simple(TextIds.Simple.OutOfMovesTitle), 700).AnchoredAt(0, 440);
         var view = root.AddComponent<MovesModalView>();
         view.StopTime = true;
         var hearts = Kit.Well(card.Transform, new Vector2(700, 160), "Hearts").AnchoredAt(0, 220);
@@ -218,8 +256,8 @@ public static class GameplayTemplates
         view.SubTitleText = Kit.Label(card.Transform, Simple(TextIds.Simple.NextLifeIn), KitTextStyle.Body, new Vector2(600, 70), "SubTitle").AnchoredAt(0, 80);
         var timerWell = Kit.Well(card.Transform, new Vector2(260, 100), "Timer Well").AnchoredAt(0, -10);
         view.Timer = Kit.Label(timerWell.Transform, "", KitTextStyle.Counter, new Vector2(220, 80), "Timer");
-        view.ResetButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Retry), KitColor.Green, new Vector2(600, 150), "Reset").AnchoredAt(0, -170);
-        view.MapButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Map), KitColor.Caramel, new Vector2(600, 140), "Map").AnchoredAt(0, -340);
+        view.ResetButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Retry), KitColor.Green, new Vector2(600, 150), "Reset").AnchoredAt(0, -175);
+        view.MapButton = Kit.Button(card.Transform, Say(TextIds.Affirmations.Map), KitColor.Caramel, new Vector2(600, 140), "Map").AnchoredAt(0, -350);
         return Kit.SlideInPopup(root, card, AnimationModalEnum.Right_To_Left);
     }
 
@@ -272,8 +310,8 @@ public static class GameplayTemplates
                 Kit.Icon(panel.Transform, s < tier ? KitIcon.Star : KitIcon.StarEmpty, 46, "Tier Star " + (s + 1)).AnchoredAt(-48 + 48 * s, 70);
             Kit.Icon(panel.Transform, KitIcon.Coin, 70, "Coin").AnchoredAt(0, 0);
             Kit.Label(panel.Transform, "", KitTextStyle.Counter, new Vector2(160, 60), WinModalView.TextChild).AnchoredAt(0, -72);
-            var ok = Kit.Rect(panel.Transform, WinModalView.OkChild, new Vector2(80, 80)).AnchoredAt(0, -70);
-            ok.GameObject.AddComponent<Image>().Sprite = GameplayArt.Tick;
+            RewardTile.Paid(panel.Transform, new Vector2(160, 60), new Vector2(0, -72));
+            RewardTile.Tick(panel.Transform, new Vector2(190, 250), WinModalView.OkChild);
             switch (tier)
             {
                 case 0: view.Reward_0 = panel; break;

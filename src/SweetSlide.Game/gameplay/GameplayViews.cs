@@ -48,6 +48,13 @@ public sealed class StarsView : Component
         if (Camera.Main is { } camera && rt.Parent is RectTransform slot)
             rt.AnchoredPosition = slot.ScreenToLocal(camera.WorldToScreen(world));
         image.Color = Color.White;
+        if (Menu.Accessibility.ReducedMotion)
+        {
+            // Nothing flies: the star is in its slot at once.
+            rt.AnchoredPosition = Vector2.Zero;
+            rt.LocalScale = new Vector2(0.7f, 0.7f);
+            yield break;
+        }
         float increment = 0;
         var oldDistance = rt.AnchoredPosition.Length();
         while (rt.AnchoredPosition != Vector2.Zero)

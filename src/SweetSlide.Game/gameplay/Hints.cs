@@ -35,8 +35,10 @@ public sealed class HintsView : Component
     public float Openness { get; private set; }
 
     public const float FoldSeconds = 0.18f;
-    /// <summary>Height of one option row and the fold-out's padding.</summary>
-    public const float RowStep = 132, Padding = 34;
+    /// <summary>Height of one option row, the fold-out's padding, its title's height and its width.</summary>
+    public const float RowStep = 120, Padding = 50, TitleHeight = 70, Width = 600;
+    /// <summary>The shade over the stage while the choice is open.</summary>
+    public GameObject? Dim { get; set; }
 
     protected override void Awake()
     {
@@ -47,12 +49,15 @@ public sealed class HintsView : Component
         }
         Button?.OnClick.AddListener(() => SetStatus(!Status));
         Options?.SetActive(false);
+        Dim?.SetActive(false);
     }
 
     public void SetStatus(bool open)
     {
         Status = open;
-        if (open) Options?.SetActive(true);
+        if (!open) return;
+        Options?.SetActive(true);
+        Dim?.SetActive(true);
     }
 
     protected override void Update()
@@ -67,7 +72,10 @@ public sealed class HintsView : Component
         var ease = Openness * Openness * (3 - 2 * Openness);
         Options.RectTransform!.LocalScale = new System.Numerics.Vector2(0.6f + 0.4f * ease, ease);
         if (Options.GetComponent<CanvasGroup>() is { } group) group.Alpha = ease;
-        if (Openness <= 0) Options.SetActive(false);
+        if (Dim?.GetComponent<CanvasGroup>() is { } shade) shade.Alpha = ease;
+        if (Openness > 0) return;
+        Options.SetActive(false);
+        Dim?.SetActive(false);
     }
 
     public void DataLink(Stage stage)
@@ -91,9 +99,9 @@ public sealed class HintsView : Component
     {
         if (Options?.RectTransform is not { } box) return;
         var shown = Stars.Where(s => s != null && s.GameObject.ActiveSelf).ToList();
-        box.Size = new System.Numerics.Vector2(box.Size.X, Math.Max(1, shown.Count) * RowStep + Padding);
+        box.Size = new System.Numerics.Vector2(box.Size.X, Math.Max(1, shown.Count) * RowStep + Padding + TitleHeight);
         for (var k = 0; k < shown.Count; k++)
-            shown[k]!.RectTransform.AnchoredPosition = new System.Numerics.Vector2(shown[k]!.RectTransform.AnchoredPosition.X, -box.Size.Y / 2 + Padding / 2 + RowStep * (k + 0.5f));
+            shown[k]!.RectTransform.AnchoredPosition = new System.Numerics.Vector2(shown[k]!.RectTransform.AnchoredPosition.X, -box.Size.Y / 2 + Padding * 0.7f + RowStep * (k + 0.5f));
     }
 }
 

@@ -50,7 +50,9 @@ public sealed class AnimationModalView : Component
             rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
         rect.SizeDelta = new Vector2(Width, Height);
         TargetPosition = rect.LocalPosition;
-        if (Direction == AnimationModalEnum.Right_To_Left) rect.LocalPosition = new Vector3(Width, 0, 0);
+        // With reduced motion the modal only fades in where it rests (and closes without sliding away).
+        if (Accessibility.ReducedMotion) { }
+        else if (Direction == AnimationModalEnum.Right_To_Left) rect.LocalPosition = new Vector3(Width, 0, 0);
         else if (Direction == AnimationModalEnum.Left_To_Right) rect.LocalPosition = new Vector3(-Width, 0, 0);
         StartPosition = rect.LocalPosition;
         placed = true;

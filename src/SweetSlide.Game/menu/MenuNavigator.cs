@@ -30,6 +30,41 @@ public sealed class DefaultFocus : Component
     }
 }
 
+/// <summary>
+/// A part of a screen that takes the keys while it shows (a fold-out of choices): the focus ring walks only its
+/// buttons, back does <see cref="Back"/>, and the board under it gets no moves.
+/// </summary>
+public sealed class FocusScope : Component, IBackHandler
+{
+    static readonly List<FocusScope> open = new();
+
+    public Action? Back { get; set; }
+
+    /// <summary>The scope shown last, or none.</summary>
+    public static FocusScope? Top
+    {
+        get
+        {
+            for (var i = open.Count - 1; i >= 0; i--)
+                if (open[i] is { IsDestroyed: false } scope && scope.GameObject.ActiveInHierarchy) return scope;
+            return null;
+        }
+    }
+
+    public static bool IsOpen => Top != null;
+
+    protected override void OnEnable() => open.Add(this);
+    protected override void OnDisable() => open.Remove(this);
+    protected override void OnDestroy() => open.Remove(this);
+
+    bool IBackHandler.HandleBack()
+    {
+        if (Back == null) return false;
+        Back();
+        return true;
+    }
+}
+
 /// <summary>A modal that knows what back means for it; true when it handled the key.</summary>
 public interface IBackHandler
 {
@@ -106,8 +141,9 @@ public sealed class MenuNavigator : Component
             scopeRoot = root;
             scopeIsScreen = isScreen;
             scopeIsOverlay = isOverlay;
-            // A popup opens with its default focus; back on the screen the focus returns where it was.
-            focused = isScreen ? Valid(screenFocus) : DefaultIn(Candidates());
+            // A popup opens with its default focus (none on a card whose only button is its way back: nothing to
+            // suggest there); back on the screen the focus returns where it was.
+            focused = isScreen ? Valid(screenFocus) : DefaultIn(Candidates(), orBack: false);
         }
         // The rest only when a key of ours went down: a quiet frame costs nothing.
         if (root == null || !AnyKeyDown() || IsTextEntry(root)) return;
@@ -219,6 +255,7 @@ public sealed class MenuNavigator : Component
             overlaySort = canvas.SortOrder;
         }
         if (overlay != null) return (overlay, false, true);
+        if (FocusScope.Top is { } part && !PopupView.IsPopupOpen) return (part.GameObject, false, false);
         if (host.Content is { } content)
         {
             for (var i = content.ChildCount - 1; i >= 0; i--)
@@ -293,8 +330,9 @@ public sealed class MenuNavigator : Component
         return scopeRoot != null && IsUnder(button.GameObject, scopeRoot) ? button : null;
     }
 
-    /// <summary>A marked default, else the biggest button that is not a way back, the first in reading order among equals.</summary>
-    static Button? DefaultIn(List<(Button button, RectF rect)> candidates)
+    /// <summary>A marked default, else the biggest button that is not a way back, the first in reading order among equals;
+    /// with <paramref name="orBack"/>, else the first button at all.</summary>
+    static Button? DefaultIn(List<(Button button, RectF rect)> candidates, bool orBack = true)
     {
         foreach (var (b, _) in candidates) if (b.GameObject.GetComponent<DefaultFocus>() != null) return b;
         Button? best = null;
@@ -305,7 +343,7 @@ public sealed class MenuNavigator : Component
             var area = r.Width * r.Height;
             if (area > bestArea + 1) { best = b; bestArea = area; }
         }
-        return best ?? (candidates.Count > 0 ? candidates[0].button : null);
+        return best ?? (orBack && candidates.Count > 0 ? candidates[0].button : null);
     }
 
     /// <summary>Rows from the top (a button joins a row while its centre is within half a row's height), each left to right.</summary>
@@ -415,6 +453,9 @@ public sealed class MenuNavigator : Component
 
     // ---- the ring ----
 
+    /// <summary>How far the ring stands outside its button, and how much it breathes in and out (canvas units).</summary>
+    public const float RingPad = 18, RingBreath = 3;
+
     void PlaceRing()
     {
         var target = RingVisible && !(scopeIsScreen && screenKeys?.HasFocus == true) ? Valid(focused) : null;
@@ -427,11 +468,12 @@ public sealed class MenuNavigator : Component
         ring!.GameObject.SetActive(true);
         var canvas = ring.Canvas!;
         var area = canvas.ScreenToCanvas(rt.GetScreenRect());
-        // A little outside the button, breathing gently so the eye finds it.
-        var pad = 30 + 4 * MathF.Sin((float)Time.RealTime * 5f);
+        // A little outside the button, breathing gently so the eye finds it (steady with reduced motion).
+        var breath = Accessibility.ReducedMotion ? 1f : MathF.Sin((float)Time.RealTime * 5f);
+        var pad = RingPad + RingBreath * breath;
         ring.AnchoredPosition = new Vector2(area.X - pad, area.Y - pad);
         ring.SizeDelta = new Vector2(area.Width + 2 * pad, area.Height + 2 * pad);
-        ringImage!.Color = Color.White.WithAlpha(0.85f + 0.15f * MathF.Sin((float)Time.RealTime * 5f));
+        ringImage!.Color = Color.White.WithAlpha(0.85f + 0.15f * breath);
     }
 
     void EnsureRing()

@@ -49,6 +49,7 @@ public sealed class MenuSystem : Component
     {
         live.Add(this);
         MenuNavigator.Ensure();
+        Accessibility.Apply(); // the stored interface size, before the first frame is laid out
     }
     protected override void OnDisable() => live.Remove(this);
 

@@ -64,24 +64,40 @@ public static partial class MenuTemplates
         screen.Animator = animator;
 
         var canvas = root.RectTransform!;
+        var fade = cover.GameObject.AddComponent<CanvasGroup>();
+        fade.BlocksRaycasts = false;
         void Place(float lowered)
         {
             cover.GameObject.SetActive(lowered > 0);
+            if (Accessibility.ReducedMotion)
+            {
+                // The cover does not drop: it fades in where it covers everything (a lowering past 1 is the bounce).
+                cover.AnchoredPosition = Vector2.Zero;
+                fade.Alpha = Math.Min(1, lowered);
+                return;
+            }
+            fade.Alpha = 1;
             // 0: above the screen with its drips out of sight; 1: covering it all.
             cover.AnchoredPosition = new Vector2(0, (1 - lowered) * (canvas.Size.Y + DripHeight));
         }
         void Bob(float t)
         {
+            if (Accessibility.ReducedMotion)
+            {
+                donut.RectTransform.AnchoredPosition = new Vector2(0, 170);
+                donut.RectTransform.LocalScale = Vector2.One;
+                return;
+            }
             var s = MathF.Sin(t * MathF.Tau);
             donut.RectTransform.AnchoredPosition = new Vector2(0, 170 + 18 * s);
             donut.RectTransform.LocalScale = new Vector2(1 + 0.04f * s, 1 - 0.04f * s);
         }
         animator.AddState("Hidden", new AnimationClip("Hidden", 0.1f, loop: true, _ => Place(0)));
-        animator.AddState("Cover In", new AnimationClip("Cover In", CoverSeconds, sample: p => { Place(EaseOutBack(p)); Bob(p); })
+        animator.AddState("Cover In", new AnimationClip("Cover In", CoverSeconds, sample: p => { Place(Accessibility.ReducedMotion ? p : EaseOutBack(p)); Bob(p); })
             .AddEvent(0, nameof(LoadScreen.SFXIN))
             .AddEvent(CoverSeconds, nameof(LoadScreen.LoadLevelAnimation)));
         animator.AddState("Covered", new AnimationClip("Covered", CoveredSeconds, loop: true, p => { Place(1); Bob(p); }));
-        animator.AddState("Cover Out", new AnimationClip("Cover Out", CoverSeconds, sample: p => { Place(1 - EaseInCubic(p)); Bob(p); })
+        animator.AddState("Cover Out", new AnimationClip("Cover Out", CoverSeconds, sample: p => { Place(1 - (Accessibility.ReducedMotion ? p : EaseInCubic(p))); Bob(p); })
             .AddEvent(0, nameof(LoadScreen.SFXOUT))
             .AddEvent(CoverSeconds, nameof(LoadScreen.AnimationOffFinished)));
         // Asked again while covered (the earlier scene has loaded): load the new one without lifting the cover.

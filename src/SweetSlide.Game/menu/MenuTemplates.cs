@@ -25,13 +25,14 @@ public static partial class MenuTemplates
     static GameObject BuildQuestionModal(Transform? parent)
     {
         var root = Kit.PopupRoot("Simple Question Modal", parent);
-        var card = Kit.Card(root.Transform, new Vector2(860, 660));
-        Kit.Medallion(card.Transform, "?", KitColor.Pink).AnchoredAt(0, 320);
-        var message = Kit.Label(card.Transform, "", KitTextStyle.Body, new Vector2(720, 300), "Text").AnchoredAt(0, 50);
+        // The buttons stand well inside the card, so the focus ring around them stays on it too.
+        var card = Kit.Card(root.Transform, new Vector2(860, 700));
+        Kit.Medallion(card.Transform, "?", KitColor.Pink).AnchoredAt(0, 340);
+        var message = Kit.Label(card.Transform, "", KitTextStyle.Body, new Vector2(720, 300), "Text").AnchoredAt(0, 60);
         FitMessage(message);
         var yes = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Yes), KitColor.Green, name: "Yes").AnchoredAt(-190, -210);
         var no = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.No), KitColor.Pink, name: "No").AnchoredAt(190, -210);
-        var close = Kit.Close(card.Transform, "X").AnchoredAt(385, 285);
+        var close = Kit.Close(card.Transform, "X").AnchoredAt(385, 305);
 
         var popup = root.AddComponent<SimplePopupView>();
         popup.StopTime = true;
@@ -45,9 +46,9 @@ public static partial class MenuTemplates
     static GameObject BuildAlertModal(Transform? parent)
     {
         var root = Kit.PopupRoot("Simple Alert Modal", parent);
-        var card = Kit.Card(root.Transform, new Vector2(860, 620));
-        Kit.Medallion(card.Transform, "!", KitColor.Blue).AnchoredAt(0, 300);
-        var message = Kit.Label(card.Transform, "", KitTextStyle.Body, new Vector2(720, 290), "Text").AnchoredAt(0, 40);
+        var card = Kit.Card(root.Transform, new Vector2(860, 660));
+        Kit.Medallion(card.Transform, "!", KitColor.Blue).AnchoredAt(0, 320);
+        var message = Kit.Label(card.Transform, "", KitTextStyle.Body, new Vector2(720, 290), "Text").AnchoredAt(0, 50);
         FitMessage(message);
         var ok = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Ok), KitColor.Blue, new Vector2(400, 150), "OK").AnchoredAt(0, -200);
 

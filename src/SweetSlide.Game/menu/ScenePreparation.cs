@@ -44,12 +44,14 @@ public static class ScenePreparation
         menuJobs.Add(() => _ = Profile.LifeArt.EmptyHeart);
         menuJobs.Add(() => _ = Economy.ShopTemplates.VideoIcon);
         menuJobs.Add(() => _ = Economy.SkinsTemplates.Shine);
+        menuJobs.Add(() => _ = Gameplay.GameplayArt.Tick); // the language choice's tick
 
         var restJobs = new List<Action>();
         restJobs.AddRange(GameSounds.WarmUpJobs(AudioMusicEnum.Music_InGame_1));
         restJobs.AddRange(BoardArt.WarmUpJobs(s => !ForMenu(s) && !IsLook(s)));
         restJobs.AddRange(BoardArt.SkeletonJobs());
         restJobs.AddRange(Gameplay.GameplayArt.WarmUpJobs());
+        restJobs.AddRange(Core.Art.ClearPieceArt.WarmUpJobs());
         restJobs.AddRange(Editor.EditorArt.WarmUpJobs());
         restJobs.AddRange(Editor.CheckArt.WarmUpJobs());
 

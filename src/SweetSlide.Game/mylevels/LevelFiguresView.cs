@@ -19,6 +19,8 @@ public sealed class LevelFiguresView : Component
     public MyLevel? Level { get; private set; }
     int shownVersion = -1;
 
+    const float CandiesX = 10, CandyStep = 52;
+
     public static LevelFiguresView Build(Transform parent)
     {
         CheckArt.Register();
@@ -28,7 +30,7 @@ public sealed class LevelFiguresView : Component
             view.Stars[s] = Kit.Icon(rt, KitIcon.StarEmpty, 52, "Star " + (s + 1)).AnchoredAt(-180 + s * 50, 0);
         for (var k = 0; k < view.Candies.Length; k++)
         {
-            var candy = Kit.Rect(rt, "Candy " + (k + 1), new Vector2(76, 57)).AnchoredAt(10 + k * 52, 0).GameObject.AddComponent<Image>();
+            var candy = Kit.Rect(rt, "Candy " + (k + 1), new Vector2(76, 57)).AnchoredAt(CandiesX + k * CandyStep, 0).GameObject.AddComponent<Image>();
             candy.PreserveAspect = true;
             candy.RaycastTarget = false;
             view.Candies[k] = candy;
@@ -73,15 +75,20 @@ public sealed class LevelFiguresView : Component
         else
         {
             Text.GameObject.SetActive(false);
+            // A board no star result can ever come from (none on it, or none within reach) shows no star row: three
+            // empty stars would promise stars it does not have. The candies then stand in the middle.
+            var anyStars = Enumerable.Range(1, figures.Optima.Count - 1).Any(t => figures.Optima[t] != null);
             for (var s = 0; s < Stars.Length; s++)
             {
-                Stars[s].GameObject.SetActive(true);
+                Stars[s].GameObject.SetActive(anyStars);
                 Stars[s].Sprite = KitArt.Icon(figures.Wins(s + 1, Level.MovesCount) ? KitIcon.Star : KitIcon.StarEmpty);
             }
+            var shift = anyStars ? 0 : -(CandiesX + (Candies.Length - 1) * CandyStep / 2);
             for (var k = 0; k < Candies.Length; k++)
             {
                 Candies[k].GameObject.SetActive(true);
                 Candies[k].Sprite = CheckArt.CandyFor(k, figures.Difficulty);
+                Candies[k].RectTransform.AnchoredPosition = new Vector2(CandiesX + k * CandyStep + shift, 0);
             }
         }
     }

@@ -176,6 +176,8 @@ public sealed partial class MyLevelsController
         {
             MyLevelsCollection.RemoveLevel(myLevel.IsShared ? MyLevelType.SharedLevels : MyLevelType.MyLevels, myLevel.Id);
             if (GameLogicSystem.Instance.Data is GLS_Editor data && ReferenceEquals(data.MyLevel, myLevel)) data.MyLevel = null;
+            // Boards the editor can still undo to may be that level too.
+            EditPanelController?.ForgetLevel(myLevel);
             view?.UpdateView();
         }
         var popup = Question(TextIds.Dialogs.DeleteLevel, "\n" + myLevel.Title);

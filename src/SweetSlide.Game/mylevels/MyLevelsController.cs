@@ -85,10 +85,10 @@ public sealed partial class MyLevelsController
         catch (QrPictureException e) { return Fail(TextIds.Exchange.DamagedBoard, "This level cannot be shared: " + e.Message); }
 
         var fileName = SharedFileName(myLevel.Title);
-        var path = Path.Combine(SharePlatform.PrivateDataPath, fileName);
+        var path = Path.Combine(SharePlatform.SharedFolder, fileName);
         try
         {
-            Directory.CreateDirectory(SharePlatform.PrivateDataPath);
+            Directory.CreateDirectory(SharePlatform.SharedFolder);
             PngWriter.Write(picture, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -118,10 +118,14 @@ public sealed partial class MyLevelsController
         return code;
     }
 
-    /// <summary>The picture's file name: the title with every character a file name may not hold made an underscore.</summary>
+    /// <summary>Characters of the title a picture's file name takes at most.</summary>
+    public const int MaxFileNameTitle = 40;
+
+    /// <summary>The picture's file name: the title (at most 40 characters of it) with every character a file name may not hold made an underscore.</summary>
     public static string SharedFileName(string title)
     {
         var invalid = Path.GetInvalidFileNameChars();
+        if (title.Length > MaxFileNameTitle) title = title[..MaxFileNameTitle];
         var chars = title.Select(c => c is '/' or '\\' or ':' || invalid.Contains(c) || char.IsControl(c) ? '_' : c).ToArray();
         var name = new string(chars);
         // A blank title would make a hidden ".png"; dots alone would name a folder.

@@ -42,8 +42,8 @@ public static class MyLevelsTemplates
             on.AnchoredAt(-150, 0);
         }
 
-        var well = Kit.Well(card.Transform, new Vector2(880, 1100), "List");
-        well.AnchoredAt(0, -30);
+        var well = Kit.Well(card.Transform, new Vector2(880, 1070), "List");
+        well.AnchoredAt(0, -20);
         var viewport = Kit.Fill(well.Transform, "Viewport");
         viewport.GameObject.AddComponent<RectMask2D>();
         viewport.GameObject.AddComponent<Image>().Color = Color.Clear; // the wheel and drags between the rows reach the list
@@ -57,11 +57,11 @@ public static class MyLevelsTemplates
         info.BestFit = true;
         info.MinFontSize = 34;
         info.MaxFontSize = 54;
-        var status = Kit.Label(card.Transform, "", KitTextStyle.Body, new Vector2(860, 70), "Status Text").AnchoredAt(0, -625);
+        var status = Kit.Label(card.Transform, "", KitTextStyle.Body, new Vector2(860, 70), "Status Text").AnchoredAt(0, -600);
         status.BestFit = true;
         status.MinFontSize = 22;
         status.MaxFontSize = 34;
-        var insert = Kit.Button(card.Transform, Word(TextIds.Affirmations.ScanQr), KitColor.Blue, new Vector2(420, 130), "Insert Code").AnchoredAt(0, -730);
+        var insert = Kit.Button(card.Transform, Word(TextIds.Affirmations.ScanQr), KitColor.Blue, new Vector2(420, 116), "Insert Code").AnchoredAt(0, -700);
 
         var view = root.AddComponent<MyLevelsModalView>();
         view.BackButton = back;
@@ -83,9 +83,11 @@ public static class MyLevelsTemplates
         var panel = Kit.Panel(parent!, new Vector2(840, MyLevelsModalView.RowHeight - 20), "My Level Item View");
         var rt = panel.RectTransform!;
         rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 1);
-        var title = Kit.Label(panel.Transform, "", KitTextStyle.Title, new Vector2(560, 80), "Title").AnchoredAt(-90, 70);
+        // From inside the frame's left rounding to short of "Copy code": the longest title (15 wide letters) fits.
+        var title = Kit.Label(panel.Transform, "", KitTextStyle.Title, new Vector2(500, 80), "Title").AnchoredAt(-110, 70);
+        title.HorizontalOverflow = HorizontalWrapMode.Overflow;
         title.BestFit = true;
-        title.MinFontSize = 30;
+        title.MinFontSize = 22;
         title.MaxFontSize = 52;
         var size = new Vector2(185, 96);
         var row = panel.GameObject.AddComponent<MyLevelItemView>();

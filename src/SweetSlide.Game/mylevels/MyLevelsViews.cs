@@ -78,6 +78,8 @@ public sealed class MyLevelsModalView : Component, IMyLevelsListView
     {
         SetTab(MyLevelsButton, !shared);
         SetTab(SharedButton, shared);
+        // The open tab looks chosen (in front, white letters), also when opened from code.
+        MyLevelsButton?.GameObject.GetComponentInParent<KitTabs>()?.Select(shared ? 1 : 0);
         (MyLevelsButton?.GameObject.GetComponentInParent<KitTabs>())?.Select(shared ? 1 : 0);
         InsertCode?.GameObject.SetActive(shared);
         // The shared tab says how else a level can come in; a status already shown stays.
@@ -92,7 +94,9 @@ public sealed class MyLevelsModalView : Component, IMyLevelsListView
     static void SetTab(Button? button, bool open)
     {
         if (button == null) return;
+        // The open tab takes no taps, but is not greyed as if it were out of use.
         button.Interactable = !open;
+        button.DisabledColor = Color.White;
         button.GameObject.Find("On")?.SetActive(open);
     }
 

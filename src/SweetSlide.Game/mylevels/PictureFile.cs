@@ -1,6 +1,7 @@
 // Reading a picture someone else made: only a plain file of sane size is opened, its size in pixels is read
 // before anything is decoded, and big pictures are decoded at a reduced scale.
 using SkiaSharp;
+using SweetSlide.Engine;
 
 namespace SweetSlide.Game.MyLevels;
 
@@ -45,50 +46,34 @@ public static class PictureFile
         FileInfo file;
         try
         {
-            file = new FileInfo(Path.GetFullPath(path));
-            if (file.LinkTarget != null)
-            {
-                var target = file.ResolveLinkTarget(returnFinalTarget: true);
-                if (target is not FileInfo resolved) throw Refuse(PictureRefusal.NotAFile, "The link does not lead to a file.");
-                file = resolved;
-            }
+            file = GivenFile.Resolve(path);
+            // Where a link leads is checked before anything about what it leads to.
+            if (folder != null && !IsInside(file.FullName, Path.GetFullPath(folder)) && !IsInside(file.FullName, RealFolder(folder)))
+                throw Refuse(PictureRefusal.OutsideFolder, $"The file leads out of {folder}.");
+            file = GivenFile.Check(file.FullName, MaxFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (GivenFileException e)
         {
-            throw Refuse(PictureRefusal.Missing, "The file cannot be reached: " + e.Message);
+            throw e.Fault switch
+            {
+                GivenFileFault.TooLarge => new PictureFileException(PictureRefusal.FileTooLarge, $"The file is larger than {MaxFileBytes / (1024 * 1024)} MB.",
+                    (MaxFileBytes / (1024 * 1024)).ToString(System.Globalization.CultureInfo.InvariantCulture)),
+                GivenFileFault.Folder or GivenFileFault.NotPlain => Refuse(PictureRefusal.NotAFile, Sentence(e.Message)),
+                _ when e.Message == GivenFile.NoSuchFile => Refuse(PictureRefusal.Missing, "The file does not exist."),
+                _ => Refuse(PictureRefusal.Missing, Sentence(e.Message)),
+            };
         }
-        if (Directory.Exists(file.FullName)) throw Refuse(PictureRefusal.NotAFile, "That is a folder.");
-        if (!file.Exists) throw Refuse(PictureRefusal.Missing, "The file does not exist.");
-        if (folder != null && !IsInside(file.FullName, Path.GetFullPath(folder)) && !IsInside(file.FullName, RealFolder(folder)))
-            throw Refuse(PictureRefusal.OutsideFolder, $"The file leads out of {folder}.");
-        if (file.Length <= 0) throw Refuse(PictureRefusal.NotAFile, "The file is empty, or a pipe or device.");
-        if (file.Length > MaxFileBytes)
-            throw new PictureFileException(PictureRefusal.FileTooLarge, $"The file is larger than {MaxFileBytes / (1024 * 1024)} MB.",
-                (MaxFileBytes / (1024 * 1024)).ToString(System.Globalization.CultureInfo.InvariantCulture));
         return file;
     }
+
+    static string Sentence(string reason) => "The file cannot be used: " + reason + ".";
 
     /// <summary>The bytes of a checked file, never more than its size said (a file that grows is cut there).</summary>
     public static byte[] ReadBytes(string path, string? folder = null)
     {
         var file = Check(path, folder);
-        try
-        {
-            using var stream = new FileStream(file.FullName, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
-            var buffer = new byte[file.Length];
-            var read = 0;
-            while (read < buffer.Length)
-            {
-                var n = stream.Read(buffer, read, buffer.Length - read);
-                if (n == 0) break;
-                read += n;
-            }
-            return read == buffer.Length ? buffer : buffer[..read];
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw Refuse(PictureRefusal.Missing, "The file cannot be read: " + e.Message);
-        }
+        try { return GivenFile.ReadBytes(file.FullName, MaxFileBytes); }
+        catch (GivenFileException e) { throw Refuse(PictureRefusal.Missing, Sentence(e.Message)); }
     }
 
     /// <summary>RGBA pixels (row 0 at the top) of an encoded picture, at most <paramref name="maxSide"/> pixels wide and high.</summary>
@@ -106,7 +91,8 @@ public static class PictureFile
         var scale = Math.Min(1f, (float)maxSide / Math.Max(width, height));
         var size = codec.GetScaledDimensions(scale);
         if (size.Width <= 0 || size.Height <= 0) size = new SKSizeI(width, height);
-        if ((long)size.Width * size.Height > MaxDecodedPixels) throw TooLarge(width, height);
+        // This format decodes only whole: the smaller limit of what is decoded at once is the one that refuses it.
+        if ((long)size.Width * size.Height > MaxDecodedPixels) throw TooLarge(width, height, MaxDecodedPixels);
 
         var info = new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         using var bitmap = new SKBitmap(info);
@@ -123,11 +109,14 @@ public static class PictureFile
         return (small.Bytes, small.Width, small.Height);
     }
 
-    static PictureFileException TooLarge(int width, int height) =>
-        new(PictureRefusal.TooManyPixels,
-            $"The picture is {width} x {height} pixels; at most {MaxSourcePixels / 1_000_000} megapixels can be read.",
-            width.ToString(System.Globalization.CultureInfo.InvariantCulture), height.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            (MaxSourcePixels / 1_000_000).ToString(System.Globalization.CultureInfo.InvariantCulture));
+    static PictureFileException TooLarge(int width, int height, long limit = MaxSourcePixels)
+    {
+        // 16.7 megapixels reads as "16.7", 64 as "64": the figure of the limit that refused the picture.
+        var megapixels = (Math.Floor(limit / 100_000.0) / 10).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture);
+        return new(PictureRefusal.TooManyPixels,
+            $"The picture is {width} x {height} pixels; at most {megapixels} megapixels can be read{(limit == MaxSourcePixels ? "" : " in this format")}.",
+            width.ToString(System.Globalization.CultureInfo.InvariantCulture), height.ToString(System.Globalization.CultureInfo.InvariantCulture), megapixels);
+    }
 
     static PictureFileException Refuse(PictureRefusal reason, string message) => new(reason, message);
 

@@ -17,6 +17,8 @@ public static class ShareCode
     public const int CellCount = BoardData.BoardRows * BoardData.BoardColumns;
     public const char MovesMark = '&';
     public const char TitleMark = '\u00AC';
+    /// <summary>The move limits a level may have, in the editor and wherever a level travels.</summary>
+    public const int MinMoves = 1, MaxMoves = 999;
     const string CellEnd = ")!";
 
     /// <summary>The cell groups of a board, without the tail.</summary>
@@ -41,9 +43,9 @@ public static class ShareCode
         return sb.ToString();
     }
 
-    /// <summary>The whole share code of a board with its move limit and title.</summary>
+    /// <summary>The whole share code of a board with its move limit (held to the limits a code may carry) and title.</summary>
     public static string Encode(BoardData board, int movesCount, string title) =>
-        EncodeCells(board) + MovesMark + movesCount.ToString(CultureInfo.InvariantCulture) + TitleMark + title;
+        EncodeCells(board) + MovesMark + Math.Clamp(movesCount, MinMoves, MaxMoves).ToString(CultureInfo.InvariantCulture) + TitleMark + title;
 
     /// <summary>The share code of a stored level; throws <see cref="LevelFormatException"/> when its board cannot be read.</summary>
     public static string Encode(MyLevel level) => Encode(LevelJson.Read(level.LevelJson), level.MovesCount, level.Title);
@@ -89,6 +91,14 @@ public static class ShareCode
     public static SharedLevelCode Read(string? encodedText)
     {
         if (string.IsNullOrEmpty(encodedText)) throw new ShareCodeException("The share code is empty.");
+        if (!encodedText.Contains('!'))
+        {
+            // A level file is the usual mistake: it is a level, only not in the form that travels.
+            if (encodedText.TrimStart().StartsWith('{') && LevelJson.TryRead(encodedText, out _, out _))
+                throw new ShareCodeException("This is a level file, not a share code: play it with \"play --level FILE\", " +
+                    "or make its code with \"share --level FILE --moves N --title TEXT --out PICTURE.png\".");
+            throw new ShareCodeException("This text holds no level code.");
+        }
         var decoded = DecodeSharedLevel(encodedText);
 
         var firstMoves = decoded.IndexOf(MovesMark);
@@ -101,10 +111,12 @@ public static class ShareCode
         var movesText = decoded[(lastMoves + 1)..titleMark];
         if (!IsDecimalInteger(movesText) || !int.TryParse(movesText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var moves))
             throw new ShareCodeException($"The move limit \"{movesText}\" is not a whole number.");
-        // A negative limit would make the stored list unreadable on the next start.
-        if (moves < 0) throw new ShareCodeException($"The move limit {moves} is negative.");
+        // A limit the editor could never give is no level: 0 cannot be won, a huge one is no limit.
+        if (moves is < MinMoves or > MaxMoves)
+            throw new ShareCodeException($"The move limit {moves} is outside {MinMoves} to {MaxMoves}.");
 
-        var title = decoded[(decoded.LastIndexOf(TitleMark) + 1)..];
+        // A title as the editor lets one be typed: control characters dropped, at most the title's length.
+        var title = ShareTitle.Shareable(decoded[(decoded.LastIndexOf(TitleMark) + 1)..]);
         Debug.Log(movesText);
         Debug.Log(title);
         Debug.Log(levelJson);

@@ -33,6 +33,9 @@ public static class TitleCard
         reason.Color = KitPalette.CherryDark;
         var ok = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Ok), KitColor.Green, new Vector2(320, 130), "OK").AnchoredAt(175, -200);
         var cancel = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Cancel), KitColor.Pink, new Vector2(320, 130), "Cancel").AnchoredAt(-175, -200);
+        // The ring shows on what Enter does; Escape is Cancel.
+        DefaultFocus.Mark(ok);
+        BackKey.Mark(cancel, 1);
         return new TitleCardParts(field, counter, reason, ok, cancel);
     }
 

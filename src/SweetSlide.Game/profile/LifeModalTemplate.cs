@@ -65,6 +65,8 @@ public static class LifeModalTemplate
         price.SizeDelta = new Vector2(300, price.SizeDelta.Y);
 
         var video = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.WatchVideo), KitColor.Blue, new Vector2(560, 150), "Video Button").AnchoredAt(0, -330);
+        // The play mark of the shop's video row: a video pays here too.
+        Kit.LeadingIcon(video, KitIcon.Play, 96, -200, 6, "Video Icon");
 
         var view = root.AddComponent<LifeModalView>();
         view.StopTime = true;

@@ -5,12 +5,13 @@ using System.Globalization;
 using System.Numerics;
 using SweetSlide.Engine;
 using SweetSlide.Bench;
+using SweetSlide.Commands;
 
 namespace SweetSlide;
 
 static class BenchCommand
 {
-    public const string Usage = "bench [--scene start|menu|map-drag|gameplay|editor|skins|shop|walk | --floor [--quads N]] [--frames N] [--warmup SECONDS] [--window] [--cold] [--no-floor] [--msaa on|off] [--frame-log FILE] [--data-dir DIR] [--cache-dir DIR]";
+    public const string Usage = "bench [--scene start|menu|map-drag|gameplay|editor|skins|shop|walk | --floor [--quads N] [--screens S]] [--frames N] [--warmup SECONDS] [--window] [--cold] [--no-floor] [--msaa on|off] [--frame-log FILE] [--data-dir DIR] [--cache-dir DIR]";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -19,6 +20,7 @@ static class BenchCommand
         var window = false;
         bool floor = false, cold = false, withFloor = true;
         var quads = 600;
+        var screens = 0.0;
         string? scene = null, frameLog = null, dataDir = null, cacheDir = null;
         var warmup = 2.0;
         for (var i = 0; i < args.Length; i++)
@@ -47,6 +49,10 @@ static class BenchCommand
                     if (m is not ("on" or "off")) { stderr.WriteLine("bench: --msaa needs on or off."); return 2; }
                     GraphicsProbe.Choice = m == "on" ? Multisampling.On : Multisampling.Off;
                     break;
+                case "--screens":
+                    if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out screens) || screens < 0 || screens > 1000)
+                    { stderr.WriteLine("bench: --screens needs a number between 0 and 1000."); return 2; }
+                    break;
                 case "--scene":
                     scene = Value();
                     if (scene == null || !BenchScenes.Names.Contains(scene))
@@ -69,9 +75,22 @@ static class BenchCommand
         if (floor && scene != null) { stderr.WriteLine("bench: --floor is a scene of its own; leave out --scene."); return 2; }
         if (cold && cacheDir != null) { stderr.WriteLine("bench: --cold starts from empty caches of its own; leave out --cache-dir."); return 2; }
         if (cold && scene == null && !floor) { stderr.WriteLine("bench: --cold needs --scene or --floor."); return 2; }
+        foreach (var (option, folder) in new[] { ("--cache-dir", cacheDir), ("--data-dir", dataDir) })
+        {
+            if (folder != null && CommandArguments.FolderProblem(option, folder) is { } problem)
+            {
+                stderr.WriteLine("bench: " + problem);
+                return 2;
+            }
+        }
+        if (frameLog != null && CommandArguments.OutputFileProblem("--frame-log", frameLog) is { } logProblem)
+        {
+            stderr.WriteLine("bench: " + logProblem);
+            return 2;
+        }
         SweetSlide.Engine.Debug.EchoToConsole = false;
         if (cold) return RunCold(args, scene != null, withFloor, frames ?? 1000, warmup, stdout, stderr);
-        if (floor) return FloorBench.Run(window, quads, frames ?? 1000, warmup, processStart, stdout, stderr);
+        if (floor) return FloorBench.Run(window, quads, screens, frames ?? 1000, warmup, processStart, stdout, stderr);
         if (scene == null) return RunSynthetic(frames ?? 600, window, frameLog, processStart, stdout, stderr);
         var line = new StringWriter();
         var exit = BenchScenes.Run(scene, frames ?? 1000, warmup, window, frameLog, dataDir, cacheDir, processStart, line, stderr);
@@ -229,7 +248,7 @@ sealed class BenchRig(IBackend backend, GameHost host, FrameLog? log) : IDisposa
     {
         exit = 0;
         IBackend backend;
-        try { backend = window ? WindowBackend.Create(540, 960, keepFrames: false) : new HeadlessBackend(); }
+        try { backend = window ? WindowBackend.Create(540, 960, keepFrames: false, noDisplay: WindowBackend.NoDisplayForBench) : new HeadlessBackend(); }
         catch (BackendUnavailableException e)
         {
             stderr.WriteLine(e.Message);

@@ -188,7 +188,8 @@ static class BenchScenes
         readonly List<FrameSample> samples = new();
         readonly List<string> scenes = new();
         readonly List<double> game = new();
-        readonly List<int> quads = new();
+        readonly List<int> quads = new(), runs = new();
+        readonly List<double> screens = new();
         public string Mode => mode;
         public double WarmupSeconds;
         public int[]? Collections;
@@ -200,7 +201,12 @@ static class BenchScenes
             samples.Add(host.Meter.Last);
             scenes.Add(SceneManager.ActiveScene.Name);
             game.Add(host.LastLogicSeconds * 1000);
-            if (host.Backend is RaylibBackend window) quads.Add(window.Quads);
+            if (host.Backend is RaylibBackend window)
+            {
+                quads.Add(window.Quads);
+                runs.Add(window.TextureRuns);
+                screens.Add(window.ScreensCovered);
+            }
         }
 
         static double Quantile(List<double> sorted, double q) => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * q))];
@@ -218,7 +224,8 @@ static class BenchScenes
             sb.Append(inv, $",\"wallMsMedian\":{Quantile(wall, 0.5):0.000},\"wallMsMax\":{wall.LastOrDefault():0.000}");
             sb.Append(inv, $",\"gameMsMedian\":{Quantile(gameMs, 0.5):0.0000}");
             sb.Append(inv, $",\"bytesPerFrame\":{(samples.Count == 0 ? 0 : samples.Average(s => (double)s.Bytes)):0.0},\"allocatingFrames\":{samples.Count(s => s.Bytes > 0)}");
-            if (quads.Count > 0) sb.Append(inv, $",\"quadsMedian\":{quads.Order().ElementAt(quads.Count / 2)}");
+            if (quads.Count > 0)
+                sb.Append(inv, $",\"quadsMedian\":{quads.Order().ElementAt(quads.Count / 2)},\"textureRunsMedian\":{runs.Order().ElementAt(runs.Count / 2)},\"screensMedian\":{screens.Order().ElementAt(screens.Count / 2):0.00}");
             if (Collections is { } c) sb.Append(inv, $",\"gc\":[{c[0]},{c[1]},{c[2]}]");
             if (scene == "walk")
             {

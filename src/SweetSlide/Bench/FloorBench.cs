@@ -1,6 +1,7 @@
 // bench --floor: what the same program costs doing next to nothing, started the same way, so a scene's figures can be
 // read as ratios (on a shared machine the absolute times move with the load, the ratios much less). In a window the
-// floor is a bare Raylib window drawing a full-screen picture and as many small textured quads as the scene drew;
+// floor is a bare Raylib window drawing a full-screen picture and as many textured quads as the scene drew, covering
+// as much of the window;
 // headless it is the program's own start with nothing after it, a bare dotnet program. Every scene bench runs its
 // floor right after itself in a process of its own and prints it beside its figures.
 using System.Diagnostics;
@@ -13,7 +14,7 @@ namespace SweetSlide.Bench;
 
 static class FloorBench
 {
-    public static int Run(bool window, int quads, int frames, double warmupSeconds, DateTime processStart, TextWriter stdout, TextWriter stderr)
+    public static int Run(bool window, int quads, double screens, int frames, double warmupSeconds, DateTime processStart, TextWriter stdout, TextWriter stderr)
     {
         var inv = CultureInfo.InvariantCulture;
         if (!window)
@@ -23,10 +24,10 @@ static class FloorBench
                 started, PeakMb()));
             return 0;
         }
-        if (!RaylibBackend.DisplayAvailable()) { stderr.WriteLine(WindowBackend.NoDisplay); return WindowBackend.NoDisplayExit; }
+        if (!RaylibBackend.DisplayAvailable()) { stderr.WriteLine(WindowBackend.NoDisplayForBench); return WindowBackend.NoDisplayExit; }
         BareWindow bare;
-        try { bare = new BareWindow(RaylibBackend.DefaultWidth, RaylibBackend.DefaultHeight, quads); }
-        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException) { stderr.WriteLine(WindowBackend.NoDisplay); return WindowBackend.NoDisplayExit; }
+        try { bare = new BareWindow(RaylibBackend.DefaultWidth, RaylibBackend.DefaultHeight, quads, (float)screens); }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException) { stderr.WriteLine(WindowBackend.NoDisplayForBench); return WindowBackend.NoDisplayExit; }
         using (bare)
         {
             bare.DrawFrame();
@@ -46,8 +47,8 @@ static class FloorBench
             cpu.Sort();
             wall.Sort();
             stdout.WriteLine(string.Format(inv,
-                "{{\"scene\":\"floor\",\"mode\":\"window\",\"quads\":{0},\"frames\":{1},\"cpuMsMedian\":{2:0.000},\"cpuMsP95\":{3:0.000},\"wallMsMedian\":{4:0.000},\"wallMsMax\":{5:0.000},\"startupToFirstFrameMs\":{6:0},\"peakWorkingSetMb\":{7:0.0}}}",
-                quads, cpu.Count, Quantile(cpu, 0.5), Quantile(cpu, 0.95), Quantile(wall, 0.5), wall.LastOrDefault(), startup, PeakMb()));
+                "{{\"scene\":\"floor\",\"mode\":\"window\",\"quads\":{0},\"screens\":{8:0.00},\"frames\":{1},\"cpuMsMedian\":{2:0.000},\"cpuMsP95\":{3:0.000},\"wallMsMedian\":{4:0.000},\"wallMsMax\":{5:0.000},\"startupToFirstFrameMs\":{6:0},\"peakWorkingSetMb\":{7:0.0}}}",
+                quads, cpu.Count, Quantile(cpu, 0.5), Quantile(cpu, 0.95), Quantile(wall, 0.5), wall.LastOrDefault(), startup, PeakMb(), screens));
             return 0;
         }
     }
@@ -75,8 +76,9 @@ static class FloorBench
         var root = scene.RootElement;
         var window = root.GetProperty("mode").GetString()!.StartsWith("window", StringComparison.Ordinal);
         var quads = root.TryGetProperty("quadsMedian", out var q) ? q.GetInt32() : 0;
+        var screens = root.TryGetProperty("screensMedian", out var c) ? c.GetDouble() : 0;
         List<string> args = ["bench", "--floor", "--frames", frames.ToString(CultureInfo.InvariantCulture),
-            "--warmup", warmupSeconds.ToString(CultureInfo.InvariantCulture), "--quads", quads.ToString(CultureInfo.InvariantCulture)];
+            "--warmup", warmupSeconds.ToString(CultureInfo.InvariantCulture), "--quads", quads.ToString(CultureInfo.InvariantCulture), "--screens", screens.ToString(CultureInfo.InvariantCulture)];
         if (window) args.Add("--window");
         var (exit, output, errors) = SelfProcess.Run(args, environment);
         var line = output.Split('\n').LastOrDefault(l => l.StartsWith('{'));

@@ -50,18 +50,64 @@ public static class CommandArguments
     {
         if (string.IsNullOrWhiteSpace(path)) return $"{option} needs a file name.";
         if (Directory.Exists(path)) return $"{option}: '{Quote(path)}' is a folder; give a file name.";
+        string? folder;
+        try { folder = Path.GetDirectoryName(Path.GetFullPath(path)); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"{option}: '{Quote(path)}' is not a usable file name.";
+        }
+        // Found now, not after the run: a run whose result cannot be written is a mistake before it starts.
+        if (folder != null && !Directory.Exists(folder)) return $"{option}: the folder of '{Quote(path)}' does not exist.";
         return null;
     }
 
-    /// <summary>Reads a text file named on the command line; a clear line for a folder, a missing or unreadable file.</summary>
+    /// <summary>
+    /// What keeps a folder that was asked for by name (a --data-dir, a --cache-dir) from being used: a file in its
+    /// place or on its way, or a folder that cannot be made. Null when it can be used; it is made then. A folder
+    /// that exists but cannot be written is used all the same: the saved game is shown and the window says why
+    /// new progress is not kept.
+    /// </summary>
+    public static string? FolderProblem(string option, string dir)
+    {
+        if (string.IsNullOrWhiteSpace(dir)) return $"{option} needs a folder, not an empty name.";
+        string full;
+        try { full = Path.GetFullPath(dir); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"{option}: '{Quote(dir)}' is not a usable folder name.";
+        }
+        if (File.Exists(full)) return $"{option}: '{Quote(dir)}' is a file, not a folder.";
+        try
+        {
+            Directory.CreateDirectory(full);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return $"{option}: '{Quote(dir)}' cannot be used: {OneLine(e.Message)}";
+        }
+    }
+
+    /// <summary>The option whose value is empty, or null: an empty value is always a mistake.</summary>
+    public static string? EmptyValueProblem(IReadOnlyList<string> args)
+    {
+        for (var i = 0; i + 1 < args.Count; i++)
+            if (args[i].StartsWith("--", StringComparison.Ordinal) && args[i + 1].Length == 0)
+                return $"Option {args[i]} needs a value, not an empty text.";
+        return null;
+    }
+
+    /// <summary>No script or text file worth reading is bigger than this.</summary>
+    public const long MaxInputBytes = 1024 * 1024;
+
+    /// <summary>Reads a text file named on the command line; a clear line for a folder, a pipe, a device, a missing, huge or unreadable file.</summary>
     public static string ReadInputFile(string option, string path)
     {
-        if (Directory.Exists(path)) throw new ArgumentException($"{option}: '{Quote(path)}' is a folder, not a file.");
-        try { return File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        if (Directory.Exists(path)) throw new ArgumentException($"{option}: '{QuotePath(path)}' is a folder, not a file.");
+        try { return GivenFile.ReadText(path, MaxInputBytes); }
+        catch (GivenFileException e)
         {
-            var why = e is FileNotFoundException or DirectoryNotFoundException ? "no such file" : OneLine(e.Message);
-            throw new ArgumentException($"{option}: cannot read '{Quote(path)}': {why}.");
+            throw new ArgumentException($"{option}: cannot read '{QuotePath(path)}': {OneLine(e.Message)}.");
         }
     }
 
@@ -72,6 +118,9 @@ public static class CommandArguments
         try { return ScriptRunner.Parse(text); }
         catch (ScriptFailure e) { throw new ArgumentException($"--script {Quote(path)}: {e.Message}"); }
     }
+
+    /// <summary>A path the user gave, whole unless absurdly long and on one line, so the message says which file it was.</summary>
+    public static string QuotePath(string path) => OneLine(path.Length <= 400 ? path : path[..400] + "…");
 
     /// <summary>Text from the user, cut short and kept on one line (control characters escaped), for quoting in a message.</summary>
     public static string Quote(string text) => LevelJson.Quote(text)[1..^1];

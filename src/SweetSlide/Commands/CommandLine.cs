@@ -1,5 +1,6 @@
 // Small shared pieces of the board commands: option parsing, level reading, the usage error.
 using System.Text;
+using SweetSlide.Engine;
 using SweetSlide.Game.Core;
 
 namespace SweetSlide.Commands;
@@ -28,16 +29,26 @@ static class CommandLine
         if (!options.TryGetValue("--level", out var file)) throw new UsageException($"{command}: --level FILE is required ('-' reads standard input).");
         string text;
         if (file != "-" && Directory.Exists(file))
-            throw new UsageException($"{command}: --level {LevelJson.Quote(file)} is a folder, not a level file.");
-        try { text = file == "-" ? ReadCapped(stdin) : ReadCapped(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
+            throw new UsageException($"{command}: --level \"{CommandArguments.QuotePath(file)}\" is a folder, not a level file.");
+        try
         {
-            var why = e is FileNotFoundException or DirectoryNotFoundException ? "no such file" : LevelJson.OneLine(e.Message);
-            throw new UsageException($"{command}: cannot read {LevelJson.Quote(file)}: {why}");
+            // A level is at most so many characters, each at most four bytes in UTF-8.
+            text = file == "-" ? ReadCapped(stdin) : GivenFile.ReadText(file, 4L * LevelJson.MaxTextLength);
+            if (text.Length > LevelJson.MaxTextLength) throw new IOException(TooLong);
+        }
+        catch (GivenFileException e) when (e.Fault == GivenFileFault.TooLarge)
+        {
+            throw new UsageException($"{command}: cannot read \"{CommandArguments.QuotePath(file)}\": {TooLong}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException or GivenFileException)
+        {
+            throw new UsageException($"{command}: cannot read \"{CommandArguments.QuotePath(file)}\": {LevelJson.OneLine(e.Message)}");
         }
         try { return LevelJson.Read(text); }
         catch (LevelFormatException e) { throw new UsageException($"{command}: the level cannot be built: {LevelJson.OneLine(e.Message)}"); }
     }
+
+    static readonly string TooLong = $"it holds more than {LevelJson.MaxTextLength} characters; a level has fewer";
 
     // No more than one character past the limit is ever read, so a huge file, /dev/zero or an endless pipe
     // is refused at once. Both sources keep a byte-order mark; the level reader takes it off.
@@ -47,16 +58,17 @@ static class CommandLine
         var filled = 0;
         int got;
         while (filled < buffer.Length && (got = reader.Read(buffer, filled, buffer.Length - filled)) > 0) filled += got;
-        if (filled > LevelJson.MaxTextLength) throw new IOException($"it holds more than {LevelJson.MaxTextLength} characters; a level has fewer");
+        if (filled > LevelJson.MaxTextLength) throw new IOException(TooLong);
         return new string(buffer, 0, filled);
     }
 
-    static string ReadCapped(string path)
+    /// <summary>A time limit in seconds, more than 0 and at most an hour.</summary>
+    public static TimeSpan Seconds(Dictionary<string, string> options, string name, TimeSpan fallback, string command)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
-        // Strict UTF-8: broken bytes are an error line, not a level with replacement characters.
-        using var reader = new StreamReader(stream, new UTF8Encoding(false, throwOnInvalidBytes: true), detectEncodingFromByteOrderMarks: false);
-        return ReadCapped(reader);
+        if (!options.TryGetValue(name, out var text)) return fallback;
+        if (!double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s) || !(s > 0) || s > 3600)
+            throw new UsageException($"{command}: {name} needs seconds between 0 and 3600, not '{CommandArguments.Quote(text)}'.");
+        return TimeSpan.FromSeconds(s);
     }
 
     public static int PositiveInt(Dictionary<string, string> options, string name, int fallback, string command, int min = 0)

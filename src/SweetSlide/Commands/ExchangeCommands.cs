@@ -13,7 +13,8 @@ public static class ShareCommand
             var options = CommandLine.Parse(args, "share", "--level", "--moves", "--title", "--out");
             var board = CommandLine.ReadLevel(options, "share", stdin ?? Console.In);
             if (!options.ContainsKey("--moves")) throw new UsageException("share: --moves N is required.");
-            var moves = CommandLine.PositiveInt(options, "--moves", 0, "share");
+            var moves = CommandLine.PositiveInt(options, "--moves", 0, "share", min: ShareCode.MinMoves);
+            if (moves > ShareCode.MaxMoves) throw new UsageException($"share: --moves needs a whole number from {ShareCode.MinMoves} to {ShareCode.MaxMoves}, not {moves}.");
             if (!options.TryGetValue("--title", out var title)) throw new UsageException("share: --title TEXT is required.");
             if (!options.TryGetValue("--out", out var output)) throw new UsageException("share: --out PICTURE.png is required.");
             var refusal = ShareTitle.Check(title);

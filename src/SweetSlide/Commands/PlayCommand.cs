@@ -47,11 +47,21 @@ public static class PlayCommand
             return UsageError;
         }
 
+        if (WindowBackend.DisplayProblem(WindowBackend.NoDisplayForPlay) is { } noDisplay)
+        {
+            stderr.WriteLine(noDisplay);
+            return NoWindow;
+        }
+        if (GameApp.ExplicitDataDirProblem(options.GetValueOrDefault("--data-dir")) is { } folderProblem)
+        {
+            stderr.WriteLine("play: " + folderProblem);
+            return UsageError;
+        }
         using var session = GameApp.PrepareServices(options.GetValueOrDefault("--data-dir"), null, stderr);
         if (session == null) return GameApp.AlreadyRunning;
         var screenshot = options.GetValueOrDefault("--screenshot");
         IBackend backend;
-        try { backend = WindowBackend.Create(size.width, size.height, keepFrames: screenshot != null || script != null); }
+        try { backend = WindowBackend.Create(size.width, size.height, keepFrames: screenshot != null || script != null, noDisplay: WindowBackend.NoDisplayForPlay); }
         catch (BackendUnavailableException e)
         {
             stderr.WriteLine(e.Message);
@@ -65,7 +75,8 @@ public static class PlayCommand
         SceneManager.LoadSceneNow(SceneName);
         ScriptRunner.BoardArea = () => Camera.Main is { } camera ? BoardStage.ScreenRect(camera) : null;
 
-        var runner = script == null ? null : new ScriptRunner(script, stdout, backend.SaveScreenshot);
+        var runner = script == null ? null : new ScriptRunner(script, stdout, path => backend.SaveScreenshot(path)
+            ? true : throw new ScriptFailure($"no screenshot written to '{CommandArguments.Quote(path)}'"));
         var ran = 0;
         try
         {
@@ -86,9 +97,12 @@ public static class PlayCommand
             stderr.WriteLine($"[frame {Time.FrameCount}] script stopped: {failure.Message}");
             return ScriptError;
         }
-        if (screenshot != null && !backend.SaveScreenshot(screenshot))
-            stderr.WriteLine($"play: no screenshot written to '{screenshot}'.");
         stdout.WriteLine($"Ran {ran} frames.");
+        if (screenshot != null && !backend.SaveScreenshot(screenshot))
+        {
+            stderr.WriteLine($"play: no screenshot written to '{CommandArguments.Quote(screenshot)}'.");
+            return GameApp.RunFailed;
+        }
         return 0;
     }
 }

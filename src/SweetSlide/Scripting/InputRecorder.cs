@@ -19,8 +19,9 @@ public sealed class InputRecorder : IDisposable
     int pendingCost;         // frames the pending lines take in a replay (type takes its frame)
 
     Vector2 pointer;
-    bool pointerHeld;
+    bool pointerHeld, secondaryHeld;
     readonly HashSet<Key> keys = new();
+    readonly List<Key> released = new();
     (int, int) size;
     bool fullscreen;
     string pad = "off";
@@ -53,7 +54,8 @@ public sealed class InputRecorder : IDisposable
                 foreach (var line in pending) copy.Append(line).Append('\n');
                 at = pendingFrame + pendingCost;
             }
-            if (frame + 1 > at) copy.Append("wait ").Append(frame + 1 - at).Append('\n');
+            // A script's run ends with the frame after its last step, so the last recorded frame is that one.
+            if (frame > at) copy.Append("wait ").Append(frame - at).Append('\n');
             return copy.ToString();
         }
     }
@@ -77,12 +79,19 @@ public sealed class InputRecorder : IDisposable
             pointerHeld = Input.PointerHeld;
             pending.Add($"pointer {ScriptText.Point(pointer)} {(pointerHeld ? "down" : "up")}");
         }
-        foreach (var key in keys.ToList())
-            if (!Input.KeysHeld.Contains(key))
-            {
-                keys.Remove(key);
-                pending.Add("key-up " + key);
-            }
+        released.Clear();
+        if (Input.SecondaryHeld != secondaryHeld)
+        {
+            secondaryHeld = Input.SecondaryHeld;
+            pending.Add("right-button " + (secondaryHeld ? "down" : "up"));
+        }
+        foreach (var key in keys)
+            if (!Input.KeysHeld.Contains(key)) released.Add(key);
+        foreach (var key in released)
+        {
+            keys.Remove(key);
+            pending.Add("key-up " + key);
+        }
         foreach (var key in Input.KeysHeld)
             if (keys.Add(key)) pending.Add("key-down " + key);
         if (Input.WheelDelta != 0) pending.Add("wheel " + ScriptText.Number(Input.WheelDelta));

@@ -47,7 +47,7 @@ public sealed class ReplayFolder : IDisposable
         var folder = Path.Combine(dataFolder, FolderName, name);
         for (var n = 2; Directory.Exists(folder); n++) folder = Path.Combine(dataFolder, FolderName, $"{name}-{n}");
         Copy(start, folder, top: false);
-        File.WriteAllText(Path.Combine(folder, ScriptName), recording);
+        File.WriteAllText(Path.Combine(folder, ScriptName), WithDroppedFiles(recording, folder));
         File.WriteAllText(Path.Combine(folder, NotesName), $"""
             A reproduction: this folder is the data folder as it was when the run started, and {ScriptName} is what
             the player did from then on. Replay it on a copy, so this folder stays as it is:
@@ -58,6 +58,37 @@ public sealed class ReplayFolder : IDisposable
             """.Replace("\r\n", "\n"));
         return folder;
     }
+
+    public const string DroppedName = "Dropped";
+
+    /// <summary>The recording with each file that was dropped onto the window copied into the folder (as it is now)
+    /// and named from there, so the reproduction needs nothing outside it.</summary>
+    static string WithDroppedFiles(string recording, string folder)
+    {
+        var lines = recording.Split('\n');
+        var copied = 0;
+        for (var i = 0; i < lines.Length; i++)
+        {
+            if (!lines[i].StartsWith("drop ", StringComparison.Ordinal) || ScriptText.Unquote(lines[i][5..]) is not { } path) continue;
+            try
+            {
+                var file = new FileInfo(path);
+                if (!file.Exists || file.LinkTarget != null || file.Length == 0 || file.Length > MaxDroppedBytes) continue;
+                var name = Path.Combine(DroppedName, $"{++copied}-{file.Name}");
+                Directory.CreateDirectory(Path.Combine(folder, DroppedName));
+                file.CopyTo(Path.Combine(folder, name));
+                lines[i] = "drop " + ScriptText.Quote(name.Replace('\\', '/'));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Debug.LogWarning($"The dropped file '{path}' was not copied into the replay: {e.Message}");
+            }
+        }
+        return string.Join('\n', lines);
+    }
+
+    // As large as a picture the game takes.
+    const long MaxDroppedBytes = 40L * 1024 * 1024;
 
     static void Copy(string from, string to, bool top)
     {

@@ -60,11 +60,13 @@ public sealed partial class ScriptRunner
 
     static readonly Regex cellPath = new(@"^Board/(\d+),(\d+)$", RegexOptions.CultureInvariant);
 
-    /// <summary>One end of a drag: an object (with the rule for pressing it) or a board cell's place.</summary>
+    /// <summary>One end of a drag: an object (with the rule for pressing it), a board cell's place or a screen point.</summary>
     readonly record struct DragEnd(string Text, GameObject? Target, Vector2? Point);
 
     static DragEnd? ResolveEnd(string text)
     {
+        // A place on the screen, in pixels: for a list or the map, dragged to where nothing is named.
+        if (ScriptText.TryPoint(text, out var place) && !text.Contains('/')) return new DragEnd(text, null, place);
         var m = cellPath.Match(text);
         if (m.Success)
         {

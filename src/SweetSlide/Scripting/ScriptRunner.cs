@@ -56,30 +56,32 @@ public sealed partial class ScriptRunner
     static readonly Dictionary<string, Func<string, string?>?> verbs = new()
     {
         ["wait"] = a => ScriptText.TryWholeNumber(a, out _) ? null : $"wait needs a number of frames, not '{Quote(a)}'",
-        ["click"] = NonEmpty,
-        ["click-path"] = NonEmpty,
+        ["click"] = Given,
+        ["click-path"] = Given,
         ["swipe"] = a => ParseDirection(a) != null ? null : $"swipe needs Up, Down, Left or Right, not '{Quote(a)}'",
         ["key"] = a => ParseChord(a) != null ? null : $"unknown key '{Quote(a)}'",
         ["key-down"] = a => ParseKey(a) != null ? null : $"unknown key '{Quote(a)}'",
         ["key-up"] = a => ParseKey(a) != null ? null : $"unknown key '{Quote(a)}'",
         ["type"] = TextArgument,
         ["until"] = a => SplitUntil(a) is { } u && u.path.Length > 0 ? null : $"until needs PATH [FRAMES], not '{Quote(a)}'",
-        ["expect-text"] = NonEmpty,
-        ["expect-visible"] = NonEmpty,
+        ["expect-text"] = Given,
+        ["expect-visible"] = Given,
         ["resize"] = a => ParseSize(a) != null ? null : $"resize needs WIDTHxHEIGHT of at least {Window.MinWidth}x{Window.MinHeight}, not '{Quote(a)}'",
-        ["screenshot"] = NonEmpty,
+        ["screenshot"] = Given,
         ["drag"] = a => SplitDrag(a) != null ? null : $"drag needs FROM TO [FRAMES], not '{Quote(a)}'",
         ["paste"] = TextArgument,
         ["drop"] = TextArgument,
         ["tree"] = null,
         ["pointer"] = a => ParsePointer(a) != null ? null : $"pointer needs X,Y and up or down, not '{Quote(a)}'",
+        ["right-button"] = a => a is "up" or "down" ? null : $"right-button needs up or down, not '{Quote(a)}'",
         ["wheel"] = a => ScriptText.TryNumber(a, out _) ? null : $"wheel needs a number of notches, not '{Quote(a)}'",
         ["pad"] = a => ParsePad(a) != null ? null : $"pad needs off, or buttons (or none) and a stick X,Y, not '{Quote(a)}'",
         ["clipboard"] = TextArgument,
         ["clock"] = a => ScriptText.TryTime(a, out _) ? null : $"clock needs a UTC time such as 2027-01-04T20:45:59Z, not '{Quote(a)}'",
     };
 
-    static string? NonEmpty(string a) => null;
+    // Any argument will do, as long as there is one.
+    static string? Given(string a) => null;
     static string? TextArgument(string a) => ScriptText.Unquote(a) != null ? null : $"a bad quoted text: {Quote(a)}";
 
     /// <summary>Reads a script; a bad line is an error naming the line.</summary>
@@ -267,9 +269,8 @@ public sealed partial class ScriptRunner
                 Clipboard.SetText(ScriptText.Unquote(step.Argument)!);
                 break;
             case "drop":
-                var file = FilePath(ScriptText.Unquote(step.Argument)!);
-                Input.SimulateFileDrop(file);
-                yield return true;
+                // On the coming frame, with whatever else a recording gives that frame.
+                Input.SimulateFileDrop(FilePath(ScriptText.Unquote(step.Argument)!));
                 break;
             case "resize":
                 var (width, height) = ParseSize(step.Argument)!.Value;
@@ -281,6 +282,10 @@ public sealed partial class ScriptRunner
             case "pointer":
                 var (point, held) = ParsePointer(step.Argument)!.Value;
                 Input.SimulatePointer(point, held);
+                break;
+            case "right-button":
+                // Where the pointer is: a right-click is a pointer step, then right-button down and up.
+                Input.SimulateSecondary(step.Argument == "down");
                 break;
             case "wheel":
                 ScriptText.TryNumber(step.Argument, out var notches);

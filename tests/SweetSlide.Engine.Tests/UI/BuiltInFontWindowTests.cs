@@ -13,16 +13,21 @@ public class BuiltInFontWindowTests
     {
         GameHost.ResetEngine();
         var font = new Font("no typeface", null);
-        foreach (var size in new[] { 23f, 72f, 150f })
+        var sizes = new[] { 23f, 72f, 150f };
+        using (var backend = new RaylibBackend(540, 240, "built-in font test", withAudio: false) { CaptureFrames = true })
+        {
+            using var host = new GameHost(backend) { ClearColor = Color.White };
+            var title = TextScene.CentredTitle(host, new Vector2(540, 240), font, sizes[0], Color.Black, "Sweet");
+            foreach (var size in sizes)
+            {
+                title.FontSize = size;
+                for (var i = 0; i < 3; i++) host.RunFrame();
+                Assert.True(backend.SaveScreenshot(Path.Combine(Application.DataPath, $"builtin-{size}.png")));
+            }
+        }
+        foreach (var size in sizes)
         {
             var shot = Path.Combine(Application.DataPath, $"builtin-{size}.png");
-            using (var backend = new RaylibBackend(540, 240, "built-in font test", withAudio: false) { CaptureFrames = true })
-            {
-                using var host = new GameHost(backend) { ClearColor = Color.White };
-                TextScene.CentredTitle(host, new Vector2(540, 240), font, size, Color.Black, "Sweet");
-                for (var i = 0; i < 3; i++) host.RunFrame();
-                Assert.True(backend.SaveScreenshot(shot));
-            }
             var picture = Picture.Read(shot);
             int ink = 0, edge = 0;
             for (var y = 0; y < picture.Height; y++)

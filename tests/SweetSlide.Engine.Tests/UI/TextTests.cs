@@ -56,9 +56,10 @@ public class TextTests
         var lines = text.GetLines(out var size);
         Assert.Single(lines);
         Assert.Equal(42, size); // 9 characters × 0.52 × 42 = 196.6 fits 200; at 43 it would not
+        // Text that fits nowhere shrinks a little below the minimum, and no further.
         text.Value = new string('x', 200);
         text.GetLines(out size);
-        Assert.Equal(10, size);
+        Assert.Equal(10 * Text.OverflowShrink, size, 3);
     }
 
     [Fact]

@@ -42,6 +42,7 @@ public sealed class BenchFloorTests
     [InlineData(new[] { "--cold", "--scene", "menu", "--cache-dir", "x" }, "leave out --cache-dir")]
     [InlineData(new[] { "--cold" }, "--cold needs")]
     [InlineData(new[] { "--floor", "--quads", "many" }, "--quads needs")]
+    [InlineData(new[] { "--floor", "--screens", "-1" }, "--screens needs")]
     public void Options_that_do_not_go_together_are_refused(string[] args, string message)
     {
         var (code, _, stderr) = Bench(args);
@@ -52,9 +53,10 @@ public sealed class BenchFloorTests
     [DisplayFact]
     public void The_window_floor_draws_the_quads_it_was_asked_for()
     {
-        var (code, floor, stderr) = Bench("--floor", "--window", "--quads", "50", "--frames", "5", "--warmup", "0");
+        var (code, floor, stderr) = Bench("--floor", "--window", "--quads", "50", "--screens", "2.5", "--frames", "5", "--warmup", "0");
         Assert.True(code == 0, stderr);
         Assert.Equal(50, floor.GetProperty("quads").GetInt32());
+        Assert.Equal(2.5, floor.GetProperty("screens").GetDouble());
         HasNumbers(floor, "cpuMsMedian", "wallMsMedian", "startupToFirstFrameMs", "peakWorkingSetMb");
     }
 
@@ -64,9 +66,10 @@ public sealed class BenchFloorTests
         var (code, scene, stderr) = Bench("--scene", "start", "--window", "--cold", "--frames", "5", "--warmup", "0");
         Assert.True(code == 0, stderr);
         Assert.True(scene.GetProperty("cold").GetBoolean());
-        HasNumbers(scene, "quadsMedian", "startupToFirstFrameMs");
+        HasNumbers(scene, "quadsMedian", "textureRunsMedian", "screensMedian", "startupToFirstFrameMs");
         var floor = scene.GetProperty("floor");
         Assert.Equal(scene.GetProperty("quadsMedian").GetInt32(), floor.GetProperty("quads").GetInt32());
+        Assert.Equal(scene.GetProperty("screensMedian").GetDouble(), floor.GetProperty("screens").GetDouble());
         HasNumbers(scene.GetProperty("vsFloor"), "cpu", "wall", "firstFrame", "peak");
     }
 }

@@ -38,8 +38,8 @@ public sealed class ExchangeCommandTests : IDisposable
     public static TheoryData<int, string, int> Levels => new()
     {
         { -1, "Demo", 6 },
-        { 3, "Crème brûlée", 0 },
-        { 11, "(a+b)-c ~ ÿ", 12345 },
+        { 3, "Crème brûlée", 999 },
+        { 11, "(a+b)-c ~ ÿ", 123 },
         { 40, "  x ", 1 },
         { 7, "123456789012345", 9 },
     };
@@ -80,6 +80,8 @@ public sealed class ExchangeCommandTests : IDisposable
     [InlineData("share", "--level L --moves 3 --title Hi! --out x.png", "cannot travel")]
     [InlineData("share", "--level L --moves 3 --title a&b --out x.png", "cannot travel")]
     [InlineData("share", "--level L --moves 3 --title 1234567890123456 --out x.png", "at most 15")]
+    [InlineData("share", "--level L --moves 0 --title Demo --out x.png", "at least 1")]
+    [InlineData("share", "--level L --moves 1000 --title Demo --out x.png", "from 1 to 999")]
     [InlineData("share", "--level L --moves 3 --title €uro --out x.png", "Latin")]
     [InlineData("share", "--level L --moves 3 --title T --out /nonexistent-dir/x.png", "cannot write")]
     [InlineData("import", "", "give one file")]

@@ -67,7 +67,8 @@ public class HostileLevelTests
             Assert.Equal(2, SimulateCommand.Run(["--level", file], TextWriter.Null, error, TextReader.Null));
             return error.ToString();
         }
-        if (File.Exists("/dev/zero")) Assert.Contains("more than 65536 characters", Run("/dev/zero"));
+        // A device is not opened at all: it could go on for ever.
+        if (File.Exists("/dev/zero")) Assert.Contains("a pipe or a device", Run("/dev/zero"));
         var broken = Path.Combine(Path.GetTempPath(), $"broken-{Guid.NewGuid():N}.json");
         File.WriteAllBytes(broken, [(byte)'{', 0xC3, 0x28, (byte)'}']);
         try { Assert.Contains("cannot read", Run(broken)); }

@@ -72,6 +72,23 @@ public class PackagingTests
     }
 
     [Fact]
+    public void The_mac_bundle_info_names_the_program_its_icon_and_the_version()
+    {
+        // A plist dictionary: keys, each followed by its value.
+        var dict = XDocument.Load(Packaging("macos", "Info.plist")).Root!.Element("dict")!.Elements().ToList();
+        var values = new Dictionary<string, XElement>();
+        for (var i = 0; i + 1 < dict.Count; i += 2) values[dict[i].Value] = dict[i + 1];
+        Assert.Equal(AppId, values["CFBundleIdentifier"].Value);
+        Assert.Equal("Sweet Slide", values["CFBundleName"].Value);
+        Assert.Equal(typeof(Program).Assembly.GetName().Name, values["CFBundleExecutable"].Value);
+        Assert.True(File.Exists(Packaging("icons", values["CFBundleIconFile"].Value)));
+        Assert.Equal("@VERSION@", values["CFBundleShortVersionString"].Value); // the build writes its version there
+        Assert.Equal("@VERSION@", values["CFBundleVersion"].Value);
+        Assert.Matches(@"^\d+\.\d+$", values["LSMinimumSystemVersion"].Value);
+        Assert.Equal("true", values["NSHighResolutionCapable"].Name.LocalName);
+    }
+
+    [Fact]
     public void The_desktop_entry_and_appstream_file_name_the_same_program_and_icon()
     {
         var entry = File.ReadAllLines(Packaging("linux", AppId + ".desktop"))
@@ -90,5 +107,66 @@ public class PackagingTests
         Assert.Equal(AppId + ".desktop", meta.Element("launchable")?.Value);
         Assert.Equal(entry["Exec"], meta.Element("provides")?.Element("binary")?.Value);
         Assert.Equal(Program.Version, meta.Element("releases")?.Elements("release").First().Attribute("version")?.Value);
+    }
+
+    [Fact]
+    public void Install_sh_installs_updates_in_place_and_uninstalls_keeping_the_saves()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var root = SweetSlide.Engine.Application.DataPath;
+        var home = Path.Combine(root, "home");
+        // An unpacked release as the archive holds it: the program (here a stand-in), install.sh and share/.
+        var release = Path.Combine(root, "sweetslide-linux-x64");
+        Directory.CreateDirectory(release);
+        File.Copy(Packaging("linux", "install.sh"), Path.Combine(release, "install.sh"));
+        File.WriteAllText(Path.Combine(release, "SweetSlide"), "#!/bin/sh\necho 'Sweet Slide 9.9.9'\n");
+        foreach (var (from, to) in new[]
+        {
+            (Packaging("linux", AppId + ".desktop"), "share/applications/" + AppId + ".desktop"),
+            (Packaging("linux", AppId + ".metainfo.xml"), "share/metainfo/" + AppId + ".metainfo.xml"),
+            (Packaging("icons", "sweetslide.png"), "share/icons/hicolor/256x256/apps/" + AppId + ".png"),
+        })
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(release, to))!);
+            File.Copy(from, Path.Combine(release, to));
+        }
+        File.SetUnixFileMode(Path.Combine(release, "SweetSlide"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var saves = Path.Combine(home, ".local/share/sweetslide");
+        Directory.CreateDirectory(saves);
+        File.WriteAllText(Path.Combine(saves, "preferences.db"), "progress");
+
+        string Run(string script, params string[] args)
+        {
+            var start = new System.Diagnostics.ProcessStartInfo("sh") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            start.ArgumentList.Add(script);
+            foreach (var a in args) start.ArgumentList.Add(a);
+            start.Environment.Clear();
+            (start.Environment["HOME"], start.Environment["PATH"]) = (home, "/usr/bin:/bin");
+            using var run = System.Diagnostics.Process.Start(start)!;
+            var output = run.StandardOutput.ReadToEnd() + run.StandardError.ReadToEnd();
+            run.WaitForExit();
+            Assert.True(run.ExitCode == 0, output);
+            return output;
+        }
+
+        var lib = Path.Combine(home, ".local/lib/sweetslide");
+        var desktop = Path.Combine(home, ".local/share/applications", AppId + ".desktop");
+        Assert.Contains("Installed Sweet Slide 9.9.9", Run(Path.Combine(release, "install.sh")));
+        Assert.Equal(lib + "/SweetSlide", new FileInfo(Path.Combine(home, ".local/bin/sweetslide")).LinkTarget);
+        Assert.Contains($"Exec=\"{lib}/SweetSlide\"", File.ReadAllText(desktop));
+        Assert.Contains("StartupWMClass=Sweet Slide", File.ReadAllText(desktop));
+        Assert.True(File.Exists(Path.Combine(home, ".local/share/icons/hicolor/256x256/apps", AppId + ".png")));
+        Assert.True(File.Exists(Path.Combine(home, ".local/share/metainfo", AppId + ".metainfo.xml")));
+
+        // Run again from the same release: the copy is replaced, not nested inside the old one.
+        Assert.Contains("Updated to", Run(Path.Combine(release, "install.sh")));
+        Assert.False(Directory.Exists(Path.Combine(lib, Path.GetFileName(release))));
+        Assert.Equal(Directory.GetFileSystemEntries(release).Length, Directory.GetFileSystemEntries(lib).Length);
+
+        var said = Run(Path.Combine(lib, "install.sh"), "--uninstall");
+        Assert.Contains(saves, said);
+        var left = Directory.GetFiles(home, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(home, f));
+        Assert.Equal(new[] { ".local/share/sweetslide/preferences.db" }, left);
+        Assert.False(File.Exists(Path.Combine(home, ".local/bin/sweetslide")) || Directory.Exists(lib));
     }
 }

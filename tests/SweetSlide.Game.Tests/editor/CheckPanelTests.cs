@@ -4,6 +4,7 @@ using SweetSlide.Engine;
 using SweetSlide.Game.Core;
 using SweetSlide.Game.Editor;
 using SweetSlide.Game.Menu;
+using SweetSlide.Game.Tests.Menu;
 using SweetSlide.Game.Translation;
 
 namespace SweetSlide.Game.Tests.Editor;
@@ -123,9 +124,13 @@ public sealed class CheckPanelTests : EditorTestBase
         Core.LevelCheckTests.SpinUntil(() => first.IsDone);
         Assert.Equal(LevelCheckOutcome.Cancelled, first.Result!.Outcome);
         AwaitAnswer();
-        Assert.Equal(LevelCheckOutcome.TooLarge, Check.Result!.Outcome);
+        Assert.Equal(LevelCheckOutcome.StateLimit, Check.Result!.Outcome);
         Assert.Equal("Wall", Kinds(7, 2));
-        Assert.Equal(Text(TextIds.Check.TooLarge), View.Status.Value);
+        // What the stopped check proved is shown, and the headline says the rest was not finished.
+        Assert.Equal(Text(Check.Result.CanBeWon ? TextIds.Check.NotFinished : TextIds.Check.TooLarge), View.Status.Value);
+        for (var t = 0; t < 4; t++)
+            if (Check.Result.Optima[t] is { } moves) Assert.Equal(CheckTexts.Moves(moves), View.Tiers[t].Moves.Value);
+            else Assert.Equal("?", View.Tiers[t].Moves.Value);
 
         // Escape closes the panel, as the close cross does.
         Input.SimulateKey(SweetSlide.Engine.Key.Escape, true);
@@ -154,6 +159,50 @@ public sealed class CheckPanelTests : EditorTestBase
         Assert.Contains(Text(TextIds.Check.OddPortal, "(5, 5)"), PopupText());
     }
 
+    [Theory]
+    [InlineData("English", false)]
+    [InlineData("German", false)]
+    [InlineData("German", true)]
+    [InlineData("French", true)]
+    [InlineData("Spanish", false)]
+    public void Everything_on_the_panel_stays_inside_its_frame_and_clear_of_its_neighbours(string language, bool warnings)
+    {
+        LanguageManager.Load(language);
+        try
+        {
+            OpenEditor();
+            if (warnings) Place("Portal", 4, 4);
+            Press(CheckController.ButtonId);
+            AwaitAnswer();
+            Frames(1);
+            var card = View.Card.RectTransform.GetScreenRect();
+            // The card's painted border, with a little air inside it.
+            var border = card.Width * 0.025f;
+            var texts = LayoutProbe.ShownTexts(View.Card.GameObject).ToList();
+            Assert.NotEmpty(texts);
+            foreach (var text in texts)
+            {
+                Assert.True(LayoutProbe.AllWordsWhole(text), $"'{text.Value}' loses or splits a word");
+                Assert.True(LayoutProbe.Inside(LayoutProbe.Ink(text), card, border), $"'{text.Value}' at {LayoutProbe.Ink(text)} meets the frame {card}");
+            }
+            // The bottom row: the limit, the difficulty label, its candies and the warnings (or the all-clear) never touch.
+            var row = new List<(string, RectF)>
+            {
+                ("limit", View.LimitText.GameObject.Parent!.RectTransform!.GetScreenRect()),
+                ("difficulty", LayoutProbe.Ink(View.DifficultyLabel)),
+                ("candies", View.CandyImages[0].RectTransform.GetScreenRect() with { Width = View.CandyImages[^1].RectTransform.GetScreenRect().XMax - View.CandyImages[0].RectTransform.GetScreenRect().X }),
+                ("end", warnings ? View.WarningsButton.RectTransform.GetScreenRect() : LayoutProbe.Ink(View.AllGood)),
+            };
+            for (var a = 0; a < row.Count; a++)
+            {
+                Assert.True(LayoutProbe.Inside(row[a].Item2, card, border), $"{row[a].Item1} at {row[a].Item2} meets the frame {card}");
+                for (var b = a + 1; b < row.Count; b++)
+                    Assert.False(LayoutProbe.Overlap(row[a].Item2, row[b].Item2), $"{row[a].Item1} touches {row[b].Item1}");
+            }
+        }
+        finally { LanguageManager.Load("English"); }
+    }
+
     [Fact]
     public void A_board_past_the_budget_is_reported_too_large()
     {
@@ -162,9 +211,11 @@ public sealed class CheckPanelTests : EditorTestBase
         Place("HotCakeWall", 3, 1);
         Press(CheckController.ButtonId);
         AwaitAnswer();
-        Assert.Equal(LevelCheckOutcome.TooLarge, Check.Result!.Outcome);
-        Assert.Equal(Text(TextIds.Check.TooLarge), View.Status.Value);
-        Assert.All(View.Tiers, t => Assert.False(t.Button.Interactable));
+        Assert.Equal(LevelCheckOutcome.StateLimit, Check.Result!.Outcome);
+        Assert.Equal(Text(TextIds.Check.NotFinished), View.Status.Value);
+        // Only a tier with a proved line can be played; the others are open.
+        for (var t = 0; t < 4; t++) Assert.Equal(Check.Result.Solutions[t] != null, View.Tiers[t].Button.Interactable);
+        Assert.Contains(View.Tiers, t => t.Moves.Value == "?");
         Assert.Equal(Text(TextIds.Check.Limit) + " -", View.LimitText.Value);
     }
 

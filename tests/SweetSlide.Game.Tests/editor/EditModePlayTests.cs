@@ -188,8 +188,11 @@ public sealed class EditModePlayTests : EditorTestBase
 
         // One move, the fewest there are: no limit to choose, and the question carries the check's figures.
         var question = Assert.IsType<SimplePopupView>(Top());
-        Assert.EndsWith("\n\n" + CheckTexts.Figures(Play.WinController!.CheckResult!), question.Text!.Value);
-        Assert.Contains(LanguageManager.GetText(TextIds.Check.Sheet, TextIds.Check.FewestMoves, "1 \u00B7 - \u00B7 - \u00B7 -"), question.Text.Value);
+        // The fewest moves stand in a small table under the message, one cell per star count.
+        var table = question.GameObject.Find("Card/" + FiguresTable.Name)!;
+        var cells = Enumerable.Range(0, 4).Select(t => table.Find($"Tier {t}/Moves")!.GetComponent<SweetSlide.Engine.Text>()!.Value);
+        Assert.Equal(new[] { CountTexts.Moves(1), "-", "-", "-" }, cells);
+        Assert.EndsWith(LanguageManager.GetText(TextIds.Check.Sheet, TextIds.Check.DifficultyOf, Play.WinController!.CheckResult!.Difficulty!.Value.ToString()), question.Text!.Value);
         question.YesButton!.OnClick.Invoke();
         Assert.IsType<TitleEntryPopupView>(Top());
     }

@@ -132,20 +132,20 @@ public sealed class EditorCommandTests : EditorTestBase
         string Shown() => string.Join(",", strip.Items.Select(s => s.ItemSelectorView?.KindName));
         string Label() => strip.Transform.Find("ChangeItemsButton/Text")!.GameObject.GetComponent<SweetSlide.Engine.Text>()!.Value;
         Assert.Equal("Wall,FragmentedWall,DirectionalFloor,HoneyFloor", Shown());
-        Assert.Equal("1", Label());
+        Assert.Equal("1/2", Label());
 
         Press("ChangeItems");
         var chooser = Assert.IsType<ItemsSelectorModalView>(Popups().Last());
         Assert.Equal(new[] { "0", "1" }, chooser.Groups.Select(g => g.Name));
         chooser.CloseButton!.OnClick.Invoke();
         Frames(40);
-        Assert.Equal("1", Label());
+        Assert.Equal("1/2", Label());
 
         Press("ChangeItems");
         chooser = (ItemsSelectorModalView)Popups().Last();
         chooser.Groups[1].GetComponent<SweetSlide.Engine.Button>()!.OnClick.Invoke();
         Assert.Equal("HotCakeWall,Portal,Flan,Key", Shown());
-        Assert.Equal("2", Label());
+        Assert.Equal("2/2", Label());
         Assert.Same(strip.SelectorPanelSprites[1], strip.GameObject.GetComponent<SweetSlide.Engine.Image>()!.Sprite);
         Assert.NotSame(strip.SelectorPanelSprites[0], strip.SelectorPanelSprites[1]);
     }

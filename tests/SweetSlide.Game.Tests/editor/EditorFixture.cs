@@ -24,9 +24,8 @@ public abstract class EditorTestBase : MenuTestBase
         EditPanelController.ForgetCarriedHistory();
         // Ctrl is the shortcut key here, on every machine the tests run on.
         Input.CommandKeyIsShortcut = false;
-        Scripting.ScriptRunner.ScreenRectOf = go => go.RectTransform?.GetScreenRect();
-        Scripting.ScriptRunner.MenuButton = id => MenuSystem.FindById("Menu")?.FindButtonById(id)?.GameObject;
-        Scripting.ScriptRunner.TextOf = go => go.GetComponent<SweetSlide.Engine.Text>()?.Value;
+        // The script runner reads the screen as it does in the game (its drag finds the editor's cells by "Board/R,C").
+        SweetSlide.EngineSystems.Install(Host);
     }
 
     public override void Dispose()
@@ -64,9 +63,9 @@ public abstract class EditorTestBase : MenuTestBase
     protected string Json() => LevelJson.Write(Panel.GetBoardData());
 
     /// <summary>
-    /// Runs steps as a script does: the script's own steps (key, click, wait, expect-text...) through the real script
-    /// runner, and the editor's pointer steps here: drag A B, right-click A, hover A, clipboard TEXT, where a place is
-    /// cell:ROW,COLUMN, slot:KIND or a button id.
+    /// Runs steps through the real script runner (key, click, drag, paste, clipboard, wait...), and two shorthands
+    /// made of its low-level steps: right-click A (pointer, right-button down, up) and hover A (pointer up). A place in
+    /// drag, right-click and hover is cell:ROW,COLUMN, slot:KIND (the strip shows its group first) or a button id.
     /// </summary>
     protected void Steps(params string[] lines)
     {
@@ -79,35 +78,42 @@ public abstract class EditorTestBase : MenuTestBase
             {
                 case "drag":
                     var ends = rest.Split(' ');
-                    Drag(Place(ends[0]), Place(ends[1]));
+                    Run($"drag \"{PathOf(ends[0])}\" \"{PathOf(ends[1])}\"");
                     break;
                 case "right-click":
-                    var at = Place(rest).RectTransform.GetScreenRect().Center;
-                    Input.SimulatePointer(at, false);
-                    Input.SimulateSecondary(true);
-                    Frames(1);
-                    Input.SimulateSecondary(false);
-                    Frames(1);
+                    Run($"pointer {Pixel(rest)} up", "right-button down", "wait 1", "right-button up", "wait 1");
                     break;
                 case "hover":
-                    Input.SimulatePointer(Place(rest).RectTransform.GetScreenRect().Center, false);
-                    Frames(2);
-                    break;
-                case "clipboard":
-                    Clipboard.SetText(rest);
+                    Run($"pointer {Pixel(rest)} up", "wait 2");
                     break;
                 default:
-                    var runner = new Scripting.ScriptRunner(Scripting.ScriptRunner.Parse(line), TextWriter.Null, _ => false);
-                    for (var i = 0; i < 700 && !runner.Finished; i++)
-                    {
-                        runner.BeforeFrame();
-                        Host.RunFrame();
-                    }
-                    Assert.True(runner.Finished, "step did not finish: " + line);
+                    Run(line);
                     break;
             }
         }
     }
+
+    void Run(params string[] lines)
+    {
+        var runner = new Scripting.ScriptRunner(Scripting.ScriptRunner.Parse(string.Join("\n", lines)), TextWriter.Null, _ => false);
+        for (var i = 0; i < 700 && !runner.Finished; i++)
+        {
+            runner.BeforeFrame();
+            Host.RunFrame();
+        }
+        Assert.True(runner.Finished, "step did not finish: " + string.Join("; ", lines));
+        Frames(1);
+    }
+
+    /// <summary>The middle of a place in whole screen pixels, as a pointer step takes it.</summary>
+    string Pixel(string place)
+    {
+        var centre = Place(place).RectTransform.GetScreenRect().Center;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{(int)centre.X},{(int)centre.Y}");
+    }
+
+    /// <summary>A place as the script names it: "Board/R,C" for a cell, else the object's path.</summary>
+    string PathOf(string place) => place.StartsWith("cell:", StringComparison.Ordinal) ? "Board/" + place[5..] : Place(place).GameObject.IndexedPath;
 
     Component Place(string place)
     {

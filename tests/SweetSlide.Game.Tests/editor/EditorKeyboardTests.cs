@@ -72,6 +72,12 @@ public sealed class EditorKeyboardTests : EditorTestBase
         Assert.Equal("Player", Kinds(0, 1));
         Assert.Null(Cell(0, 1).Item);
         Assert.Null(LoadScreen.Instance);
+
+        // Delete while carrying a piece removes the piece carried, not what the cursor is over.
+        Steps("drag slot:Wall cell:2,1", "drag slot:Wall cell:2,3", "key Up", "key Down", "key Enter", "key Right", "key Right", "key Delete");
+        Assert.Equal("", Kinds(2, 1));
+        Assert.Equal("Wall", Kinds(2, 3));
+        Assert.Null(Keys.Lifted);
     }
 
     [Fact]
@@ -127,6 +133,12 @@ public sealed class EditorKeyboardTests : EditorTestBase
         // Down from the palette is the commands too, up from it the board.
         Steps("key Tab", "key Up");
         Assert.Equal(EditorZone.Board, Keys.Zone);
+
+        // After the group chooser, the palette's cursor starts on the group shown.
+        Panel.SelectorPanel.Select(0);
+        Steps("key Tab", "key Tab");
+        Assert.Equal(EditorZone.Palette, Keys.Zone);
+        Assert.Equal(0, Keys.PaletteIndex);
     }
 
     static System.Numerics.Vector2 Center(RectTransform rt) => rt.GetScreenRect().Center;
@@ -200,6 +212,27 @@ public sealed class EditorKeyboardTests : EditorTestBase
         Assert.Equal("New", MenuNavigator.Focused?.GameObject.GetComponent<MenuItem>()?.LocalId);
         Pad(PadButton.A);
         Assert.Equal(EditorScenes.EditMode, LoadScreen.Instance!.SceneName);
+    }
+
+    [Fact]
+    public void Remapped_moves_press_and_back_work_on_the_board_too()
+    {
+        OpenEditor();
+        Assert.Equal(RemapResult.Done, GameControls.SetKey(GameAction.Confirm, 0, SweetSlide.Engine.Key.K));
+        Assert.Equal(RemapResult.Done, GameControls.SetKey(GameAction.Back, 0, SweetSlide.Engine.Key.Q));
+        Assert.Equal(RemapResult.Done, GameControls.SetKey(GameAction.Up, 0, SweetSlide.Engine.Key.I));
+        // W/A/S/D are moves as they ship; I is Up now, and the arrow Up no longer is.
+        Steps("key W", "key I", "key Up", "key D1", "key Enter");
+        Assert.Equal((3, 2), (Keys.Row, Keys.Column));
+        Assert.Equal(Panel.JsonDefault, Json());
+        Steps("key K");
+        Assert.Equal("Wall", Kinds(3, 2));
+        Steps("key Q");
+        Assert.Null(Keys.Picked);
+        Assert.Null(LoadScreen.Instance);
+        // Nothing held: back leaves (and the board has changes, so it asks).
+        Steps("key Q");
+        Assert.IsType<SimplePopupView>(Popups().Last());
     }
 
     [Fact]

@@ -79,6 +79,11 @@ public sealed class EditorPointerAndClipboardTests : EditorTestBase
         // The palette's cursor stays on the last pick (the arrow floor); one on is the honey.
         Steps("key Tab", "key Tab", "key Right");
         Assert.Equal(lines[3], Tip());
+        // The mouse moved after the last key: its piece is the one named, until the next key.
+        Steps("hover cell:0,2");
+        Assert.Equal(lines[9], Tip());
+        Steps("key Left");
+        Assert.Equal(lines[2], Tip());
         // A popup over the editor hides it.
         Steps("click Save");
         Assert.Null(Tip());
@@ -129,7 +134,7 @@ public sealed class EditorPointerAndClipboardTests : EditorTestBase
     {
         OpenEditor();
         var code = ShareCode.Encode(MyLevelsFixture.Demo(), 6, "Demo");
-        Steps("clipboard " + code, "key Ctrl+V");
+        Steps("paste " + code);
         Assert.Empty(Popups()); // an untouched board takes it at once
         Assert.Equal(ShareCode.Read(code).LevelJson, Json());
         Assert.False(Panel.IsNotNecessaryToSave());
@@ -147,7 +152,7 @@ public sealed class EditorPointerAndClipboardTests : EditorTestBase
     {
         OpenEditor();
         var code = ShareCode.Encode(MyLevelsFixture.Demo(), 6, "Demo");
-        Steps("drag slot:Wall cell:3,3", "clipboard " + code, "key Ctrl+V");
+        Steps("drag slot:Wall cell:3,3", "paste " + code);
         var question = Assert.IsType<SimplePopupView>(Popups().Last());
         Assert.Equal(LanguageManager.GetText(TextIds.Dialogs.Sheet, TextIds.Dialogs.UnsavedChanges), question.Text!.Value);
         question.XButton!.OnClick.Invoke();

@@ -97,10 +97,10 @@ public sealed class MyLevelPlayTests : EditorTestBase
         Assert.Same(level, GameLogicSystem.Instance.GetData<GLS_Editor>()!.MyLevel);
 
         var play = Arrive<Init_EditMode_Gameplay>(EditorScenes.EditModeGamePlay);
-        var word = LanguageManager.GetText(TextIds.Simple.Sheet, TextIds.Simple.Moves);
-        Assert.Equal(word + " 3", Moves(play));
+        // The count first, as in a stage: "3 moves".
+        Assert.Equal(CountTexts.Moves(3), Moves(play));
         Swipe(play, DirectionEnum.Left);
-        Assert.Equal(word + " 2", Moves(play));
+        Assert.Equal(CountTexts.Moves(2), Moves(play));
         Swipe(play, DirectionEnum.Up);
         Swipe(play, DirectionEnum.Right);
 
@@ -144,7 +144,7 @@ public sealed class MyLevelPlayTests : EditorTestBase
 
         moves.ResetButton!.OnClick.Invoke();
         play = Arrive<Init_EditMode_Gameplay>(EditorScenes.EditModeGamePlay);
-        Assert.EndsWith(" 2", Moves(play));
+        Assert.Equal(CountTexts.Moves(2), Moves(play));
         Swipe(play, DirectionEnum.Left);
         Swipe(play, DirectionEnum.Right);
         ((MovesEditModalView)Top(play.Menu!)!).MapButton!.OnClick.Invoke();

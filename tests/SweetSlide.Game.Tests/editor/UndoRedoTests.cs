@@ -48,6 +48,18 @@ public sealed class UndoRedoTests : EditorTestBase
         Assert.Equal(now, Json());
     }
 
+    [Fact]
+    public void On_a_german_keyboard_undo_is_the_key_labelled_z()
+    {
+        OpenEditor();
+        // The key in the US place of Y types Z there, and the other way round.
+        Input.UseLayout(new Dictionary<SweetSlide.Engine.Key, char> { [SweetSlide.Engine.Key.Y] = 'Z', [SweetSlide.Engine.Key.Z] = 'Y' });
+        Steps("drag slot:Wall cell:3,1", "key Ctrl+Y");
+        Assert.Equal(Panel.JsonDefault, Json());
+        Steps("key Ctrl+Z");
+        Assert.Equal("Wall", Kinds(3, 1));
+    }
+
     static string[] Split(string steps) => steps.Length == 0 ? [] : steps.Split(';');
 
     [Fact]
@@ -156,6 +168,30 @@ public sealed class UndoRedoTests : EditorTestBase
         Steps("key Ctrl+Y", "key Ctrl+Y");
         Assert.Equal(Panel.JsonDefault, Json());
         Assert.Null(Panel.EditorSelected);
+    }
+
+    [Fact]
+    public void A_level_deleted_from_the_list_is_no_saved_board_for_undo_either()
+    {
+        MyLevelsCollection.Reset();
+        try
+        {
+            var level = StoredLevel(out var board);
+            MyLevelsCollection.AddLevel(MyLevelType.MyLevels, level);
+            OpenEditor(SceneModeEnum.Editor, new GLS_Editor(board, level));
+            Steps("click New"); // unchanged: no question
+            ReEnter();
+            Steps("key Ctrl+Z");
+            Assert.True(Panel.IsNotNecessaryToSave());
+            Steps("key Ctrl+Y");
+
+            Scene.MyLevelsController!.Delete(null, level)!.YesButton!.OnClick.Invoke();
+            Frames(30);
+            Steps("key Ctrl+Z");
+            Assert.Null(Panel.EditorSelected!.MyLevel);
+            Assert.False(Panel.IsNotNecessaryToSave());
+        }
+        finally { MyLevelsCollection.Reset(); }
     }
 
     [Fact]

@@ -124,7 +124,7 @@ public sealed class HintTests : GameplayTestBase
         PlayBuiltIn(index);
         var view = Hints.HintsView!;
         var options = view.Options!.RectTransform!;
-        Assert.Equal(HintsView.RowStep + HintsView.Padding, options.Size.Y);
+        Assert.Equal(HintsView.RowStep + HintsView.Padding + HintsView.TitleHeight, options.Size.Y);
         Assert.False(view.Options.ActiveSelf);
 
         Tap(view.Button!);

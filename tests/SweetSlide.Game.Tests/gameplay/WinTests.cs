@@ -120,6 +120,10 @@ public sealed class WinTests : GameplayTestBase
             Assert.Equal(paid, panel.Sprite == card.PanelGoldenSprite);
             Assert.Equal(paid, panel.GameObject.Find("Ok")!.ActiveSelf);
             Assert.Equal(!paid, panel.GameObject.Find("Text")!.ActiveSelf);
+            // A paid tier still says what it paid, in the same look as on the stage popup.
+            var amount = panel.GameObject.Find(RewardTile.PaidChild)!;
+            Assert.Equal(paid, amount.ActiveSelf);
+            if (paid) Assert.Equal(stage.RewardStar(tier).NumberFormat(), amount.GetComponent<UiText>()!.Value);
         }
         Assert.Equal("10", card.Reward_0!.GameObject.Find("Text")!.GetComponent<UiText>()!.Value);
         Assert.Equal("12.000", card.Reward_3!.GameObject.Find("Text")!.GetComponent<UiText>()!.Value);

@@ -56,14 +56,15 @@ public sealed class ExchangeTests
         using var f = new MyLevelsFixture();
         var controller = new MyLevelsController(null);
         var path = controller.Share(null, Level());
-        Assert.Equal(Path.Combine(f.DataDir, "Demo.png"), path);
-        Assert.True(File.Exists(Path.Combine(f.DataDir, "Shared", "Demo.png")));
+        // Written into Shared/ only: nothing is left beside it in the data folder's root.
+        Assert.Equal(Path.Combine(f.DataDir, "Shared", "Demo.png"), path);
+        Assert.Empty(Directory.GetFiles(f.DataDir, "*.png"));
 
         // The same level again replaces the file rather than adding one.
         var again = Level();
         again.MovesCount = 9;
         Assert.Equal(path, controller.Share(null, again));
-        Assert.Single(Directory.GetFiles(f.DataDir, "*.png"));
+        Assert.Single(Directory.GetFiles(Path.Combine(f.DataDir, "Shared"), "*.png"));
 
         var imported = controller.ImportPicture(path!);
         Assert.NotNull(imported);
@@ -80,6 +81,7 @@ public sealed class ExchangeTests
     [InlineData("x:y\0z", "x_y_z.png")]
     [InlineData("", "Level.png")]
     [InlineData("..", "Level...png")]
+    [InlineData("0123456789012345678901234567890123456789 and far more of a title", "0123456789012345678901234567890123456789.png")]
     public void The_file_name_is_the_title_with_forbidden_characters_replaced(string title, string expected) =>
         Assert.Equal(expected, MyLevelsController.SharedFileName(title));
 

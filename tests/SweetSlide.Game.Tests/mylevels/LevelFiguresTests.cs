@@ -116,6 +116,28 @@ public sealed class LevelFiguresTests : MenuTestBase
     }
 
     [Fact]
+    public void A_board_without_stars_shows_no_star_row_and_its_candies_in_the_middle()
+    {
+        Stored(MyLevelType.MyLevels, """
+            . . . . .
+            . . . . .
+            . . . . .
+            . . . . .
+            . . . . .
+            . . . . .
+            . . . . .
+            P . . . Q
+            """, 1);
+        var figures = Open().Rows.Single().Figures!;
+        AwaitFigures();
+        Assert.All(figures.Stars, s => Assert.False(s.GameObject.ActiveSelf));
+        Assert.All(figures.Candies, c => Assert.True(c.GameObject.ActiveSelf));
+        var first = figures.Candies[0].RectTransform.AnchoredPosition.X;
+        var last = figures.Candies[^1].RectTransform.AnchoredPosition.X;
+        Assert.Equal(0, (first + last) / 2, 1);
+    }
+
+    [Fact]
     public void A_received_level_nothing_wins_within_its_limit_says_it_cannot_be_won()
     {
         Stored(MyLevelType.SharedLevels, WalledOff, 5);

@@ -64,11 +64,33 @@ public sealed class MyLevelsScreenTests : MenuTestBase
         view.SharedButton!.OnClick.Invoke();
         Frames();
         Assert.True(view.IsSharedTabOpen);
+        // The open tab looks chosen, not out of use; opened from code it looks the same.
+        Assert.Equal(Color.White, view.SharedButton.DisabledColor);
+        view.OpenTab(shared: false);
+        Assert.Equal(0, view.SharedButton.GameObject.GetComponentInParent<KitTabs>()!.Selected);
+        view.OpenTab(shared: true);
+        Assert.Equal(1, view.SharedButton.GameObject.GetComponentInParent<KitTabs>()!.Selected);
         Assert.True(Active(view.InsertCode));
         var row = Assert.Single(view.Rows);
         Assert.Equal("Gift", row.text!.Value);
         Assert.False(Active(row.EditButton));
         Assert.True(Active(row.DeleteButton) && Active(row.ShareButton) && Active(row.PlayButton));
+    }
+
+    [Theory]
+    [InlineData("WWWWWWWWWWWWWWW")] // the widest title there can be
+    [InlineData("Mmmmmmmmmmmmmmm")]
+    [InlineData("i")]
+    public void A_title_of_any_length_stays_inside_its_row_and_clear_of_copy_code(string title)
+    {
+        Stored(MyLevelType.MyLevels, title);
+        var row = Assert.Single(Open().Rows);
+        Frames(1);
+        var frame = row.RectTransform.GetScreenRect();
+        var ink = LayoutProbe.Ink(row.text!);
+        Assert.True(LayoutProbe.AllWordsWhole(row.text!));
+        Assert.True(LayoutProbe.Inside(ink, frame, frame.Width * 0.025f), $"title at {ink} meets the row's frame {frame}");
+        Assert.False(LayoutProbe.Overlap(ink, row.CopyButton!.RectTransform.GetScreenRect()), "the title runs under Copy code");
     }
 
     [Fact]

@@ -60,7 +60,7 @@ public sealed class PictureTests : IDisposable
             var board = i % 50 == 0 ? Crowded(i) : i % 7 == 0 ? MyLevelsFixture.NewBoard() : RandomBoards.Make(i, out _);
             // Titles walk through every allowed character in turn, at every length up to the limit.
             var title = new string(Enumerable.Range(0, 1 + i % ShareTitle.MaxLength).Select(_ => allowed[at++ % allowed.Length]).ToArray());
-            var moves = i % 10 == 0 ? rng.Next(100, 100_000) : rng.Next(0, 40);
+            var moves = i % 10 == 0 ? rng.Next(100, ShareCode.MaxMoves + 1) : rng.Next(ShareCode.MinMoves, 40);
             var code = ShareCode.Encode(board, moves, title);
 
             var png = PngWriter.Encode(QrPicture.generateQR(code));
@@ -277,6 +277,9 @@ public sealed class PictureTests : IDisposable
         Assert.NotNull(error);
         Assert.Equal(expected, error!.Reason);
         Assert.DoesNotContain('\n', error.Message);
+        // The refusal names the limit that refused it: a PNG decodes only whole, so its limit is the smaller one.
+        if (kind == "png claiming 5000 x 5000") Assert.Equal(["5000", "5000", "16.7"], error.Values);
+        if (kind == "png claiming 50000 x 50000") Assert.Equal("64", error.Values[2]);
     }
 
     [Fact]

@@ -85,7 +85,12 @@ public sealed class ShareCodeTests
     [InlineData("(None-0+Player)!{39}&3x", "no title mark")]
     [InlineData("(None-0+Player)!{39}&three\u00ACx", "\"three\" is not a whole number")]
     [InlineData("(None-0+Player)!{39}&\u00ACx", "\"\" is not a whole number")]
-    [InlineData("(None-0+Player)!{39}&-2\u00ACx", "negative")]
+    [InlineData("(None-0+Player)!{39}&-2\u00ACx", "outside 1 to 999")]
+    [InlineData("(None-0+Player)!{39}&0\u00ACx", "outside 1 to 999")]
+    [InlineData("(None-0+Player)!{39}&1000\u00ACx", "outside 1 to 999")]
+    [InlineData("(None-0+Player)!{39}&2147483647\u00ACx", "outside 1 to 999")]
+    [InlineData("null", "This text holds no level code.")]
+    [InlineData("{\"Rows\":8,\"Columns\":5,\"BoardList\":[]}", "This text holds no level code.")]
     [InlineData("(None-0+Player)!{39}&3\u00ACsalt&pepper", "no title mark")]  // a title with "&"
     [InlineData("(None-0+Wall)!{39}&3\u00ACx", "no Player")]
     public void Codes_that_are_not_importable_are_refused_with_the_reason(string template, string reason)
@@ -126,6 +131,24 @@ public sealed class ShareCodeTests
     {
         var code = ShareCode.Encode(MyLevelsFixture.NewBoard(), 3, "a\u00ACb c ");
         Assert.Equal("b c ", ShareCode.Read(code).Title);
+    }
+
+    // What a received title may hold is what the editor lets one type: no control characters, at most 15 of them.
+    [Theory]
+    [InlineData("Sixteen letters!x", "Sixteen letters")]
+    [InlineData("tab\there\u0007bell", "tabherebell")]
+    [InlineData("\u001b[31mred", "[31mred")]
+    public void A_received_title_is_cut_to_fifteen_characters_and_loses_its_control_characters(string sent, string kept)
+    {
+        var code = ShareCode.EncodeCells(MyLevelsFixture.NewBoard()) + "&3\u00AC" + sent.Replace("!", "");
+        Assert.Equal(kept, ShareCode.Read(code).Title);
+    }
+
+    [Fact]
+    public void A_level_file_given_as_a_code_says_what_it_is_and_how_to_open_it()
+    {
+        var e = Assert.Throws<ShareCodeException>(() => ShareCode.Read(MyLevelsFixture.NewBoard().ToJson()));
+        Assert.StartsWith("This is a level file, not a share code: play it with \"play --level FILE\"", e.Message);
     }
 
     [Fact]

@@ -96,6 +96,7 @@ public sealed class RepeatableRunTests
             """);
         var run = GameProcess.Run("--headless", "--data-dir", data, "--script", script, "--record", recording);
         Assert.True(run.ExitCode == 0, run.Errors);
+        var frames = run.Output.Split('\n').Single(l => l.StartsWith("Ran ", StringComparison.Ordinal));
         var recorded = GameProcess.SavedValues(data);
         Assert.Contains(recorded, v => v.Value.Contains("\"Title\":\"Gift\"", StringComparison.Ordinal));
         Assert.Contains(recorded, v => v.Value.Contains("\"Title\":\"Corner\"", StringComparison.Ordinal));
@@ -107,6 +108,7 @@ public sealed class RepeatableRunTests
         var replayed = Path.Combine(root, "replayed");
         run = GameProcess.Run("--headless", "--data-dir", replayed, "--script", recording);
         Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Contains(frames, run.Output);
         Assert.Equal(recorded, GameProcess.SavedValues(replayed));
     }
 

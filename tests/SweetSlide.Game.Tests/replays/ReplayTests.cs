@@ -138,7 +138,21 @@ public sealed class ReplayTests
         Holding = [("SharedLevels", "\"Title\":\"Gift\",\"IsWon\":false,\"IsShared\":true,\"MovesCount\":2")],
     };
 
-    public static TheoryData<Replay> All => new(FirstStageWon, OutOfMoves, HintUsed, TestStorePurchase, OwnLevelSaved, CodePasted);
+    /// <summary>A text file with a code, dropped onto the window from beside the script.</summary>
+    public static readonly Replay CodeFileDropped = new("code file dropped", ToEditor + """
+
+        click Level
+        until Canvas/Modals/My Levels Modal/Card/Back
+        drop gift.txt
+        wait 3
+        expect-text Canvas/Modals/My Levels Modal/Card/Status Text New level received: Gift
+        """)
+    {
+        Prepare = data => File.WriteAllText(Path.Combine(data, "..", "gift.txt"), CornerCode()),
+        Holding = [("SharedLevels", "\"Title\":\"Gift\",\"IsWon\":false,\"IsShared\":true,\"MovesCount\":2")],
+    };
+
+    public static TheoryData<Replay> All => new(FirstStageWon, OutOfMoves, HintUsed, TestStorePurchase, OwnLevelSaved, CodePasted, CodeFileDropped);
 
     [Theory]
     [MemberData(nameof(All))]

@@ -197,6 +197,110 @@ public sealed class KeyboardAndPadTests : GameplayTestBase, IDisposable
     }
 
     [Fact]
+    public void The_hints_fold_out_takes_the_keys_while_open_and_escape_folds_it_away()
+    {
+        var stage = StageOf(ThreeStars, 5);
+        stage.StarHint_1 = new() { DirectionEnum.Right };
+        stage.StarHint_2 = new() { DirectionEnum.Up, DirectionEnum.Right, DirectionEnum.Down };
+        stage.StarHint_3 = new() { DirectionEnum.Up, DirectionEnum.Down, DirectionEnum.Right };
+        Play(stage);
+        var hints = Scene.MenuController!.HintController.HintsView!;
+        var jelly = Scene.ManagerBoardController!.PlayerController!.Player;
+        var start = (jelly.Position.X, jelly.Position.Y);
+
+        // Enter on the bulb opens the choice; the ring goes to its first row (the most stars).
+        hints.Button!.OnClick.Invoke();
+        Frames(20);
+        Assert.Same(hints.Stars[3], MenuNavigator.Focused);
+        // The arrows walk the rows: the jelly stays where it is.
+        Press(Key.Down);
+        Assert.Same(hints.Stars[2], MenuNavigator.Focused);
+        Press(Key.Tab);
+        Assert.Same(hints.Stars[1], MenuNavigator.Focused);
+        Frames(30);
+        Assert.Equal(start, (jelly.Position.X, jelly.Position.Y));
+        Assert.Equal(0, Scene.MenuController.WinController.MovesCount);
+
+        // Escape folds the choice away instead of pausing; then the arrows are the jelly's again.
+        Press(Key.Escape);
+        Assert.False(hints.IsOpen);
+        Assert.Empty(Open<PauseModalView>());
+        Frames(30);
+        Swipe(DirectionEnum.Right);
+        Assert.True(Win.isWin);
+    }
+
+    [Fact]
+    public void The_hints_fold_out_follows_the_players_bindings_for_moves_press_and_back()
+    {
+        Assert.Equal(RemapResult.Done, GameControls.SetKey(GameAction.Down, 0, Key.J));
+        Assert.Equal(RemapResult.Done, GameControls.SetKey(GameAction.Confirm, 0, Key.K));
+        Assert.Equal(RemapResult.Done, GameControls.SetKey(GameAction.Back, 0, Key.Q));
+        var stage = StageOf(ThreeStars, 5);
+        stage.StarHint_1 = new() { DirectionEnum.Right };
+        stage.StarHint_2 = new() { DirectionEnum.Up, DirectionEnum.Right, DirectionEnum.Down };
+        stage.StarHint_3 = new() { DirectionEnum.Up, DirectionEnum.Down, DirectionEnum.Right };
+        Play(stage, index: 5);
+        var hints = Scene.MenuController!.HintController.HintsView!;
+        var before = Profile.Hints.Value;
+
+        hints.Button!.OnClick.Invoke();
+        Frames(20);
+        Assert.Same(hints.Stars[3], MenuNavigator.Focused);
+        // The arrow down is no longer a move: J walks the rows now.
+        Press(Key.Down);
+        Assert.Same(hints.Stars[3], MenuNavigator.Focused);
+        Press(Key.J);
+        Assert.Same(hints.Stars[2], MenuNavigator.Focused);
+        // Q is back: the choice folds away without a pause.
+        Press(Key.Q);
+        Assert.False(hints.IsOpen);
+        Assert.Empty(Open<PauseModalView>());
+
+        hints.Button!.OnClick.Invoke();
+        Frames(20);
+        Press(Key.Enter);
+        Assert.Equal(before, Profile.Hints.Value);
+        Press(Key.K);
+        Assert.Equal(before - 1, Profile.Hints.Value);
+    }
+
+    [Fact]
+    public void Enter_on_a_row_of_the_hints_fold_out_spends_a_hint_for_that_result()
+    {
+        var stage = StageOf(ThreeStars, 5);
+        stage.StarHint_1 = new() { DirectionEnum.Right };
+        // Not one of the first two stages, which always replay their own tutorial.
+        Play(stage, index: 5);
+        var hints = Scene.MenuController!.HintController.HintsView!;
+        var before = Profile.Hints.Value;
+        hints.Button!.OnClick.Invoke();
+        Frames(20);
+        Assert.Same(hints.Stars[1], MenuNavigator.Focused);
+        Press(Key.Enter);
+        Assert.Equal(before - 1, Profile.Hints.Value);
+        RunUntil(() => Scene.MenuController?.HintController.HintModeView != null);
+        Assert.Equal(DirectionEnum.Right, Scene.MenuController!.HintController.HintModeView!.CurrentDirection());
+    }
+
+    [Fact]
+    public void The_video_card_opens_with_no_button_suggested_and_tab_reaches_its_cross()
+    {
+        SceneManager.LoadSceneNow(GameScenes.Menu);
+        Frames(2);
+        // In keyboard mode already (the ring shows), yet the card suggests no button.
+        Press(Key.Tab);
+        SweetSlide.Game.Economy.AdmobController.Instance.LoadVideo(SweetSlide.Game.Economy.TypeAdsEnum.LifeVideo, () => { });
+        Frames(3);
+        Assert.Null(MenuNavigator.Focused);
+        Press(Key.Tab);
+        Assert.Equal("Close Button", FocusedName);
+        Press(Key.Escape);
+        Frames(2);
+        Assert.Null(SweetSlide.Game.Economy.AdmobController.Instance.CanvasLoading);
+    }
+
+    [Fact]
     public void The_pad_moves_the_jelly_once_per_push_pauses_with_start_and_goes_back_with_b()
     {
         Play(StageOf("""

@@ -68,6 +68,32 @@ public abstract class MainMenuTestBase : MenuTestBase, IDisposable
 public sealed class WorldMapTests : MainMenuTestBase
 {
     [Fact]
+    public void Star_rows_keep_clear_of_the_panel_frame_and_no_path_sprinkle_lies_on_a_star_row()
+    {
+        StartMenu();
+        var panels = Map.SegmentStagesViews.SelectMany(p => p.Transform.Children.Select(c => c.GameObject)).Where(g => g.Find("Frame") != null).ToList();
+        Assert.Equal(8, panels.Count);
+        foreach (var panel in panels)
+        {
+            var frame = panel.Find("Frame")!.RectTransform!;
+            var rect = frame.GetScreenRect();
+            // The frame's painted border is about a fiftieth of its width.
+            var border = rect.Width * 0.02f;
+            var rows = panel.GetComponentsInChildren<StageView>(true).Select(v => v.Panel!.RectTransform!.GetScreenRect()).ToList();
+            foreach (var row in rows)
+            {
+                Assert.True(row.Y > rect.Y + border && row.YMax < rect.YMax - 2 * border, $"{panel.Name}: star row {row} against frame {rect}");
+                Assert.True(row.X > rect.X + border && row.XMax < rect.XMax - border, $"{panel.Name}: star row {row} against frame {rect}");
+            }
+            foreach (var dot in panel.Find("Stages")!.Transform.Children.Where(c => c.GameObject.Name == "Path"))
+            {
+                var d = dot.GameObject.RectTransform!.GetScreenRect();
+                Assert.All(rows, row => Assert.Equal(0, row.Intersect(d).Width * row.Intersect(d).Height));
+            }
+        }
+    }
+
+    [Fact]
     public void A_fresh_profile_sees_stage_1_open_and_everything_else_grey_or_covered()
     {
         StartMenu();
@@ -274,7 +300,9 @@ public sealed class WorldMapTests : MainMenuTestBase
             Assert.Equal(stage.RewardStar(t) != 0, modal.Reward(t)!.ActiveSelf);
         Assert.True(modal.Reward(tier)!.Find("Ok")!.ActiveSelf);
         Assert.False(modal.Reward(tier)!.Find("Text")!.ActiveSelf);
-        Assert.Same(modal.SelectorGoldSprite, modal.Reward(tier)!.GetComponent<Image>()!.Sprite);
+        Assert.Equal(stage.RewardStar(tier).NumberFormat(), modal.Reward(tier)!.Find(SweetSlide.Game.Gameplay.RewardTile.PaidChild)!.GetComponent<SweetSlide.Engine.Text>()!.Value);
+        // The win card's golden tile: one look for a paid tier.
+        Assert.Same(SweetSlide.Game.Gameplay.GameplayArt.GoldenPanel, modal.Reward(tier)!.GetComponent<Image>()!.Sprite);
 
         Tap(modal.CloseButton!);
         Seconds(1);

@@ -146,7 +146,8 @@ public static class BoardArt
         foreach (var (name, paint) in EditorPictures)
             s.Add("Sprites/" + EditorFolder + name, size, size, new Vector2(0.5f, 0.5f), ppu, paint);
         s.Add("Sprites/" + PrincessPicture, size, size, new Vector2(0.5f, 0.5f), ppu,
-            c => CharacterSkeletons.PrincessPortrait(new ArtCanvas(c.P, c.S * 1.25f, c.At(0, -0.58f))));
+            // Small enough that her crown keeps its points inside the picture.
+            c => CharacterSkeletons.PrincessPortrait(new ArtCanvas(c.P, c.S * 1.08f, c.At(0, -0.52f))));
         return s;
     }
 }

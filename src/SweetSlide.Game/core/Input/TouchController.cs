@@ -58,8 +58,8 @@ public sealed class TouchController : Entity
 
     public override void Tick()
     {
-        // The flash load screen does not stop input; the classic one and any popup do.
-        if (PopupView.IsPopupOpen || LoadScreen.IsOpen)
+        // The flash load screen does not stop input; the classic one, any popup and an open fold-out do.
+        if (PopupView.IsPopupOpen || LoadScreen.IsOpen || FocusScope.IsOpen)
         {
             StartingChosen = false; // a gesture under way is spent
             return;

@@ -3,6 +3,7 @@
 using System.Numerics;
 using SweetSlide.Engine;
 using SweetSlide.Engine.Skeletal;
+using SweetSlide.Game.Core.Art;
 
 namespace SweetSlide.Game.Core;
 
@@ -27,21 +28,21 @@ public static class BoardTemplates
 
     public static void Register()
     {
-        Add<WallView>("Gameplay/Board Elements/Wall/Wall", 2, Skeleton("Wall"));
-        Add<DirectionalFloorView>("Gameplay/Board Elements/DirectionalFloor/DirectionalFloor", 0, Picture("Board/DirectionalFloor"), FloorLayer);
-        Add<HoneyFloorView>("Gameplay/Board Elements/HoneyFloor/HoneyFloor", 0, Picture("Board/Honey"), FloorLayer);
-        Add<HotCakeWallView>("Gameplay/Board Elements/HotCakeWall/HotCakeWall", 3, Skeleton("HotCakeWall", HotCakeWallView.IdleAnimation), autoSort: true);
-        Add<FragmentedWallView>("Gameplay/Board Elements/FragmentedWall/FragmentedWall", 3, Skeleton("FragmentedWall"), autoSort: true);
-        Add<FlanView>("Gameplay/Board Elements/Flan/Flan", 1, Skeleton("Flan"), extra: go =>
+        Add<WallView>("Gameplay/Board Elements/Wall/Wall", 2, Skeleton("Wall"), mark: PieceMark.Wall);
+        Add<DirectionalFloorView>("Gameplay/Board Elements/DirectionalFloor/DirectionalFloor", 0, Picture("Board/DirectionalFloor"), FloorLayer, mark: PieceMark.None);
+        Add<HoneyFloorView>("Gameplay/Board Elements/HoneyFloor/HoneyFloor", 0, Picture("Board/Honey"), FloorLayer, mark: PieceMark.Honey);
+        Add<HotCakeWallView>("Gameplay/Board Elements/HotCakeWall/HotCakeWall", 3, Skeleton("HotCakeWall", HotCakeWallView.IdleAnimation), autoSort: true, mark: PieceMark.Waffle);
+        Add<FragmentedWallView>("Gameplay/Board Elements/FragmentedWall/FragmentedWall", 3, Skeleton("FragmentedWall"), autoSort: true, mark: PieceMark.Breakable);
+        Add<FlanView>("Gameplay/Board Elements/Flan/Flan", 1, Skeleton("Flan"), mark: PieceMark.Flan, extra: go =>
         {
             var area = go.AddComponent<BoxCollider2D>();
             area.IsTrigger = true;
             area.Size = new Vector2(FlanAreaSize, FlanAreaSize);
         });
-        Add<KeyView>("Gameplay/Board Elements/Key/Key", 4, Skeleton("Key"));
-        Add<PortalView>("Gameplay/Board Elements/Portal/Portal", 1, Skeleton("Portal"), FloorLayer);
+        Add<KeyView>("Gameplay/Board Elements/Key/Key", 4, Skeleton("Key"), mark: PieceMark.None);
+        Add<PortalView>("Gameplay/Board Elements/Portal/Portal", 1, Skeleton("Portal"), FloorLayer, mark: PieceMark.None);
         Add<PrincessView>("Gameplay/Characters/Princess_Pink", 5, Skeleton("Princess", PrincessView.IdleAnimation));
-        Add<StarView>("Gameplay/Board Elements/Star/Star", 4, Skeleton("Star"));
+        Add<StarView>("Gameplay/Board Elements/Star/Star", 4, Skeleton("Star"), mark: PieceMark.None);
         Add<PlayerView>("Gameplay/Characters/Jelly_Blue", 6, Skeleton("Player", PlayerView.Idle), autoSort: true, extra: go =>
         {
             go.Tag = PlayerTag;
@@ -63,7 +64,11 @@ public static class BoardTemplates
         }
         skeleton.SkeletonDataPath = path;
         if (startingLoop != null && skeleton.SkeletonData?.FindAnimation(startingLoop) != null)
+        {
             skeleton.SetAnimation(startingLoop, true);
+            // With reduced motion the idle holds its first pose.
+            if (Menu.Accessibility.ReducedMotion && skeleton.AnimationState?.GetCurrent(0) is { } idle) idle.TimeScale = 0;
+        }
         return skeleton;
     };
 
@@ -74,7 +79,9 @@ public static class BoardTemplates
         return renderer;
     };
 
-    static void Add<T>(string path, int prioritySort, Look look, string layer = ElementLayer, bool autoSort = false, Action<GameObject>? extra = null)
+    /// <summary>Registers a kind's template; <paramref name="mark"/> given, the piece carries the clearer-pieces marks.</summary>
+    static void Add<T>(string path, int prioritySort, Look look, string layer = ElementLayer, bool autoSort = false, Action<GameObject>? extra = null,
+        PieceMark? mark = null)
         where T : BaseInteractiveElementView, new()
     {
         Resources.RegisterTemplate(path, parent =>
@@ -83,6 +90,7 @@ public static class BoardTemplates
             // The look comes first: the view finds its drawing parts when it is created.
             look(go).SortingLayer = layer;
             extra?.Invoke(go);
+            if (mark is { } kind) go.AddComponent<ClearPieceMarks>().Mark = kind;
             var view = go.AddComponent<T>();
             view.OffSet = BoardOffSet;
             view.Velocity = MoverVelocity;

@@ -287,7 +287,9 @@ public class PlayerView : BaseInteractiveElementView
         };
         if (bounce == null) return;
         var soft = blocker is Wall or HotCakeWall or Flan;
-        this.Play(bounce, LoopIdle);
+        // With reduced motion the jelly does not bounce off; the bump is still heard.
+        if (Menu.Accessibility.ReducedMotion) this.Loop(Idle);
+        else this.Play(bounce, LoopIdle);
         BoardSounds.Play(soft ? AudioSFXEnum.SFX_ChoquePastelesYCosasBlandas : AudioSFXEnum.SFX_ChoqueMuros);
     }
 

@@ -18,13 +18,25 @@ public static class ViewPlayback
             return;
         }
         skeleton.Switch(name, false, then);
+        // An idle played in turns (the cracked block's) holds still too; it has nothing to hand on.
+        if (IsIdle(name) && Menu.Accessibility.ReducedMotion) Hold(skeleton);
     }
 
-    /// <summary>Loops the named animation on track 0; nothing without a skeleton.</summary>
+    /// <summary>Loops the named animation on track 0; nothing without a skeleton. With reduced motion a loop other
+    /// than the slide itself (idles, the win dance) holds its first pose.</summary>
     public static void Loop(this BaseInteractiveElementView view, string name)
     {
         var skeleton = view.SkeletonAnimation;
-        if (skeleton?.AnimationState != null) skeleton.Switch(name, true);
+        if (skeleton?.AnimationState == null) return;
+        skeleton.Switch(name, true);
+        if (Menu.Accessibility.ReducedMotion && !name.Contains("Slide", StringComparison.Ordinal)) Hold(skeleton);
+    }
+
+    static bool IsIdle(string name) => name.Contains("Idle", StringComparison.Ordinal);
+
+    static void Hold(Engine.Skeletal.SkeletonAnimation skeleton)
+    {
+        if (skeleton.AnimationState?.GetCurrent(0) is { } entry) entry.TimeScale = 0;
     }
 
     /// <summary>Name of what plays on track 0, or null.</summary>

@@ -40,6 +40,8 @@ public sealed class VideoStandInMotion : Component
     void Place()
     {
         if (donut == null || coin == null || heart == null) return;
+        // With reduced motion the stand-in video is a still picture (its countdown still runs).
+        var t = Menu.Accessibility.ReducedMotion ? 0 : this.t;
         var bob = MathF.Sin(t * 5f);
         donut.AnchoredPosition = new Vector2(0, -10 + 22 * MathF.Abs(bob));
         var squash = 1 + 0.06f * MathF.Cos(t * 10f);

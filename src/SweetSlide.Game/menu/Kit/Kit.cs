@@ -24,6 +24,7 @@ public static class Kit
         var animation = root.AddComponent<AnimationModalView>();
         animation.Direction = direction;
         animation.Target = card.RectTransform;
+        card.GameObject.AddComponent<KitCardFit>(); // the interface size
         root.SetActive(true);
         return root;
     }
@@ -187,6 +188,7 @@ public static class Kit
         look.UpSprite = image.Sprite;
         look.PressedSprite = KitArt.Button(color, true);
         look.Bind(button, image, label.RectTransform);
+        KitFit.On(button);
         return button;
     }
 
@@ -235,14 +237,19 @@ public static class Kit
     /// <summary>An icon at the start of a button, its label (the child "Text") centred in the room right of it, so a
     /// long word in another language never runs under the icon. The press still sinks the label.</summary>
     public static Image LeadingIcon(Button button, KitIcon icon, float size, float x, float y, string name)
+        => LeadingIcon(button, KitArt.Icon(icon), size, x, y, name);
+
+    /// <summary>As <see cref="LeadingIcon(Button, KitIcon, float, float, float, string)"/> with a picture of its own.</summary>
+    public static Image LeadingIcon(Button button, Sprite sprite, float size, float x, float y, string name)
     {
-        var image = Icon(button.Transform, icon, size, name).AnchoredAt(x, y);
+        var image = Picture(Rect(button.Transform, name, new Vector2(size, size)), sprite, false, raycast: false).AnchoredAt(x, y);
         if (button.GameObject.Find("Text")?.RectTransform is { } label && button.RectTransform is { } rt)
         {
             var width = rt.Size.X;
             float left = x + size / 2 + 8, right = width / 2 - 35;
             label.AnchorMin = label.AnchorMax = new Vector2(0.5f + (left + right) / 2 / width, 0.5f);
             label.SizeDelta = new Vector2(right - left, label.SizeDelta.Y);
+            KitFit.On(button);
         }
         return image;
     }
@@ -302,6 +309,10 @@ public static class Kit
             label.BestFit = true;
             label.MinFontSize = 28;
             label.MaxFontSize = 46;
+            // The chosen tab says so by a mark under its label as well as by its colour.
+            var chosen = Picture(Rect(tab, "Chosen", new Vector2(Math.Min(90, each * 0.4f), 12)), KitArt.ToggleKnob, false, raycast: false);
+            chosen.RectTransform.AnchoredPosition = new Vector2(0, -40);
+            chosen.Type = ImageType.Sliced;
             tabs.Add(button);
         }
         tabs.Select(0);
@@ -321,12 +332,13 @@ public static class Kit
         if (button.GameObject.Find("Text")?.RectTransform is { } label)
         {
             // From the left rounding of the button to just short of the switch.
-            float from = -size.X / 2 + 34, to = pillAt.X - pillWidth / 2 - 8;
+            float from = -size.X / 2 + 34, to = pillAt.X - pillWidth / 2 - 22;
             label.Size = new Vector2(to - from, label.Size.Y);
             label.AnchoredPosition = new Vector2((from + to) / 2, label.AnchoredPosition.Y);
             // One word on one line: it shrinks to fit instead of breaking.
             if (label.GameObject.GetComponent<UiText>() is { } words) words.HorizontalOverflow = HorizontalWrapMode.Overflow;
             button.GameObject.GetComponent<KitButtonLook>()?.Bind(button, button.GameObject.GetComponent<Image>()!, label);
+            KitFit.On(button);
         }
         SwitchPill(button.Transform, "State", true, pillAt, pillWidth, pillHeight);
         var off = Fill(button.Transform, offChild);
@@ -346,6 +358,44 @@ public static class Kit
         pill.RectTransform.AnchoredPosition = at;
         var knob = Picture(Rect(pill.Transform, "Knob", new Vector2(height, height)), KitArt.ToggleKnob, false, raycast: false);
         knob.RectTransform.AnchoredPosition = new Vector2((on ? 1 : -1) * (width - height) / 2, 0);
+    }
+
+    /// <summary>A 0-100 slider of <paramref name="width"/> with − and + buttons at its ends and the value after them.</summary>
+    public static KitSlider Slider(Transform parent, int value, float width, string name = "Slider")
+    {
+        const float height = 96, button = 96, valueWidth = 120;
+        const float gap = 44; // the knob (72) stands half over the track's ends, clear of the buttons
+        var trackWidth = width - 2 * button - valueWidth - 2 * gap - 16;
+        var rt = Rect(parent, name, new Vector2(width, height));
+        var slider = rt.GameObject.AddComponent<KitSlider>();
+        var less = Button(rt, "-", KitColor.Caramel, new Vector2(button, button), "Less").AnchoredAt(-width / 2 + button / 2, 0);
+        var trackX = -width / 2 + button + gap + trackWidth / 2;
+        var more = Button(rt, "+", KitColor.Caramel, new Vector2(button, button), "More").AnchoredAt(trackX + trackWidth / 2 + gap + button / 2, 0);
+        foreach (var sign in new[] { less, more })
+            if (sign.GameObject.Find("Text")?.GetComponent<UiText>() is { } glyph)
+            {
+                glyph.RectTransform.SizeDelta = new Vector2(button - 30, button - 30);
+                glyph.MaxFontSize = 64;
+            }
+        var track = Picture(Rect(rt, "Track", new Vector2(trackWidth, 44)), KitArt.ToggleTrack(false), true);
+        track.RectTransform.AnchoredPosition = new Vector2(trackX, 0);
+        // The track takes the taps: a slightly taller clear strip around it is easier to hit.
+        var hit = Rect(track.Transform, "Hit", new Vector2(trackWidth, height)).GameObject.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        var fill = Picture(Rect(track.Transform, "Fill", new Vector2(44, 44)), KitArt.ToggleTrack(true), true, raycast: false);
+        fill.RectTransform.AnchorMin = fill.RectTransform.AnchorMax = new Vector2(0, 0.5f);
+        fill.RectTransform.Pivot = new Vector2(0, 0.5f);
+        var knob = Picture(Rect(track.Transform, "Knob", new Vector2(72, 72)), KitArt.ToggleKnob, false, raycast: false);
+        var label = Label(rt, "", KitTextStyle.Counter, new Vector2(valueWidth, 70), "Value");
+        label.AnchoredAt(width / 2 - valueWidth / 2, 2);
+        less.OnClick.AddListener(() => slider.Change(slider.Value - KitSlider.Step));
+        more.OnClick.AddListener(() => slider.Change(slider.Value + KitSlider.Step));
+        slider.Less = less;
+        slider.More = more;
+        // The handler sits on the track's strip and passes the pointer to the slider.
+        hit.GameObject.AddComponent<KitSliderTrack>().Slider = slider;
+        slider.Bind(track.RectTransform, fill.RectTransform, knob.RectTransform, label, trackWidth, value);
+        return slider;
     }
 
     /// <summary>An on/off switch.</summary>

@@ -6,7 +6,7 @@ using static SweetSlide.Game.Menu.KitPalette;
 
 namespace SweetSlide.Game.Menu;
 
-public enum KitIcon { Coin, Heart, Star, StarEmpty, Hint, Lock, Gear, Donut, Community, Play }
+public enum KitIcon { Coin, Heart, Star, StarEmpty, Hint, Lock, Gear, Donut, Community, Play, Finish }
 
 public static partial class KitArt
 {
@@ -20,13 +20,14 @@ public static partial class KitArt
             case KitIcon.Coin: PaintCoin(p); break;
             case KitIcon.Heart: PaintHeart(p); break;
             case KitIcon.Star: PaintStar(p, Lemon, Gold, GoldDark); break;
-            case KitIcon.StarEmpty: PaintStar(p, Color.FromHex("#F3E3CF"), Color.FromHex("#DCC3A6"), Color.FromHex("#B99674")); break;
+            case KitIcon.StarEmpty: PaintHollowStar(p, Color.FromHex("#F3E3CF"), Color.FromHex("#DCC3A6"), Color.FromHex("#B99674")); break;
             case KitIcon.Hint: PaintBulb(p); break;
             case KitIcon.Lock: PaintLock(p); break;
             case KitIcon.Gear: PaintGear(p); break;
             case KitIcon.Donut: PaintDonut(p); break;
             case KitIcon.Community: PaintCommunity(p); break;
             case KitIcon.Play: PaintPlay(p); break;
+            case KitIcon.Finish: PaintFinish(p); break;
         }
         return p.ToSprite("Kit/Icon/" + icon);
     });
@@ -68,6 +69,18 @@ public static partial class KitArt
         p.Gloss(star, Shape.Star(new Vector2(64, 62), 42, 20, 5, 0, 6), Color.White.WithAlpha(0.28f), feather: 4);
         p.Stroke(star, dark, 4, StrokeAlign.Inside);
         p.Gloss(star, Shape.Ellipse(new Vector2(52, 48), 14, 8).Rotated(-30, new Vector2(52, 48)), Color.White.WithAlpha(0.7f), feather: 3);
+    }
+
+    /// <summary>A star not yet won: only its rim, so it differs from a won star by its shape and not by colour alone.</summary>
+    static void PaintHollowStar(Painter p, Color light, Color body, Color dark)
+    {
+        var star = Shape.Star(new Vector2(64, 68), 60, 29, 5, 0, 8);
+        var hole = Shape.Star(new Vector2(64, 68), 38, 17, 5, 0, 5);
+        var rim = star.Subtract(hole);
+        p.Shadow(rim, ShadowColor, new Vector2(0, 4), 5);
+        p.Fill(rim, Vertical(8, 120, Stop(0, light), Stop(0.6f, body), Stop(1, dark)));
+        p.Stroke(star, dark, 4, StrokeAlign.Inside);
+        p.Stroke(hole, dark, 4, StrokeAlign.Outside);
     }
 
     static void PaintBulb(Painter p)
@@ -160,6 +173,20 @@ public static partial class KitArt
         p.Fill(triangle.Translated(0, 3), Color.FromHex("#9E1630").WithAlpha(0.5f));
         p.Fill(triangle, Color.White);
         p.Gloss(disc, Shape.Ellipse(new Vector2(64, 30), 32, 12), Color.White.WithAlpha(0.35f), feather: 3);
+    }
+
+    /// <summary>The mark of a win without stars: a little flag on a caramel-ringed disc, plain enough to read small.</summary>
+    static void PaintFinish(Painter p)
+    {
+        var disc = Shape.Circle(64, 62, 52);
+        p.Shadow(disc, ShadowColor, new Vector2(0, 4), 5);
+        p.Fill(disc, Vertical(10, 114, Stop(0, Color.FromHex("#FFF7EC")), Stop(1, Color.FromHex("#F1DCC2"))));
+        p.Stroke(disc, CaramelDark, 9, StrokeAlign.Inside);
+        var pole = Shape.RoundedRect(new RectF(44, 30, 10, 64), 4);
+        var flag = Shape.Polygon(new(52, 32), new(92, 46), new(52, 62));
+        p.Fill(pole, CaramelDark);
+        p.Fill(flag, Vertical(32, 62, Stop(0, Color.FromHex("#FF8FB6")), Stop(1, PinkDark)));
+        p.Stroke(flag, Berry, 3, StrokeAlign.Inside);
     }
 
     /// <summary>The round cherry close cross of popups.</summary>

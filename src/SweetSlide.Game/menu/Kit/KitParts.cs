@@ -82,6 +82,7 @@ public sealed class KitTabs : Component
             if (tabs[i].GameObject.RectTransform is { } rt) rt.LocalScale = i == index ? Vector2.One : new Vector2(0.96f, 0.96f);
             if (tabs[i].GameObject.Find("Text")?.GetComponent<Text>() is { } label)
                 label.Color = i == index ? Color.White : KitPalette.CaramelDark;
+            tabs[i].GameObject.Find("Chosen")?.SetActive(i == index);
         }
     }
 }

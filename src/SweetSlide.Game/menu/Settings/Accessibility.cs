@@ -38,7 +38,8 @@ public static class Accessibility
         set { EnsureLoaded(); if (clearerPieces == value) return; clearerPieces = value; PlayerPrefs.SetInt(ClearerPiecesKey, value ? 1 : 0); Changed?.Invoke(); }
     }
 
-    /// <summary>Size of menus, popups and bars in per cent: one of <see cref="InterfaceSizes"/>.</summary>
+    /// <summary>Size of the popups and a stage's bars in per cent, one of <see cref="InterfaceSizes"/> (each grows as far as
+    /// the screen has room).</summary>
     public static int InterfaceSize
     {
         get { EnsureLoaded(); return interfaceSize; }
@@ -58,7 +59,11 @@ public static class Accessibility
     public static float InterfaceScale => InterfaceSize / 100f;
 
     /// <summary>Puts the stored choices to work (the engine's interface scale); called at start and on every change.</summary>
-    public static void Apply() => Canvas.InterfaceScale = InterfaceScale;
+    public static void Apply()
+    {
+        EnsureLoaded();
+        Canvas.InterfaceScale = interfaceSize / 100f;
+    }
 
     static void EnsureLoaded()
     {
@@ -73,6 +78,6 @@ public static class Accessibility
             size = 100;
         }
         interfaceSize = size;
-        Apply();
+        Canvas.InterfaceScale = size / 100f;
     }
 }

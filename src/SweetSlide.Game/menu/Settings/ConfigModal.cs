@@ -1,4 +1,5 @@
-// The settings panel of the main menu: sound and music switches, the game's social page and privacy page, quitting.
+// The settings panel of the main menu: sound and music switches, the accessibility page, the language, the game's
+// social page and privacy page, quitting.
 using System.Numerics;
 using SweetSlide.Engine;
 using SweetSlide.Game.Audio;
@@ -17,6 +18,7 @@ public sealed class ConfigModalView : PopupView
     public Button? FacebookButton { get; set; }
     public Button? PrivacyButton { get; set; }
     public Button? LanguageButton { get; set; }
+    public Button? AccessibilityButton { get; set; }
 
     protected override void LateAwake()
     {
@@ -77,7 +79,14 @@ public sealed class ConfigController
         view.FacebookButton?.OnClick.AddListener(() => GameLinks.Open(MenuSystem, GameLinks.Community));
         view.PrivacyButton?.OnClick.AddListener(() => GameLinks.Open(MenuSystem, GameLinks.Privacy));
         view.LanguageButton?.OnClick.AddListener(OpenLanguageChoice);
+        view.AccessibilityButton?.OnClick.AddListener(OpenAccessibility);
         return view;
+    }
+
+    void OpenAccessibility()
+    {
+        AccessibilityModalView.EnsureRegistered();
+        if (Core.ViewController.GetTemplate<AccessibilityModalView>(AccessibilityModalView.TemplatePath) is { } modal) MenuSystem.AddContent(modal, false);
     }
 
     void OpenLanguageChoice()
@@ -114,20 +123,21 @@ public static class ConfigModalTemplate
     static GameObject Build(Transform? parent)
     {
         var root = Kit.PopupRoot("Config Modal", parent);
-        var card = Kit.Card(root.Transform, new Vector2(860, 1200));
-        Kit.Ribbon(card.Transform, KitText.From(TextIds.Simple.Sheet, TextIds.Simple.SettingsTitle), 600).AnchoredAt(0, 580);
-        var close = Kit.Close(card.Transform, "X Button").AnchoredAt(385, 565);
+        var card = Kit.Card(root.Transform, new Vector2(860, 1360));
+        Kit.Ribbon(card.Transform, KitText.From(TextIds.Simple.Sheet, TextIds.Simple.SettingsTitle), 600).AnchoredAt(0, 660);
+        var close = Kit.Close(card.Transform, "X Button").AnchoredAt(385, 645);
 
-        var sound = Switch(card.Transform, "SoundButton", TextIds.Simple.Sound, KitColor.Pink, 400);
-        var music = Switch(card.Transform, "MusicButton", TextIds.Simple.Music, KitColor.Blue, 240);
+        var sound = Switch(card.Transform, "SoundButton", TextIds.Simple.Sound, KitColor.Pink, 480);
+        var music = Switch(card.Transform, "MusicButton", TextIds.Simple.Music, KitColor.Blue, 320);
         Kit.OneLabelSize(new[] { sound, music });
+        var access = Kit.Button(card.Transform, KitText.From(TextIds.Access.Sheet, TextIds.Access.Title), KitColor.Green, new Vector2(620, 130), "AccessibilityButton").AnchoredAt(0, 165);
         var language = Kit.Button(card.Transform, LanguageManager.GetText(TextIds.Simple.Sheet, TextIds.Simple.LanguageButton).Replace("$1$", LanguageChoice.CurrentNative),
-            KitColor.Green, new Vector2(620, 130), "LanguageButton").AnchoredAt(0, 90);
-        var facebook = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.FollowUs), KitColor.Blue, new Vector2(620, 130), "FacebookButton").AnchoredAt(0, -60);
+            KitColor.Green, new Vector2(620, 130), "LanguageButton").AnchoredAt(0, 15);
+        var facebook = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.FollowUs), KitColor.Blue, new Vector2(620, 130), "FacebookButton").AnchoredAt(0, -135);
         Kit.Icon(facebook.Transform, KitIcon.Community, 80, "Icon").AnchoredAt(-235, 8);
-        var privacy = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Privacy), KitColor.Caramel, new Vector2(620, 130), "PrivacyButton").AnchoredAt(0, -210);
-        var exit = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Exit), KitColor.Pink, new Vector2(300, 130), "ExitButton").AnchoredAt(-170, -400);
-        var cont = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Continue), KitColor.Green, new Vector2(300, 130), "ContinueButton").AnchoredAt(170, -400);
+        var privacy = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Privacy), KitColor.Caramel, new Vector2(620, 130), "PrivacyButton").AnchoredAt(0, -285);
+        var exit = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Exit), KitColor.Pink, new Vector2(300, 130), "ExitButton").AnchoredAt(-170, -480);
+        var cont = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Continue), KitColor.Green, new Vector2(300, 130), "ContinueButton").AnchoredAt(170, -480);
         Kit.OneLabelSize(new[] { exit, cont });
 
         var view = root.AddComponent<ConfigModalView>();
@@ -138,6 +148,7 @@ public static class ConfigModalTemplate
         view.FacebookButton = facebook;
         view.PrivacyButton = privacy;
         view.LanguageButton = language;
+        view.AccessibilityButton = access;
         close.OnClick.AddListener(() => view.OnPointerClickDestroy());
         return Kit.SlideInPopup(root, card, AnimationModalEnum.Right_To_Left);
     }

@@ -1,5 +1,5 @@
 // The language choice of the settings: "system" (follow the device) and the five languages, each written in its own
-// words; the current choice is the green one. Picking one stores it and rebuilds the menu in that language.
+// words; the current choice is the green one with a tick. Picking one stores it and rebuilds the menu in that language.
 using System.Numerics;
 using SweetSlide.Engine;
 using SweetSlide.Game.Translation;
@@ -53,6 +53,8 @@ public sealed class LanguageModalView : PopupView
             var chosen = name == stored;
             var button = Kit.Button(card.Transform, labels[i], chosen ? KitColor.Green : KitColor.Caramel, new Vector2(600, 130), i == 0 ? "System" : name)
                 .AnchoredAt(0, 370 - i * 155);
+            // The current choice is green and carries a tick: it does not rest on colour alone.
+            if (chosen) Kit.LeadingIcon(button, Gameplay.GameplayArt.Tick, 70, -230, 6, "Chosen");
             view.Choices.Add(button);
             buttons.Add(button);
         }

@@ -55,6 +55,15 @@ public sealed class SegmentUnlockAnimation : Component
     void Step()
     {
         if (burst == null || padlock == null) return;
+        if (Accessibility.ReducedMotion)
+        {
+            // Nothing hops, flies or pops: the padlock fades where it was and the stages stand as they are.
+            padlock.Color = Color.White.WithAlpha(1 - Math.Clamp(t / 0.6f, 0, 1));
+            foreach (var star in stars) star.Color = Color.Clear;
+            foreach (var button in buttons)
+                if (!button.GameObject.IsDestroyed) button.LocalScale = Vector2.One;
+            return;
+        }
         // The padlock hops up, tips over and fades.
         var k = Math.Clamp(t / 0.6f, 0, 1);
         padlock.RectTransform.AnchoredPosition = new Vector2(0, 120 * MathF.Sin(k * MathF.PI * 0.8f));

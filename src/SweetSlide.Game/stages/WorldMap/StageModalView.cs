@@ -43,19 +43,10 @@ public sealed class StageModalView : PopupView
             // A tier that pays nothing is not shown.
             panel.SetActive(stage.RewardStar(i) != 0);
             var text = panel.Find("Text");
-            var ok = panel.Find("Ok");
-            if (StageView.Claimed(stage, i))
-            {
-                text?.SetActive(false);
-                ok?.SetActive(true);
-                if (panel.GetComponent<Image>() is { } image && SelectorGoldSprite != null) image.Sprite = SelectorGoldSprite;
-            }
-            else
-            {
-                ok?.SetActive(false);
-                text?.SetActive(true);
-                if (text?.GetComponent<UiText>() is { } t) t.Value = stage.RewardStar(i).NumberFormat();
-            }
+            var paid = StageView.Claimed(stage, i);
+            Gameplay.RewardTile.Show(panel, paid, stage.RewardStar(i), SelectorGoldSprite, null);
+            text?.SetActive(!paid);
+            if (!paid && text?.GetComponent<UiText>() is { } t) t.Value = stage.RewardStar(i).NumberFormat();
         }
     }
 

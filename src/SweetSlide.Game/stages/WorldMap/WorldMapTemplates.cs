@@ -44,12 +44,22 @@ public static class WorldMapTemplates
     /// <summary>A trail of little sprinkles from one stage to the next.</summary>
     public static void PathDots(RectTransform container, Vector2 from, Vector2 to)
     {
-        // Only the gap between the two buttons gets sprinkles.
-        var length = Vector2.Distance(from, to);
+        if (Vector2.Distance(from, to) < 1) return;
+        if (MathF.Abs(from.X - to.X) < 1)
+        {
+            // Down to the next row: one small sprinkle in the gap between the star row and the button below.
+            var gapTop = MathF.Max(from.Y, to.Y) - ButtonSize / 2 - 44;
+            var gapBottom = MathF.Min(from.Y, to.Y) + ButtonSize / 2;
+            var dot = Kit.Icon(container, KitIcon.Donut, MathF.Min(24, gapTop - gapBottom - 4), "Path");
+            dot.Color = new Color(1, 1, 1, 0.85f);
+            dot.AnchoredAt(from.X, (gapTop + gapBottom) / 2);
+            return;
+        }
+        // Along a row only the gap between the two buttons gets sprinkles.
         for (var i = 1; i <= 5; i++)
         {
             var p = Vector2.Lerp(from, to, i / 6f);
-            if (Vector2.Distance(p, from) < 82 || Vector2.Distance(p, to) < 82 || length < 1) continue;
+            if (Vector2.Distance(p, from) < 82 || Vector2.Distance(p, to) < 82) continue;
             var dot = Kit.Icon(container, KitIcon.Donut, 30, "Path");
             dot.Color = new Color(1, 1, 1, 0.85f);
             dot.AnchoredAt(p.X, p.Y);
@@ -64,7 +74,9 @@ public static class WorldMapTemplates
         return root;
     }
 
-    static float PanelHeight(int limit) => (limit + 4) / 5 * RowStep + 90;
+    // Room under the lowest star rows and over the crown of a top-row stage, so neither meets the frame.
+    static float PanelHeight(int limit) => (limit + 4) / 5 * RowStep + 120;
+    const float StagesLift = 5;
 
     static GameObject BuildPanel(Transform? parent, int limit)
     {
@@ -72,7 +84,7 @@ public static class WorldMapTemplates
         var root = GameObject.CreateUI("Panel Stages " + limit, parent);
         root.RectTransform!.Set(new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, size);
         Kit.Panel(root.Transform, size, "Frame").RaycastTarget = false;
-        Kit.Rect(root.Transform, "Stages", size - new Vector2(40, 60));
+        Kit.Rect(root.Transform, "Stages", size - new Vector2(40, 60)).AnchoredAt(0, StagesLift);
 
         // The cover of a locked segment: its theme, its name and what it costs.
         var cover = Kit.Card(root.Transform, size, "Background");
@@ -112,11 +124,11 @@ public static class WorldMapTemplates
         for (var i = 0; i < 4; i++)
         {
             var marker = i == 0
-                ? Kit.Icon(panel, KitIcon.StarEmpty, 30, "Mission_0").AnchoredAt(slotX[0], -2)
+                ? Kit.Icon(panel, KitIcon.Finish, 36, "Mission_0").AnchoredAt(slotX[0], 0)
                 : Kit.Icon(panel, KitIcon.StarEmpty, 42, "Mission_" + i).AnchoredAt(slotX[i], 0);
             if (i == 0)
             {
-                var tick = Kit.Rect(marker.Transform, "Ok", new Vector2(34, 34));
+                var tick = Kit.Rect(marker.Transform, "Ok", new Vector2(40, 40));
                 var image = tick.GameObject.AddComponent<Image>();
                 image.Sprite = Gameplay.GameplayArt.Tick;
                 image.RaycastTarget = false;
@@ -154,9 +166,9 @@ public static class WorldMapTemplates
     static GameObject BuildStageModal(Transform? parent)
     {
         var root = Kit.PopupRoot("Stage Modal", parent);
-        var card = Kit.Card(root.Transform, new Vector2(880, 900));
-        var ribbon = Kit.Ribbon(card.Transform, "", 640).AnchoredAt(0, 430);
-        var close = Kit.Close(card.Transform, "CloseButton").AnchoredAt(395, 420);
+        var card = Kit.Card(root.Transform, new Vector2(880, 940));
+        var ribbon = Kit.Ribbon(card.Transform, "", 640).AnchoredAt(0, 450);
+        var close = Kit.Close(card.Transform, "CloseButton").AnchoredAt(395, 440);
         var stars = Kit.Rect(card.Transform, "Stars", new Vector2(480, 150)).AnchoredAt(0, 260);
         // The best result so far: gold up to the stars won, empty for a stage never won.
         Kit.Icon(stars, KitIcon.StarEmpty, 120, "Star 1").AnchoredAt(-140, -10);
@@ -180,17 +192,19 @@ public static class WorldMapTemplates
             text.MinFontSize = 26;
             text.MaxFontSize = 46;
             Kit.Icon(text.Transform, KitIcon.Coin, 64, "Coin").AnchoredAt(-78, 0);
-            var ok = Kit.Label(well.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Ok), KitTextStyle.Caption, new Vector2(150, 70), "Ok").AnchoredAt(0, -40);
-            ok.FontSize = 50;
+            var paid = Gameplay.RewardTile.Paid(well.Transform, new Vector2(110, 60), new Vector2(26, -40));
+            Kit.Icon(paid.Transform, KitIcon.Coin, 64, "Coin").AnchoredAt(-78, 0);
+            Gameplay.RewardTile.Tick(well.Transform, new Vector2(180, 220));
             view.SetReward(i, well.GameObject);
         }
-        var play = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Play), KitColor.Green, new Vector2(460, 160), "PlayButton").AnchoredAt(0, -340);
+        var play = Kit.Button(card.Transform, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Play), KitColor.Green, new Vector2(460, 150), "PlayButton").AnchoredAt(0, -345);
 
         view.CloseButton = close;
         view.PlayButton = play;
         view.TitleText = ribbon.GameObject.Find("Text")!.GetComponent<Text>();
         view.DialogText = dialog;
-        view.SelectorGoldSprite = KitArt.Button(KitColor.Caramel, false);
+        // Paid tiers look as they do on the win card.
+        view.SelectorGoldSprite = Gameplay.GameplayArt.GoldenPanel;
         return Kit.SlideInPopup(root, card, AnimationModalEnum.Right_To_Left);
     }
 

@@ -30,7 +30,7 @@ public sealed class AppOptions
         Usage: SweetSlide [options]
                SweetSlide play --level FILE [--script FILE] [--frames N] [--screenshot FILE] [--data-dir DIR] [--size WxH]
                SweetSlide simulate --level FILE [--moves Up,Left,...] [--frame-time SECONDS]
-               SweetSlide solve --level FILE [--max-moves N] [--stats]
+               SweetSlide solve --level FILE [--max-moves N] [--max-seconds S] [--max-states N] [--stats]
                SweetSlide analyze --level FILE [--max-states N] [--max-seconds S]
                SweetSlide share --level FILE --moves N --title TEXT --out PICTURE.png
                SweetSlide import FILE

@@ -59,7 +59,7 @@ static class DailyReport
         Rule(r.FeaturedMatters == true, "featured piece matters");
         Rule(r.InertPieces.Count == 0 && r.UndecidedPieces.Count == 0, "no inert piece");
         Rule(r.RunningDepth == null && r.InexactDepth == null, "nothing runs for ever");
-        Rule(!(r.SoftLockDepth <= StageRules.SoftLockFreeMoves), "no soft-lock in two moves");
+        Rule(!(r.SoftLockDepth <= StageRules.SoftLockFreeMoves || r.LostDepth <= StageRules.SoftLockFreeMoves), "a win left after any two moves");
         Rule(r.TopLineCount <= PuzzleMaker.MaxTopLines, "at most 3 top lines");
         Rule(r.TopLineFigures?.RepeatedFours == 0, "no repeated 4-move run");
         if (p.Difficulty >= 4) Rule(r.TopLineFigures?.Chains > 0, "a chain of two mechanics");
@@ -88,7 +88,8 @@ static class DailyReport
         var lengths = rows.Select(r => r.Analysis.Shortest[3]).ToArray();
         sb.AppendLine($"- 3-star line: {lengths.Min()} to {lengths.Max()} moves (mean {lengths.Average():0.0}); distinct shortest 3-star lines: {string.Join(", ", Enumerable.Range(1, 3).Select(n => $"{rows.Count(r => r.Analysis.TopLineCount == n)} with {n}"))}.");
         sb.AppendLine($"- Chains of two mechanics on the 3-star line at difficulty 4 and 5: {rows.Count(r => r.Puzzle.Difficulty >= 4 && r.Analysis.TopLineFigures!.Chains > 0)} of {rows.Count(r => r.Puzzle.Difficulty >= 4)}; repeated 4-move runs: {rows.Sum(r => r.Analysis.TopLineFigures!.RepeatedFours)}.");
-        sb.AppendLine($"- Lost within the first moves: the earliest a position with no win left can be reached is move {rows.Where(r => r.Analysis.LostDepth != null).Select(r => r.Analysis.LostDepth!.Value).DefaultIfEmpty(-1).Min()}; soft-locks within two moves: {rows.Count(r => r.Analysis.SoftLockDepth <= 2)}.");
+        var lost = rows.Where(r => r.Analysis.LostDepth != null).Select(r => r.Analysis.LostDepth!.Value).ToArray();
+        sb.AppendLine($"- A position with no win left in the moves left: reachable on {lost.Length} of {rows.Count} dates, at the earliest after move {(lost.Length == 0 ? "-" : lost.Min().ToString(CultureInfo.InvariantCulture))} (the lost banner's moment); soft-locks within two moves: {rows.Count(r => r.Analysis.SoftLockDepth <= 2)}.");
         sb.AppendLine();
         sb.AppendLine("Random-play score per difficulty (the bands are the built-in stages' fifths):");
         sb.AppendLine();
@@ -116,7 +117,7 @@ static class DailyReport
         return sb.ToString();
     }
 
-    const float CellPx = 44, Gap = 34;
+    const float CellPx = 44, Gap = 60;
 
     static readonly Color paper = Color.FromHex("#FFF8EE"), ink = Color.FromHex("#5A3B2E"), tile = Color.FromHex("#F6E7D2");
 

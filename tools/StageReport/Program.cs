@@ -23,6 +23,7 @@ public static class Program
           --stages FILE       a table as the game's `stages` command prints it (no report unless --docs)
           --level FILE        one level JSON
           --moves N           with --level: the move limit (default: its 3-star optimum)
+          --daily FROM TO     the daily puzzles of the dates FROM to TO (YYYY-MM-DD); writes docs/daily-report.md and docs/daily-week.png
           --docs DIR          where the report goes; "-" for none
           --max-states N      the search's budget per stage (default 2000000)
           --daily FROM TO     the daily puzzles of those dates (YYYY-MM-DD); writes docs/daily-report.md

@@ -71,6 +71,7 @@ public sealed class RaylibBackend : IBackend, IWindowControl
         audio = withAudio ? new RaylibAudioOutput() : new SilentAudioOutput();
         FontMetrics.Fallback = fallbackMetrics = renderer.BuiltInMetrics();
         Clipboard.Provider = new RaylibClipboard();
+        Input.UseLayout(KeyboardLayout.Read());
     }
 
     public float BeginFrame()

@@ -14,6 +14,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         public Texture2D Handle = handle;
         public readonly WeakReference<Texture> Owner = new(owner);
         public bool Smooth;
+        /// <summary>The atlas page the picture lies on, at X, Y (null: a texture of its own).</summary>
+        public AtlasPage? Page;
+        public int X, Y;
     }
 
     readonly List<GpuTexture> textures = new();
@@ -90,8 +93,10 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     public void DrawTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotationDegrees, Color tint)
     {
         if (tint.A <= 0) return;
-        var handle = Resident(texture);
+        var gpu = Resident(texture);
+        var handle = gpu.Handle;
         if (handle.Id == 0) return;
+        if (gpu.Page != null) source = new RectF(source.X + gpu.X, source.Y + gpu.Y, source.Width, source.Height);
         DrawCalls++;
         Quads++;
         Uses(handle.Id);
@@ -159,24 +164,32 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     // ---- textures ----
 
     /// <summary>The GPU copy of a texture, uploaded on first use and again after its pixels changed.</summary>
-    Texture2D Resident(Texture texture)
+    GpuTexture Resident(Texture texture)
     {
         if (texture.BackendHandle is GpuTexture gpu)
         {
             if (texture.UploadedVersion != texture.Version) Reupload(texture, gpu);
+            else if (gpu.Smooth != texture.Smooth && gpu.Page != null)
+            {
+                // Pages are smooth: a picture made sharp moves to a texture of its own.
+                LeavePage(gpu);
+                gpu.Handle = Upload(texture);
+                ApplyFilter(texture, gpu);
+            }
             else if (gpu.Smooth != texture.Smooth) ApplyFilter(texture, gpu);
-            return gpu.Handle;
+            return gpu;
         }
-        gpu = new GpuTexture(Upload(texture), texture);
+        var placed = BelongsOnPage(texture) ? PlaceOnPage(texture) : null;
+        gpu = placed ?? new GpuTexture(Upload(texture), texture);
         texture.BackendHandle = gpu;
         texture.UploadedVersion = texture.Version;
         textures.Add(gpu);
-        ApplyFilter(texture, gpu);
+        if (placed == null) ApplyFilter(texture, gpu);
         // The card holds it now; what can be read again from the cache need not stay in memory twice (and its
         // copy was premultiplied in place, so it must go even when the upload failed).
         if (texture.CanDropPixels) texture.DropPixels();
         if (scratch.Length > ScratchKeptBytes) scratch = Array.Empty<byte>();
-        return gpu.Handle;
+        return gpu;
     }
 
     Texture2D Upload(Texture texture)
@@ -196,6 +209,11 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     void Reupload(Texture texture, GpuTexture gpu)
     {
         texture.UploadedVersion = texture.Version;
+        if (gpu.Page != null)
+        {
+            WriteToPage(texture, gpu);
+            return;
+        }
         if (gpu.Handle.Id == 0) return;
         var pixels = PremultipliedPixels(texture);
         fixed (byte* data = pixels) RL.UpdateTexture(gpu.Handle, data);
@@ -248,7 +266,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         for (var i = textures.Count - 1; i >= 0; i--)
         {
             if (textures[i].Owner.TryGetTarget(out _)) continue;
-            if (textures[i].Handle.Id != 0) RL.UnloadTexture(textures[i].Handle);
+            if (textures[i].Page != null) LeavePage(textures[i]);
+            else if (textures[i].Handle.Id != 0) RL.UnloadTexture(textures[i].Handle);
             textures.RemoveAt(i);
         }
     }
@@ -257,7 +276,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     {
         foreach (var gpu in textures)
         {
-            if (gpu.Handle.Id != 0) RL.UnloadTexture(gpu.Handle);
+            if (gpu.Page == null && gpu.Handle.Id != 0) RL.UnloadTexture(gpu.Handle);
+            gpu.Page = null;
             if (gpu.Owner.TryGetTarget(out var owner))
             {
                 // A later window uploads it afresh.
@@ -266,6 +286,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             }
         }
         textures.Clear();
+        DisposePages();
         DisposeOutlines();
         DisposeFonts();
     }

@@ -76,6 +76,37 @@ public static class Input
     public static bool ShiftHeld => held.Contains(Key.LeftShift) || held.Contains(Key.RightShift);
     public static bool AltHeld => held.Contains(Key.LeftAlt) || held.Contains(Key.RightAlt);
 
+    // The key that types each letter, A to Z (by the US places the keys arrive with, until a layout is known).
+    static readonly Key[] letterKeys = UsLetters();
+
+    static Key[] UsLetters()
+    {
+        var keys = new Key[26];
+        for (var i = 0; i < 26; i++) keys[i] = Key.A + i;
+        return keys;
+    }
+
+    /// <summary>
+    /// Takes the player's keyboard layout: the letter each letter key types, by the key's US place. A table that gives
+    /// some letter to two keys, or none, is not used for that letter.
+    /// </summary>
+    public static void UseLayout(IReadOnlyDictionary<Key, char> typed)
+    {
+        UsLetters().CopyTo(letterKeys, 0);
+        var count = new int[26];
+        foreach (var letter in typed.Values)
+            if (letter is >= 'A' and <= 'Z') count[letter - 'A']++;
+        foreach (var (key, letter) in typed)
+            if (letter is >= 'A' and <= 'Z' && count[letter - 'A'] == 1) letterKeys[letter - 'A'] = key;
+    }
+
+    /// <summary>The key that types <paramref name="letter"/> (A to Z) on the player's keyboard went down this frame.</summary>
+    public static bool GetLetterDown(char letter) =>
+        letter is >= 'A' and <= 'Z' && GetKeyDown(letterKeys[letter - 'A']);
+
+    /// <summary>The key that types <paramref name="letter"/>, by its US place (Y for Z on a German keyboard).</summary>
+    public static Key KeyOfLetter(char letter) => letter is >= 'A' and <= 'Z' ? letterKeys[letter - 'A'] : Key.None;
+
     /// <summary>Whether Cmd (the Super keys) stands for Control in shortcuts: on macOS, as its users expect.</summary>
     public static bool CommandKeyIsShortcut { get; set; } = OperatingSystem.IsMacOS();
 
@@ -202,6 +233,7 @@ public static class Input
         simulatedPointer = null; simulatedHeld = false;
         simulatedKeys.Clear(); simulatedChars.Clear(); simulatedWheel = 0;
         dropped.Clear(); simulatedDrops.Clear();
+        UsLetters().CopyTo(letterKeys, 0);
         PointerPosition = default;
         Applied = null;
     }

@@ -54,6 +54,7 @@ public sealed partial class SqlitePreferenceStore
                     // A backup of this very commit holds exactly the store's keys: one it lacks was lost on disk.
                     if (newest != null && newest.Sequence == Sequence && connection != null) BringBackMissingRows(newest);
                     KeepUnreadLog(snapshot);
+                    SweepUnreadLogs();
                     // Only a store that opened cleanly is copied; one that lost rows must not push out a good backup.
                     if (connection != null && RowRecoveries.Count == 0) TakeBackup();
                     return;
@@ -216,6 +217,13 @@ public sealed partial class SqlitePreferenceStore
             var pageSize = Convert.ToInt64(Scalar(connection, "PRAGMA page_size;"), CultureInfo.InvariantCulture);
             var taken = WalHeaderBytes + frames * (WalFrameHeaderBytes + pageSize);
             if (log.Length <= taken) return;
+            // A write the disk refused or a kill cut short left its frames without a commit: never acknowledged,
+            // nothing in them was ever the player's, so nothing is kept.
+            if (WalLog.TailIsUncommitted(log, taken))
+            {
+                Debug.Log($"The log of {FilePath} ends in {log.Length - taken} bytes of a write that never finished; they hold nothing that was saved.");
+                return;
+            }
             var stamp = Clock.UtcNow.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss.fff'Z'", CultureInfo.InvariantCulture);
             var aside = $"{FilePath}-wal.unread-{stamp}";
             File.WriteAllBytes(aside, log);
@@ -228,6 +236,31 @@ public sealed partial class SqlitePreferenceStore
     }
 
     const long WalHeaderBytes = 32, WalFrameHeaderBytes = 24;
+
+    /// <summary>
+    /// Copies of a log's unread end kept by earlier runs: one whose end is only a write that never finished holds
+    /// nothing that was acknowledged (what it had before that is in the store), so it goes; any other stays.
+    /// </summary>
+    void SweepUnreadLogs()
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(FilePath)!;
+            foreach (var copy in Directory.GetFiles(folder, Path.GetFileName(FilePath) + "-wal.unread-*"))
+            {
+                var info = new FileInfo(copy);
+                if (info.Length > SnapshotLimit) continue;
+                var log = File.ReadAllBytes(copy);
+                if (!WalLog.TailIsUncommitted(log, WalLog.CommittedLength(log))) continue;
+                File.Delete(copy);
+                Debug.Log($"Removed {copy}: past its last commit it held only a write that never finished.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Old copies of the log of {FilePath} could not be looked at: {e.Message}");
+        }
+    }
 
     static OpenFailure Fail(SqliteConnection conn, string reason, bool moveAside, bool readOnly = false)
     {

@@ -184,7 +184,8 @@ public sealed class CheckPanelView : Component
         LimitText.Value = LanguageManager.GetText(TextIds.Check.Sheet, TextIds.Check.Limit) + " " + (result.SuggestedLimit?.ToString() ?? "-");
         ShowDifficulty(result.Difficulty);
         WarningsButton.GameObject.SetActive(result.Warnings.Count > 0);
-        AllGood.GameObject.SetActive(result.Warnings.Count == 0);
+        // A stopped check did not test every piece: it cannot say that nothing is wrong.
+        AllGood.GameObject.SetActive(result.Warnings.Count == 0 && result.IsComplete);
         WarningsText.Value = LanguageManager.GetText(TextIds.Check.Sheet, TextIds.Check.WarningCount, result.Warnings.Count.NumberFormat());
     }
 

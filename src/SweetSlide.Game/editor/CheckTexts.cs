@@ -14,7 +14,8 @@ public static class CheckTexts
     public static string Headline(LevelCheckResult result) => result.Outcome switch
     {
         LevelCheckOutcome.Done => Text(result.CanBeWon ? TextIds.Check.TapForSolution : TextIds.Check.BoardCannotBeWon),
-        LevelCheckOutcome.TooLarge => Text(TextIds.Check.TooLarge),
+        // Stopped by a limit: what was proved is shown, and said to be all there is.
+        LevelCheckOutcome.StateLimit or LevelCheckOutcome.TimeLimit => Text(result.CanBeWon ? TextIds.Check.NotFinished : TextIds.Check.TooLarge),
         _ => Text(TextIds.Check.CannotCheck),
     };
 
@@ -41,9 +42,11 @@ public static class CheckTexts
     /// <summary>"Fewest moves for 0, 1, 2, 3 stars: 3 · 5 · - · 9" and the difficulty; empty when the check has no figures.</summary>
     public static string Figures(LevelCheckResult result)
     {
-        if (!result.IsComplete) return result.Outcome == LevelCheckOutcome.TooLarge ? Text(TextIds.Check.TooLarge) : "";
-        var optima = string.Join(" \u00B7 ", result.Optima.Select(o => o?.ToString() ?? "-"));
+        if (!result.IsComplete && !(result.IsStopped && result.CanBeWon)) return result.IsStopped ? Text(TextIds.Check.TooLarge) : "";
+        // A tier the stopped check did not reach is open ("?"), not known to have no win ("-").
+        var optima = string.Join(" \u00B7 ", result.Optima.Select(o => o?.ToString() ?? (result.IsComplete ? "-" : "?")));
         var text = Text(TextIds.Check.FewestMoves, optima);
+        if (!result.IsComplete) return text + "\n" + Text(TextIds.Check.NotFinished);
         if (result.Difficulty is { } d) text += "\n" + Text(TextIds.Check.DifficultyOf, d.ToString());
         return text;
     }

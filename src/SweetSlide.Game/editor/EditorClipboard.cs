@@ -37,7 +37,10 @@ public sealed class EditorClipboard
     public string Copy()
     {
         var (title, moves) = TitleAndLimit();
-        var code = ShareCode.Encode(panel.GetBoardData(), moves, ShareTitle.Shareable(title));
+        var shareable = ShareTitle.Shareable(title);
+        // A title made only of what cannot travel leaves the default in its place.
+        if (shareable.Trim().Length == 0) shareable = ShareTitle.Shareable(LanguageManager.GetText(TextIds.Simple.Sheet, TextIds.Simple.MyLevelDefaultTitle));
+        var code = ShareCode.Encode(panel.GetBoardData(), moves, shareable);
         Clipboard.SetText(code);
         Told?.Invoke(MyLevelsController.Said(TextIds.Exchange.CodeCopied));
         return code;

@@ -86,6 +86,22 @@ public sealed class EditorKeys : Component, IScreenKeys
 
     public bool HasFocus => Zone != EditorZone.Commands;
 
+    /// <summary>The frame of the last key or button of the editor's; the tip line follows the cursor from then on,
+    /// until the mouse moves.</summary>
+    public int LastKeyFrame { get; private set; } = -1;
+
+    static readonly Key[] ownKeys = { Key.Tab, Key.Delete, Key.Backspace, Key.R };
+    static readonly PadButton[] ownPad = { PadButton.X, PadButton.Y, PadButton.LeftShoulder, PadButton.RightShoulder };
+
+    static bool AnyOfOursDown()
+    {
+        foreach (var k in ownKeys) if (Input.GetKeyDown(k)) return true;
+        foreach (var b in ownPad) if (Input.GetPadButtonDown(b)) return true;
+        foreach (var k in numberKeys) if (Input.GetKeyDown(k)) return true;
+        foreach (var a in GameControls.Actions) if (GameControls.Pressed(a)) return true;
+        return false;
+    }
+
     /// <summary>The editor screen is on top this frame (no popup, list or load screen over it).</summary>
     public bool IsScreenFree
     {
@@ -108,6 +124,7 @@ public sealed class EditorKeys : Component, IScreenKeys
             FollowPointer();
         }
         if (!free) return;
+        if (AnyOfOursDown()) LastKeyFrame = Time.FrameCount;
 
         if (Input.ShortcutHeld)
         {
@@ -127,21 +144,22 @@ public sealed class EditorKeys : Component, IScreenKeys
         else CommandKeys();
     }
 
+    // By the letters on the keys: Ctrl+Z is the key labelled Z on a German or French keyboard too.
     void Shortcuts()
     {
-        if (Input.GetKeyDown(Key.Z))
+        if (Input.GetLetterDown('Z'))
         {
             CancelHold();
             if (Input.ShiftHeld) Panel!.Redo();
             else Panel!.Undo();
         }
-        else if (Input.GetKeyDown(Key.Y))
+        else if (Input.GetLetterDown('Y'))
         {
             CancelHold();
             Panel!.Redo();
         }
-        else if (Input.GetKeyDown(Key.C)) Clipboard?.Copy();
-        else if (Input.GetKeyDown(Key.V))
+        else if (Input.GetLetterDown('C')) Clipboard?.Copy();
+        else if (Input.GetLetterDown('V'))
         {
             CancelHold();
             Clipboard?.Paste();

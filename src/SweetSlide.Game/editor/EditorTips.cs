@@ -62,7 +62,21 @@ public sealed class EditorTips : Component
             return;
         }
         news = null;
-        var (id, by) = Free() ? About() : (-1, null);
+        if (Input.PointerPosition != pointerWas && !Input.IsTouch)
+        {
+            pointerWas = Input.PointerPosition;
+            pointerMovedFrame = Time.FrameCount;
+        }
+        // Asked again only when something it depends on changed: a quiet frame walks no cells.
+        var free = Free();
+        var now = (Input.PointerPosition, Keys.LastKeyFrame, Input.PointerHeld, Screen.Width, Screen.Height, free, Keys.CursorShown);
+        if (!asked || now != askedFor || boardChanged)
+        {
+            answer = free ? About() : (-1, null);
+            askedFor = now;
+            asked = true;
+        }
+        var (id, by) = answer;
         if (id < 0 || by == null)
         {
             if (Tip.GameObject.ActiveSelf) Tip.GameObject.SetActive(false);
@@ -78,10 +92,16 @@ public sealed class EditorTips : Component
 
     bool Free() => Keys is { IsScreenFree: true };
 
-    /// <summary>The keyboard's cursor when it shows, else what the mouse rests on.</summary>
+    Vector2 pointerWas;
+    int pointerMovedFrame = -1;
+    bool asked;
+    (Vector2, int, bool, int, int, bool, bool) askedFor;
+    (int id, RectTransform? by) answer;
+
+    /// <summary>The keyboard's cursor when it shows and a key came after the last move of the mouse, else what the mouse rests on.</summary>
     (int id, RectTransform? by) About()
     {
-        if (Keys!.CursorTarget() is { } target)
+        if (Keys!.CursorTarget() is { } target && Keys.LastKeyFrame >= pointerMovedFrame)
         {
             if (Keys.Zone == EditorZone.Palette)
                 return (PieceText(SelectorPanelView.Numbered[Keys.PaletteIndex]), target);

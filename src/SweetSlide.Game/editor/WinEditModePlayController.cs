@@ -32,7 +32,7 @@ public sealed class WinEditModePlayController
     /// <summary>The check of this board, run while the author plays; its figures go on the save question.</summary>
     public LevelCheckJob? Check { get; set; }
     /// <summary>The check's answer once it has figures to show.</summary>
-    public LevelCheckResult? CheckResult => Check?.Result is { Outcome: LevelCheckOutcome.Done or LevelCheckOutcome.TooLarge } r ? r : null;
+    public LevelCheckResult? CheckResult => Check?.Result is { Outcome: LevelCheckOutcome.Done or LevelCheckOutcome.StateLimit or LevelCheckOutcome.TimeLimit } r ? r : null;
     /// <summary>The save question while it is open.</summary>
     public SimplePopupView? Question { get; private set; }
     bool questionHasFigures;

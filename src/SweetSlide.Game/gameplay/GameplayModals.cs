@@ -192,7 +192,8 @@ public sealed class WinModalView : PopupView
         }
         CentrePanels();
         // 0 stars plays nothing: the rating stays empty.
-        if (stars is >= 1 and <= 3) SkeletonGraphic?.SetAnimation("Estrellas_" + stars, loop: false);
+        if (stars is >= 1 and <= 3 && SkeletonGraphic?.SetAnimation("Estrellas_" + stars, loop: false) is { } rating && Menu.Accessibility.ReducedMotion)
+            rating.TimeScale = 1000; // the stars stand in their last pose at once instead of popping in
     }
 
     /// <summary>The tiers shown sit side by side, centred on the card.</summary>

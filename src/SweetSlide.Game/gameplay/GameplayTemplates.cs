@@ -202,6 +202,7 @@ public static class GameplayTemplates
         var bar = Kit.Rect(canvas, name, new Vector2(1040, 170));
         bar.AnchorMin = bar.AnchorMax = new Vector2(0.5f, top ? 1 : 0);
         bar.AnchoredPosition = new Vector2(0, top ? -100 : 100);
+        bar.GameObject.AddComponent<KitBarFit>().Top = top; // the interface size
         return bar;
     }
 

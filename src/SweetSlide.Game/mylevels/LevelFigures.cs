@@ -86,7 +86,7 @@ public static class LevelFiguresQueue
             job = null;
             current = null;
             // A level deleted (or a list dropped) meanwhile keeps nothing: its record is gone.
-            if (result.Outcome is LevelCheckOutcome.Done or LevelCheckOutcome.TooLarge && MyLevelsCollection.Holds(level)
+            if (result.Outcome is LevelCheckOutcome.Done or LevelCheckOutcome.StateLimit or LevelCheckOutcome.TimeLimit && MyLevelsCollection.Holds(level)
                 && board == LevelFigures.Fingerprint(level.LevelJson, level.MovesCount))
             {
                 level.Figures = LevelFigures.From(result, board);

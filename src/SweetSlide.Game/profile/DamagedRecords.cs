@@ -67,12 +67,14 @@ public static class DamagedRecords
     public static long? ReadValidNumber(string key, Func<long, bool> valid)
     {
         if (!PlayerPrefs.HasKey(key)) return null;
-        if (PlayerPrefs.GetStoredInt(key) is { } number && valid(number)) return number;
+        // The game keeps whole numbers of 32 bits; a wider one was never written by it.
+        bool Fits(long n) => n is >= int.MinValue and <= int.MaxValue && valid(n);
+        if (PlayerPrefs.GetStoredInt(key) is { } number && Fits(number)) return number;
         var raw = PlayerPrefs.GetStoredString(key) ?? PlayerPrefs.GetStoredInt(key)?.ToString(CultureInfo.InvariantCulture) ?? "";
         SetAside(key, raw, PlayerPrefs.GetStoredString(key) != null ? "text is stored where a number belongs" : "a number out of its range");
         foreach (var copy in PlayerPrefs.Store.BackupCopies(key))
         {
-            if (copy.Number is not { } good || !valid(good)) continue;
+            if (copy.Number is not { } good || !Fits(good)) continue;
             PlayerPrefs.SetInt(key, (int)good);
             SaveRecovery.Restored(key, copy.TakenUtc);
             return good;

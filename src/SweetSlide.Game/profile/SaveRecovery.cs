@@ -9,7 +9,7 @@ namespace SweetSlide.Game.Profile;
 public static class SaveRecovery
 {
     /// <summary>The parts of a saved game a player knows by name.</summary>
-    public enum Piece { Coins, Stages, Skins, MyLevels, SharedLevels, LifeTimer, Settings }
+    public enum Piece { Coins, Stages, Skins, MyLevels, SharedLevels, LifeTimer, Settings, DailyPuzzles }
 
     /// <summary>A damaged key, and when the backup that replaced it was taken (null: no good copy was left).</summary>
     public readonly record struct Finding(string Key, DateTime? BackupTakenUtc);
@@ -61,6 +61,7 @@ public static class SaveRecovery
         SaveSystem.SkinsKey => Piece.Skins,
         "MyLevels" => Piece.MyLevels,
         "SharedLevels" => Piece.SharedLevels,
+        DailyRecords.Key or DailyRecords.PracticeKey => Piece.DailyPuzzles,
         _ when key.StartsWith(MyLevels.MyLevel.BoardKeyPrefix, StringComparison.Ordinal) => Piece.MyLevels,
         _ when key.StartsWith("LifeTime", StringComparison.Ordinal) => Piece.LifeTimer,
         _ => Piece.Settings,

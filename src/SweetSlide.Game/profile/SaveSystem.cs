@@ -68,13 +68,18 @@ public static partial class SaveSystem
         DamagedRecords.ReadValidNumber(Audio.AudioSystem.MusicKey, _ => true);
         DamagedRecords.ReadValidNumber(Audio.AudioSystem.SoundVolumeKey, volume => volume is >= 0 and <= 100);
         DamagedRecords.ReadValidNumber(Audio.AudioSystem.MusicVolumeKey, volume => volume is >= 0 and <= 100);
-        DamagedRecords.ReadValidNumber(Menu.Accessibility.ReducedMotionKey, _ => true);
-        DamagedRecords.ReadValidNumber(Menu.Accessibility.ClearerPiecesKey, _ => true);
+        DamagedRecords.ReadValidNumber(Menu.Accessibility.ReducedMotionKey, on => on is 0 or 1);
+        DamagedRecords.ReadValidNumber(Menu.Accessibility.ClearerPiecesKey, on => on is 0 or 1);
         DamagedRecords.ReadValidNumber(Menu.Accessibility.InterfaceSizeKey, size => size is >= 0 and <= 1000 && Array.IndexOf(Menu.Accessibility.InterfaceSizes, (int)size) >= 0);
         DamagedRecords.ReadValidNumber(Gameplay.GameplayScene.LastLevelPlayedKey, id => id is >= 0 and <= int.MaxValue);
         DamagedRecords.ReadValidNumber(Economy.GooglePlayServicesController.ID_Matches_Woned, count => count is >= 0 and <= int.MaxValue);
         DamagedRecords.ReadValidText(Translation.LanguageChoice.PrefKey, Translation.LanguageChoice.IsStorable, "a language name");
         DamagedRecords.ReadValidText(Window.PlacementKey, text => WindowPlacement.Parse(text) != null, "a window placement");
+        foreach (var action in Core.GameControls.Actions)
+        {
+            DamagedRecords.ReadValidText(Core.GameControls.KeysPrefix + action, Core.GameControls.IsStorableKeys, "two key names");
+            DamagedRecords.ReadValidText(Core.GameControls.PadPrefix + action, Core.GameControls.IsStorablePad, "a pad button");
+        }
     }
 
     /// <summary>The player has taken the reward for rating the game.</summary>

@@ -60,6 +60,8 @@ public static partial class TextIds
         public const int Move = 321;
         /// <summary>This board cannot be checked</summary>
         public const int CannotCheck = 322;
+        /// <summary>Not finished: only the figures shown are proved</summary>
+        public const int NotFinished = 323;
         /// <summary>Fewest moves (over the save question's table of them)</summary>
         public const int FewestMovesTitle = 329;
     }

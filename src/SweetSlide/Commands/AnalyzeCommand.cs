@@ -1,5 +1,4 @@
 // `analyze --level FILE [--max-states N] [--max-seconds S]`: the editor check's figures for one level, as one JSON line.
-using System.Globalization;
 using SweetSlide.Game.Core;
 
 namespace SweetSlide.Commands;
@@ -17,7 +16,7 @@ public static class AnalyzeCommand
             var budget = new LevelCheckBudget
             {
                 MaxStates = Math.Max(1, CommandLine.PositiveInt(options, "--max-states", LevelCheckBudget.DefaultMaxStates, "analyze")),
-                MaxTime = Seconds(options),
+                MaxTime = CommandLine.Seconds(options, "--max-seconds", LevelCheckBudget.DefaultMaxTime, "analyze"),
             };
             var result = LevelCheck.Run(board, budget);
             if (result.Outcome == LevelCheckOutcome.Unsupported)
@@ -30,13 +29,5 @@ public static class AnalyzeCommand
             stderr.WriteLine(e.Message);
             return SimulateCommand.UsageError;
         }
-    }
-
-    static TimeSpan Seconds(Dictionary<string, string> options)
-    {
-        if (!options.TryGetValue("--max-seconds", out var text)) return LevelCheckBudget.DefaultMaxTime;
-        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s <= 0 || s > 3600)
-            throw new UsageException($"analyze: --max-seconds needs seconds between 0 and 3600, not '{text}'.");
-        return TimeSpan.FromSeconds(s);
     }
 }

@@ -63,7 +63,9 @@ public static class CommandArguments
 
     /// <summary>
     /// What keeps a folder that was asked for by name (a --data-dir, a --cache-dir) from being used: a file in its
-    /// place or on its way, or a folder that cannot be made or written. Null when it can be used; it is made then.
+    /// place or on its way, or a folder that cannot be made. Null when it can be used; it is made then. A folder
+    /// that exists but cannot be written is used all the same: the saved game is shown and the window says why
+    /// new progress is not kept.
     /// </summary>
     public static string? FolderProblem(string option, string dir)
     {
@@ -78,8 +80,6 @@ public static class CommandArguments
         try
         {
             Directory.CreateDirectory(full);
-            var probe = Path.Combine(full, ".write-test-" + Guid.NewGuid().ToString("N"));
-            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)

@@ -62,6 +62,15 @@ static class CommandLine
         return new string(buffer, 0, filled);
     }
 
+    /// <summary>A time limit in seconds, more than 0 and at most an hour.</summary>
+    public static TimeSpan Seconds(Dictionary<string, string> options, string name, TimeSpan fallback, string command)
+    {
+        if (!options.TryGetValue(name, out var text)) return fallback;
+        if (!double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s) || !(s > 0) || s > 3600)
+            throw new UsageException($"{command}: {name} needs seconds between 0 and 3600, not '{CommandArguments.Quote(text)}'.");
+        return TimeSpan.FromSeconds(s);
+    }
+
     public static int PositiveInt(Dictionary<string, string> options, string name, int fallback, string command, int min = 0)
     {
         if (!options.TryGetValue(name, out var text)) return fallback;

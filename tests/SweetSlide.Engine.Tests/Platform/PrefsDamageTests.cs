@@ -1,4 +1,5 @@
 // A damaged store on open: the three files go aside together, the newest good backup comes back, bad rows go alone.
+using System.Buffers.Binary;
 using Microsoft.Data.Sqlite;
 using SweetSlide.Engine;
 
@@ -96,6 +97,30 @@ public class PrefsDamageTests
         var kept = Assert.Single(Directory.GetFiles(dir.Path, Db + "-wal.unread-*"));
         Assert.Equal(log, File.ReadAllBytes(kept));
         Assert.Single(warnings.Warnings);
+    }
+
+    // A full disk or a kill mid-write leaves the frames of a write that never committed: never acknowledged, so
+    // nothing is kept of them, and a copy an earlier run kept of such an end is removed at the next open.
+    [Fact]
+    public void The_end_of_a_log_that_never_committed_is_dropped_and_old_copies_of_one_are_removed()
+    {
+        using var dir = new TempFolder();
+        KilledAfterProgress(dir);
+        var wal = dir.File(Db + "-wal");
+        var log = File.ReadAllBytes(wal);
+        var frame = 24 + BinaryPrimitives.ReadInt32BigEndian(log.AsSpan(8));
+        var torn = log[^frame..];
+        BinaryPrimitives.WriteInt32BigEndian(torn.AsSpan(4), 0); // the frame of a write that did not reach its commit
+        File.WriteAllBytes(wal, [.. log, .. torn, .. torn[..100]]);
+        var earlier = dir.File(Db + "-wal.unread-20270101T000000.000Z");
+        File.WriteAllBytes(earlier, [.. log, .. torn]);
+        var damaged = dir.File(Db + "-wal.unread-20270102T000000.000Z");
+        File.WriteAllBytes(damaged, [.. log, .. Enumerable.Repeat((byte)0xEE, frame)]);
+
+        using (var store = new SqlitePreferenceStore(dir.Path))
+            Assert.Equal("{\"Money\":1350}", store.GetString("PlayerProfile"));
+        // Only the copy whose end may be damage over saved commits is left.
+        Assert.Equal([damaged], Directory.GetFiles(dir.Path, Db + "-wal.unread-*"));
     }
 
     [Fact]

@@ -59,6 +59,19 @@ public sealed class CommandTests : IDisposable
         Assert.Single(stdout.Trim().Split('\n'));
     }
 
+    // A limit that stops the search is named on standard error; the lines found are still printed.
+    [Theory]
+    [InlineData("--max-states", "1", "stopped by the state limit (--max-states 1)")]
+    [InlineData("--max-seconds", "0", "--max-seconds needs seconds between 0 and 3600")]
+    public void Solve_says_which_limit_stopped_it(string option, string value, string said)
+    {
+        var (code, stdout, stderr) = Run(SolveCommand.Run, "--level", LevelFile(), option, value);
+        Assert.Contains(said, stderr);
+        Assert.Single(stderr.Trim().Split('\n'));
+        if (code == 0) Assert.StartsWith("{\"0\":", stdout);
+        else Assert.Equal(2, code);
+    }
+
     [Theory]
     [InlineData("--level", "MISSING", "--moves", "Up")]
     [InlineData("--level", "LEVEL", "--moves", "Up,Sideways")]

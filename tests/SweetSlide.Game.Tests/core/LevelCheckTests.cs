@@ -166,17 +166,36 @@ public class LevelCheckTests
     {
         var board = BoardGrid.Parse(SolverTests.Long33);
         var capped = LevelCheck.Run(board, new LevelCheckBudget { MaxStates = 500 });
-        Assert.Equal(LevelCheckOutcome.TooLarge, capped.Outcome);
+        Assert.Equal(LevelCheckOutcome.StateLimit, capped.Outcome);
         Assert.False(capped.CannotBeWon);
-        Assert.Null(capped.SuggestedLimit);
+        // Only a proved three-star optimum is a limit to offer.
+        Assert.Equal(capped.Optima[3], capped.SuggestedLimit);
         Assert.Null(capped.Difficulty);
         var full = Solver.Solve(board);
         for (var t = 0; t < 4; t++)
             if (capped.Optima[t] is { } found) Assert.Equal(full.Solutions[t]!.Length, found);
-        Assert.StartsWith("{\"outcome\":\"tooLarge\"", capped.ToJson());
+        Assert.StartsWith("{\"outcome\":\"stateLimit\"", capped.ToJson());
 
         var noTime = LevelCheck.Run(board, new LevelCheckBudget { MaxTime = TimeSpan.Zero });
-        Assert.Equal(LevelCheckOutcome.TooLarge, noTime.Outcome);
+        Assert.Equal(LevelCheckOutcome.TimeLimit, noTime.Outcome);
+    }
+
+    // No time at all: the whole graph never starts, but the quick search's first thousand positions already prove
+    // the shortest lines it met, and the answer keeps them with the positions it saw.
+    [Fact]
+    public void Under_a_tiny_time_limit_the_check_keeps_the_optima_it_proved()
+    {
+        var board = BoardGrid.Parse(SolverTests.Long33);
+        var full = Solver.Solve(board);
+        var quick = LevelCheck.Run(board, new LevelCheckBudget { MaxTime = TimeSpan.Zero });
+        Assert.Equal(LevelCheckOutcome.TimeLimit, quick.Outcome);
+        for (var t = 0; t < 4; t++)
+            if (quick.Optima[t] is { } proved) Assert.Equal(full.Solutions[t]!.Length, proved);
+        Assert.Contains(quick.Optima, o => o != null);
+        Assert.True(quick.StatesVisited > 0);
+        Assert.All(Enumerable.Range(0, 4), t => Assert.Equal(quick.Optima[t], quick.Solutions[t]?.Length));
+        Assert.Contains("\"outcome\":\"timeLimit\"", quick.ToJson());
+        Assert.Contains("\"states\":" + quick.StatesVisited, quick.ToJson());
     }
 
     [Fact]

@@ -124,9 +124,13 @@ public sealed class CheckPanelTests : EditorTestBase
         Core.LevelCheckTests.SpinUntil(() => first.IsDone);
         Assert.Equal(LevelCheckOutcome.Cancelled, first.Result!.Outcome);
         AwaitAnswer();
-        Assert.Equal(LevelCheckOutcome.TooLarge, Check.Result!.Outcome);
+        Assert.Equal(LevelCheckOutcome.StateLimit, Check.Result!.Outcome);
         Assert.Equal("Wall", Kinds(7, 2));
-        Assert.Equal(Text(TextIds.Check.TooLarge), View.Status.Value);
+        // What the stopped check proved is shown, and the headline says the rest was not finished.
+        Assert.Equal(Text(Check.Result.CanBeWon ? TextIds.Check.NotFinished : TextIds.Check.TooLarge), View.Status.Value);
+        for (var t = 0; t < 4; t++)
+            if (Check.Result.Optima[t] is { } moves) Assert.Equal(CheckTexts.Moves(moves), View.Tiers[t].Moves.Value);
+            else Assert.Equal("?", View.Tiers[t].Moves.Value);
 
         // Escape closes the panel, as the close cross does.
         Input.SimulateKey(SweetSlide.Engine.Key.Escape, true);
@@ -207,9 +211,11 @@ public sealed class CheckPanelTests : EditorTestBase
         Place("HotCakeWall", 3, 1);
         Press(CheckController.ButtonId);
         AwaitAnswer();
-        Assert.Equal(LevelCheckOutcome.TooLarge, Check.Result!.Outcome);
-        Assert.Equal(Text(TextIds.Check.TooLarge), View.Status.Value);
-        Assert.All(View.Tiers, t => Assert.False(t.Button.Interactable));
+        Assert.Equal(LevelCheckOutcome.StateLimit, Check.Result!.Outcome);
+        Assert.Equal(Text(TextIds.Check.NotFinished), View.Status.Value);
+        // Only a tier with a proved line can be played; the others are open.
+        for (var t = 0; t < 4; t++) Assert.Equal(Check.Result.Solutions[t] != null, View.Tiers[t].Button.Interactable);
+        Assert.Contains(View.Tiers, t => t.Moves.Value == "?");
         Assert.Equal(Text(TextIds.Check.Limit) + " -", View.LimitText.Value);
     }
 

@@ -63,9 +63,9 @@ public abstract class EditorTestBase : MenuTestBase
     protected string Json() => LevelJson.Write(Panel.GetBoardData());
 
     /// <summary>
-    /// Runs steps through the real script runner (key, click, drag, paste, clipboard, wait...), with two steps of the
-    /// editor's own that a script has no words for: right-click A and hover A. A place in drag, right-click and hover
-    /// is cell:ROW,COLUMN, slot:KIND (the strip shows its group first) or a button id.
+    /// Runs steps through the real script runner (key, click, drag, paste, clipboard, wait...), and two shorthands
+    /// made of its low-level steps: right-click A (pointer, right-button down, up) and hover A (pointer up). A place in
+    /// drag, right-click and hover is cell:ROW,COLUMN, slot:KIND (the strip shows its group first) or a button id.
     /// </summary>
     protected void Steps(params string[] lines)
     {
@@ -81,16 +81,10 @@ public abstract class EditorTestBase : MenuTestBase
                     Run($"drag \"{PathOf(ends[0])}\" \"{PathOf(ends[1])}\"");
                     break;
                 case "right-click":
-                    var at = Place(rest).RectTransform.GetScreenRect().Center;
-                    Input.SimulatePointer(at, false);
-                    Input.SimulateSecondary(true);
-                    Frames(1);
-                    Input.SimulateSecondary(false);
-                    Frames(1);
+                    Run($"pointer {Pixel(rest)} up", "right-button down", "wait 1", "right-button up", "wait 1");
                     break;
                 case "hover":
-                    Input.SimulatePointer(Place(rest).RectTransform.GetScreenRect().Center, false);
-                    Frames(2);
+                    Run($"pointer {Pixel(rest)} up", "wait 2");
                     break;
                 default:
                     Run(line);
@@ -99,16 +93,23 @@ public abstract class EditorTestBase : MenuTestBase
         }
     }
 
-    void Run(string line)
+    void Run(params string[] lines)
     {
-        var runner = new Scripting.ScriptRunner(Scripting.ScriptRunner.Parse(line), TextWriter.Null, _ => false);
+        var runner = new Scripting.ScriptRunner(Scripting.ScriptRunner.Parse(string.Join("\n", lines)), TextWriter.Null, _ => false);
         for (var i = 0; i < 700 && !runner.Finished; i++)
         {
             runner.BeforeFrame();
             Host.RunFrame();
         }
-        Assert.True(runner.Finished, "step did not finish: " + line);
+        Assert.True(runner.Finished, "step did not finish: " + string.Join("; ", lines));
         Frames(1);
+    }
+
+    /// <summary>The middle of a place in whole screen pixels, as a pointer step takes it.</summary>
+    string Pixel(string place)
+    {
+        var centre = Place(place).RectTransform.GetScreenRect().Center;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{(int)centre.X},{(int)centre.Y}");
     }
 
     /// <summary>A place as the script names it: "Board/R,C" for a cell, else the object's path.</summary>

@@ -79,6 +79,11 @@ public sealed class EditorPointerAndClipboardTests : EditorTestBase
         // The palette's cursor stays on the last pick (the arrow floor); one on is the honey.
         Steps("key Tab", "key Tab", "key Right");
         Assert.Equal(lines[3], Tip());
+        // The mouse moved after the last key: its piece is the one named, until the next key.
+        Steps("hover cell:0,2");
+        Assert.Equal(lines[9], Tip());
+        Steps("key Left");
+        Assert.Equal(lines[2], Tip());
         // A popup over the editor hides it.
         Steps("click Save");
         Assert.Null(Tip());

@@ -48,6 +48,18 @@ public sealed class UndoRedoTests : EditorTestBase
         Assert.Equal(now, Json());
     }
 
+    [Fact]
+    public void On_a_german_keyboard_undo_is_the_key_labelled_z()
+    {
+        OpenEditor();
+        // The key in the US place of Y types Z there, and the other way round.
+        Input.UseLayout(new Dictionary<SweetSlide.Engine.Key, char> { [SweetSlide.Engine.Key.Y] = 'Z', [SweetSlide.Engine.Key.Z] = 'Y' });
+        Steps("drag slot:Wall cell:3,1", "key Ctrl+Y");
+        Assert.Equal(Panel.JsonDefault, Json());
+        Steps("key Ctrl+Z");
+        Assert.Equal("Wall", Kinds(3, 1));
+    }
+
     static string[] Split(string steps) => steps.Length == 0 ? [] : steps.Split(';');
 
     [Fact]

@@ -235,6 +235,62 @@ public sealed class AccessibilityTests : MainMenuTestBase
         Assert.All(marks, m => Assert.False(m.Showing));
     }
 
+    /// <summary>Frames from a move up on stage 1 until the jelly stands still again.</summary>
+    int FramesOfTheWinningMove()
+    {
+        PlayStage(0);
+        for (var i = 0; i < 600 && SceneManager.ActiveScene.Name != "Gameplay"; i++) Frames(1);
+        Seconds(3);
+        var jelly = SceneManager.ActiveScene.RootObjects.SelectMany(r => r.GetComponentsInChildren<PlayerView>()).Single();
+        Input.SimulateKey(Key.Up, true);
+        Frames(1);
+        Input.SimulateKey(Key.Up, false);
+        var frames = 1;
+        while (jelly.IsRunning && frames < 600) { Frames(1); frames++; }
+        return frames;
+    }
+
+    [Fact]
+    public void Reduced_motion_leaves_the_timing_of_a_move_as_it_was()
+    {
+        StartMenu();
+        var normal = FramesOfTheWinningMove();
+        RestartMenu();
+        Accessibility.ReducedMotion = true;
+        var reduced = FramesOfTheWinningMove();
+        Assert.InRange(normal, 5, 599);
+        Assert.Equal(normal, reduced);
+    }
+
+    [Theory]
+    // window, scale the bars take at 150 %
+    [InlineData(960, 960, 1.5f)]
+    [InlineData(1280, 720, 1.5f)]
+    [InlineData(540, 960, 1f)]
+    public void At_150_percent_a_stage_s_bars_grow_where_the_window_has_room_and_the_board_stays_clear_of_them(int width, int height, float scale)
+    {
+        var window = (HeadlessBackend)Host.Backend;
+        window.ScreenWidth = width;
+        window.ScreenHeight = height;
+        Accessibility.InterfaceSize = 150;
+        StartMenu();
+        PlayStage(0);
+        for (var i = 0; i < 600 && SceneManager.ActiveScene.Name != "Gameplay"; i++) Frames(1);
+        Seconds(3);
+        var bars = Menu.GameObject.GetComponentsInChildren<KitBarFit>().ToList();
+        Assert.Equal(2, bars.Count);
+        Assert.All(bars, b => Assert.Equal(scale, b.Scale, 2));
+        // The board's outer cells' edges on screen (y down) lie between the bars.
+        const float edge = 3.5f * 1.285f + 1.285f / 2;
+        var camera = Camera.Main!;
+        var boardTop = camera.WorldToScreen(new System.Numerics.Vector3(0, edge, 0)).Y;
+        var boardBottom = camera.WorldToScreen(new System.Numerics.Vector3(0, -edge, 0)).Y;
+        var top = bars.Single(b => b.Top).RectTransform.GetScreenRect();
+        var bottom = bars.Single(b => !b.Top).RectTransform.GetScreenRect();
+        Assert.True(boardTop >= top.YMax - 1, $"board top {boardTop} under the top bar ending at {top.YMax}");
+        Assert.True(boardBottom <= bottom.Y + 1, $"board bottom {boardBottom} under the bottom bar starting at {bottom.Y}");
+    }
+
     public static TheoryData<string, int, int> Shapes()
     {
         var data = new TheoryData<string, int, int>();

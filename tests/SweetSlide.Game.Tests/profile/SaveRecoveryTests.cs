@@ -38,9 +38,13 @@ public sealed class SaveRecoveryTests : IDisposable
         ["ID_MatchesWoned"] = 5L,
         ["Language"] = "German",
         ["WindowPlacement"] = "10,20,540,960,0",
-        ["AudioSystem_SoundVolume"] = 80L,
-        ["Accessibility_ReducedMotion"] = 1L,
+        ["AudioSystem_SoundVolume"] = 70L,
+        ["AudioSystem_MusicVolume"] = 40L,
         ["Accessibility_InterfaceSize"] = 125L,
+        ["Accessibility_ReducedMotion"] = 1L,
+        ["Accessibility_ClearerPieces"] = 1L,
+        ["Controls_Keys_Up"] = "I,W",
+        ["Controls_Pad_Pause"] = "Select",
     };
 
     readonly string folder = Path.Combine(Path.GetTempPath(), "sweetslide-recovery-" + Guid.NewGuid().ToString("N"));
@@ -63,7 +67,8 @@ public sealed class SaveRecoveryTests : IDisposable
     }
 
     /// <summary>The saved game with an older backup (less progress) and the newest backup holding all of it.</summary>
-    void SaveGame()
+    /// <param name="killed">The game is killed instead of closed: the last commits are still in the log beside the store.</param>
+    void SaveGame(bool killed = false)
     {
         env.UtcNow = Older;
         using (var store = new SqlitePreferenceStore(folder))
@@ -75,6 +80,13 @@ public sealed class SaveRecoveryTests : IDisposable
             env.UtcNow = Newest;
             store.SetString("PlayerProfile", (string)Saved["PlayerProfile"]);
             store.TakeBackup();
+            if (killed)
+                foreach (var name in new[] { Db, Db + "-wal" }) File.Copy(Path.Combine(folder, name), Path.Combine(folder, name + ".killed"), overwrite: true);
+        }
+        if (killed)
+        {
+            foreach (var name in new[] { Db, Db + "-wal" }) File.Move(Path.Combine(folder, name + ".killed"), Path.Combine(folder, name), overwrite: true);
+            File.Delete(Path.Combine(folder, Db + "-shm"));
         }
         env.UtcNow = Newest.AddDays(1);
     }
@@ -111,6 +123,8 @@ public sealed class SaveRecoveryTests : IDisposable
         "LifeTime-Lapse" => "-5",
         "Language" => "Klingon",
         "WindowPlacement" => "10,20,0,0,7",
+        "Controls_Keys_Up" => "Banana,W",
+        "Controls_Pad_Pause" => "Z",
         _ when key.StartsWith("MyLevel_", StringComparison.Ordinal) => "{\"Rows\":8,\"Colu",
         _ => "",
     };
@@ -269,12 +283,14 @@ public sealed class SaveRecoveryTests : IDisposable
     }
 
     /// <summary>One trial of the byte-flip campaign: what the player was told (or "unchanged") and the records that did not come back.</summary>
-    internal (string Outcome, List<string> Missing) FlipTrial(Random random, int flips)
+    /// <param name="inLog">The game was killed and the bytes flipped are those of the log it left.</param>
+    internal (string Outcome, List<string> Missing) FlipTrial(Random random, int flips, bool inLog = false)
     {
-        SaveGame();
-        var bytes = File.ReadAllBytes(Live);
+        SaveGame(killed: inLog);
+        var target = inLog ? Live + "-wal" : Live;
+        var bytes = File.ReadAllBytes(target);
         for (var i = 0; i < flips; i++) bytes[random.Next(bytes.Length)] ^= (byte)(1 << random.Next(8));
-        File.WriteAllBytes(Live, bytes);
+        File.WriteAllBytes(target, bytes);
         List<string> lines;
         try { lines = StartGame(); }
         catch (Exception e) { return ("crash " + e.GetType().Name, new List<string> { e.Message }); }
@@ -313,8 +329,10 @@ public sealed class SaveRecoveryTests : IDisposable
 [Collection(EngineState.Name)]
 public sealed class ByteFlipTrials(Xunit.Abstractions.ITestOutputHelper output)
 {
-    [Fact]
-    public void Flipped_bytes_in_the_store_lose_nothing_that_was_saved()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Flipped_bytes_in_the_store_or_its_log_lose_nothing_that_was_saved(bool inLog)
     {
         var trials = int.TryParse(Environment.GetEnvironmentVariable("SWEETSLIDE_FLIP_TRIALS"), out var n) ? n : 24;
         var random = new Random(27);
@@ -323,11 +341,11 @@ public sealed class ByteFlipTrials(Xunit.Abstractions.ITestOutputHelper output)
         for (var trial = 0; trial < trials; trial++)
         {
             using var recovery = new SaveRecoveryTests();
-            var (outcome, missing) = recovery.FlipTrial(random, 1 + random.Next(8));
+            var (outcome, missing) = recovery.FlipTrial(random, 1 + random.Next(8), inLog);
             outcomes[outcome] = outcomes.GetValueOrDefault(outcome) + 1;
             if (missing.Count > 0) lost.Add($"trial {trial}: {string.Join(", ", missing)}");
         }
-        output.WriteLine($"{trials} trials: " + string.Join(", ", outcomes.OrderBy(o => o.Key).Select(o => $"{o.Key} {o.Value}")));
+        output.WriteLine($"{trials} trials{(inLog ? " in the log of a killed game" : "")}: " + string.Join(", ", outcomes.OrderBy(o => o.Key).Select(o => $"{o.Key} {o.Value}")));
         foreach (var line in lost) output.WriteLine(line);
         Assert.Empty(lost);
     }

@@ -23,6 +23,7 @@ public sealed class DailyTests : GameplayTestBase, IDisposable
         DailyPuzzle.Today = () => monday;
         DailyRecords.Reset();
         MyLevelsCollection.Reset();
+        SharePlatform.Reset();
     }
 
     public new void Dispose()
@@ -127,17 +128,33 @@ public sealed class DailyTests : GameplayTestBase, IDisposable
     }
 
     [Fact]
+    public void Hints_work_as_in_stages_one_per_star_count_that_can_be_won()
+    {
+        var made = mondayPuzzle.Value;
+        var gls = PlayPuzzle(made, monday);
+        var hints = Scene.MenuController!.HintController;
+        for (var t = 0; t < 4; t++) Assert.Equal(made.Hints[t].Length > 0, hints.HintsView!.Stars[t]!.GameObject.ActiveSelf);
+        var stock = Profile.Hints.Value;
+        hints.Choose(3);
+        Assert.Equal(stock - 1, Profile.Hints.Value);
+        Assert.Equal(3, gls.StarHint);
+    }
+
+    [Fact]
     public void Running_out_of_moves_on_a_made_puzzle_costs_no_life_and_a_past_day_pays_nothing()
     {
         var made = mondayPuzzle.Value;
         var lives = Profile.Life.Value;
         PlayPuzzle(made, monday);
-        var d = DirectionEnum.Up;
-        for (var i = 0; i < 3 * made.MovesLimit && !Win.IsOutOfMoves; i++)
+        // Moves that change the board but never reach the princess, picked on the solver's model, until none are left.
+        var model = SolverModel.Compile(made.Board());
+        var state = model.Initial;
+        for (var i = 0; i < made.MovesLimit; i++)
         {
-            // Back and forth along the walls until the moves are gone, never on the princess.
-            Swipe(d);
-            d = d == DirectionEnum.Up ? DirectionEnum.Down : DirectionEnum.Up;
+            var move = new[] { DirectionEnum.Up, DirectionEnum.Down, DirectionEnum.Left, DirectionEnum.Right }
+                .First(m => model.Simulate(state, m).State is var n && n != state && !n.Won);
+            state = model.Simulate(state, move).State;
+            Swipe(move);
         }
         Assert.True(Win.IsOutOfMoves);
         Assert.Equal(lives, Profile.Life.Value);
@@ -165,6 +182,10 @@ public sealed class DailyTests : GameplayTestBase, IDisposable
         var level = Assert.Single(MyLevelsCollection.MyLevels);
         Assert.Equal((made.MovesLimit, made.LevelJson, true), (level.MovesCount, level.LevelJson, level.IsWon));
         Assert.StartsWith("Practice ", level.Title);
+        // Shared like an own level: a QR picture handed over, the code with it.
+        win.ShareButton!.OnClick.Invoke();
+        Assert.True(File.Exists(((DesktopShareSheet)SharePlatform.ShareSheet).LastSharedCopy));
+        Assert.StartsWith("QR picture saved", win.ShareStatus!.Value);
         // "New puzzle" makes the next one on a worker and plays it.
         card.NextButton!.OnClick.Invoke();
         RealTimeUntil(() => LoadScreen.Instance?.SceneName == GameplayScene.Name);

@@ -16,8 +16,8 @@ public sealed class PuzzleMakerTests
     // puzzle shows here (every player would get a different board that day).
     public static TheoryData<string, int, string, int, string> StoredDays() => new()
     {
-        { "2027-01-04", 1, "FragmentedWall", 11,
-            ".  .  .  .  .|.  .  .  .  .|.  W  .  *  .|.  .  .  .  W|.  .  W  *  W|W  .  Q  .  .|.  .  *  .  F|.  P  W  .  ." },
+        { "2027-01-04", 1, "FragmentedWall", 13,
+            ".  .  .  .  .|.  W  .  .  .|W  .  *  *  .|.  .  .  .  W|.  F  .  W  .|W  *  Q  .  .|W  .  P  .  .|.  W  .  .  ." },
         { "2027-01-06", 3, "DirectionalFloor", 17,
             ".  *  .  .  <|P  .  .  W  *|W  .  <  W  .|W  .  .  .  F|.  .  *  H  .|.  .  .  Q  .|.  W  .  .  .|.  .  .  .  ." },
         { "2027-01-09", 5, "Flan", 16,
@@ -71,7 +71,7 @@ public sealed class PuzzleMakerTests
         Assert.Empty(r.UndecidedPieces);
         Assert.Null(r.RunningDepth);
         Assert.Null(r.InexactDepth);
-        Assert.False(r.SoftLockDepth <= 2, $"soft-lock after {r.SoftLockDepth}");
+        Assert.False(r.SoftLockDepth <= 2 || r.LostDepth <= 2, $"soft-lock after {r.SoftLockDepth}, lost after {r.LostDepth}");
         Assert.InRange(r.TopLineCount, 1, PuzzleMaker.MaxTopLines);
         Assert.Equal(0, r.TopLineFigures!.RepeatedFours);
         if (difficulty >= 4) Assert.True(r.TopLineFigures.Chains > 0, "a chain of two mechanics on the top line");

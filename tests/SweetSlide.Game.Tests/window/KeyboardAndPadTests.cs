@@ -231,6 +231,41 @@ public sealed class KeyboardAndPadTests : GameplayTestBase, IDisposable
     }
 
     [Fact]
+    public void The_hints_fold_out_follows_the_players_bindings_for_moves_press_and_back()
+    {
+        Assert.Equal(RemapResult.Done, GameControls.SetKey(GameAction.Down, 0, Key.J));
+        Assert.Equal(RemapResult.Done, GameControls.SetKey(GameAction.Confirm, 0, Key.K));
+        Assert.Equal(RemapResult.Done, GameControls.SetKey(GameAction.Back, 0, Key.Q));
+        var stage = StageOf(ThreeStars, 5);
+        stage.StarHint_1 = new() { DirectionEnum.Right };
+        stage.StarHint_2 = new() { DirectionEnum.Up, DirectionEnum.Right, DirectionEnum.Down };
+        stage.StarHint_3 = new() { DirectionEnum.Up, DirectionEnum.Down, DirectionEnum.Right };
+        Play(stage, index: 5);
+        var hints = Scene.MenuController!.HintController.HintsView!;
+        var before = Profile.Hints.Value;
+
+        hints.Button!.OnClick.Invoke();
+        Frames(20);
+        Assert.Same(hints.Stars[3], MenuNavigator.Focused);
+        // The arrow down is no longer a move: J walks the rows now.
+        Press(Key.Down);
+        Assert.Same(hints.Stars[3], MenuNavigator.Focused);
+        Press(Key.J);
+        Assert.Same(hints.Stars[2], MenuNavigator.Focused);
+        // Q is back: the choice folds away without a pause.
+        Press(Key.Q);
+        Assert.False(hints.IsOpen);
+        Assert.Empty(Open<PauseModalView>());
+
+        hints.Button!.OnClick.Invoke();
+        Frames(20);
+        Press(Key.Enter);
+        Assert.Equal(before, Profile.Hints.Value);
+        Press(Key.K);
+        Assert.Equal(before - 1, Profile.Hints.Value);
+    }
+
+    [Fact]
     public void Enter_on_a_row_of_the_hints_fold_out_spends_a_hint_for_that_result()
     {
         var stage = StageOf(ThreeStars, 5);

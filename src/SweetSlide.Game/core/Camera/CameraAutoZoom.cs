@@ -13,6 +13,7 @@ public sealed class CameraAutoZoom : Component
 
     public Camera? Camera;
     int fittedWidth, fittedHeight;
+    float fittedZoom = 1;
 
     /// <summary>Raised after the camera was fitted to a new window size.</summary>
     public event Action<Camera>? Refitted;
@@ -31,14 +32,16 @@ public sealed class CameraAutoZoom : Component
     // Windows are resized at any time; the view follows before the frame is drawn.
     protected override void LateUpdate()
     {
-        if (Camera != null && (Screen.Width != fittedWidth || Screen.Height != fittedHeight)) Fit();
+        if (Camera != null && (Screen.Width != fittedWidth || Screen.Height != fittedHeight || Menu.KitBarFit.BoardZoom != fittedZoom)) Fit();
     }
 
     void Fit()
     {
         fittedWidth = Screen.Width;
         fittedHeight = Screen.Height;
-        Camera!.OrthographicSize = OrthographicSize(fittedWidth, fittedHeight);
+        // Bars grown with the interface size leave the board less room: the view widens so it stays clear of them.
+        fittedZoom = Menu.KitBarFit.BoardZoom;
+        Camera!.OrthographicSize = OrthographicSize(fittedWidth, fittedHeight) * fittedZoom;
         Refitted?.Invoke(Camera);
     }
 

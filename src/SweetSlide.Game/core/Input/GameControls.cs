@@ -151,6 +151,22 @@ public static class GameControls
         Changed?.Invoke();
     }
 
+    /// <summary>Whether a stored keys record can be read ("Up,W": two key names, the first not "None", no reserved key).</summary>
+    public static bool IsStorableKeys(string text)
+    {
+        var parts = text.Split(',');
+        if (parts.Length != KeySlots) return false;
+        for (var slot = 0; slot < KeySlots; slot++)
+        {
+            if (!Enum.TryParse<InputKey>(parts[slot], out var key) || !Enum.IsDefined(key) || Array.IndexOf(ReservedKeys, key) >= 0) return false;
+            if (slot == 0 && key == InputKey.None) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Whether a stored pad record names a pad button.</summary>
+    public static bool IsStorablePad(string text) => Enum.TryParse<PadButton>(text, out var b) && Enum.IsDefined(b);
+
     static void StoreKeys(GameAction action)
     {
         var i = (int)action;
@@ -168,7 +184,7 @@ public static class GameControls
             if (PlayerPrefs.GetStoredString(KeysPrefix + a) is { } text) LoadKeys(a, text);
             if (PlayerPrefs.GetStoredString(PadPrefix + a) is { } button)
             {
-                if (Enum.TryParse<PadButton>(button, out var b) && Enum.IsDefined(b)) pad[(int)a] = b;
+                if (IsStorablePad(button)) pad[(int)a] = Enum.Parse<PadButton>(button);
                 else Debug.LogWarning($"Controls: the stored pad button of {a} ('{button}') is not usable; the default stays.");
             }
         }
@@ -205,17 +221,12 @@ public static class GameControls
     // A stored record that cannot be read leaves that action's defaults in place.
     static void LoadKeys(GameAction action, string text)
     {
-        var parts = text.Split(',');
-        var read = new InputKey[KeySlots];
-        var ok = parts.Length == KeySlots;
-        for (var slot = 0; ok && slot < KeySlots; slot++)
-            ok = Enum.TryParse(parts[slot], out read[slot]) && Enum.IsDefined(read[slot]) && Array.IndexOf(ReservedKeys, read[slot]) < 0;
-        ok = ok && read[0] != InputKey.None;
-        if (!ok)
+        if (!IsStorableKeys(text))
         {
             Debug.LogWarning($"Controls: the stored keys of {action} ('{text}') are not usable; the defaults stay.");
             return;
         }
-        for (var slot = 0; slot < KeySlots; slot++) keys[(int)action, slot] = read[slot];
+        var parts = text.Split(',');
+        for (var slot = 0; slot < KeySlots; slot++) keys[(int)action, slot] = Enum.Parse<InputKey>(parts[slot]);
     }
 }

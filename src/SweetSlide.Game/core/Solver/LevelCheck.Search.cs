@@ -21,31 +21,46 @@ public static partial class LevelCheck
         if (model.Initial.Won) return WonAtBuild(model, warnings, clock.Elapsed);
         if (model.Initial.Running) warnings.Add(new LevelWarning(LevelWarningKind.ForeverRunning));
 
+        // The breadth-first solver first, under the same budget: it is quick, and each line it finds is a shortest
+        // one, so whatever stops the whole graph later, these optima stand proved.
+        // It takes at most half the time, so the graph still has its turn.
+        var lines = Solver.Solve(model, Solver.DefaultMaxMoves, budget.MaxStates, Engine.Application.Repeatable ? null : budget.MaxTime / 2, timed.Token);
+        if (cancel.IsCancellationRequested) return Ended(LevelCheckOutcome.Cancelled);
+        LevelCheckResult Proved(LevelCheckOutcome stoppedBy, int graphStates)
+        {
+            var outcome = lines.End == SearchEnd.TimeLimit ? LevelCheckOutcome.TimeLimit : stoppedBy;
+            var proved = Ended(outcome) with { StatesVisited = Math.Max(lines.StatesVisited, graphStates), MovesSpentAtStart = model.InitialFinishedRuns };
+            for (var t = 0; t < LevelCheckResult.Tiers; t++)
+            {
+                proved.Solutions[t] = lines.Solutions[t];
+                proved.Optima[t] = lines.Solutions[t]?.Length;
+            }
+            return proved;
+        }
+
         StageAnalysisResult graph;
         // The whole graph, measured to a reach no play of an editor board goes past: a piece that never comes to
         // rest is worth fixing wherever a play meets it, even past the limit (the test play has none).
         try { graph = StageAnalysis.Analyze(board, Solver.DefaultMaxMoves, new StageAnalysisOptions { MaxStates = budget.MaxStates, PieceChecks = false }, timed.Token); }
-        catch (OperationCanceledException) { return Ended(LevelCheckOutcome.TooLarge); }
+        catch (OperationCanceledException) { return Proved(LevelCheckOutcome.TimeLimit, 0); }
         if (graph.Status == StageAnalysisStatus.Unplayable)
             return Ended(LevelCheckOutcome.Unsupported) with { Reason = graph.Reason };
+        if (graph.Status != StageAnalysisStatus.Complete) return Proved(LevelCheckOutcome.StateLimit, graph.States);
 
         var result = new LevelCheckResult
         {
-            Outcome = graph.Status == StageAnalysisStatus.Complete ? LevelCheckOutcome.Done : LevelCheckOutcome.TooLarge,
+            Outcome = LevelCheckOutcome.Done,
             Warnings = warnings,
             StatesVisited = graph.States,
             MovesSpentAtStart = graph.MovesSpentAtStart,
         };
         for (var t = 0; t < LevelCheckResult.Tiers; t++) result.Optima[t] = graph.Shortest[t] >= 0 ? graph.Shortest[t] : null;
         if (graph.RunningDepth != null && !model.Initial.Running) warnings.Add(new LevelWarning(LevelWarningKind.ForeverRunning));
-        if (result.Outcome != LevelCheckOutcome.Done || !result.CanBeWon) return result with { Elapsed = clock.Elapsed };
+        if (!result.CanBeWon) return result with { Elapsed = clock.Elapsed };
 
         // One line per tier to show; breadth-first, so each is as short as the graph says.
-        var longest = result.Optima.Max(o => o ?? 0);
-        var lines = Solver.Solve(model, longest + 1, budget.MaxStates);
         for (var t = 0; t < LevelCheckResult.Tiers; t++)
             if (lines.Solutions[t] is { } line && line.Length == result.Optima[t]) result.Solutions[t] = line;
-        if (cancel.IsCancellationRequested) return Ended(LevelCheckOutcome.Cancelled);
 
         // Difficulty and traps are measured as a player meets them: at the limit, with the tiers that fit in it.
         var limit = movesLimit ?? result.SuggestedLimit!.Value;

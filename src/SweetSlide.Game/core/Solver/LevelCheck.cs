@@ -10,8 +10,10 @@ public enum LevelCheckOutcome
 {
     /// <summary>Every reachable position was seen: a tier without a win has none.</summary>
     Done,
-    /// <summary>The budget ran out first; only the board's own warnings are known.</summary>
-    TooLarge,
+    /// <summary>The position budget ran out first: the optima found by then are proved, the rest is open.</summary>
+    StateLimit,
+    /// <summary>The time ran out first: the optima found by then are proved, the rest is open.</summary>
+    TimeLimit,
     /// <summary>An edit (or a closed screen) made the answer moot.</summary>
     Cancelled,
     /// <summary>The board is one the model does not play (no player, two players, too many pieces).</summary>
@@ -71,15 +73,19 @@ public sealed record LevelCheckResult
     public bool PiecesUnchecked { get; init; }
 
     public bool IsComplete => Outcome == LevelCheckOutcome.Done;
+    /// <summary>A limit stopped the check: what it proved stands, the rest was not finished.</summary>
+    public bool IsStopped => Outcome is LevelCheckOutcome.StateLimit or LevelCheckOutcome.TimeLimit;
     public bool CanBeWon => Optima.Any(o => o != null);
     /// <summary>The check finished and no play wins.</summary>
     public bool CannotBeWon => IsComplete && !CanBeWon;
 
-    /// <summary>The move limit to offer: the three-star optimum, or that of the most stars that can be taken.</summary>
+    /// <summary>The move limit to offer: the three-star optimum, or that of the most stars that can be taken. A
+    /// stopped check offers the three-star optimum when it proved it.</summary>
     public int? SuggestedLimit
     {
         get
         {
+            if (IsStopped) return Optima[Tiers - 1] is { } three ? three + MovesSpentAtStart : null;
             if (!IsComplete) return null;
             for (var stars = Tiers - 1; stars >= 0; stars--)
                 if (Optima[stars] is { } moves) return moves + MovesSpentAtStart;
@@ -122,7 +128,8 @@ public sealed record LevelCheckResult
     public static string OutcomeName(LevelCheckOutcome outcome) => outcome switch
     {
         LevelCheckOutcome.Done => "done",
-        LevelCheckOutcome.TooLarge => "tooLarge",
+        LevelCheckOutcome.StateLimit => "stateLimit",
+        LevelCheckOutcome.TimeLimit => "timeLimit",
         LevelCheckOutcome.Cancelled => "cancelled",
         _ => "unsupported",
     };

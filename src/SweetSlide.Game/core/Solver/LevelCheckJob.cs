@@ -58,7 +58,7 @@ public sealed class LevelCheckJob
         catch (OutOfMemoryException)
         {
             // The budget should keep this away; if not, the board is simply too large to check.
-            answer = new LevelCheckResult { Outcome = LevelCheckOutcome.TooLarge };
+            answer = new LevelCheckResult { Outcome = LevelCheckOutcome.StateLimit };
         }
         if (cancel.IsCancellationRequested) answer = new LevelCheckResult { Outcome = LevelCheckOutcome.Cancelled };
         // Only a finished check is final: one cut short by time may finish on a quieter machine.

@@ -42,6 +42,8 @@ public enum SearchEnd
     MoveLimit,
     /// <summary>The state limit cut the search short.</summary>
     StateLimit,
+    /// <summary>The time limit (or a cancellation) cut the search short.</summary>
+    TimeLimit,
 }
 
 public static class Solver
@@ -53,20 +55,25 @@ public static class Solver
     public static SolveResult Solve(BoardData board, int maxMoves = DefaultMaxMoves, int maxStates = DefaultMaxStates)
         => Solve(SolverModel.Compile(board), maxMoves, maxStates);
 
-    public static SolveResult Solve(SolverModel model, int maxMoves = DefaultMaxMoves, int maxStates = DefaultMaxStates)
+    /// <summary>
+    /// Shortest lines per star count. <paramref name="maxTime"/> and <paramref name="cancel"/> stop the search between
+    /// states (<see cref="SearchEnd.TimeLimit"/>); every line found by then is still a shortest one.
+    /// </summary>
+    public static SolveResult Solve(SolverModel model, int maxMoves = DefaultMaxMoves, int maxStates = DefaultMaxStates,
+        TimeSpan? maxTime = null, CancellationToken cancel = default)
     {
         // Most boards fit a state into one word, which halves the table and makes a probe one compare.
         return NarrowKeys.Fits(model)
-            ? Search<ulong, NarrowKeys>(model, new NarrowKeys(model), maxMoves, maxStates)
-            : Search<SolverState, WideKeys>(model, default, maxMoves, maxStates);
+            ? Search<ulong, NarrowKeys>(model, new NarrowKeys(model), maxMoves, maxStates, maxTime, cancel)
+            : Search<SolverState, WideKeys>(model, default, maxMoves, maxStates, maxTime, cancel);
     }
 
     /// <summary>The search with whole states as keys whatever the board, to check the one-word keys against.</summary>
     internal static SolveResult SolveWithWholeStates(SolverModel model, int maxMoves = DefaultMaxMoves, int maxStates = DefaultMaxStates)
-        => Search<SolverState, WideKeys>(model, default, maxMoves, maxStates);
+        => Search<SolverState, WideKeys>(model, default, maxMoves, maxStates, null, default);
 
     // Generic over a struct key policy so the JIT compiles one specialised loop per key kind.
-    static SolveResult Search<TKey, TKeys>(SolverModel model, TKeys keys, int maxMoves, int maxStates)
+    static SolveResult Search<TKey, TKeys>(SolverModel model, TKeys keys, int maxMoves, int maxStates, TimeSpan? maxTime, CancellationToken cancel)
         where TKey : struct
         where TKeys : struct, IStateKeys<TKey>
     {
@@ -100,8 +107,15 @@ public static class Solver
         var depth = 0;
         var head = 0;
         var capped = false;
+        var timedOut = false;
         while (head < table.Count && found < 4)
         {
+            // Looked at now and then: a clock read per state would cost more than the state.
+            if ((head & 1023) == 1023 && (cancel.IsCancellationRequested || maxTime is { } limit && clock.Elapsed > limit))
+            {
+                timedOut = true;
+                break;
+            }
             if (head == levelEnd)
             {
                 depth++;
@@ -143,9 +157,10 @@ public static class Solver
         }
         result.MovesTried = tried;
         result.InexactSkipped = inexact;
-        result.Exhausted = !capped && head >= table.Count;
+        result.Exhausted = !capped && !timedOut && head >= table.Count;
         if (result.Exhausted) result.End = SearchEnd.Exhausted;
         else if (capped) result.End = SearchEnd.StateLimit;
+        else if (timedOut) result.End = SearchEnd.TimeLimit;
         else if (result.End != SearchEnd.MoveLimit) result.End = SearchEnd.AllFound;
         result.StatesVisited = table.Count;
         result.Elapsed = clock.Elapsed;

@@ -1,5 +1,4 @@
-// A 0-100 slider with − and + beside it (so keys and the pad reach it through the focus ring as well as the pointer),
-// and the card fit that keeps a popup as large as the interface size asks, within the room the screen has.
+// A 0-100 slider with - and + beside it, so keys and the pad reach it through the focus ring as well as the pointer.
 using System.Numerics;
 using SweetSlide.Engine;
 using UiText = SweetSlide.Engine.Text;
@@ -71,39 +70,4 @@ public sealed class KitSliderTrack : Component, IPointerDownHandler, IBeginDragH
     public void OnPointerDown(PointerEventData data) => Slider?.FollowPointer(data.Position);
     public void OnBeginDrag(PointerEventData data) => Slider?.FollowPointer(data.Position);
     public void OnDrag(PointerEventData data) => Slider?.FollowPointer(data.Position);
-}
-
-/// <summary>
-/// Scales a popup's card by the interface size, never beyond the window less a margin: a card that would not fit
-/// grows only as far as the screen has room (one that does not fit even as designed is shown whole).
-/// </summary>
-public sealed class KitCardFit : Component
-{
-    public const float Margin = 24;
-
-    Vector2 seenCanvas;
-    float seenScale = -1;
-
-    /// <summary>The scale now applied.</summary>
-    public float Scale { get; private set; } = 1;
-
-    protected override void Start() => Fit();
-    protected override void LateUpdate() => Fit();
-
-    public void Fit()
-    {
-        if (RectTransform is not { Canvas: { } canvas } rt) return;
-        // A popup may reach past a landscape window's column into the room beside it (its dim covers the window).
-        var size = canvas.Size;
-        if (canvas.ScaleFactor > 0) size.X = Math.Max(size.X, Screen.Width / canvas.ScaleFactor);
-        var wanted = Canvas.InterfaceScale;
-        if (size == seenCanvas && wanted == seenScale) return;
-        seenCanvas = size;
-        seenScale = wanted;
-        var card = rt.Size;
-        var room = card.X <= 0 || card.Y <= 0 ? 1 : Math.Min((size.X - 2 * Margin) / card.X, (size.Y - 2 * Margin) / card.Y);
-        // At 100 % every card keeps its design.
-        Scale = wanted <= 1 ? 1 : room >= 1 ? Math.Max(1, Math.Min(wanted, room)) : room;
-        rt.LocalScale = new Vector2(Scale, Scale);
-    }
 }

@@ -38,7 +38,8 @@ public static class Accessibility
         set { EnsureLoaded(); if (clearerPieces == value) return; clearerPieces = value; PlayerPrefs.SetInt(ClearerPiecesKey, value ? 1 : 0); Changed?.Invoke(); }
     }
 
-    /// <summary>Size of the popups in per cent, one of <see cref="InterfaceSizes"/> (each grows as far as the screen has room).</summary>
+    /// <summary>Size of the popups and a stage's bars in per cent, one of <see cref="InterfaceSizes"/> (each grows as far as
+    /// the screen has room).</summary>
     public static int InterfaceSize
     {
         get { EnsureLoaded(); return interfaceSize; }

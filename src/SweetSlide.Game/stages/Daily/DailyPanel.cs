@@ -63,7 +63,10 @@ public sealed class DailyPanel : PopupView
         lock (made)
         {
             if (!made.TryGetValue(date, out var task) || task.IsFaulted || task.IsCanceled)
+            {
                 made[date] = task = Task.Run(() => DailyPuzzle.Make(date));
+                BackgroundWork.Await("the daily puzzle of " + date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), task);
+            }
             return task;
         }
     }
@@ -202,6 +205,7 @@ public sealed class DailyPanel : PopupView
         var difficulty = PracticeDifficulty;
         var seed = DailyPuzzle.PracticeSeed(DailyRecords.NextPractice(), difficulty, feature);
         practice = Task.Run(() => PuzzleMaker.Make(seed, difficulty, feature));
+        BackgroundWork.Await("a practice puzzle", practice);
         ShowPractice();
     }
 
@@ -368,8 +372,8 @@ public sealed class DailyPanel : PopupView
         var practice = Kit.Fill(card.Transform, "Practice").GameObject;
         view.PracticePage = practice;
         var p = practice.Transform;
-        Fit(Kit.Label(p, KitText.From(TextIds.Puzzle.Sheet, TextIds.Puzzle.Piece), KitTextStyle.Counter, new Vector2(800, 64), "Piece Title").AnchoredAt(0, 480), 28, 46);
-        var pieces = Kit.Well(p, new Vector2(900, 200), "Pieces").AnchoredAt(0, 340);
+        Fit(Kit.Label(p, KitText.From(TextIds.Puzzle.Sheet, TextIds.Puzzle.Piece), KitTextStyle.Counter, new Vector2(800, 64), "Piece Title").AnchoredAt(0, 440), 28, 46);
+        var pieces = Kit.Well(p, new Vector2(900, 200), "Pieces").AnchoredAt(0, 290);
         for (var i = 0; i < 7; i++)
         {
             var slot = Kit.Rect(pieces.Transform, "Piece " + (i + 1), new Vector2(116, 116)).AnchoredAt((i - 3) * 124, 0);
@@ -384,19 +388,19 @@ public sealed class DailyPanel : PopupView
             ring.RaycastTarget = false;
             view.Pieces[i] = button;
         }
-        view.PracticePieceText = Fit(Kit.Label(p, "", KitTextStyle.Title, new Vector2(800, 80), "Piece Name").AnchoredAt(0, 190), 34, 56);
-        Fit(Kit.Label(p, KitText.From(TextIds.Puzzle.Sheet, TextIds.Puzzle.Difficulty), KitTextStyle.Counter, new Vector2(800, 64), "Difficulty Title").AnchoredAt(0, 60), 28, 46);
+        view.PracticePieceText = Fit(Kit.Label(p, "", KitTextStyle.Title, new Vector2(800, 80), "Piece Name").AnchoredAt(0, 130), 34, 56);
+        Fit(Kit.Label(p, KitText.From(TextIds.Puzzle.Sheet, TextIds.Puzzle.Difficulty), KitTextStyle.Counter, new Vector2(800, 64), "Difficulty Title").AnchoredAt(0, -20), 28, 46);
         for (var k = 0; k < 5; k++)
         {
-            var candy = Kit.Rect(p, "Level " + (k + 1), new Vector2(120, 120)).AnchoredAt((k - 2) * 140, -60);
+            var candy = Kit.Rect(p, "Level " + (k + 1), new Vector2(120, 120)).AnchoredAt((k - 2) * 140, -150);
             var image = candy.GameObject.AddComponent<Image>();
             var button = candy.GameObject.AddComponent<Button>();
             button.TargetGraphic = image;
             button.PressScale = 0.9f;
             view.Levels[k] = button;
         }
-        view.PracticeButton = Kit.Button(p, KitText.From(TextIds.Puzzle.Sheet, TextIds.Puzzle.NewPuzzle), KitColor.Green, new Vector2(560, 150), "PracticeButton").AnchoredAt(0, -260);
-        var free = Kit.Label(p, KitText.From(TextIds.Puzzle.Sheet, TextIds.Puzzle.NoLifeCost), KitTextStyle.Body, new Vector2(800, 70), "No Life").AnchoredAt(0, -400);
+        view.PracticeButton = Kit.Button(p, KitText.From(TextIds.Puzzle.Sheet, TextIds.Puzzle.NewPuzzle), KitColor.Green, new Vector2(560, 150), "PracticeButton").AnchoredAt(0, -370);
+        var free = Kit.Label(p, KitText.From(TextIds.Puzzle.Sheet, TextIds.Puzzle.NoLifeCost), KitTextStyle.Body, new Vector2(800, 70), "No Life").AnchoredAt(0, -510);
         free.BestFit = true;
         free.MinFontSize = 26;
         free.MaxFontSize = 40;

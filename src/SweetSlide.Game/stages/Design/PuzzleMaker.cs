@@ -172,7 +172,8 @@ public static class PuzzleMaker
             if (r.TopLineFigures!.RepeatedFours > 0) cost += 6;
             if (difficulty >= 4 && r.TopLineFigures.Chains == 0) cost += 6;
             if (difficulty >= 2 && r.Greedy!.TakesTopTier) cost += 6;
-            if (r.SoftLockDepth <= StageRules.SoftLockFreeMoves) cost += 6;
+            // No position within the first two moves leaves no win in the moves left (nor none at all).
+            if (r.SoftLockDepth <= StageRules.SoftLockFreeMoves || r.LostDepth <= StageRules.SoftLockFreeMoves) cost += 6;
             if (r.RunningDepth != null || r.InexactDepth != null) cost += 6;
             cost = Math.Min(cost, 39);
             return new Eval(cost, graph, model, r, limit, milli);

@@ -1,0 +1,107 @@
+// The interface size at work: a popup's card grows as far as the window has room, and a board screen's bar as far as
+// the window's width allows (a landscape window has room beside the column; a portrait one none), keeping its outer
+// edge where it is and telling the board's camera how much less room the board has, so the board stays clear of it.
+using System.Numerics;
+using SweetSlide.Engine;
+
+namespace SweetSlide.Game.Menu;
+
+public sealed class KitBarFit : Component
+{
+    public const float Margin = 20;
+
+    static readonly List<KitBarFit> live = new();
+
+    /// <summary>The bar sits at the top of the screen (else at the bottom).</summary>
+    public bool Top { get; set; }
+    /// <summary>The scale now applied.</summary>
+    public float Scale { get; private set; } = 1;
+
+    float restY;
+    bool placed;
+    Vector2 seenWindow;
+    float seenScale = -1;
+
+    /// <summary>
+    /// How much the board's camera must widen its view so the board keeps the room it had between the bars as
+    /// designed: 1 with no grown bar. The ratio of the half-heights left free by the bars now and as designed.
+    /// </summary>
+    public static float BoardZoom
+    {
+        get
+        {
+            var zoom = 1f;
+            for (var i = 0; i < live.Count; i++) zoom = Math.Max(zoom, live[i].zoom);
+            return zoom;
+        }
+    }
+
+    float zoom = 1;
+
+    protected override void OnEnable() => live.Add(this);
+    protected override void OnDisable() => live.Remove(this);
+
+    protected override void Start() => Fit();
+    protected override void LateUpdate() => Fit();
+
+    public void Fit()
+    {
+        if (RectTransform is not { Canvas: { } canvas } rt || canvas.ScaleFactor <= 0) return;
+        if (!placed)
+        {
+            restY = rt.AnchoredPosition.Y;
+            placed = true;
+        }
+        var window = new Vector2(Screen.Width, Screen.Height) / canvas.ScaleFactor;
+        var wanted = Canvas.InterfaceScale;
+        if (window == seenWindow && wanted == seenScale) return;
+        seenWindow = window;
+        seenScale = wanted;
+        var size = rt.Size;
+        var room = size.X <= 0 ? 1 : (window.X - 2 * Margin) / size.X;
+        Scale = wanted <= 1 ? 1 : Math.Clamp(room, 1, wanted);
+        rt.LocalScale = new Vector2(Scale, Scale);
+        // The outer edge stays put: the bar grows towards the board.
+        var shift = (Scale - 1) * size.Y / 2;
+        rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, restY + (Top ? -shift : shift));
+        var half = window.Y / 2;
+        var innerAsDesigned = Math.Abs(restY) + size.Y / 2;
+        var innerNow = innerAsDesigned + 2 * shift;
+        zoom = half - innerNow > 1 ? Math.Max(1, (half - innerAsDesigned) / (half - innerNow)) : 1;
+    }
+}
+
+/// <summary>
+/// Scales a popup's card by the interface size, never beyond the window less a margin: a card that would not fit
+/// grows only as far as the screen has room (one that does not fit even as designed is shown whole).
+/// </summary>
+public sealed class KitCardFit : Component
+{
+    public const float Margin = 24;
+
+    Vector2 seenCanvas;
+    float seenScale = -1;
+
+    /// <summary>The scale now applied.</summary>
+    public float Scale { get; private set; } = 1;
+
+    protected override void Start() => Fit();
+    protected override void LateUpdate() => Fit();
+
+    public void Fit()
+    {
+        if (RectTransform is not { Canvas: { } canvas } rt) return;
+        // A popup may reach past a landscape window's column into the room beside it (its dim covers the window).
+        var size = canvas.Size;
+        if (canvas.ScaleFactor > 0) size.X = Math.Max(size.X, Screen.Width / canvas.ScaleFactor);
+        var wanted = Canvas.InterfaceScale;
+        if (size == seenCanvas && wanted == seenScale) return;
+        seenCanvas = size;
+        seenScale = wanted;
+        var card = rt.Size;
+        var room = card.X <= 0 || card.Y <= 0 ? 1 : Math.Min((size.X - 2 * Margin) / card.X, (size.Y - 2 * Margin) / card.Y);
+        // At 100 % every card keeps its design.
+        Scale = wanted <= 1 ? 1 : room >= 1 ? Math.Max(1, Math.Min(wanted, room)) : room;
+        rt.LocalScale = new Vector2(Scale, Scale);
+    }
+}

@@ -173,6 +173,16 @@ if (Want("store"))
     Frames(30);
     Shot("store");
 }
+if (Want("daily"))
+{
+    Load(GameScenes.Menu);
+    Menu().FindButtonById("Daily")!.OnClick.Invoke();
+    Frames(60);
+    if (Menu().GameObject.GetComponentInChildren<SweetSlide.Game.Stages.DailyPanel>() is { } daily)
+        daily.Days[^3].OnClick.Invoke();
+    Frames(20);
+    Shot("daily-past");
+}
 if (Want("skins"))
 {
     Load(GameScenes.Menu);

@@ -22,7 +22,7 @@ public sealed class RaylibBackend : IBackend, IWindowControl
     readonly List<char> typed = new();
     float wheel;
     int targetFps = Application.TargetFrameRate;
-    double frameStarted = -1;
+    double frameStarted = -1, due;
     Raylib_cs.Image? lastFrame;
     readonly FontMetrics fallbackMetrics;
     bool disposed;
@@ -173,7 +173,10 @@ public sealed class RaylibBackend : IBackend, IWindowControl
         // The rest of the frame's time is waited out in short naps, looking at the events after each: a press and a
         // release a few milliseconds apart are seen apart, and a press is kept for the next frame (InputLatch).
         if (targetFps <= 0) return;
-        var due = frameStarted + 1.0 / targetFps;
+        // Frames are due on a steady beat, so a nap that overslept is made up in the next frame; one far behind
+        // (a long frame) starts the beat afresh.
+        var period = 1.0 / targetFps;
+        due = Math.Max(due + period, RL.GetTime() - period);
         for (var left = due - RL.GetTime(); left > 0; left = due - RL.GetTime())
         {
             RL.WaitTime(Math.Min(left, 0.001));

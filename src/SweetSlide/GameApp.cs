@@ -76,6 +76,8 @@ public static class GameApp
         using var session = PrepareServices(options.DataDir, options.Language, stderr, startEarly: () =>
         {
             if (options.DeveloperKeys) start = ReplayFolder.Keep(Application.DataPath);
+            // The start screen's backdrop is painted ahead for the size the window is asked for.
+            SweetSlide.Game.Menu.KitArt.FitBackdrop(options.Width, options.Height);
             StartEarly();
         });
         using var keptStart = start;

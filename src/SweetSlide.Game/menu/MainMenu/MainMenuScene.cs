@@ -60,6 +60,7 @@ public sealed class Init_Menu : Component
     static void BuildScreen(MenuSystem host, PlayerProfile profile)
     {
         var canvas = host.Transform;
+        DriftingSprinkles.Add(canvas);
 
         var mapArea = Kit.Fill(canvas, "Map Area");
         mapArea.SizeDelta = new Vector2(0, -430);

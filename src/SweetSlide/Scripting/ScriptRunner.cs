@@ -72,6 +72,7 @@ public sealed partial class ScriptRunner
         ["expect-visible"] = Given,
         ["resize"] = a => ParseSize(a) != null ? null : $"resize needs WIDTHxHEIGHT of at least {Window.MinWidth}x{Window.MinHeight}, not '{Quote(a)}'",
         ["screenshot"] = Given,
+        ["fullscreen"] = a => ParseSize(a) != null ? null : $"fullscreen needs the screen's WIDTHxHEIGHT, at least {Window.MinWidth}x{Window.MinHeight}, not '{Quote(a)}'",
         ["drag"] = a => SplitDrag(a) != null ? null : $"drag needs FROM TO [FRAMES], not '{Quote(a)}'",
         ["paste"] = TextArgument,
         ["drop"] = TextArgument,
@@ -292,6 +293,11 @@ public sealed partial class ScriptRunner
                 // Headless the screen has its new size in the coming frame; a real window takes a frame or two to say so.
                 for (var i = 0; i < 10 && !Window.IsFullscreen && (Screen.Width, Screen.Height) != (width, height) && GameHost.Current?.Backend.IsHeadless == false; i++)
                     yield return true;
+                break;
+            case "fullscreen":
+                // Headless the virtual screen takes the size the recording ran at; a window fills its own monitor.
+                var (screenWidth, screenHeight) = ParseSize(step.Argument)!.Value;
+                Window.FillScreen(screenWidth, screenHeight);
                 break;
             case "pointer":
                 var (point, held) = ParsePointer(step.Argument)!.Value;

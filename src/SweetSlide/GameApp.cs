@@ -62,6 +62,8 @@ public static class GameApp
         finally
         {
             BackgroundWork.Forget();
+            SweetSlide.Game.MyLevels.PictureFolders.Listed = null;
+            SweetSlide.Game.MyLevels.PictureFolders.NextListing = null;
             Application.Repeatable = wasRepeatable;
             Clock.UtcSource = clock;
         }
@@ -109,6 +111,7 @@ public static class GameApp
         SceneManager.LoadSceneNow(GameScenes.First);
         using var recorder = options.Record != null || options.DeveloperKeys ? StartRecording(options, stderr) : null;
         if ((options.Record != null || options.DeveloperKeys) && recorder == null) return UsageError;
+        if (recorder != null) SweetSlide.Game.MyLevels.PictureFolders.Listed = recorder.PicturesListed;
         if (options.DeveloperKeys)
         {
             SweetSlide.Game.Economy.DeveloperPanel.Install();

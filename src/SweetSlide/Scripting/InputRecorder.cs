@@ -145,6 +145,13 @@ public sealed class InputRecorder : IDisposable
         pending.Insert(0, "clipboard " + ScriptText.Quote(text ?? ""));
     }
 
+    /// <summary>The pictures the picker showed this frame; a replay gives its picker the same ones first.</summary>
+    public void PicturesListed(IReadOnlyList<string> paths)
+    {
+        if (frame < 0) return;
+        pending.Insert(0, string.Join(' ', paths.Select(ScriptText.Quote).Prepend("pictures")));
+    }
+
     public void Dispose()
     {
         if (Input.Applied == OnApplied) Input.Applied = null;

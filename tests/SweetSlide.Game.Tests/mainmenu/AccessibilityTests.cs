@@ -235,6 +235,33 @@ public sealed class AccessibilityTests : MainMenuTestBase
         Assert.All(marks, m => Assert.False(m.Showing));
     }
 
+    /// <summary>Frames from a move up on stage 1 until the jelly stands still again.</summary>
+    int FramesOfTheWinningMove()
+    {
+        PlayStage(0);
+        for (var i = 0; i < 600 && SceneManager.ActiveScene.Name != "Gameplay"; i++) Frames(1);
+        Seconds(3);
+        var jelly = SceneManager.ActiveScene.RootObjects.SelectMany(r => r.GetComponentsInChildren<PlayerView>()).Single();
+        Input.SimulateKey(Key.Up, true);
+        Frames(1);
+        Input.SimulateKey(Key.Up, false);
+        var frames = 1;
+        while (jelly.IsRunning && frames < 600) { Frames(1); frames++; }
+        return frames;
+    }
+
+    [Fact]
+    public void Reduced_motion_leaves_the_timing_of_a_move_as_it_was()
+    {
+        StartMenu();
+        var normal = FramesOfTheWinningMove();
+        RestartMenu();
+        Accessibility.ReducedMotion = true;
+        var reduced = FramesOfTheWinningMove();
+        Assert.InRange(normal, 5, 599);
+        Assert.Equal(normal, reduced);
+    }
+
     [Theory]
     // window, scale the bars take at 150 %
     [InlineData(960, 960, 1.5f)]

@@ -152,8 +152,8 @@ public sealed class AccessibilityTests : MainMenuTestBase
         Assert.Equal((90, 80), (page.SoundSlider!.Value, page.MusicSlider!.Value));
         Assert.True(page.MusicButton!.GameObject.Find("Off")!.ActiveSelf);
         // The settings card is drawn larger, as far as the screen has room; the page's own card already fills the
-        // screen's width.
-        Assert.Equal(1.2f, Shown<ConfigModalView>().Single().GameObject.Find("Card")!.GetComponent<KitCardFit>()!.Scale, 2);
+        // screen's width (its close cross, on the corner, counts too).
+        Assert.Equal(1.16f, Shown<ConfigModalView>().Single().GameObject.Find("Card")!.GetComponent<KitCardFit>()!.Scale, 2);
         Assert.Equal(1f, page.GameObject.Find("Card")!.GetComponent<KitCardFit>()!.Scale, 2);
     }
 
@@ -289,6 +289,66 @@ public sealed class AccessibilityTests : MainMenuTestBase
         var bottom = bars.Single(b => !b.Top).RectTransform.GetScreenRect();
         Assert.True(boardTop >= top.YMax - 1, $"board top {boardTop} under the top bar ending at {top.YMax}");
         Assert.True(boardBottom <= bottom.Y + 1, $"board bottom {boardBottom} under the bottom bar starting at {bottom.Y}");
+    }
+
+    static readonly string[] popups =
+    {
+        ConfigModalView.TemplatePath, AccessibilityModalView.TemplatePath, LanguageModalView.TemplatePath,
+        DailyPanel.TemplatePath, StageModalView.TemplatePath, Game.Economy.ShopModalView.TemplatePath,
+        Game.Economy.SkinsModalView.TemplatePath, Game.Profile.LifeModalView.TemplatePath, MenuTemplates.QuestionModal, MenuTemplates.AlertModal,
+        Game.Gameplay.GameplayTemplates.PauseModal, Game.Gameplay.MovesModalView.TemplatePath, Game.Gameplay.WinModalView.TemplatePath,
+        Game.Gameplay.HintsModalView.TemplatePath, Game.MyLevels.MyLevelsTemplates.ListModal, Game.MyLevels.PicturePickerPopupView.TemplatePath,
+        Game.Editor.TitleEntryPopupView.TemplatePath, Game.MyLevels.InputKeyBoard.TemplatePath, Game.Editor.ItemsSelectorModalView.TemplatePath,
+    };
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(960, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1366, 768)]
+    [InlineData(1920, 1080)]
+    public void At_150_percent_every_popup_ribbon_and_cross_included_lies_inside_the_window_with_a_margin(int width, int height)
+    {
+        var window = (HeadlessBackend)Host.Backend;
+        window.ScreenWidth = width;
+        window.ScreenHeight = height;
+        Accessibility.InterfaceSize = 150;
+        StartMenu();
+        ConfigModalTemplate.EnsureRegistered();
+        AccessibilityModalView.EnsureRegistered();
+        LanguageModalView.EnsureRegistered();
+        Game.Economy.ShopTemplates.EnsureRegistered();
+        Game.Economy.SkinsTemplates.EnsureRegistered();
+        Game.Profile.LifeModalTemplate.EnsureRegistered();
+        Game.Gameplay.GameplayTemplates.Register();
+        Game.MyLevels.MyLevelsTemplates.Register();
+        Game.MyLevels.PicturePickerTemplate.Register();
+        Game.Editor.EditorTemplates.Register();
+        var faults = new List<string>();
+        foreach (var path in popups)
+        {
+            var popup = ViewController.GetTemplate(path);
+            Assert.True(popup != null, path + " is not a template");
+            Menu.AddContent(popup, true);
+            Seconds(1);
+            var card = popup.Find("Card")!.RectTransform!;
+            var fit = card.GameObject.GetComponent<KitCardFit>();
+            Assert.True(fit != null, path + ": its card does not grow with the interface size");
+            var margin = KitCardFit.Margin * card.Canvas!.ScaleFactor - 0.5f;
+            var parts = card.Children.OfType<RectTransform>().Where(c => c.GameObject.ActiveSelf).Prepend(card);
+            foreach (var part in parts)
+            {
+                var r = part.GetScreenRect();
+                if (r.X < margin || r.Y < margin || r.XMax > width - margin || r.YMax > height - margin)
+                    faults.Add($"{path}: {part.GameObject.Name} at {r.X:0},{r.Y:0} to {r.XMax:0},{r.YMax:0} (scale {fit.Scale:0.00})");
+            }
+            // It grows where the window has room (never below its design there).
+            if (path == AccessibilityModalView.TemplatePath || path == DailyPanel.TemplatePath)
+                Assert.InRange(fit.Scale, 0.9f, 1.5f);
+            Menu.ContentClear(true);
+            Frames(2);
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     public static TheoryData<string, int, int> Shapes()

@@ -73,14 +73,15 @@ public sealed class KitBarFit : Component
 
 /// <summary>
 /// Scales a popup's card by the interface size, never beyond the window less a margin: a card that would not fit
-/// grows only as far as the screen has room (one that does not fit even as designed is shown whole).
+/// grows only as far as the screen has room (one that does not fit even as designed is shown whole). What sticks out
+/// of the card (its ribbon, its close cross) counts: the whole popup stays inside the window.
 /// </summary>
 public sealed class KitCardFit : Component
 {
     public const float Margin = 24;
 
-    Vector2 seenCanvas;
-    float seenScale = -1;
+    Vector2 seenCanvas, seenCard;
+    float seenScale = -1, seenY;
 
     /// <summary>The scale now applied.</summary>
     public float Scale { get; private set; } = 1;
@@ -95,13 +96,46 @@ public sealed class KitCardFit : Component
         var size = canvas.Size;
         if (canvas.ScaleFactor > 0) size.X = Math.Max(size.X, Screen.Width / canvas.ScaleFactor);
         var wanted = Canvas.InterfaceScale;
-        if (size == seenCanvas && wanted == seenScale) return;
+        var card = rt.Size;
+        // The card slides in sideways; up and down it rests where its template put it.
+        var y = rt.AnchoredPosition.Y;
+        if (size == seenCanvas && wanted == seenScale && card == seenCard && y == seenY) return;
         seenCanvas = size;
         seenScale = wanted;
-        var card = rt.Size;
-        var room = card.X <= 0 || card.Y <= 0 ? 1 : Math.Min((size.X - 2 * Margin) / card.X, (size.Y - 2 * Margin) / card.Y);
-        // At 100 % every card keeps its design.
-        Scale = wanted <= 1 ? 1 : room >= 1 ? Math.Max(1, Math.Min(wanted, room)) : room;
+        seenCard = card;
+        seenY = y;
+        if (wanted <= 1 || card.X <= 0 || card.Y <= 0)
+        {
+            // At 100 % every card keeps its design.
+            Scale = 1;
+            rt.LocalScale = Vector2.One;
+            return;
+        }
+        var reach = Reach(rt);
+        var halfX = size.X / 2 - Margin;
+        var room = Math.Min(Math.Min(halfX / reach.Left, halfX / reach.Right),
+            Math.Min((size.Y / 2 - y - Margin) / reach.Top, (size.Y / 2 + y - Margin) / reach.Bottom));
+        Scale = room >= 1 ? Math.Min(wanted, room) : Math.Max(room, 0.1f);
         rt.LocalScale = new Vector2(Scale, Scale);
+    }
+
+    /// <summary>How far the card and its direct parts reach from its centre, as designed (unscaled).</summary>
+    static (float Left, float Right, float Top, float Bottom) Reach(RectTransform card)
+    {
+        var own = card.GetCanvasRect();
+        var scale = card.LocalScale.X > 0 ? card.LocalScale.X : 1;
+        var centre = own.Center;
+        float left = own.Width / 2 / scale, right = left, top = own.Height / 2 / scale, bottom = top;
+        var children = card.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i] is not RectTransform part || !part.GameObject.ActiveSelf) continue;
+            var r = part.GetCanvasRect();
+            left = Math.Max(left, (centre.X - r.X) / scale);
+            right = Math.Max(right, (r.XMax - centre.X) / scale);
+            top = Math.Max(top, (r.YMax - centre.Y) / scale);
+            bottom = Math.Max(bottom, (centre.Y - r.Y) / scale);
+        }
+        return (Math.Max(1, left), Math.Max(1, right), Math.Max(1, top), Math.Max(1, bottom));
     }
 }

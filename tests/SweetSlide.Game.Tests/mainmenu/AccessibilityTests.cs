@@ -151,10 +151,10 @@ public sealed class AccessibilityTests : MainMenuTestBase
         Assert.False(page.PiecesButton!.GameObject.Find("Off")!.ActiveSelf);
         Assert.Equal((90, 80), (page.SoundSlider!.Value, page.MusicSlider!.Value));
         Assert.True(page.MusicButton!.GameObject.Find("Off")!.ActiveSelf);
-        // The settings card is drawn larger, as far as the screen has room; the page's own card already fills the
-        // screen's width (its close cross, on the corner, counts too).
+        // The settings card is drawn larger, as far as the screen has room (its close cross, on the corner, counts
+        // too); the page's own card already fills the screen's width, and gives way a little so its cross keeps the margin.
         Assert.Equal(1.16f, Shown<ConfigModalView>().Single().GameObject.Find("Card")!.GetComponent<KitCardFit>()!.Scale, 2);
-        Assert.Equal(1f, page.GameObject.Find("Card")!.GetComponent<KitCardFit>()!.Scale, 2);
+        Assert.Equal(0.99f, page.GameObject.Find("Card")!.GetComponent<KitCardFit>()!.Scale, 2);
     }
 
     void PlayStage(int key)
@@ -349,6 +349,36 @@ public sealed class AccessibilityTests : MainMenuTestBase
             Frames(2);
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    // window, scale the bars take at 150 %
+    [InlineData(960, 960, 1.5f)]
+    [InlineData(1280, 720, 1.5f)]
+    [InlineData(540, 960, 1f)]
+    public void At_150_percent_the_map_s_bars_grow_where_the_window_has_room_and_the_pages_stay_clear_of_them(int width, int height, float scale)
+    {
+        var window = (HeadlessBackend)Host.Backend;
+        window.ScreenWidth = width;
+        window.ScreenHeight = height;
+        Accessibility.InterfaceSize = 150;
+        StartMenu();
+        Seconds(1);
+        var bars = Menu.GameObject.GetComponentsInChildren<KitBarFit>().ToList();
+        Assert.Equal(2, bars.Count);
+        Assert.All(bars, b => Assert.Equal(scale, b.Scale, 2));
+        var top = bars.Single(b => b.Top).RectTransform.GetScreenRect();
+        var bottom = bars.Single(b => !b.Top).RectTransform.GetScreenRect();
+        Assert.InRange(top.Y, 0, height);
+        // Every page of the map, and its page dots, lie between the bars.
+        var map = Menu.GameObject.Find("Map Area/World Map")!;
+        var parts = map.GetComponentsInChildren<SegmentStagesView>().Select(p => p.RectTransform)
+            .Concat(map.Find("Pagination")!.GetComponentsInChildren<Image>().Select(i => i.RectTransform));
+        foreach (var part in parts)
+        {
+            var r = part.GetScreenRect();
+            Assert.True(r.Y >= top.YMax - 1 && r.YMax <= bottom.Y + 1, $"{part.GameObject.Name} at {r.Y:0}..{r.YMax:0} between bars ending {top.YMax:0} and starting {bottom.Y:0}");
+        }
     }
 
     public static TheoryData<string, int, int> Shapes()

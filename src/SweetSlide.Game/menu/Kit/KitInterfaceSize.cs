@@ -16,6 +16,10 @@ public sealed class KitBarFit : Component
     public bool Top { get; set; }
     /// <summary>The scale now applied.</summary>
     public float Scale { get; private set; } = 1;
+    /// <summary>From the window's edge to the bar's inner edge now, in canvas units.</summary>
+    public float Reach { get; private set; }
+    /// <summary>From the window's edge to the bar's inner edge as designed.</summary>
+    public float DesignReach { get; private set; }
 
     float restY;
     bool placed;
@@ -67,7 +71,61 @@ public sealed class KitBarFit : Component
         var half = window.Y / 2;
         var innerAsDesigned = Math.Abs(restY) + size.Y / 2;
         var innerNow = innerAsDesigned + 2 * shift;
+        Reach = innerNow;
+        DesignReach = innerAsDesigned;
         zoom = half - innerNow > 1 ? Math.Max(1, (half - innerAsDesigned) / (half - innerNow)) : 1;
+    }
+}
+
+/// <summary>
+/// Keeps a screen's middle area (the map's pages) between its two bars as they grow: the area gives up the room the
+/// bars take and its content shrinks just enough to keep its fit, the way a board screen's camera widens.
+/// </summary>
+public sealed class KitAreaFit : Component
+{
+    public KitBarFit? TopBar { get; set; }
+    public KitBarFit? BottomBar { get; set; }
+    /// <summary>The area's content, scaled to fit what is left.</summary>
+    public RectTransform? Content { get; set; }
+    /// <summary>The scale the content now has.</summary>
+    public float Scale { get; private set; } = 1;
+
+    Vector2 designSize, designPosition, seenCanvas;
+    bool placed;
+    float seenTop = -1, seenBottom = -1;
+
+    protected override void LateUpdate() => Fit();
+
+    public void Fit()
+    {
+        if (RectTransform is not { Canvas: { } canvas } rt || TopBar == null || BottomBar == null) return;
+        if (!placed)
+        {
+            designSize = rt.SizeDelta;
+            designPosition = rt.AnchoredPosition;
+            placed = true;
+        }
+        var height = canvas.Size.Y;
+        if (TopBar.Reach == seenTop && BottomBar.Reach == seenBottom && canvas.Size == seenCanvas) return;
+        seenTop = TopBar.Reach;
+        seenBottom = BottomBar.Reach;
+        seenCanvas = canvas.Size;
+        // The area as designed, from the window's top and bottom edges; it only ever gives room up, and keeps the gap
+        // it had from each bar.
+        var top = -designSize.Y / 2 - designPosition.Y;
+        var bottom = -designSize.Y / 2 + designPosition.Y;
+        var newTop = Math.Max(top, TopBar.Reach + Math.Max(0, top - TopBar.DesignReach));
+        var newBottom = Math.Max(bottom, BottomBar.Reach + Math.Max(0, bottom - BottomBar.DesignReach));
+        rt.SizeDelta = new Vector2(designSize.X, -(newTop + newBottom));
+        rt.AnchoredPosition = new Vector2(designPosition.X, (newBottom - newTop) / 2);
+        var designHeight = height - top - bottom;
+        var nowHeight = height - newTop - newBottom;
+        Scale = designHeight <= 0 || nowHeight <= 0 ? 1 : Math.Min(1, nowHeight / designHeight);
+        if (Content == null) return;
+        // The content fills the area at its scale: laid out in 1/scale the room, then drawn at scale.
+        var area = rt.Size;
+        Content.SizeDelta = area / Scale - area;
+        Content.LocalScale = new Vector2(Scale, Scale);
     }
 }
 

@@ -381,6 +381,38 @@ public sealed class AccessibilityTests : MainMenuTestBase
         }
     }
 
+    [Theory]
+    // window, scale the editor's rows take at 150 %
+    [InlineData(960, 960, 1.5f)]
+    [InlineData(1280, 720, 1.5f)]
+    [InlineData(540, 960, 1f)]
+    public void At_150_percent_the_editor_s_palette_and_commands_grow_and_the_board_gives_them_the_room(int width, int height, float scale)
+    {
+        var window = (HeadlessBackend)Host.Backend;
+        window.ScreenWidth = width;
+        window.ScreenHeight = height;
+        Accessibility.InterfaceSize = 150;
+        StartMenu();
+        Game.Editor.EditorScenes.Register();
+        GameLogicSystem.Instance.SetData(SceneModeEnum.Gameplay, null);
+        SceneManager.LoadSceneNow(Game.Editor.EditorScenes.EditMode);
+        Seconds(1);
+        var canvas = GameObject.FindByPath("Canvas")!;
+        var fit = canvas.GetComponent<KitRowsFit>()!;
+        Assert.Equal(scale, fit.Scale, 2);
+        var board = canvas.Find("Edit Panel")!.RectTransform!.GetScreenRect();
+        var title = canvas.Find("Title")!.RectTransform!.GetScreenRect();
+        Assert.True(board.Y >= title.Center.Y, $"the board's top {board.Y:0} over the title at {title.Center.Y:0}");
+        foreach (var name in new[] { "Selector Panel", "Commands", "Bottom Menu" })
+        {
+            var row = canvas.Find(name)!.RectTransform!.GetScreenRect();
+            Assert.True(row.Y >= board.YMax - 1, $"{name} at {row.Y:0} under the board ending {board.YMax:0}");
+            Assert.True(row.YMax <= height + 1 && row.X >= 0 && row.XMax <= width, $"{name} at {row.X:0},{row.Y:0} to {row.XMax:0},{row.YMax:0} leaves the window");
+        }
+        // The board keeps its fit: all of it shows, and it shrinks no more than the rows need.
+        Assert.InRange(fit.AboveScale, scale > 1 ? 0.75f : 1, 1);
+    }
+
     public static TheoryData<string, int, int> Shapes()
     {
         var data = new TheoryData<string, int, int>();

@@ -130,6 +130,71 @@ public sealed class KitAreaFit : Component
 }
 
 /// <summary>
+/// Grows a screen's lower rows together (the editor's palette, its commands and its menu), as far as the window's width
+/// allows, from the screen's bottom edge up; the part above them (the editor's board) keeps its top and gives up just
+/// the room they take, shrinking to keep its fit. The rows and the part above hang from the canvas's centre.
+/// </summary>
+public sealed class KitRowsFit : Component
+{
+    public const float Margin = 20;
+
+    /// <summary>The rows, as their template placed them.</summary>
+    public List<RectTransform> Rows { get; } = new();
+    /// <summary>What stands above the rows and gives way to them.</summary>
+    public RectTransform? Above { get; set; }
+    /// <summary>The width the rows take as designed.</summary>
+    public float Width { get; set; } = 1040;
+    /// <summary>The scale the rows now have.</summary>
+    public float Scale { get; private set; } = 1;
+    /// <summary>The scale the part above now has.</summary>
+    public float AboveScale { get; private set; } = 1;
+
+    readonly List<Vector2> design = new();
+    Vector2 aboveDesign;
+    Vector2 seenWindow;
+    float seenScale = -1;
+
+    protected override void Start() => Fit();
+    protected override void LateUpdate() => Fit();
+
+    public void Fit()
+    {
+        if (RectTransform is not { Canvas: { } canvas } || canvas.ScaleFactor <= 0) return;
+        if (design.Count != Rows.Count)
+        {
+            design.Clear();
+            for (var i = 0; i < Rows.Count; i++) design.Add(Rows[i].AnchoredPosition);
+            if (Above != null) aboveDesign = Above.AnchoredPosition;
+        }
+        var window = new Vector2(Screen.Width, Screen.Height) / canvas.ScaleFactor;
+        var wanted = Canvas.InterfaceScale;
+        if (window == seenWindow && wanted == seenScale) return;
+        seenWindow = window;
+        seenScale = wanted;
+        Scale = wanted <= 1 || Width <= 0 ? 1 : Math.Clamp((window.X - 2 * Margin) / Width, 1, wanted);
+        // The screen's bottom edge as designed: the rows grow up from it.
+        var bottom = -canvas.ReferenceResolution.Y / 2;
+        var rowsTop = float.MinValue;
+        for (var i = 0; i < Rows.Count; i++)
+        {
+            var row = Rows[i];
+            row.LocalScale = new Vector2(Scale, Scale);
+            row.AnchoredPosition = new Vector2(design[i].X * Scale, bottom + (design[i].Y - bottom) * Scale);
+            rowsTop = Math.Max(rowsTop, design[i].Y + row.Size.Y / 2);
+        }
+        if (Above == null || Rows.Count == 0) return;
+        var size = Above.Size.Y;
+        var top = aboveDesign.Y + size / 2;
+        var below = aboveDesign.Y - size / 2;
+        var grownTop = bottom + (rowsTop - bottom) * Scale;
+        var newBelow = Math.Max(below, grownTop + Math.Max(0, below - rowsTop));
+        AboveScale = size <= 0 ? 1 : Math.Min(1, (top - newBelow) / size);
+        Above.LocalScale = new Vector2(AboveScale, AboveScale);
+        Above.AnchoredPosition = new Vector2(aboveDesign.X, top - size * AboveScale / 2);
+    }
+}
+
+/// <summary>
 /// Scales a popup's card by the interface size, never beyond the window less a margin: a card that would not fit
 /// grows only as far as the screen has room (one that does not fit even as designed is shown whole). What sticks out
 /// of the card (its ribbon, its close cross) counts: the whole popup stays inside the window.

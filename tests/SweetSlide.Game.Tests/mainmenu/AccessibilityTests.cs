@@ -424,7 +424,7 @@ public sealed class AccessibilityTests : MainMenuTestBase
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void At_150_percent_no_label_of_the_menu_and_the_settings_is_wider_or_taller_than_its_box(string language, int width, int height)
+    public void At_150_percent_no_label_of_the_menu_the_settings_the_shop_skins_a_stage_and_the_editor_is_wider_or_taller_than_its_box(string language, int width, int height)
     {
         try
         {
@@ -445,6 +445,29 @@ public sealed class AccessibilityTests : MainMenuTestBase
                 Frames(2);
                 Measure(Menu.GameObject, faults);
             }
+            // The popups of the map's bars, a stage's bars, the editor and its list of levels.
+            foreach (var id in new[] { Game.Economy.ShopController.ShopItemId, "Skins", "Daily" })
+            {
+                Menu.ContentClear(true);
+                Frames(2);
+                Menu.FindButtonById(id)!.OnClick.Invoke();
+                Seconds(1);
+                Measure(Menu.GameObject, faults);
+            }
+            StartMenu();
+            Seconds(1);
+            PlayStage(0);
+            for (var i = 0; i < 600 && SceneManager.ActiveScene.Name != "Gameplay"; i++) Frames(1);
+            Seconds(3);
+            Measure(Menu.GameObject, faults);
+            Game.Editor.EditorScenes.Register();
+            GameLogicSystem.Instance.SetData(SceneModeEnum.Gameplay, null);
+            SceneManager.LoadSceneNow(Game.Editor.EditorScenes.EditMode);
+            Seconds(1);
+            Measure(Menu.GameObject, faults);
+            Menu.FindButtonById("Level")!.OnClick.Invoke();
+            Seconds(1);
+            Measure(Menu.GameObject, faults);
             Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
         }
         finally

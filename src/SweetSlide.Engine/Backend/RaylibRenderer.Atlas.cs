@@ -1,11 +1,10 @@
 // Small pictures share atlas pages on a software rasteriser: every change of texture between two quads costs it a
 // draw of its own, and the kit's buttons, icons and badges alternate with the glyph atlases all over a screen. A page
-// holds pictures of one filter side by side, each with a one-pixel border that repeats its edge so smooth sampling at
-// the edge reads the picture's own pixels. Graphics cards switch textures cheaply and keep their own textures (with
+// holds smooth pictures side by side, each with a one-pixel border that repeats its edge so sampling at the edge reads
+// the picture's own pixels (the few sharp ones keep textures of their own). Graphics cards switch textures cheaply and keep their own textures (with
 // mipmaps); there every picture stays on its own.
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
-using RlColor = Raylib_cs.Color;
 
 namespace SweetSlide.Engine;
 
@@ -16,27 +15,30 @@ internal sealed unsafe partial class RaylibRenderer
     /// <summary>Pictures up to this side (border included) go to a page; bigger ones keep a texture of their own.</summary>
     internal const int AtlasMaxSide = 258;
 
-    sealed class AtlasPage(Texture2D handle, bool smooth)
+    sealed class AtlasPage(Texture2D handle)
     {
         public Texture2D Handle = handle;
-        public readonly bool Smooth = smooth;
-        int shelfX, shelfY, shelfHeight;
+        // Rows of pictures: where each starts, how high it is, how far along it is filled.
+        readonly List<(int y, int height, int filled)> shelves = new();
+        int top;
         public int Live;
 
-        /// <summary>A free place for a block of <paramref name="w"/> x <paramref name="h"/>, on shelves filled left to right.</summary>
+        /// <summary>A free place for a block of <paramref name="w"/> x <paramref name="h"/>: on the lowest shelf it
+        /// fits without wasting more than half its height, else on a new shelf.</summary>
         public bool TryPlace(int w, int h, out int x, out int y)
         {
-            if (shelfX + w > PageSize)
+            for (var i = 0; i < shelves.Count; i++)
             {
-                shelfY += shelfHeight;
-                shelfX = 0;
-                shelfHeight = 0;
+                var (sy, height, filled) = shelves[i];
+                if (h > height || h * 2 < height || filled + w > PageSize) continue;
+                shelves[i] = (sy, height, filled + w);
+                (x, y) = (filled, sy);
+                return true;
             }
-            x = shelfX;
-            y = shelfY;
-            if (shelfY + h > PageSize) return false;
-            shelfX += w;
-            shelfHeight = Math.Max(shelfHeight, h);
+            (x, y) = (0, top);
+            if (top + h > PageSize) return false;
+            shelves.Add((top, h, w));
+            top += h;
             return true;
         }
     }
@@ -50,7 +52,7 @@ internal sealed unsafe partial class RaylibRenderer
     /// <summary>Pages in use (tests).</summary>
     internal int PageCount => pages.Count;
 
-    bool BelongsOnPage(Texture texture) => SharesPages && !Mipmaps && texture.Width + 2 <= AtlasMaxSide && texture.Height + 2 <= AtlasMaxSide;
+    bool BelongsOnPage(Texture texture) => SharesPages && !Mipmaps && texture.Smooth && texture.Width + 2 <= AtlasMaxSide && texture.Height + 2 <= AtlasMaxSide;
 
     /// <summary>The picture placed on a page with room, or a new page; null where the page could not be made.</summary>
     GpuTexture? PlaceOnPage(Texture texture)
@@ -59,20 +61,20 @@ internal sealed unsafe partial class RaylibRenderer
         AtlasPage? page = null;
         int x = 0, y = 0;
         foreach (var open in pages)
-            if (open.Smooth == texture.Smooth && open.TryPlace(w, h, out x, out y)) { page = open; break; }
+            if (open.TryPlace(w, h, out x, out y)) { page = open; break; }
         if (page == null)
         {
-            var blank = RL.GenImageColor(PageSize, PageSize, new RlColor(0, 0, 0, 0));
-            var handle = RL.LoadTextureFromImage(blank);
-            RL.UnloadImage(blank);
-            if (handle.Id == 0) return null;
-            RL.SetTextureFilter(handle, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-            page = new AtlasPage(handle, texture.Smooth);
+            // Left as the driver gives it: only the pictures and their borders are ever sampled.
+            var id = Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1);
+            if (id == 0) return null;
+            var handle = new Texture2D { Id = id, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            RL.SetTextureFilter(handle, TextureFilter.Bilinear);
+            page = new AtlasPage(handle);
             pages.Add(page);
             page.TryPlace(w, h, out x, out y);
         }
         page.Live++;
-        var gpu = new GpuTexture(page.Handle, texture) { Page = page, X = x + 1, Y = y + 1, Smooth = texture.Smooth };
+        var gpu = new GpuTexture(page.Handle, texture) { Page = page, X = x + 1, Y = y + 1, Smooth = true };
         WriteToPage(texture, gpu, inPlace: texture.CanDropPixels);
         return gpu;
     }

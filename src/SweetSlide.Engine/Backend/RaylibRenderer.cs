@@ -171,7 +171,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             if (texture.UploadedVersion != texture.Version) Reupload(texture, gpu);
             else if (gpu.Smooth != texture.Smooth && gpu.Page != null)
             {
-                // A page has one filter: the picture moves to a texture of its own.
+                // Pages are smooth: a picture made sharp moves to a texture of its own.
                 LeavePage(gpu);
                 gpu.Handle = Upload(texture);
                 ApplyFilter(texture, gpu);

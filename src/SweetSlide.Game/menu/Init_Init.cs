@@ -24,6 +24,8 @@ public sealed class Init_Init : Component
     [
         () => KitArt.Backdrop,
         () => KitArt.CoverSprinkles,
+        () => KitArt.Jelly,
+        () => KitArt.Sprinkle(0), () => KitArt.Sprinkle(1), () => KitArt.Sprinkle(2), () => KitArt.Sprinkle(3),
         () => KitArt.Button(KitColor.Green, false),
         () => KitArt.Button(KitColor.Blue, false),
         () => KitArt.Button(KitColor.Green, true),
@@ -68,9 +70,12 @@ public sealed class Init_Init : Component
         // The first audio request also makes the players and applies the stored switches.
         AudioSystem.Music(AudioMusicEnum.Music_IntroLogo_1, Isloop: false);
         MakeAhead();
+        // A window that opened bigger than asked (fitted to its monitor) gets its backdrop at its own size.
+        KitArt.FitBackdrop(Screen.Width, Screen.Height);
         Economy.GooglePlayServicesController.SignIn();
         var host = MenuScene.CreateHost();
         var canvas = host.Transform;
+        DriftingSprinkles.Add(canvas);
 
         var logo = Kit.Rect(canvas, "Logo", new Vector2(1000, 640));
         logo.AnchorMin = logo.AnchorMax = new Vector2(0.5f, 0.64f);
@@ -81,6 +86,10 @@ public sealed class Init_Init : Component
         title.FontSize = 150;
         title.OutlineWidth = 10;
         title.ShadowOffset = new Vector2(0, -12);
+        // The jelly waits between the title and Play.
+        var stage = Kit.Rect(canvas, "Jelly Spot", new Vector2(300, 260));
+        stage.AnchorMin = stage.AnchorMax = new Vector2(0.5f, 0.445f);
+        IdlingJelly.Add(stage, 0, -100, 230);
 
         var play = Kit.Button(canvas, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Play), KitColor.Green, new Vector2(560, 200), PlayId);
         play.AnchoredTo(0.5f, 0.3f);

@@ -57,7 +57,7 @@ public class AtlasPagesWindowTests
         var alone = Picture.Read(Draw(false, Pictures()));
         var pages = 0;
         var shared = Picture.Read(Draw(true, Pictures(), (_, renderer, _) => pages = renderer.PageCount));
-        Assert.True(pages >= 2, $"{pages} pages: one for each filter");
+        Assert.True(pages >= 1, "no page made");
         var differing = 0;
         for (var y = 0; y < alone.Height; y++)
             for (var x = 0; x < alone.Width; x++)
@@ -66,7 +66,7 @@ public class AtlasPagesWindowTests
     }
 
     [DisplayFact]
-    public void A_repainted_picture_on_a_page_shows_its_new_pixels()
+    public void A_picture_on_a_page_shows_new_pixels_and_made_sharp_moves_off_it()
     {
         var pictures = Pictures();
         var first = pictures[0];
@@ -76,11 +76,14 @@ public class AtlasPagesWindowTests
                 for (var x = 0; x < first.Width; x++)
                     first.SetPixel(x, y, new Color(0, 0, 1f));
             first.MarkChanged();
+            // A picture made sharp leaves its page for a texture of its own.
+            pictures[1].Smooth = false;
             host.RunFrame();
             host.RunFrame();
         });
         // The first picture lies at the left of the lowest row, drawn at 0.6 of its size round that centre.
         var shot = Picture.Read(path);
         Assert.Equal((0, 0, 255), shot.At((int)(270 - 230.3f), (int)(200 + 140.6f)));
+        Assert.NotEqual(shot.At(5, 5), shot.At((int)(270 - 230.3f + 90), (int)(200 + 140.6f)));
     }
 }

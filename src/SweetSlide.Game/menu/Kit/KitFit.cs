@@ -24,7 +24,7 @@ public sealed class KitFit : Component
 
     /// <summary>Side margins between a button's edge and its letters: the rounding of its ends and a little air.</summary>
     public static Vector2 Margin(Vector2 buttonSize) =>
-        new(MathF.Max(18, buttonSize.Y * 0.27f), MathF.Max(6, buttonSize.Y * 0.1f));
+        new(MathF.Max(16, buttonSize.Y * 0.18f), MathF.Max(6, buttonSize.Y * 0.1f));
 
     /// <summary>Puts the rule on the label of a button; calling it again refits at once.</summary>
     public static KitFit? On(Button? button)

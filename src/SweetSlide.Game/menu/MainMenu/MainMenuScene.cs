@@ -60,6 +60,7 @@ public sealed class Init_Menu : Component
     static void BuildScreen(MenuSystem host, PlayerProfile profile)
     {
         var canvas = host.Transform;
+        DriftingSprinkles.Add(canvas);
 
         var mapArea = Kit.Fill(canvas, "Map Area");
         mapArea.SizeDelta = new Vector2(0, -430);
@@ -95,6 +96,9 @@ public sealed class Init_Menu : Component
         view.DailyActive = BottomButton(bottom.Transform, DailyItemId, KitText.From(Translation.TextIds.Puzzle.Sheet, Translation.TextIds.Puzzle.Daily), KitColor.Caramel, 130);
         view.EditActive = BottomButton(bottom.Transform, EditItemId, KitText.From(Translation.TextIds.Affirmations.Sheet, Translation.TextIds.Affirmations.Edit), KitColor.Blue, 390);
         view.SetHighlight(BottomMenuMode.Map);
+        // One size for the bar's four words, so none stands out smaller than its neighbours.
+        Kit.OneLabelSize(new[] { SkinsItemId, MapItemId, DailyItemId, EditItemId }
+            .Select(id => bottom.Transform.Find(id)?.GameObject.GetComponent<Button>()).OfType<Button>());
     }
 
     // A bar button with its highlight (a pink frame behind it) as the returned element; four share the bar.

@@ -14,8 +14,8 @@ public static class DailyPuzzle
     /// <summary>Difficulty from Monday to Sunday.</summary>
     static readonly int[] weekdayDifficulty = [1, 2, 3, 3, 4, 5, 5];
 
-    /// <summary>The player's local date; tests set their own.</summary>
-    public static Func<DateOnly> Today { get; set; } = () => DateOnly.FromDateTime(DateTime.Now);
+    /// <summary>The player's local date by the game's wall clock (a repeatable run's `clock` step sets it); tests set their own.</summary>
+    public static Func<DateOnly> Today { get; set; } = () => DateOnly.FromDateTime(Engine.Clock.UtcNow.ToLocalTime());
 
     public static int DayNumber(DateOnly date) => date.DayNumber - epoch.DayNumber;
 

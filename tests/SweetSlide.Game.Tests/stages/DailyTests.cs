@@ -103,6 +103,33 @@ public sealed class DailyTests : GameplayTestBase, IDisposable
         Assert.True(panel.Days[DailyRecords.CalendarDays - 3].GameObject.Find("Selected")!.ActiveSelf);
     }
 
+    [Theory]
+    // the day picked before midnight (days before Monday), the day on the card after it (days before Tuesday)
+    [InlineData(0, 0)]
+    [InlineData(2, 3)]
+    public void Past_midnight_the_open_panel_moves_on_to_the_new_day(int pickedBack, int shownBack)
+    {
+        DailyRecords.StoreWin(monday, 2, monday, Profile);
+        var panel = OpenPanel();
+        if (pickedBack > 0) Tap(panel.Days[DailyRecords.CalendarDays - 1 - pickedBack]);
+        Frames(1);
+        Assert.Equal("Streak: 1", panel.StreakText!.Value);
+        var tuesday = monday.AddDays(1);
+        DailyPuzzle.Today = () => tuesday;
+        Seconds(1.2);
+        Assert.Equal(tuesday, panel.Today);
+        Assert.Equal(tuesday.AddDays(-shownBack), panel.Selected);
+        Assert.Equal(DailyPanel.LongDate(panel.Selected), panel.DateText!.Value);
+        Assert.Equal(shownBack > 0, panel.PastNote!.GameObject.ActiveSelf);
+        // The calendar ends on the new day, Monday's stars one cell before it; yesterday's win still counts.
+        var last = panel.Days[DailyRecords.CalendarDays - 1].GameObject;
+        Assert.Equal("5", last.Find("Text")!.GetComponent<UiText>()!.Value);
+        Assert.True(last.Find("Today")!.ActiveSelf);
+        Assert.True(panel.Days[DailyRecords.CalendarDays - 2].GameObject.Find("Star 1")!.ActiveSelf);
+        Assert.Equal("Streak: 1", panel.StreakText.Value);
+        Assert.Equal(DailyPuzzle.FeatureOf(panel.Selected), PuzzleMaker.Features.First(f => DailyPanel.PieceName(f) == panel.PieceText!.Value));
+    }
+
     [Fact]
     public void A_daily_win_pays_its_stars_once_for_the_date_and_restart_and_leaving_cost_no_life()
     {

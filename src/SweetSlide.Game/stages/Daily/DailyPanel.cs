@@ -218,6 +218,7 @@ public sealed class DailyPanel : PopupView
     protected override void Update()
     {
         base.Update();
+        FollowTheDate();
         if (playWhenMade)
         {
             var task = PuzzleOf(Selected);
@@ -235,6 +236,23 @@ public sealed class DailyPanel : PopupView
             else Failed(done);
             ShowPractice();
         }
+    }
+
+    float sinceDateLook;
+
+    /// <summary>Past midnight the card moves on to the new day, with the calendar and the streak; a past day picked
+    /// stays picked while the calendar still holds it. A puzzle on its way to being played is left to start.</summary>
+    void FollowTheDate()
+    {
+        sinceDateLook += Time.UnscaledDeltaTime;
+        if (sinceDateLook < 1 || playWhenMade) return;
+        sinceDateLook = 0;
+        var today = DailyPuzzle.Today();
+        if (today == Today) return;
+        var keep = Selected != Today && Selected > today.AddDays(-DailyRecords.CalendarDays) && Selected <= today;
+        var selected = keep ? Selected : today;
+        Today = today;
+        Select(selected);
     }
 
     void Failed(Task task)

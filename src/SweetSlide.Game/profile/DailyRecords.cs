@@ -38,11 +38,28 @@ public static class DailyRecords
     static Dictionary<DateOnly, DailyDayData> Days => days ??= Load();
 
     /// <summary>Forgets what was read (tests, a new data folder).</summary>
-    public static void Reset() => days = null;
+    public static void Reset()
+    {
+        days = null;
+        FromNewerVersion = false;
+    }
+
+    /// <summary>The stored record was written by a newer version of the game: it is shown as far as this version
+    /// reads it, but never written, repaired or set aside, so that version finds its progress as it left it.</summary>
+    public static bool FromNewerVersion { get; private set; }
 
     static Dictionary<DateOnly, DailyDayData> Load()
     {
         var result = new Dictionary<DateOnly, DailyDayData>();
+        FromNewerVersion = StoredVersion(PlayerPrefs.GetString(Key)) > Version;
+        if (FromNewerVersion)
+        {
+            // What this version understands of it, for the card and the calendar only.
+            if (JsonRecord.TryFromJson(PlayerPrefs.GetString(Key), StoredJson.Records.DailyPuzzlesData, out var newer, out _) && newer?.Days is { } list)
+                foreach (var e in list)
+                    if (e != null && Check(e) == null && Parse(e.Date) is { } d && (!result.TryGetValue(d, out var seen) || e.Stars > seen.Stars)) result[d] = e;
+            return result;
+        }
         DamagedRecords.TryReadList(Key, nameof(DailyPuzzlesData.Days), StoredJson.Records.DailyDayData, () => Check, e => e.Date, out var entries, out var repaired);
         foreach (var e in entries)
         {
@@ -61,6 +78,19 @@ public static class DailyRecords
         if (e.Stars is < 0 or > 3) return $"{e.Stars} stars";
         if (e.Coins < 0 || e.Coins > Rewards[e.Stars]) return $"{e.Coins} coins for {e.Stars} stars";
         return null;
+    }
+
+    /// <summary>The record's "Version", or 0 where it has none that can be read (the damaged-record path judges those).</summary>
+    static int StoredVersion(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return 0;
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(text);
+            return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object
+                && doc.RootElement.TryGetProperty(nameof(DailyPuzzlesData.Version), out var v) && v.TryGetInt32(out var n) ? n : 0;
+        }
+        catch (System.Text.Json.JsonException) { return 0; }
     }
 
     static DateOnly? Parse(string text) =>
@@ -87,6 +117,20 @@ public static class DailyRecords
         stars = Math.Clamp(stars, 0, 3);
         var onTheDay = date == today;
         var paid = 0;
+        var all = Days; // read first: it tells whether the record is from a newer version
+        if (FromNewerVersion)
+        {
+            // Nothing can be kept, so nothing is paid (it would pay again on every start); the card shows the stars this run.
+            all.TryGetValue(date, out var seen);
+            all[date] = new DailyDayData
+            {
+                Date = date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
+                Stars = Math.Max(seen?.Stars ?? 0, stars),
+                Coins = seen?.Coins ?? 0,
+                OnTheDay = (seen?.OnTheDay ?? false) || onTheDay,
+            };
+            return 0;
+        }
         PlayerPrefs.Transaction(() =>
         {
             var d = Days.TryGetValue(date, out var old) ? old : new DailyDayData { Date = date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) };

@@ -47,5 +47,7 @@ public static partial class TextIds
         public const int NoLifeCost = 25;
         /// <summary>Piece</summary>
         public const int Piece = 26;
+        /// <summary>Your daily records come from a newer version of the game; they are kept as they are.</summary>
+        public const int NewerRecords = 27;
     }
 }

@@ -1,5 +1,5 @@
 // The daily records in the store: kept across a restart, a damaged record or entry set aside like the others,
-// coins once per date by stars, and the streak of days won on their own day.
+// coins once per date by stars, the streak of days won on their own day, and a newer version's record left alone.
 using SweetSlide.Game.Profile;
 
 namespace SweetSlide.Game.Tests.Profile;
@@ -88,6 +88,38 @@ public sealed class DailyRecordsTests : IDisposable
         Assert.Null(DailyRecords.BestStars(monday.AddDays(-3)));
         Assert.DoesNotContain("soon", env.Text(DailyRecords.Key));
         Assert.Equal(3, env.Store.Keys().Count(k => k.Contains(DamagedRecords.BackupInfix)));
+    }
+
+    [Fact]
+    public void A_record_from_a_newer_version_is_never_written_repaired_or_set_aside()
+    {
+        // A newer game may store what this one does not know, even entries this one would call bad.
+        const string newer = """
+            {"Version":2,"Days":[{"Date":"2027-01-03","Stars":2,"Coins":75,"OnTheDay":true,"Time":41},{"Date":"2027-01-02","Stars":4,"Coins":0,"OnTheDay":true}],"Weeks":[1]}
+            """;
+        env.Store.SetString(DailyRecords.Key, newer);
+        var coins = SaveSystem.PlayerProfile.Money.Value;
+        Assert.Equal(2, DailyRecords.BestStars(monday.AddDays(-1)));
+        Assert.True(DailyRecords.FromNewerVersion);
+        Assert.Equal(0, DailyRecords.StoreWin(monday, 3, monday, SaveSystem.PlayerProfile));
+        Assert.Equal(3, DailyRecords.BestStars(monday));
+        Assert.Equal(coins, SaveSystem.PlayerProfile.Money.Value);
+        Restart();
+        Assert.Null(DailyRecords.BestStars(monday));
+        Assert.Equal(newer, env.Text(DailyRecords.Key));
+        Assert.DoesNotContain(env.Store.Keys(), k => k.Contains(DamagedRecords.BackupInfix));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_record_of_this_or_an_older_version_reads_and_writes_as_before(int version)
+    {
+        env.Store.SetString(DailyRecords.Key, $$"""{"Version":{{version}},"Days":[{"Date":"2027-01-03","Stars":2,"Coins":75,"OnTheDay":true}]}""");
+        Assert.Equal(2, DailyRecords.BestStars(monday.AddDays(-1)));
+        Assert.False(DailyRecords.FromNewerVersion);
+        Assert.Equal(25, DailyRecords.StoreWin(monday, 0, monday, SaveSystem.PlayerProfile));
+        Assert.Contains("\"2027-01-04\"", env.Text(DailyRecords.Key));
     }
 
     [Fact]

@@ -131,6 +131,20 @@ public sealed class DailyTests : GameplayTestBase, IDisposable
     }
 
     [Fact]
+    public void Records_from_a_newer_version_are_said_on_the_card_in_one_line()
+    {
+        PlayerPrefs.SetString(DailyRecords.Key, """{"Version":9,"Days":[]}""");
+        var panel = OpenPanel();
+        Assert.True(panel.NewerNote!.GameObject.ActiveInHierarchy);
+        Assert.Equal("Your daily records come from a newer version of the game; they are kept as they are.", panel.NewerNote.Value);
+        Assert.False(panel.PastNote!.GameObject.ActiveSelf);
+        Tap(panel.Days[DailyRecords.CalendarDays - 3]);
+        Frames(1);
+        Assert.True(panel.NewerNote.GameObject.ActiveInHierarchy);
+        Assert.False(panel.PastNote.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_daily_win_pays_its_stars_once_for_the_date_and_restart_and_leaving_cost_no_life()
     {
         var made = mondayPuzzle.Value;

@@ -34,6 +34,8 @@ public sealed class DailyPanel : PopupView
     public UiText? StreakText { get; set; }
     public Button? PlayButton { get; set; }
     public UiText? PastNote { get; set; }
+    /// <summary>Says that the daily records come from a newer version of the game (kept, not written).</summary>
+    public UiText? NewerNote { get; set; }
     public Button[] Days { get; } = new Button[DailyRecords.CalendarDays];
     public Button[] Pieces { get; } = new Button[7];
     public UiText? PracticePieceText { get; set; }
@@ -132,7 +134,9 @@ public sealed class DailyPanel : PopupView
             if (BestStars[s] != null) BestStars[s].Sprite = KitArt.Icon(s < best ? KitIcon.Star : KitIcon.StarEmpty);
         if (StreakText != null)
             StreakText.Value = LanguageManager.GetText(TextIds.Puzzle.Sheet, TextIds.Puzzle.Streak).Replace("$1$", DailyRecords.Streak(Today).ToString(CultureInfo.InvariantCulture));
-        PastNote?.GameObject.SetActive(date != Today);
+        // In the past-day note's place: with records from a newer version nothing is kept or paid, past day or not.
+        NewerNote?.GameObject.SetActive(DailyRecords.FromNewerVersion);
+        PastNote?.GameObject.SetActive(date != Today && !DailyRecords.FromNewerVersion);
         ShowCalendar();
         PuzzleOf(date);
         ShowPlay();
@@ -386,6 +390,9 @@ public sealed class DailyPanel : PopupView
         view.PastNote.BestFit = true;
         view.PastNote.MinFontSize = 26;
         view.PastNote.MaxFontSize = 40;
+        view.NewerNote = Fit(Kit.Label(d, KitText.From(TextIds.Puzzle.Sheet, TextIds.Puzzle.NewerRecords), KitTextStyle.Body, new Vector2(900, 84), "Newer Note"), 24, 40);
+        view.NewerNote.RectTransform.AnchoredPosition = view.PastNote.RectTransform.AnchoredPosition;
+        view.NewerNote.GameObject.SetActive(false);
 
         var practice = Kit.Fill(card.Transform, "Practice").GameObject;
         view.PracticePage = practice;

@@ -102,6 +102,19 @@ if (Want("win"))
 }
 foreach (var key in new[] { 84, 95, 99 })
     if (Want("stage-" + key)) { Play(key); Shot("stage-" + key); }
+if (Want("tutorial"))
+{
+    Play(0);
+    Shot("tutorial");
+    Menu().FindButtonById(HintController.HintsItemId)!.OnClick.Invoke();
+    Frames(40);
+    Shot("tutorial-hints");
+    Menu().FindButtonById(HintController.HintsItemId)!.OnClick.Invoke();
+    Frames(30);
+    Menu().FindButtonById(GameplayTemplates.PauseItemId)!.OnClick.Invoke();
+    Frames(20);
+    Shot("tutorial-pause");
+}
 if (Want("hints"))
 {
     Play(13);
@@ -159,6 +172,16 @@ if (Want("store"))
     SweetSlide.Game.Economy.ShopController.BuyCoinWithRealMoney(SweetSlide.Game.Economy.ProductAvaliableEnum.Money_1000);
     Frames(30);
     Shot("store");
+}
+if (Want("daily"))
+{
+    Load(GameScenes.Menu);
+    Menu().FindButtonById("Daily")!.OnClick.Invoke();
+    Frames(60);
+    if (Menu().GameObject.GetComponentInChildren<SweetSlide.Game.Stages.DailyPanel>() is { } daily)
+        daily.Days[^3].OnClick.Invoke();
+    Frames(20);
+    Shot("daily-past");
 }
 if (Want("skins"))
 {

@@ -207,17 +207,40 @@ public class FlanView : BaseInteractiveElementView, ITriggerExit2D
         this.Play(name, PlayIdle);
     }
 
-    public override void OnBoardReady() => Item.AllowToPassEvent += (_, _) =>
+    /// <summary>How much larger a flan under the jelly's starting place is drawn, so it shows round her.</summary>
+    public const float UnderJellyScale = 1.35f;
+
+    float scale = 1, targetScale = 1;
+
+    public override void OnBoardReady()
     {
-        if (!IsBlock || !IsBlockAnimationActive) return;
-        IsBlockAnimationActive = false;
-        BoardSounds.Play(AudioSFXEnum.SFX_FlanChocar);
-        this.Play(HitAnimation, Opened);
-    };
+        Item.AllowToPassEvent += (_, _) =>
+        {
+            if (!IsBlock || !IsBlockAnimationActive) return;
+            IsBlockAnimationActive = false;
+            BoardSounds.Play(AudioSFXEnum.SFX_FlanChocar);
+            this.Play(HitAnimation, Opened);
+        };
+        // Under the jelly at the start the flan would hide behind her: it shows round her base until she leaves.
+        if (BoardController.Find<Player>(Item.Board) is { } player && player.Position == Item.Position)
+            SetScale(scale = targetScale = UnderJellyScale);
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (scale == targetScale) return;
+        var step = Time.DeltaTime / 0.3f * (UnderJellyScale - 1);
+        scale = Math.Abs(targetScale - scale) <= step ? targetScale : scale + Math.Sign(targetScale - scale) * step;
+        SetScale(scale);
+    }
+
+    void SetScale(float s) => Transform.LocalScale = new System.Numerics.Vector2(s, s);
 
     public void OnTriggerExit2D(Collider2D other)
     {
         if (other.GameObject.Tag != PlayerTag) return;
+        targetScale = 1;
         if (IsBlock || Item is not Flan { IsBlock: true }) return;
         BoardSounds.Play(AudioSFXEnum.SFX_FlanPasarPorEncima);
         IsBlock = true;

@@ -24,6 +24,7 @@ public static class EngineSystems
         ScriptRunner.TextOf = go => go.GetComponent<Text>()?.Value ?? go.GetComponentInChildren<Text>()?.Value;
         ScriptRunner.BoardArea = () => Camera.Main is { } camera && SceneManager.ActiveScene.Name != GameScenes.Start ? BoardStage.ScreenRect(camera) : null;
         ScriptRunner.BoardCell = BoardCell;
+        ScriptRunner.ListPictures = paths => SweetSlide.Game.MyLevels.PictureFolders.NextListing = paths;
     }
 
     /// <summary>A board cell: the editor's cell object where the editor is up, else the place of the cell in a played board.</summary>

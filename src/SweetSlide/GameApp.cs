@@ -62,6 +62,8 @@ public static class GameApp
         finally
         {
             BackgroundWork.Forget();
+            SweetSlide.Game.MyLevels.PictureFolders.Listed = null;
+            SweetSlide.Game.MyLevels.PictureFolders.NextListing = null;
             Application.Repeatable = wasRepeatable;
             Clock.UtcSource = clock;
         }
@@ -74,6 +76,8 @@ public static class GameApp
         using var session = PrepareServices(options.DataDir, options.Language, stderr, startEarly: () =>
         {
             if (options.DeveloperKeys) start = ReplayFolder.Keep(Application.DataPath);
+            // The start screen's backdrop is painted ahead for the size the window is asked for.
+            SweetSlide.Game.Menu.KitArt.FitBackdrop(options.Width, options.Height);
             StartEarly();
         });
         using var keptStart = start;
@@ -107,6 +111,7 @@ public static class GameApp
         SceneManager.LoadSceneNow(GameScenes.First);
         using var recorder = options.Record != null || options.DeveloperKeys ? StartRecording(options, stderr) : null;
         if ((options.Record != null || options.DeveloperKeys) && recorder == null) return UsageError;
+        if (recorder != null) SweetSlide.Game.MyLevels.PictureFolders.Listed = recorder.PicturesListed;
         if (options.DeveloperKeys)
         {
             SweetSlide.Game.Economy.DeveloperPanel.Install();
@@ -215,6 +220,9 @@ public static class GameApp
         // Painted pictures and rendered clips of earlier starts, valid only for this very build of the game.
         DiskCache.Folder = cacheDir != null ? Path.GetFullPath(cacheDir) : Path.Combine(Application.DataPath, "Cache");
         DiskCache.VersionKey = DiskCache.KeyOf(typeof(GameScenes), typeof(DiskCache));
+        // What a run stopped mid-write left: in the locked data folder's cache all of it; in a folder given to a
+        // tool, which another run may be writing in, only what has stood still for a while.
+        DiskCache.RemoveStaleTemps(cacheDir != null ? TimeSpan.FromMinutes(1) : TimeSpan.Zero);
         startEarly?.Invoke();
         PlayerPrefs.Store = new SqlitePreferenceStore(Application.DataPath);
         SweetSlide.Game.Profile.SaveSystem.CheckStoredValues();
@@ -267,6 +275,8 @@ public sealed class GameSession : IDisposable
     {
         foreach (var signal in signals) signal.Dispose();
         signals.Clear();
+        // Pictures and sounds still being stored get a moment; what is not whole by then is not left behind.
+        DiskCache.Close(TimeSpan.FromSeconds(2));
         PlayerPrefs.Flush();
         PlayerPrefs.Store.Dispose();
         PlayerPrefs.Store = new MemoryPreferenceStore();

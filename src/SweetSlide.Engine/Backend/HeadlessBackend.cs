@@ -5,7 +5,7 @@ namespace SweetSlide.Engine;
 
 public sealed class HeadlessBackend(int width = 540, int height = 960, float frameTime = 1f / 60f) : IBackend, IWindowControl
 {
-    static readonly MonitorArea[] monitors = { new(0, 0, 1920, 1080) };
+    readonly MonitorArea[] monitors = { new(0, 0, 1920, 1080) };
     WindowPlacement windowed = new(100, 100, width, height, false);
 
     readonly HeadlessRenderer renderer = new();
@@ -33,7 +33,7 @@ public sealed class HeadlessBackend(int width = 540, int height = 960, float fra
     public void SetTargetFrameRate(int fps) { }
     public void Dispose() { }
 
-    // A virtual window on one 1920 x 1080 monitor: resizing changes the screen the scenes see.
+    // A virtual window on one 1920 x 1080 monitor (or the size a replay gives it): resizing changes the screen the scenes see.
     public bool IsFullscreen { get; private set; }
     public Texture? Icon { get; private set; }
     public string Title { get; private set; } = "";
@@ -48,6 +48,14 @@ public sealed class HeadlessBackend(int width = 540, int height = 960, float fra
         var size = on ? new System.Numerics.Vector2(monitors[0].Width, monitors[0].Height) : new System.Numerics.Vector2(windowed.Width, windowed.Height);
         ScreenWidth = (int)size.X;
         ScreenHeight = (int)size.Y;
+    }
+
+    public void FillScreen(int width, int height)
+    {
+        monitors[0] = new MonitorArea(0, 0, width, height);
+        IsFullscreen = true;
+        ScreenWidth = width;
+        ScreenHeight = height;
     }
 
     public void Resize(int width, int height)

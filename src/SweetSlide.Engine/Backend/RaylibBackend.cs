@@ -11,10 +11,18 @@ public sealed class RaylibBackend : IBackend, IWindowControl
     public const int DefaultHeight = 960;
 
     static readonly (KeyboardKey raylib, Key key)[] keyMap = BuildKeyMap();
+    static readonly Dictionary<KeyboardKey, Key> keyOf = keyMap.ToDictionary(m => m.raylib, m => m.key);
 
     readonly RaylibRenderer renderer = new();
     readonly IAudioOutput audio;
     readonly InputSnapshot snapshot = new();
+    // What the window saw between frames, gathered after each look at its events (see AfterPoll).
+    readonly InputLatch<MouseButton> buttons = new();
+    readonly InputLatch<Key> keys = new();
+    readonly List<char> typed = new();
+    float wheel;
+    int targetFps = Application.TargetFrameRate;
+    double frameStarted = -1, due;
     Raylib_cs.Image? lastFrame;
     readonly FontMetrics fallbackMetrics;
     bool disposed;
@@ -67,7 +75,8 @@ public sealed class RaylibBackend : IBackend, IWindowControl
         RL.SetWindowMinSize(Window.MinWidth, Window.MinHeight);
         if (fitToMonitor) PlaceWindowed(Window.FirstPlacement(WorkArea));
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back), not to the window
-        RL.SetTargetFPS(Application.TargetFrameRate);
+        // The window paces its frames itself and looks at its events meanwhile, so a quick click is seen (EndFrame).
+        RL.SetTargetFPS(0);
         audio = withAudio ? new RaylibAudioOutput() : new SilentAudioOutput();
         FontMetrics.Fallback = fallbackMetrics = renderer.BuiltInMetrics();
         Clipboard.Provider = new RaylibClipboard();
@@ -76,7 +85,9 @@ public sealed class RaylibBackend : IBackend, IWindowControl
 
     public float BeginFrame()
     {
-        var delta = RL.GetFrameTime();
+        var now = RL.GetTime();
+        var delta = frameStarted < 0 ? 1f / Math.Max(1, targetFps) : (float)(now - frameStarted);
+        frameStarted = now;
         renderer.BeginFrame();
         UpdatePixelScale();
         RL.BeginDrawing();
@@ -96,6 +107,23 @@ public sealed class RaylibBackend : IBackend, IWindowControl
         renderer.PixelScale = pixelScale;
     }
 
+    /// <summary>After each look at the window's events: what came since, before the next look forgets it (Raylib
+    /// keeps the wheel, the queued presses and the typed characters of one look only).</summary>
+    void AfterPoll()
+    {
+        if (RL.IsMouseButtonDown(MouseButton.Left)) buttons.Seen(MouseButton.Left);
+        if (RL.IsMouseButtonDown(MouseButton.Right)) buttons.Seen(MouseButton.Right);
+        // A key pressed and let go within one look is still in the queue of presses.
+        for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+            if (keyOf.TryGetValue((KeyboardKey)k, out var key)) keys.Seen(key);
+        wheel += RL.GetMouseWheelMove();
+        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+        {
+            if (c < 0x20 || c > 0x10FFFF || (c >= 0xD800 && c <= 0xDFFF)) continue;
+            typed.AddRange(char.ConvertFromUtf32(c));
+        }
+    }
+
     public InputSnapshot PollInput()
     {
         snapshot.KeysHeld.Clear();
@@ -107,6 +135,8 @@ public sealed class RaylibBackend : IBackend, IWindowControl
             try { snapshot.DroppedFiles.AddRange(ReadPaths(files)); }
             finally { RL.UnloadDroppedFiles(files); }
         }
+        var left = buttons.Held(MouseButton.Left, RL.IsMouseButtonDown(MouseButton.Left));
+        var right = buttons.Held(MouseButton.Right, RL.IsMouseButtonDown(MouseButton.Right));
         // The first touch wins over the mouse while a finger is down.
         if (RL.GetTouchPointCount() > 0)
         {
@@ -118,18 +148,17 @@ public sealed class RaylibBackend : IBackend, IWindowControl
         else
         {
             snapshot.PointerPosition = RL.GetMousePosition() * pixelScale;
-            snapshot.PointerHeld = RL.IsMouseButtonDown(MouseButton.Left);
-            snapshot.SecondaryHeld = RL.IsMouseButtonDown(MouseButton.Right);
+            snapshot.PointerHeld = left;
+            snapshot.SecondaryHeld = right;
             snapshot.IsTouch = false;
         }
-        snapshot.WheelDelta = RL.GetMouseWheelMove();
+        snapshot.WheelDelta = wheel;
+        wheel = 0;
         foreach (var (raylib, key) in keyMap)
             if (RL.IsKeyDown(raylib)) snapshot.KeysHeld.Add(key);
-        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
-        {
-            if (c < 0x20 || c > 0x10FFFF || (c >= 0xD800 && c <= 0xDFFF)) continue;
-            snapshot.TypedChars.AddRange(char.ConvertFromUtf32(c));
-        }
+        keys.AddTo(snapshot.KeysHeld);
+        snapshot.TypedChars.AddRange(typed);
+        typed.Clear();
         PollGamepad(snapshot.Pad);
         return snapshot;
     }
@@ -139,7 +168,21 @@ public sealed class RaylibBackend : IBackend, IWindowControl
         renderer.EndFrame();
         if (CaptureFrames) KeepFrame();
         RL.EndBlendMode();
-        RL.EndDrawing();
+        RL.EndDrawing(); // presents, then looks at the window's events
+        AfterPoll();
+        // The rest of the frame's time is waited out in short naps, looking at the events after each: a press and a
+        // release a few milliseconds apart are seen apart, and a press is kept for the next frame (InputLatch).
+        if (targetFps <= 0) return;
+        // Frames are due on a steady beat, so a nap that overslept is made up in the next frame; one far behind
+        // (a long frame) starts the beat afresh.
+        var period = 1.0 / targetFps;
+        due = Math.Max(due + period, RL.GetTime() - period);
+        for (var left = due - RL.GetTime(); left > 0; left = due - RL.GetTime())
+        {
+            RL.WaitTime(Math.Min(left, 0.001));
+            RL.PollInputEvents();
+            AfterPoll();
+        }
     }
 
     unsafe void KeepFrame()
@@ -185,7 +228,7 @@ public sealed class RaylibBackend : IBackend, IWindowControl
         public void SetText(string text) => RL.SetClipboardText(text);
     }
 
-    public void SetTargetFrameRate(int fps) => RL.SetTargetFPS(Math.Max(0, fps));
+    public void SetTargetFrameRate(int fps) => targetFps = Math.Max(0, fps);
 
     // ---- the window itself ----
 

@@ -93,13 +93,13 @@ public sealed partial class SqlitePreferenceStore
             }
             MovedAsidePath = moved;
         }
-        var aside = MovedAsidePath ?? "nothing to set aside";
+        var aside = MovedAsidePath != null ? $"set aside as {MovedAsidePath}" : "nothing was left to set aside";
         mirror.Clear();
         var backup = RestoreNewestBackup();
         RestoredFromBackup = backup;
         Debug.LogError(backup != null
-            ? $"Preference store {FilePath} was damaged ({damage}); set aside as {aside}, restored the backup {backup}."
-            : $"Preference store {FilePath} was damaged ({damage}); set aside as {aside}, no usable backup, starting a fresh one.");
+            ? $"Preference store {FilePath} was damaged ({damage}); {aside}, restored the backup {backup}."
+            : $"Preference store {FilePath} was damaged ({damage}); {aside}, no usable backup, starting a fresh one.");
 
         var second = TryOpen();
         if (second != null) FallBackToMemory($"the replacement store could not be opened: {second.Value.Reason}");

@@ -27,6 +27,9 @@ public interface IWindowControl
 {
     bool IsFullscreen { get; }
     void SetFullscreen(bool on);
+    /// <summary>Fullscreen on a screen of this size, as a recording made fullscreen ran: a window fills the monitor it
+    /// is on; headless the virtual monitor takes this size.</summary>
+    void FillScreen(int width, int height) => SetFullscreen(true);
     /// <summary>Resizes the window (headless: the virtual screen), never below the minimum size.</summary>
     void Resize(int width, int height);
     /// <summary>The window's place and size when not fullscreen, with the fullscreen state.</summary>
@@ -53,6 +56,8 @@ public static class Window
     public static void SetFullscreen(bool on) => Control?.SetFullscreen(on);
 
     public static void ToggleFullscreen() => SetFullscreen(!IsFullscreen);
+
+    public static void FillScreen(int width, int height) => Control?.FillScreen(width, height);
 
     public static void Resize(int width, int height) => Control?.Resize(width, height);
 

@@ -20,8 +20,20 @@ public static class DiskCache
     public static string? Folder
     {
         get => folder;
-        set => folder = value;
+        set
+        {
+            lock (gate)
+            {
+                folder = value;
+                closed = false;
+            }
+        }
     }
+
+    // The temporary files being written now (each is renamed into place once whole), and whether the run has ended.
+    static readonly object gate = new();
+    static readonly HashSet<string> writing = new();
+    static bool closed;
 
     /// <summary>Names the code that made the cached things; a file made under another key is ignored.</summary>
     public static string VersionKey { get; set; } = "";
@@ -230,7 +242,7 @@ public static class DiskCache
     {
         if (folder == null || payload.Length > MaxFileBytes) return false;
         var path = PathOf(name);
-        var temp = TempOf(path);
+        if (Begin(path) is not { } temp) return false;
         try
         {
             using (var file = Create(temp))
@@ -244,6 +256,7 @@ public static class DiskCache
         {
             return Failed(name, temp, e);
         }
+        finally { End(temp); }
     }
 
     /// <summary>
@@ -257,7 +270,7 @@ public static class DiskCache
         write(counter);
         if (counter.Position > MaxFileBytes) return false;
         var path = PathOf(name);
-        var temp = TempOf(path);
+        if (Begin(path) is not { } temp) return false;
         try
         {
             using (var file = Create(temp))
@@ -278,9 +291,83 @@ public static class DiskCache
         {
             return Failed(name, temp, e);
         }
+        finally { End(temp); }
     }
 
     static string TempOf(string path) => path + "." + Environment.CurrentManagedThreadId + ".tmp";
+
+    // A write's temporary file, noted as being written; none once the run has ended.
+    static string? Begin(string path)
+    {
+        lock (gate)
+        {
+            if (closed) return null;
+            var temp = TempOf(path);
+            writing.Add(temp);
+            return temp;
+        }
+    }
+
+    static void End(string temp)
+    {
+        lock (gate)
+        {
+            writing.Remove(temp);
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    /// <summary>
+    /// At the end of a run: no new writes start, those under way get <paramref name="wait"/> to finish, and the
+    /// temporary files of any still going are removed (their files are made again next time), so a run that ends
+    /// while workers write leaves no half-written file behind.
+    /// </summary>
+    public static void Close(TimeSpan wait)
+    {
+        List<string> abandoned;
+        lock (gate)
+        {
+            closed = true;
+            var until = DateTime.UtcNow + wait;
+            while (writing.Count > 0 && until - DateTime.UtcNow is { Ticks: > 0 } left) Monitor.Wait(gate, left);
+            abandoned = writing.ToList();
+        }
+        foreach (var temp in abandoned)
+            try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>
+    /// Removes the temporary files of this cache's own writes (NAME.bin.N.tmp, in its folder only) that have not been
+    /// written to for <paramref name="olderThan"/>: what a run that was stopped mid-write left. Zero removes all of
+    /// them, for a folder no other run can be writing in.
+    /// </summary>
+    public static void RemoveStaleTemps(TimeSpan olderThan)
+    {
+        if (folder == null || !Directory.Exists(folder)) return;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, "*.bin.*.tmp"))
+            {
+                if (!IsOwnTemp(System.IO.Path.GetFileName(file))) continue;
+                try
+                {
+                    if (DateTime.UtcNow - File.GetLastWriteTimeUtc(file) >= olderThan) File.Delete(file);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    // As TempOf names them: a cache file's name, a thread number, ".tmp".
+    static bool IsOwnTemp(string name)
+    {
+        if (!name.EndsWith(".tmp", StringComparison.Ordinal)) return false;
+        var stem = name[..^4];
+        var dot = stem.LastIndexOf('.');
+        return dot > 0 && stem[..dot].EndsWith(".bin", StringComparison.Ordinal) && stem.Length > dot + 1
+            && stem[(dot + 1)..].All(char.IsAsciiDigit);
+    }
 
     static FileStream Create(string temp)
     {

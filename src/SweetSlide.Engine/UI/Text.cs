@@ -121,6 +121,8 @@ public sealed class Text : Graphic
     public float LineSpacing { get; set; } = 1f;
     /// <summary>Extra space between characters, in canvas units.</summary>
     public float CharacterSpacing { get; set; }
+    /// <summary>Wrapped lines share the width evenly instead of leaving one word alone on the last line.</summary>
+    public bool BalanceLines { get; set; }
     /// <summary>Shrinks the size (down to MinFontSize) until the text fits its rectangle.</summary>
     public bool BestFit { get; set; }
     public float MinFontSize { get; set; } = 10;
@@ -150,7 +152,7 @@ public sealed class Text : Graphic
 
     List<TextLine> Layout(float width, float height)
     {
-        var settings = (int)HorizontalOverflow | (int)VerticalOverflow << 2 | (BestFit ? 16 : 0) | ((int)MinFontSize << 5) ^ ((int)MaxFontSize << 14);
+        var settings = (int)HorizontalOverflow | (int)VerticalOverflow << 2 | (BestFit ? 16 : 0) | (BalanceLines ? 8 : 0) | ((int)MinFontSize << 5) ^ ((int)MaxFontSize << 14);
         var font = EffectiveFont;
         if (cachedValue == value && cachedFont == font && cachedWidth == width && cachedHeight == height && cachedSize == FontSize
             && cachedSpacing == CharacterSpacing && cachedLineSpacing == LineSpacing && cachedSettings == settings)
@@ -175,6 +177,7 @@ public sealed class Text : Graphic
                 fontSize = Math.Max(floor, fontSize - 1);
             }
         }
+        if (BalanceLines && lines.Count >= 2 && !float.IsPositiveInfinity(wrapWidth)) lines = Balanced(lines, metrics, fontSize, wrapWidth);
         if (VerticalOverflow == VerticalWrapMode.Truncate)
         {
             var lineHeight = metrics.LineHeight(fontSize) * LineSpacing;
@@ -185,6 +188,42 @@ public sealed class Text : Graphic
         cachedFitSize = fontSize;
         return lines;
     }
+
+    /// <summary>The same number of lines, wrapped at the narrowest width that keeps it: no lone word left on the last line.</summary>
+    List<TextLine> Balanced(List<TextLine> lines, FontMetrics metrics, float fontSize, float wrapWidth)
+    {
+        float lo = 0, hi = wrapWidth;
+        for (var i = 0; i < 12 && hi - lo > 1; i++)
+        {
+            var mid = (lo + hi) / 2;
+            if (TextLayout.Wrap(value, metrics, fontSize, CharacterSpacing, mid).Count <= lines.Count
+                && TextLayout.WidestWord(value, metrics, fontSize, CharacterSpacing) <= mid + 0.01f) hi = mid;
+            else lo = mid;
+        }
+        // At that width, fill the lines from the end: the last line is the full one, never a lone word.
+        var balanced = new List<TextLine>(lines.Count);
+        foreach (var paragraph in value.Split('\n'))
+        {
+            var words = paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            var end = balanced.Count;
+            var line = "";
+            for (var w = words.Length - 1; w >= 0; w--)
+            {
+                var wider = line.Length == 0 ? words[w] : words[w] + " " + line;
+                if (line.Length > 0 && Measure(wider, metrics, fontSize) > hi + 0.01f)
+                {
+                    balanced.Insert(end, new TextLine(line, Measure(line, metrics, fontSize)));
+                    line = words[w];
+                }
+                else line = wider;
+            }
+            balanced.Insert(end, new TextLine(line, Measure(line, metrics, fontSize)));
+        }
+        return balanced.Count == lines.Count ? balanced : lines;
+    }
+
+    float Measure(string text, FontMetrics metrics, float fontSize) =>
+        TextLayout.Wrap(text, metrics, fontSize, CharacterSpacing, float.PositiveInfinity) is { Count: > 0 } l ? l[0].Width : 0;
 
     bool Fits(List<TextLine> lines, FontMetrics metrics, float fontSize, float width, float height)
     {

@@ -102,11 +102,11 @@ public sealed class CheckPanelView : Component
         view.WarningsText.MinFontSize = 24;
         view.WarningsText.MaxFontSize = 36;
         view.AllGood = Kit.Label(t, KitText.From(TextIds.Check.Sheet, TextIds.Check.NoProblems), KitTextStyle.Body,
-            new Vector2(230, 56), "All Good").AnchoredAt(355, -86);
+            new Vector2(220, 76), "All Good").AnchoredAt(345, -84);
         view.AllGood.Color = KitPalette.MintDark;
         view.AllGood.BestFit = true;
-        view.AllGood.MinFontSize = 22;
-        view.AllGood.MaxFontSize = 34;
+        view.AllGood.MinFontSize = 28;
+        view.AllGood.MaxFontSize = 36;
 
         view.Bind();
         card.GameObject.SetActive(false);

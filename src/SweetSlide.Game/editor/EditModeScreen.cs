@@ -62,6 +62,12 @@ public static class EditModeScreen
         Command(bottom, TextIds.Affirmations.Skins, KitColor.Blue, "Skins", 340, 300);
         OneLabelSizePerRow(bottom);
 
+        // The interface size: the palette and the rows of commands grow, the board gives them the room.
+        var rowsFit = canvas.GameObject.AddComponent<KitRowsFit>();
+        rowsFit.Above = panel.RectTransform;
+        foreach (var name in new[] { "Selector Panel", "Direction", "Delete", "Commands", "Bottom Menu" })
+            if (canvas.Find(name)?.GameObject.RectTransform is { } row) rowsFit.Rows.Add(row);
+
         CheckPanelView.Build(canvas);
         Kit.Fill(canvas, DragCopy.LayerName);
         BuildCursorAndTip(canvas);

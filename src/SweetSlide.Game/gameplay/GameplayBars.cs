@@ -68,7 +68,7 @@ public sealed class BottomMenuView : Component
             WordText.BestFit = true;
             WordText.MinFontSize = 28;
             WordText.MaxFontSize = (int)WordText.FontSize;
-            WordText.RectTransform.Size = new System.Numerics.Vector2(puzzle.IsDaily ? 330 : 440, WordText.RectTransform.Size.Y);
+            WordText.RectTransform.Size = new System.Numerics.Vector2(puzzle.IsDaily ? 310 : 370, WordText.RectTransform.Size.Y);
         }
         if (StageText != null) StageText.Value = puzzle.Date is { } d ? d.Day.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
         Place();

@@ -121,11 +121,11 @@ public static class GameplayTemplates
         options.AnchoredAt(40 - width / 2, 80);
         options.GameObject.AddComponent<CanvasGroup>();
         var title = Kit.Label(options.Transform, KitText.From(TextIds.Simple.Sheet, TextIds.Simple.ChooseHint), KitTextStyle.Body,
-            new Vector2(width - 90, HintsView.TitleHeight - 20), "Title");
+            new Vector2(width - 140, HintsView.TitleHeight - 16), "Title");
         title.RectTransform.AnchorMin = title.RectTransform.AnchorMax = new Vector2(0.5f, 1);
         title.RectTransform.AnchoredPosition = new Vector2(0, -HintsView.Padding / 2 - HintsView.TitleHeight / 2 + 6);
         title.BestFit = true;
-        title.MinFontSize = 26;
+        title.MinFontSize = 28;
         title.MaxFontSize = 38;
         var view = root.GameObject.AddComponent<HintsView>();
         view.Button = button;

@@ -36,7 +36,7 @@ public sealed class HintsView : Component
 
     public const float FoldSeconds = 0.18f;
     /// <summary>Height of one option row, the fold-out's padding, its title's height and its width.</summary>
-    public const float RowStep = 120, Padding = 50, TitleHeight = 70, Width = 600;
+    public const float RowStep = 120, Padding = 50, TitleHeight = 96, Width = 600;
     /// <summary>The shade over the stage while the choice is open.</summary>
     public GameObject? Dim { get; set; }
 
@@ -58,6 +58,13 @@ public sealed class HintsView : Component
         if (!open) return;
         Options?.SetActive(true);
         Dim?.SetActive(true);
+        // Over everything on the stage (the first stage's "swipe" line, the hint arrow), still under the popups.
+        if (GameObject.GetComponentInParent<MenuSystem>() is { } host)
+        {
+            for (var t = Transform; t.Parent != null; t = t.Parent)
+                if (t.Parent == host.Transform) { t.SetAsLastSibling(); break; }
+            host.Content?.SetAsLastSibling();
+        }
     }
 
     protected override void Update()

@@ -79,10 +79,11 @@ public sealed class LostWatch : Component
         }
         if (!IsLost) return;
         shownFor += Time.UnscaledDeltaTime;
-        var a = Math.Clamp(shownFor / FadeSeconds, 0, 1);
+        // With reduced motion both are simply there; otherwise they fade in and the glow breathes slowly, never blinking.
+        var still = Accessibility.ReducedMotion;
+        var a = still ? 1 : Math.Clamp(shownFor / FadeSeconds, 0, 1);
         if (bannerGroup != null) bannerGroup.Alpha = a;
-        // The glow breathes slowly, never blinking.
-        if (glowGroup != null) glowGroup.Alpha = a * (0.75f + 0.25f * MathF.Cos(shownFor * 2.4f));
+        if (glowGroup != null) glowGroup.Alpha = still ? 1 : a * (0.75f + 0.25f * MathF.Cos(shownFor * 2.4f));
     }
 
     void Show()

@@ -19,6 +19,8 @@ public sealed class PuzzleWin : Component
     PuzzlePlay? play;
 
     public Button? SaveButton { get; private set; }
+    public Button? ShareButton { get; private set; }
+    public UiText? ShareStatus { get; private set; }
     /// <summary>The level saved from this card, once saved.</summary>
     public MyLevel? Saved { get; private set; }
 
@@ -42,8 +44,21 @@ public sealed class PuzzleWin : Component
             SetLabel(next, TextIds.Puzzle.NewPuzzle);
             next.OnClick.AddListener(win.MakeNext);
             var card = next.Transform.Parent!;
-            win.SaveButton = Kit.Button(card, KitText.From(TextIds.Puzzle.Sheet, TextIds.Puzzle.SaveToMyLevels), KitColor.Blue, new Vector2(640, 150), "Save").AnchoredAt(0, 60);
+            win.SaveButton = Kit.Button(card, KitText.From(TextIds.Puzzle.Sheet, TextIds.Puzzle.SaveToMyLevels), KitColor.Blue, new Vector2(400, 150), "Save").AnchoredAt(-125, 60);
             win.SaveButton.OnClick.AddListener(win.Save);
+            // Shared as an own level is: a QR picture with its share code.
+            win.ShareButton = Kit.Button(card, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Share), KitColor.Caramel, new Vector2(220, 150), "Share").AnchoredAt(205, 60);
+            // What the share did is said on the card, where the coins of a daily win would be.
+            win.ShareStatus = Kit.Label(card, "", KitTextStyle.Body, new Vector2(760, 110), "Share Status").AnchoredAt(0, -150);
+            win.ShareStatus.BestFit = true;
+            win.ShareStatus.MinFontSize = 24;
+            win.ShareStatus.MaxFontSize = 36;
+            win.ShareButton.OnClick.AddListener(() =>
+            {
+                var exchange = new MyLevelsController(menu);
+                exchange.StatusEvent += text => { if (win.ShareStatus is { IsDestroyed: false } status) status.Value = text; };
+                exchange.Share(null, win.Saved ?? win.AsLevel());
+            });
         }
     }
 
@@ -54,20 +69,27 @@ public sealed class PuzzleWin : Component
         else label.Value = LanguageManager.GetText(TextIds.Puzzle.Sheet, textId);
     }
 
-    /// <summary>Keeps the puzzle as an own level: its limit, its board and a title made of "Practice" and its counter.</summary>
+    /// <summary>Keeps the puzzle as an own level, once.</summary>
     void Save()
     {
         if (play == null || SaveButton == null) return;
         if (Saved == null)
         {
-            var word = LanguageManager.GetText(TextIds.Puzzle.Sheet, TextIds.Puzzle.Practice);
-            var number = " " + (Math.Abs(play.Made.Seed) % 1000).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            var title = ShareTitle.Shareable(word.Length + number.Length > ShareTitle.MaxLength ? word[..(ShareTitle.MaxLength - number.Length)] + number : word + number);
-            Saved = new MyLevel { Title = title, MovesCount = play.Made.MovesLimit, LevelJson = play.Made.LevelJson, IsWon = true };
+            Saved = AsLevel();
             MyLevelsCollection.AddLevel(MyLevelType.MyLevels, Saved);
             SetLabel(SaveButton, TextIds.Puzzle.Saved);
         }
         else SetLabel(SaveButton, TextIds.Puzzle.AlreadySaved);
+    }
+
+    /// <summary>The puzzle as an own level: its limit, its board and a title of "Practice" and a number of its seed.</summary>
+    MyLevel AsLevel()
+    {
+        var made = play!.Made;
+        var word = LanguageManager.GetText(TextIds.Puzzle.Sheet, TextIds.Puzzle.Practice);
+        var number = " " + (Math.Abs(made.Seed) % 1000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var title = ShareTitle.Shareable(word.Length + number.Length > ShareTitle.MaxLength ? word[..(ShareTitle.MaxLength - number.Length)] + number : word + number);
+        return new MyLevel { Title = title, MovesCount = made.MovesLimit, LevelJson = made.LevelJson, IsWon = true };
     }
 
     void MakeNext()

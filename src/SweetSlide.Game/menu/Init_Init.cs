@@ -24,6 +24,8 @@ public sealed class Init_Init : Component
     [
         () => KitArt.Backdrop,
         () => KitArt.CoverSprinkles,
+        () => KitArt.Jelly,
+        () => KitArt.Sprinkle(0), () => KitArt.Sprinkle(1), () => KitArt.Sprinkle(2), () => KitArt.Sprinkle(3),
         () => KitArt.Button(KitColor.Green, false),
         () => KitArt.Button(KitColor.Blue, false),
         () => KitArt.Button(KitColor.Green, true),
@@ -71,6 +73,11 @@ public sealed class Init_Init : Component
         Economy.GooglePlayServicesController.SignIn();
         var host = MenuScene.CreateHost();
         var canvas = host.Transform;
+        // A window that opened bigger than asked (fitted to its monitor, or as the last run left it) shows the
+        // backdrop painted ahead until its own size is painted aside.
+        if (KitArt.FitBackdrop(Screen.Width, Screen.Height) && canvas.Find("Background")?.GameObject.GetComponent<Image>() is { } backdrop)
+            KitBackdropUpgrade.Begin(backdrop);
+        DriftingSprinkles.Add(canvas);
 
         var logo = Kit.Rect(canvas, "Logo", new Vector2(1000, 640));
         logo.AnchorMin = logo.AnchorMax = new Vector2(0.5f, 0.64f);
@@ -81,6 +88,10 @@ public sealed class Init_Init : Component
         title.FontSize = 150;
         title.OutlineWidth = 10;
         title.ShadowOffset = new Vector2(0, -12);
+        // The jelly waits between the title and Play.
+        var stage = Kit.Rect(canvas, "Jelly Spot", new Vector2(300, 260));
+        stage.AnchorMin = stage.AnchorMax = new Vector2(0.5f, 0.445f);
+        IdlingJelly.Add(stage, 0, -100, 230);
 
         var play = Kit.Button(canvas, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Play), KitColor.Green, new Vector2(560, 200), PlayId);
         play.AnchoredTo(0.5f, 0.3f);

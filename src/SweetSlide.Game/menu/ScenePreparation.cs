@@ -23,6 +23,8 @@ public static class ScenePreparation
         // The world is painted for the screen the game opened on.
         ArtSheet.ScreenPixelsPerUnit = ArtSheet.PixelsPerUnitFor(Screen.Width, Screen.Height);
         ArtSheet.UiScale = ArtSheet.UiScaleFor(Screen.Width, Screen.Height);
+        KitArt.FitBackdrop(Screen.Width, Screen.Height);
+        BoardArt.FitBackground(Screen.Width, Screen.Height);
         // Made here, on the main thread, before any worker reads them.
         BoardArt.RegisterAll();
         _ = BoardArt.Sheets;
@@ -221,11 +223,13 @@ public static class ScenePreparation
         var ui = ArtSheet.UiScaleFor(Screen.Width, Screen.Height);
         var world = ppu > ArtSheet.ScreenPixelsPerUnit;
         var canvas = ui > ArtSheet.UiScale;
-        if (!world && !canvas) return true;
+        var backdrop = KitArt.FitBackdrop(Screen.Width, Screen.Height);
+        var background = BoardArt.FitBackground(Screen.Width, Screen.Height);
+        if (!world && !canvas && !backdrop && !background) return true;
         if (world) ArtSheet.ScreenPixelsPerUnit = ppu;
         if (canvas) ArtSheet.UiScale = ui;
-        var stale = BoardArt.Sheets.Where(s => s.IsPainted && ((world && s.FitsScreen) || (canvas && s.FitsUi))).ToList();
-        if (stale.Count == 0 && !canvas) return true;
+        var stale = BoardArt.Sheets.Where(s => s.IsPainted && ((world && s.FitsScreen) || (canvas && s.FitsUi) || (background && s.ForScreen != null))).ToList();
+        if (stale.Count == 0 && !canvas && !backdrop) return true;
         refit = Task.Run(() =>
         {
             var made = new (ArtSheet, Dictionary<string, Sprite>)[stale.Count];
@@ -233,6 +237,8 @@ public static class ScenePreparation
                 i => made[i] = (stale[i], stale[i].PaintAgain()));
             // The map's cover pictures are painted for the canvas too.
             if (canvas) foreach (var job in Stages.SegmentCoverIcons.WarmUpJobs()) job();
+            // And the backdrop for the window's new size.
+            if (backdrop) _ = KitArt.Backdrop;
             return made.ToList();
         });
         return false;

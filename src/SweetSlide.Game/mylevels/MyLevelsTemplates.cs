@@ -37,9 +37,15 @@ public static class MyLevelsTemplates
         // The list view drives the tabs itself; the kit's own selection marker is replaced by "On".
         foreach (var tab in tabs.Tabs)
         {
-            var on = Kit.Icon(tab.Transform, KitIcon.Star, 44, "On");
+            var on = Kit.Icon(tab.Transform, KitIcon.Star, 40, "On");
             on.RaycastTarget = false;
-            on.AnchoredAt(-150, 0);
+            on.AnchoredAt(-148, 2);
+            // The word keeps clear of the star: it takes the rest of the tab.
+            if (tab.GameObject.Find("Text")?.RectTransform is { } word)
+            {
+                word.SizeDelta = new Vector2(word.SizeDelta.X - 110, word.SizeDelta.Y);
+                word.AnchoredPosition = new Vector2(word.AnchoredPosition.X + 40, word.AnchoredPosition.Y);
+            }
         }
 
         var well = Kit.Well(card.Transform, new Vector2(880, 1070), "List");

@@ -44,6 +44,22 @@ public static class PictureFolders
         return Path.Combine(home, fallback);
     }
 
+    /// <summary>Told the pictures the picker shows each time it opens, so a recording can hand a replay the same ones.</summary>
+    public static Action<IReadOnlyList<string>>? Listed { get; set; }
+
+    /// <summary>What the picker shows the next time it opens instead of the folders' newest (a replay's); used once.</summary>
+    public static IReadOnlyList<string>? NextListing { get; set; }
+
+    /// <summary>The picker's pictures: the listing a replay gave, else the newest of the folders.</summary>
+    public static List<FileInfo> ForPicker(int count)
+    {
+        var given = NextListing;
+        NextListing = null;
+        var pictures = given != null ? given.Take(count).Select(path => new FileInfo(path)).ToList() : Recent(count);
+        Listed?.Invoke(pictures.Select(p => p.FullName).ToList());
+        return pictures;
+    }
+
     /// <summary>The newest pictures of the folders, newest first; links and odd files are left to the reader to refuse.</summary>
     public static List<FileInfo> Recent(int count, IReadOnlyList<string>? folders = null)
     {

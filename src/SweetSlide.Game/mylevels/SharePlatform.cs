@@ -99,7 +99,7 @@ public sealed class DesktopGalleryPicker : IGalleryPicker
         if (path == null && SharePlatform.PickerMenu is { IsDestroyed: false } menu
             && ViewController.GetTemplate<PicturePickerPopupView>(PicturePickerPopupView.TemplatePath) is { } picker)
         {
-            picker.Show(PictureFolders.Recent(PicturePickerPopupView.MaxPictures));
+            picker.Show(PictureFolders.ForPicker(PicturePickerPopupView.MaxPictures));
             picker.Picked += picked => MainLoopCallbacks.Post(() => callback(picked));
             menu.AddContent(picker, false);
             Open = picker;

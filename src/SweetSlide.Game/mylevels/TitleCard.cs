@@ -15,6 +15,7 @@ public static class TitleCard
     public static TitleCardParts Build(Transform root, KitText heading)
     {
         var card = Kit.Card(root, new Vector2(860, 640));
+        card.GameObject.AddComponent<KitCardFit>(); // the interface size
         Kit.Ribbon(card.Transform, heading, 680).AnchoredAt(0, 310);
         var well = Kit.Well(card.Transform, new Vector2(700, 130), "Field").AnchoredAt(0, 110);
         var field = Kit.Label(well.Transform, "", KitTextStyle.Body, new Vector2(660, 110), "Text");

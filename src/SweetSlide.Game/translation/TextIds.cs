@@ -21,6 +21,8 @@ public static partial class TextIds
         public const int Hints = 15;
         /// <summary>Area</summary>
         public const int Area = 16;
+        /// <summary>The names of segments 2 to 8 on their covers, in map order (Crumble Cliffs to Princess Tower).</summary>
+        public const int FirstSegmentName = 800;
         /// <summary>Sweet Slide</summary>
         public const int GameTitle = 20;
         /// <summary>Paused</summary>

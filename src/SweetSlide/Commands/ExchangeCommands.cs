@@ -17,6 +17,7 @@ public static class ShareCommand
             if (moves > ShareCode.MaxMoves) throw new UsageException($"share: --moves needs a whole number from {ShareCode.MinMoves} to {ShareCode.MaxMoves}, not {moves}.");
             if (!options.TryGetValue("--title", out var title)) throw new UsageException("share: --title TEXT is required.");
             if (!options.TryGetValue("--out", out var output)) throw new UsageException("share: --out PICTURE.png is required.");
+            if (CommandArguments.OutputFileProblem("share: --out", output) is { } outputProblem) throw new UsageException(outputProblem);
             var refusal = ShareTitle.Check(title);
             if (refusal != TitleRefusal.None)
                 throw new UsageException(refusal switch

@@ -68,8 +68,10 @@ public sealed class InputRecorder : IDisposable
         pendingCost = 0;
         var screen = (Screen.Width, Screen.Height);
         var isFullscreen = Window.IsFullscreen;
-        // A size that fullscreen brought (or took away) comes back with the key that asked for it.
-        if (screen != size && !isFullscreen && !fullscreen) pending.Add($"resize {screen.Item1}x{screen.Item2}");
+        // A window size that leaving fullscreen gave back comes back with the key that asked for it; the size
+        // fullscreen ran at is written, so a replay runs at the screen's size and not the headless one's.
+        if (screen != size && isFullscreen) pending.Add($"fullscreen {screen.Item1}x{screen.Item2}");
+        else if (screen != size && !fullscreen) pending.Add($"resize {screen.Item1}x{screen.Item2}");
         size = screen;
         fullscreen = isFullscreen;
 
@@ -143,6 +145,13 @@ public sealed class InputRecorder : IDisposable
     {
         if (frame < 0) return;
         pending.Insert(0, "clipboard " + ScriptText.Quote(text ?? ""));
+    }
+
+    /// <summary>The pictures the picker showed this frame; a replay gives its picker the same ones first.</summary>
+    public void PicturesListed(IReadOnlyList<string> paths)
+    {
+        if (frame < 0) return;
+        pending.Insert(0, string.Join(' ', paths.Select(ScriptText.Quote).Prepend("pictures")));
     }
 
     public void Dispose()

@@ -47,7 +47,7 @@ public sealed class ReplayFolder : IDisposable
         var folder = Path.Combine(dataFolder, FolderName, name);
         for (var n = 2; Directory.Exists(folder); n++) folder = Path.Combine(dataFolder, FolderName, $"{name}-{n}");
         Copy(start, folder, top: false);
-        File.WriteAllText(Path.Combine(folder, ScriptName), WithDroppedFiles(recording, folder));
+        File.WriteAllText(Path.Combine(folder, ScriptName), WithPickedPictures(WithDroppedFiles(recording, folder), folder));
         File.WriteAllText(Path.Combine(folder, NotesName), $"""
             A reproduction: this folder is the data folder as it was when the run started, and {ScriptName} is what
             the player did from then on. Replay it on a copy, so this folder stays as it is:
@@ -85,6 +85,68 @@ public sealed class ReplayFolder : IDisposable
             }
         }
         return string.Join('\n', lines);
+    }
+
+    public const string PickedName = "Picked";
+
+    /// <summary>The recording with the pictures the picker showed, and the files whose paths were pasted, named inside
+    /// the folder: one from the data folder where the starting copy holds it, any other (Pictures, Downloads) copied
+    /// into Picked/N/ under its own name, so the replay shows the same names and reads the same bytes on any machine.</summary>
+    string WithPickedPictures(string recording, string folder)
+    {
+        var lines = recording.Split('\n');
+        var copies = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (var i = 0; i < lines.Length; i++)
+        {
+            if (PastedPath(lines[i]) is { } pasted)
+            {
+                if (!copies.TryGetValue(pasted, out var inside)) copies[pasted] = inside = Inside(pasted, folder, copies.Count + 1);
+                if (inside != pasted) lines[i] = "clipboard-file " + ScriptText.Quote(inside);
+                continue;
+            }
+            if (!lines[i].StartsWith("pictures", StringComparison.Ordinal) || lines[i].Length > 8 && lines[i][8] != ' ') continue;
+            var names = ScriptText.Words(lines[i][8..]).Select(w => ScriptText.Unquote(w) ?? w).ToList();
+            for (var n = 0; n < names.Count; n++)
+            {
+                if (!copies.TryGetValue(names[n], out var inside)) copies[names[n]] = inside = Inside(names[n], folder, copies.Count + 1);
+                names[n] = inside;
+            }
+            lines[i] = string.Join(' ', names.Select(ScriptText.Quote).Prepend("pictures"));
+        }
+        return string.Join('\n', lines);
+    }
+
+    // A clipboard that held the full path of a file (as Ctrl+V in the lists reads it): the file's path.
+    static string? PastedPath(string line)
+    {
+        if (!line.StartsWith("clipboard ", StringComparison.Ordinal) || ScriptText.Unquote(line[10..]) is not { } text) return null;
+        text = text.Trim().Trim('"');
+        if (text.StartsWith("file://", StringComparison.OrdinalIgnoreCase) && Uri.TryCreate(text, UriKind.Absolute, out var uri)) text = uri.LocalPath;
+        try { return text.Length < 4096 && Path.IsPathFullyQualified(text) && File.Exists(text) ? Path.GetFullPath(text) : null; }
+        catch (ArgumentException) { return null; }
+    }
+
+    // A file's name in the replay: where the folder has it, else where it was (a file that is gone stays missing).
+    string Inside(string path, string folder, int number)
+    {
+        var data = Path.GetRelativePath(dataFolder, path);
+        if (!data.StartsWith("..", StringComparison.Ordinal) && !Path.IsPathRooted(data) && File.Exists(Path.Combine(folder, data)))
+            return data.Replace('\\', '/');
+        try
+        {
+            var file = new FileInfo(path);
+            // A link is read by the rules of the folder it was picked from, which a copy would not keep.
+            if (!file.Exists || file.LinkTarget != null || file.Length == 0 || file.Length > MaxDroppedBytes) return path;
+            var name = Path.Combine(PickedName, number.ToString(CultureInfo.InvariantCulture), file.Name);
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(folder, name))!);
+            file.CopyTo(Path.Combine(folder, name));
+            return name.Replace('\\', '/');
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"The picture '{path}' was not copied into the replay: {e.Message}");
+            return path;
+        }
     }
 
     // As large as a picture the game takes.

@@ -31,6 +31,9 @@ public sealed partial class ScriptRunner
     /// <summary>A board cell (row, column): the object standing for it (the editor's cell), or only its place on screen.</summary>
     public static Func<int, int, (GameObject? Cell, Vector2? Point)> BoardCell { get; set; } = (_, _) => (null, null);
 
+    /// <summary>Gives the picture picker the files it shows the next time it opens; set by the game.</summary>
+    public static Action<IReadOnlyList<string>> ListPictures { get; set; } = _ => { };
+
     public const int UntilLimit = 600;
     public const int DragFrames = 20;
 
@@ -52,7 +55,8 @@ public sealed partial class ScriptRunner
         this.folder = folder;
     }
 
-    /// <summary>Steps and what their argument must be; a step whose argument may be left out says so with null.</summary>
+    /// <summary>Steps and what their argument must be; a step whose argument may be left out says so with null
+    /// (and pictures, whose files may be none: the picker showed nothing).</summary>
     static readonly Dictionary<string, Func<string, string?>?> verbs = new()
     {
         ["wait"] = a => ScriptText.TryWholeNumber(a, out _) ? null : $"wait needs a number of frames, not '{Quote(a)}'",
@@ -68,15 +72,18 @@ public sealed partial class ScriptRunner
         ["expect-visible"] = Given,
         ["resize"] = a => ParseSize(a) != null ? null : $"resize needs WIDTHxHEIGHT of at least {Window.MinWidth}x{Window.MinHeight}, not '{Quote(a)}'",
         ["screenshot"] = Given,
+        ["fullscreen"] = a => ParseSize(a) != null ? null : $"fullscreen needs the screen's WIDTHxHEIGHT, at least {Window.MinWidth}x{Window.MinHeight}, not '{Quote(a)}'",
         ["drag"] = a => SplitDrag(a) != null ? null : $"drag needs FROM TO [FRAMES], not '{Quote(a)}'",
         ["paste"] = TextArgument,
         ["drop"] = TextArgument,
         ["tree"] = null,
+        ["pictures"] = a => ScriptText.Words(a).All(w => ScriptText.Unquote(w) is { Length: > 0 }) ? null : $"pictures needs file names, each quoted when it has spaces, not '{Quote(a)}'",
         ["pointer"] = a => ParsePointer(a) != null ? null : $"pointer needs X,Y and up or down, not '{Quote(a)}'",
         ["right-button"] = a => a is "up" or "down" ? null : $"right-button needs up or down, not '{Quote(a)}'",
         ["wheel"] = a => ScriptText.TryNumber(a, out _) ? null : $"wheel needs a number of notches, not '{Quote(a)}'",
         ["pad"] = a => ParsePad(a) != null ? null : $"pad needs off, or buttons (or none) and a stick X,Y, not '{Quote(a)}'",
         ["clipboard"] = TextArgument,
+        ["clipboard-file"] = TextArgument,
         ["clock"] = a => ScriptText.TryTime(a, out _) ? null : $"clock needs a UTC time such as 2027-01-04T20:45:59Z, not '{Quote(a)}'",
     };
 
@@ -97,7 +104,7 @@ public sealed partial class ScriptRunner
             var verb = space < 0 ? line : line[..space];
             var arg = space < 0 ? "" : line[(space + 1)..].Trim();
             if (!verbs.TryGetValue(verb, out var check)) throw new ScriptFailure($"line {n + 1}: unknown step '{Quote(verb)}'");
-            if (check != null && arg.Length == 0) throw new ScriptFailure($"line {n + 1}: '{Quote(verb)}' needs an argument");
+            if (check != null && arg.Length == 0 && verb != "pictures") throw new ScriptFailure($"line {n + 1}: '{Quote(verb)}' needs an argument");
             if (check?.Invoke(arg) is { } problem) throw new ScriptFailure($"line {n + 1}: {problem}");
             list.Add(new ScriptStep(n + 1, verb, arg, line));
         }
@@ -268,9 +275,17 @@ public sealed partial class ScriptRunner
             case "clipboard":
                 Clipboard.SetText(ScriptText.Unquote(step.Argument)!);
                 break;
+            case "clipboard-file":
+                // A pasted path that a replay folder holds a copy of, named from the script's folder like a drop.
+                Clipboard.SetText(FilePath(ScriptText.Unquote(step.Argument)!));
+                break;
             case "drop":
                 // On the coming frame, with whatever else a recording gives that frame.
                 Input.SimulateFileDrop(FilePath(ScriptText.Unquote(step.Argument)!));
+                break;
+            case "pictures":
+                // Names from the script's folder, like a drop's; the picker opens on the coming frame or later.
+                ListPictures(ScriptText.Words(step.Argument).Select(w => FilePath(ScriptText.Unquote(w)!)).ToList());
                 break;
             case "resize":
                 var (width, height) = ParseSize(step.Argument)!.Value;
@@ -278,6 +293,11 @@ public sealed partial class ScriptRunner
                 // Headless the screen has its new size in the coming frame; a real window takes a frame or two to say so.
                 for (var i = 0; i < 10 && !Window.IsFullscreen && (Screen.Width, Screen.Height) != (width, height) && GameHost.Current?.Backend.IsHeadless == false; i++)
                     yield return true;
+                break;
+            case "fullscreen":
+                // Headless the virtual screen takes the size the recording ran at; a window fills its own monitor.
+                var (screenWidth, screenHeight) = ParseSize(step.Argument)!.Value;
+                Window.FillScreen(screenWidth, screenHeight);
                 break;
             case "pointer":
                 var (point, held) = ParsePointer(step.Argument)!.Value;

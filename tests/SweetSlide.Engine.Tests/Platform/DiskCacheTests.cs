@@ -125,6 +125,67 @@ public sealed class DiskCacheTests : IDisposable
     }
 
     [Fact]
+    public void Temporary_files_a_stopped_run_left_are_removed_at_start_and_nothing_else()
+    {
+        var cache = DiskCache.Folder!;
+        Directory.CreateDirectory(Path.Combine(cache, "sub"));
+        string[] others = ["notes.tmp", "a.bin.tmp", "a.bin.x1.tmp", "a.png.3.tmp", "a.bin", "sub/a.bin.3.tmp"];
+        foreach (var name in others.Append("old.0123456789abcdef.bin.17.tmp").Append("new.0123456789abcdef.bin.4.tmp"))
+            File.WriteAllText(Path.Combine(cache, name), "x");
+        foreach (var name in others.Append("old.0123456789abcdef.bin.17.tmp"))
+            File.SetLastWriteTimeUtc(Path.Combine(cache, name), DateTime.UtcNow.AddHours(-1));
+
+        // A folder another run may be writing in: only what has stood still.
+        DiskCache.RemoveStaleTemps(TimeSpan.FromMinutes(1));
+        Assert.False(File.Exists(Path.Combine(cache, "old.0123456789abcdef.bin.17.tmp")));
+        Assert.True(File.Exists(Path.Combine(cache, "new.0123456789abcdef.bin.4.tmp")));
+        // The data folder's own cache, which no other run can be writing in: all of its own.
+        DiskCache.RemoveStaleTemps(TimeSpan.Zero);
+        Assert.False(File.Exists(Path.Combine(cache, "new.0123456789abcdef.bin.4.tmp")));
+        Assert.All(others, name => Assert.True(File.Exists(Path.Combine(cache, name)), name));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_write_under_way_at_the_end_of_a_run_is_finished_or_leaves_nothing(bool finishes)
+    {
+        using var started = new ManualResetEventSlim();
+        using var go = new ManualResetEventSlim();
+        var passes = 0;
+        var writing = Task.Run(() => DiskCache.Write("in flight", stream =>
+        {
+            stream.Write(new byte[1000]);
+            // The second pass writes the file: it stands still there until let go.
+            if (++passes == 2)
+            {
+                started.Set();
+                go.Wait();
+            }
+            stream.Write(new byte[1000]);
+        }));
+        started.Wait();
+        if (finishes)
+        {
+            var closing = Task.Run(() => DiskCache.Close(TimeSpan.FromMinutes(5)));
+            go.Set();
+            await closing;
+            Assert.True(await writing);
+            Assert.Equal(2000, DiskCache.Read("in flight")!.Length);
+        }
+        else
+        {
+            DiskCache.Close(TimeSpan.Zero);
+            go.Set();
+            Assert.False(await writing);
+            Assert.Null(DiskCache.Read("in flight"));
+        }
+        Assert.Empty(Directory.GetFiles(DiskCache.Folder!, "*.tmp"));
+        // Nothing new starts once the run has ended.
+        Assert.False(DiskCache.Write("later", [1, 2, 3]));
+    }
+
+    [Fact]
     public void Without_a_folder_nothing_is_kept()
     {
         DiskCache.Folder = null;

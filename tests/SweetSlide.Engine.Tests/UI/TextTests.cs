@@ -45,6 +45,21 @@ public class TextTests
         Assert.Equal(shown, text.GetLines().Count);
     }
 
+    [Theory]
+    // At size 10 a character is 5.2 wide: 60 holds "Off you" (36.4) but not "Off you go!" (57.2 + more).
+    [InlineData("Off you go!", 50, false, "Off you|go!")]
+    [InlineData("Off you go!", 50, true, "Off|you go!")]
+    [InlineData("Los geht's!", 50, true, "Los|geht's!")]
+    [InlineData("a b c d e f g", 40, true, "a b c|d e f g")]  // the lines share the words, their number stays
+    [InlineData("short", 50, true, "short")]
+    public void Balanced_lines_leave_no_lone_word_on_the_last_line(string value, float width, bool balance, string expected)
+    {
+        var ui = UiFixture.Create();
+        var text = Label(ui, value, new(width, 200), 10);
+        text.BalanceLines = balance;
+        Assert.Equal(expected, string.Join("|", text.GetLines().Select(l => l.Text)));
+    }
+
     [Fact]
     public void Best_fit_shrinks_until_the_text_fits_and_no_further()
     {

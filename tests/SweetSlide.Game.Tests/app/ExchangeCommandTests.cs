@@ -83,7 +83,8 @@ public sealed class ExchangeCommandTests : IDisposable
     [InlineData("share", "--level L --moves 0 --title Demo --out x.png", "at least 1")]
     [InlineData("share", "--level L --moves 1000 --title Demo --out x.png", "from 1 to 999")]
     [InlineData("share", "--level L --moves 3 --title €uro --out x.png", "Latin")]
-    [InlineData("share", "--level L --moves 3 --title T --out /nonexistent-dir/x.png", "cannot write")]
+    [InlineData("share", "--level L --moves 3 --title T --out /nonexistent-dir/x.png", "the folder of '/nonexistent-dir/x.png' does not exist")]
+    [InlineData("share", "--level L --moves 3 --title T --out DIR", "is a folder; give a file name")]
     [InlineData("import", "", "give one file")]
     [InlineData("import", "a b", "give one file")]
     [InlineData("import", "MISSING", "does not exist")]
@@ -99,6 +100,7 @@ public sealed class ExchangeCommandTests : IDisposable
         {
             "L" => level,
             "x.png" => Path.Combine(dir, "x.png"),
+            "DIR" => dir,
             "MISSING" => Path.Combine(dir, "missing.png"),
             "GARBAGE" => File("garbage.txt", "(None-0+Wall)!&3\u00ACnope"),
             "WHITE" => white,

@@ -51,6 +51,9 @@ public class ScriptAndOptionsTests
     [InlineData("clock yesterday", "clock needs a UTC time")]
     [InlineData("type \"a\\q\"", "a bad quoted text")]
     [InlineData("key-down Hyper", "unknown key 'Hyper'")]
+    [InlineData("pictures a.png \"b\\q.png\"", "pictures needs file names")]
+    [InlineData("pictures \"\"", "pictures needs file names")]
+    [InlineData("fullscreen big", "fullscreen needs the screen's WIDTHxHEIGHT, at least 270x480")]
     public void Bad_script_lines_name_the_line(string script, string message)
     {
         var error = Assert.Throws<ScriptFailure>(() => ScriptRunner.Parse(script));

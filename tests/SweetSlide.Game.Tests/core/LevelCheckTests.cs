@@ -168,7 +168,8 @@ public class LevelCheckTests
         var capped = LevelCheck.Run(board, new LevelCheckBudget { MaxStates = 500 });
         Assert.Equal(LevelCheckOutcome.StateLimit, capped.Outcome);
         Assert.False(capped.CannotBeWon);
-        Assert.Null(capped.SuggestedLimit);
+        // Only a proved three-star optimum is a limit to offer.
+        Assert.Equal(capped.Optima[3], capped.SuggestedLimit);
         Assert.Null(capped.Difficulty);
         var full = Solver.Solve(board);
         for (var t = 0; t < 4; t++)

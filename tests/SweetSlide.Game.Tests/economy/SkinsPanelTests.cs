@@ -73,6 +73,10 @@ public sealed class SkinsPanelTests : EconomyTestBase
     public void The_price_on_the_buy_button_and_in_the_question_uses_the_coin_format(SkinEnum skin, string price)
     {
         var panel = OpenPanel();
+        // The cell itself says the skin is for sale, and for how much.
+        var cell = Item(panel, skin);
+        Assert.True(cell.LockBadge!.ActiveSelf && cell.PriceTag!.ActiveSelf);
+        Assert.Equal(price, cell.PriceText!.Value);
         Press(panel, skin);
         Assert.True(Shown(panel.BuyButton));
         Assert.Equal(price, TextOf(panel.BuyButton!.GameObject, "Text"));
@@ -91,6 +95,7 @@ public sealed class SkinsPanelTests : EconomyTestBase
         Assert.Equal(0, Profile.Money.Value);
         Assert.Equal([SkinEnum.Red], Shining(panel));
         Assert.Equal(SkinItemView.Shown, Item(panel, SkinEnum.Red).IconImage!.Color);
+        Assert.False(Item(panel, SkinEnum.Red).LockBadge!.ActiveSelf || Item(panel, SkinEnum.Red).PriceTag!.ActiveSelf);
         Assert.False(Shown(panel.SelectionButton) || Shown(panel.BuyButton));
         Assert.Empty(Open<SimplePopupView>());
         Assert.Equal("0", TextOf(panel.GameObject, "Top Bar/ShopButton/Text"));

@@ -39,6 +39,18 @@ public sealed class HintTests : GameplayTestBase
     }
 
     [Fact]
+    public void The_open_choice_of_hints_lies_over_the_first_stages_guidance_and_under_the_popups()
+    {
+        PlayBuiltIn(0);
+        Hints.HintsView!.SetStatus(true);
+        Frames(1);
+        var order = Menu.Transform.Children.Select(c => c.GameObject.Name).ToList();
+        Assert.True(order.IndexOf("Bottom Menu") > order.IndexOf("Swipe Line"));
+        Assert.True(order.IndexOf("Bottom Menu") > order.IndexOf("Hints Mode View"));
+        Assert.Equal("Modals", order[^1]);
+    }
+
+    [Fact]
     public void A_wrong_swipe_on_the_second_stage_ends_its_replay_for_the_attempt()
     {
         PlayBuiltIn(1);

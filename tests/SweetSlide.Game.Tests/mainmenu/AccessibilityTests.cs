@@ -151,10 +151,10 @@ public sealed class AccessibilityTests : MainMenuTestBase
         Assert.False(page.PiecesButton!.GameObject.Find("Off")!.ActiveSelf);
         Assert.Equal((90, 80), (page.SoundSlider!.Value, page.MusicSlider!.Value));
         Assert.True(page.MusicButton!.GameObject.Find("Off")!.ActiveSelf);
-        // The settings card is drawn larger, as far as the screen has room; the page's own card already fills the
-        // screen's width.
-        Assert.Equal(1.2f, Shown<ConfigModalView>().Single().GameObject.Find("Card")!.GetComponent<KitCardFit>()!.Scale, 2);
-        Assert.Equal(1f, page.GameObject.Find("Card")!.GetComponent<KitCardFit>()!.Scale, 2);
+        // The settings card is drawn larger, as far as the screen has room (its close cross, on the corner, counts
+        // too); the page's own card already fills the screen's width, and gives way a little so its cross keeps the margin.
+        Assert.Equal(1.16f, Shown<ConfigModalView>().Single().GameObject.Find("Card")!.GetComponent<KitCardFit>()!.Scale, 2);
+        Assert.Equal(0.99f, page.GameObject.Find("Card")!.GetComponent<KitCardFit>()!.Scale, 2);
     }
 
     void PlayStage(int key)
@@ -235,6 +235,33 @@ public sealed class AccessibilityTests : MainMenuTestBase
         Assert.All(marks, m => Assert.False(m.Showing));
     }
 
+    /// <summary>Frames from a move up on stage 1 until the jelly stands still again.</summary>
+    int FramesOfTheWinningMove()
+    {
+        PlayStage(0);
+        for (var i = 0; i < 600 && SceneManager.ActiveScene.Name != "Gameplay"; i++) Frames(1);
+        Seconds(3);
+        var jelly = SceneManager.ActiveScene.RootObjects.SelectMany(r => r.GetComponentsInChildren<PlayerView>()).Single();
+        Input.SimulateKey(Key.Up, true);
+        Frames(1);
+        Input.SimulateKey(Key.Up, false);
+        var frames = 1;
+        while (jelly.IsRunning && frames < 600) { Frames(1); frames++; }
+        return frames;
+    }
+
+    [Fact]
+    public void Reduced_motion_leaves_the_timing_of_a_move_as_it_was()
+    {
+        StartMenu();
+        var normal = FramesOfTheWinningMove();
+        RestartMenu();
+        Accessibility.ReducedMotion = true;
+        var reduced = FramesOfTheWinningMove();
+        Assert.InRange(normal, 5, 599);
+        Assert.Equal(normal, reduced);
+    }
+
     [Theory]
     // window, scale the bars take at 150 %
     [InlineData(960, 960, 1.5f)]
@@ -264,6 +291,128 @@ public sealed class AccessibilityTests : MainMenuTestBase
         Assert.True(boardBottom <= bottom.Y + 1, $"board bottom {boardBottom} under the bottom bar starting at {bottom.Y}");
     }
 
+    static readonly string[] popups =
+    {
+        ConfigModalView.TemplatePath, AccessibilityModalView.TemplatePath, LanguageModalView.TemplatePath,
+        DailyPanel.TemplatePath, StageModalView.TemplatePath, Game.Economy.ShopModalView.TemplatePath,
+        Game.Economy.SkinsModalView.TemplatePath, Game.Profile.LifeModalView.TemplatePath, MenuTemplates.QuestionModal, MenuTemplates.AlertModal,
+        Game.Gameplay.GameplayTemplates.PauseModal, Game.Gameplay.MovesModalView.TemplatePath, Game.Gameplay.WinModalView.TemplatePath,
+        Game.Gameplay.HintsModalView.TemplatePath, Game.MyLevels.MyLevelsTemplates.ListModal, Game.MyLevels.PicturePickerPopupView.TemplatePath,
+        Game.Editor.TitleEntryPopupView.TemplatePath, Game.MyLevels.InputKeyBoard.TemplatePath, Game.Editor.ItemsSelectorModalView.TemplatePath,
+    };
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(960, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1366, 768)]
+    [InlineData(1920, 1080)]
+    public void At_150_percent_every_popup_ribbon_and_cross_included_lies_inside_the_window_with_a_margin(int width, int height)
+    {
+        var window = (HeadlessBackend)Host.Backend;
+        window.ScreenWidth = width;
+        window.ScreenHeight = height;
+        Accessibility.InterfaceSize = 150;
+        StartMenu();
+        ConfigModalTemplate.EnsureRegistered();
+        AccessibilityModalView.EnsureRegistered();
+        LanguageModalView.EnsureRegistered();
+        Game.Economy.ShopTemplates.EnsureRegistered();
+        Game.Economy.SkinsTemplates.EnsureRegistered();
+        Game.Profile.LifeModalTemplate.EnsureRegistered();
+        Game.Gameplay.GameplayTemplates.Register();
+        Game.MyLevels.MyLevelsTemplates.Register();
+        Game.MyLevels.PicturePickerTemplate.Register();
+        Game.Editor.EditorTemplates.Register();
+        var faults = new List<string>();
+        foreach (var path in popups)
+        {
+            var popup = ViewController.GetTemplate(path);
+            Assert.True(popup != null, path + " is not a template");
+            Menu.AddContent(popup, true);
+            Seconds(1);
+            var card = popup.Find("Card")!.RectTransform!;
+            var fit = card.GameObject.GetComponent<KitCardFit>();
+            Assert.True(fit != null, path + ": its card does not grow with the interface size");
+            var margin = KitCardFit.Margin * card.Canvas!.ScaleFactor - 0.5f;
+            var parts = card.Children.OfType<RectTransform>().Where(c => c.GameObject.ActiveSelf).Prepend(card);
+            foreach (var part in parts)
+            {
+                var r = part.GetScreenRect();
+                if (r.X < margin || r.Y < margin || r.XMax > width - margin || r.YMax > height - margin)
+                    faults.Add($"{path}: {part.GameObject.Name} at {r.X:0},{r.Y:0} to {r.XMax:0},{r.YMax:0} (scale {fit.Scale:0.00})");
+            }
+            // It grows where the window has room (never below its design there).
+            if (path == AccessibilityModalView.TemplatePath || path == DailyPanel.TemplatePath)
+                Assert.InRange(fit.Scale, 0.9f, 1.5f);
+            Menu.ContentClear(true);
+            Frames(2);
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    // window, scale the bars take at 150 %
+    [InlineData(960, 960, 1.5f)]
+    [InlineData(1280, 720, 1.5f)]
+    [InlineData(540, 960, 1f)]
+    public void At_150_percent_the_map_s_bars_grow_where_the_window_has_room_and_the_pages_stay_clear_of_them(int width, int height, float scale)
+    {
+        var window = (HeadlessBackend)Host.Backend;
+        window.ScreenWidth = width;
+        window.ScreenHeight = height;
+        Accessibility.InterfaceSize = 150;
+        StartMenu();
+        Seconds(1);
+        var bars = Menu.GameObject.GetComponentsInChildren<KitBarFit>().ToList();
+        Assert.Equal(2, bars.Count);
+        Assert.All(bars, b => Assert.Equal(scale, b.Scale, 2));
+        var top = bars.Single(b => b.Top).RectTransform.GetScreenRect();
+        var bottom = bars.Single(b => !b.Top).RectTransform.GetScreenRect();
+        Assert.InRange(top.Y, 0, height);
+        // Every page of the map, and its page dots, lie between the bars.
+        var map = Menu.GameObject.Find("Map Area/World Map")!;
+        var parts = map.GetComponentsInChildren<SegmentStagesView>().Select(p => p.RectTransform)
+            .Concat(map.Find("Pagination")!.GetComponentsInChildren<Image>().Select(i => i.RectTransform));
+        foreach (var part in parts)
+        {
+            var r = part.GetScreenRect();
+            Assert.True(r.Y >= top.YMax - 1 && r.YMax <= bottom.Y + 1, $"{part.GameObject.Name} at {r.Y:0}..{r.YMax:0} between bars ending {top.YMax:0} and starting {bottom.Y:0}");
+        }
+    }
+
+    [Theory]
+    // window, scale the editor's rows take at 150 %
+    [InlineData(960, 960, 1.5f)]
+    [InlineData(1280, 720, 1.5f)]
+    [InlineData(540, 960, 1f)]
+    public void At_150_percent_the_editor_s_palette_and_commands_grow_and_the_board_gives_them_the_room(int width, int height, float scale)
+    {
+        var window = (HeadlessBackend)Host.Backend;
+        window.ScreenWidth = width;
+        window.ScreenHeight = height;
+        Accessibility.InterfaceSize = 150;
+        StartMenu();
+        Game.Editor.EditorScenes.Register();
+        GameLogicSystem.Instance.SetData(SceneModeEnum.Gameplay, null);
+        SceneManager.LoadSceneNow(Game.Editor.EditorScenes.EditMode);
+        Seconds(1);
+        var canvas = GameObject.FindByPath("Canvas")!;
+        var fit = canvas.GetComponent<KitRowsFit>()!;
+        Assert.Equal(scale, fit.Scale, 2);
+        var board = canvas.Find("Edit Panel")!.RectTransform!.GetScreenRect();
+        var title = canvas.Find("Title")!.RectTransform!.GetScreenRect();
+        Assert.True(board.Y >= title.Center.Y, $"the board's top {board.Y:0} over the title at {title.Center.Y:0}");
+        foreach (var name in new[] { "Selector Panel", "Commands", "Bottom Menu" })
+        {
+            var row = canvas.Find(name)!.RectTransform!.GetScreenRect();
+            Assert.True(row.Y >= board.YMax - 1, $"{name} at {row.Y:0} under the board ending {board.YMax:0}");
+            Assert.True(row.YMax <= height + 1 && row.X >= 0 && row.XMax <= width, $"{name} at {row.X:0},{row.Y:0} to {row.XMax:0},{row.YMax:0} leaves the window");
+        }
+        // The board keeps its fit: all of it shows, and it shrinks no more than the rows need.
+        Assert.InRange(fit.AboveScale, scale > 1 ? 0.75f : 1, 1);
+    }
+
     public static TheoryData<string, int, int> Shapes()
     {
         var data = new TheoryData<string, int, int>();
@@ -275,7 +424,7 @@ public sealed class AccessibilityTests : MainMenuTestBase
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void At_150_percent_no_label_of_the_menu_and_the_settings_is_wider_or_taller_than_its_box(string language, int width, int height)
+    public void At_150_percent_no_label_of_the_menu_the_settings_the_shop_skins_a_stage_and_the_editor_is_wider_or_taller_than_its_box(string language, int width, int height)
     {
         try
         {
@@ -296,6 +445,29 @@ public sealed class AccessibilityTests : MainMenuTestBase
                 Frames(2);
                 Measure(Menu.GameObject, faults);
             }
+            // The popups of the map's bars, a stage's bars, the editor and its list of levels.
+            foreach (var id in new[] { Game.Economy.ShopController.ShopItemId, "Skins", "Daily" })
+            {
+                Menu.ContentClear(true);
+                Frames(2);
+                Menu.FindButtonById(id)!.OnClick.Invoke();
+                Seconds(1);
+                Measure(Menu.GameObject, faults);
+            }
+            StartMenu();
+            Seconds(1);
+            PlayStage(0);
+            for (var i = 0; i < 600 && SceneManager.ActiveScene.Name != "Gameplay"; i++) Frames(1);
+            Seconds(3);
+            Measure(Menu.GameObject, faults);
+            Game.Editor.EditorScenes.Register();
+            GameLogicSystem.Instance.SetData(SceneModeEnum.Gameplay, null);
+            SceneManager.LoadSceneNow(Game.Editor.EditorScenes.EditMode);
+            Seconds(1);
+            Measure(Menu.GameObject, faults);
+            Menu.FindButtonById("Level")!.OnClick.Invoke();
+            Seconds(1);
+            Measure(Menu.GameObject, faults);
             Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
         }
         finally

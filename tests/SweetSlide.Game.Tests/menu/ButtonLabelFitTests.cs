@@ -114,6 +114,21 @@ public sealed class ButtonLabelFitTests : GameplayTestBase
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 
+    [Fact]
+    public void A_label_that_fits_nowhere_shrinks_once_to_the_last_resort_and_no_further()
+    {
+        SceneManager.LoadSceneNow(GameScenes.Menu);
+        Frames(2);
+        // One word far too long for a small button, even at the smallest size: the kit's box and best fit's last resort
+        // make one rule, so it ends at 0.6 of the smallest size (not 0.6 of 0.6).
+        var button = Kit.Button(GameObject.FindByPath("Canvas")!.Transform, "Donaudampfschifffahrtsgesellschaft", KitColor.Pink, new System.Numerics.Vector2(240, 120), "Long");
+        Frames(2);
+        var label = button.GameObject.Find("Text")!.GetComponent<UiText>()!;
+        label.GetLines(out var size);
+        Assert.Equal(30, label.MinFontSize);
+        Assert.Equal(30 * UiText.OverflowShrink, size, 2);
+    }
+
     /// <summary>The focus ring around each button of the card on top stays on the card (its close cross aside, which sits on the corner).</summary>
     void RingsOnCard(string screen)
     {

@@ -10,7 +10,10 @@ public sealed record GameRun(int ExitCode, string Output, string Errors);
 public static class GameProcess
 {
     /// <summary>Runs the game with these options and waits for it (at most five minutes).</summary>
-    public static GameRun Run(params string[] args)
+    public static GameRun Run(params string[] args) => RunWith(new Dictionary<string, string>(), args);
+
+    /// <summary>The same, with these environment variables set for the game (a home of the test's own).</summary>
+    public static GameRun RunWith(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -18,6 +21,7 @@ public static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         start.ArgumentList.Add(typeof(GameApp).Assembly.Location);
         foreach (var a in args) start.ArgumentList.Add(a);
         using var game = Process.Start(start)!;

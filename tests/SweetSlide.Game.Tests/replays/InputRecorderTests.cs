@@ -60,6 +60,41 @@ public sealed class InputRecorderTests : IDisposable
         Assert.Equal(original, replayed);
     }
 
+    [Fact]
+    public void A_session_run_fullscreen_replays_at_the_size_of_its_screen_not_the_headless_one()
+    {
+        GameHost.ResetEngine();
+        var window = new HeadlessBackend();
+        var host = new GameHost(window);
+        var original = new List<string>();
+        string recording;
+        using (var recorder = new InputRecorder(null, "# test"))
+        {
+            Host(host, original, frame =>
+            {
+                switch (frame)
+                {
+                    // As a window restored fullscreen on a monitor larger than the headless one.
+                    case 2: window.FillScreen(2560, 1440); break;
+                    case 5: Input.SimulateKey(Key.F11, true); break;
+                    case 6: Input.SimulateKey(Key.F11, false); break;
+                    case 8: Input.SimulateKey(Key.F11, true); break;
+                    case 9: Input.SimulateKey(Key.F11, false); break;
+                }
+            }, 12);
+            recording = recorder.Text;
+        }
+        Assert.Contains("fullscreen 2560x1440\n", recording);
+        Assert.Contains("2560x1440", original[^1]);
+
+        GameHost.ResetEngine();
+        host = new GameHost(new HeadlessBackend());
+        var runner = new ScriptRunner(ScriptRunner.Parse(recording), TextWriter.Null, _ => false);
+        var replayed = new List<string>();
+        Host(host, replayed, _ => runner.BeforeFrame(), 12);
+        Assert.Equal(original, replayed);
+    }
+
     static void Host(GameHost host, List<string> taken, Action<int> beforeFrame, int frames)
     {
         Input.Applied += () => taken.Add(Taken());

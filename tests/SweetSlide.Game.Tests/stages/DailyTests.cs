@@ -23,6 +23,7 @@ public sealed class DailyTests : GameplayTestBase, IDisposable
         DailyPuzzle.Today = () => monday;
         DailyRecords.Reset();
         MyLevelsCollection.Reset();
+        SharePlatform.Reset();
     }
 
     public new void Dispose()
@@ -127,6 +128,19 @@ public sealed class DailyTests : GameplayTestBase, IDisposable
     }
 
     [Fact]
+    public void Hints_work_as_in_stages_one_per_star_count_that_can_be_won()
+    {
+        var made = mondayPuzzle.Value;
+        var gls = PlayPuzzle(made, monday);
+        var hints = Scene.MenuController!.HintController;
+        for (var t = 0; t < 4; t++) Assert.Equal(made.Hints[t].Length > 0, hints.HintsView!.Stars[t]!.GameObject.ActiveSelf);
+        var stock = Profile.Hints.Value;
+        hints.Choose(3);
+        Assert.Equal(stock - 1, Profile.Hints.Value);
+        Assert.Equal(3, gls.StarHint);
+    }
+
+    [Fact]
     public void Running_out_of_moves_on_a_made_puzzle_costs_no_life_and_a_past_day_pays_nothing()
     {
         var made = mondayPuzzle.Value;
@@ -168,6 +182,10 @@ public sealed class DailyTests : GameplayTestBase, IDisposable
         var level = Assert.Single(MyLevelsCollection.MyLevels);
         Assert.Equal((made.MovesLimit, made.LevelJson, true), (level.MovesCount, level.LevelJson, level.IsWon));
         Assert.StartsWith("Practice ", level.Title);
+        // Shared like an own level: a QR picture handed over, the code with it.
+        win.ShareButton!.OnClick.Invoke();
+        Assert.True(File.Exists(((DesktopShareSheet)SharePlatform.ShareSheet).LastSharedCopy));
+        Assert.StartsWith("QR picture saved", win.ShareStatus!.Value);
         // "New puzzle" makes the next one on a worker and plays it.
         card.NextButton!.OnClick.Invoke();
         RealTimeUntil(() => LoadScreen.Instance?.SceneName == GameplayScene.Name);

@@ -65,6 +65,19 @@ public class ElementViewTests
     }
 
     [Fact]
+    public void A_flan_under_the_jellys_start_shows_round_her_until_she_leaves()
+    {
+        using var h = new ViewHarness(G(". . . . .", Open, Open, Open, Open, Open, Open, ". . NP . Q"));
+        h.Frames(1);
+        var flan = h.View<FlanView>();
+        Assert.Equal(FlanView.UnderJellyScale, flan.Transform.LocalScale.X);
+        h.Swipe(DirectionEnum.Up);
+        h.Rest();
+        h.Frames(30);
+        Assert.Equal(1, flan.Transform.LocalScale.X);
+    }
+
+    [Fact]
     public void FlanOpensOnceThePlayerHasLeftItThenShakesWhenBumped()
     {
         using var h = new ViewHarness(G(". . . . .", Open, Open, Open, ". . N . .", Open, Open, ". . P . Q"));

@@ -94,6 +94,8 @@ public class PlayerViewTests
         h.Frames(1);
         var princess = h.View<PrincessView>();
         Assert.Equal(PrincessView.JailIdleAnimation, princess.CurrentAnimation());
+        // Caged she is smaller, so the cage keeps to her cell.
+        Assert.Equal(PrincessView.CagedScale, princess.Transform.LocalScale.X);
         Assert.Equal(new[] { "Base_Character" }, h.Player.WornSkins);
 
         h.Swipe(DirectionEnum.Up);
@@ -107,6 +109,7 @@ public class PlayerViewTests
         h.Rest();
         h.Frames(30);
         Assert.Equal(PrincessView.IdleAnimation, princess.CurrentAnimation());
+        Assert.Equal(1, princess.Transform.LocalScale.X);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 // The world map in the real menu scene: covers and unlocks, buying segments, the page it opens on, crowns, repairs and the stage popup.
+using System.Numerics;
 using SweetSlide.Engine;
 using SweetSlide.Game.Core;
 using SweetSlide.Game.Economy;
@@ -120,22 +121,52 @@ public sealed class WorldMapTests : MainMenuTestBase
     }
 
     [Fact]
-    public void Every_locked_cover_shows_its_own_elements_icon_and_none_of_the_top_bars()
+    public void Every_locked_cover_shows_its_own_pieces_scene_and_name_and_none_of_the_top_bars()
     {
         StartMenu();
-        var icons = Map.SegmentStagesViews.SelectMany(p => p.Transform.Children.Select(c => c.GameObject))
-            .Where(Covered).Select(p => p.Find("Background/Icon")!.GetComponent<Image>()!).ToList();
+        var panels = Map.SegmentStagesViews.SelectMany(p => p.Transform.Children.Select(c => c.GameObject)).Where(Covered).ToList();
+        var icons = panels.Select(p => p.Find("Background/Icon")!.GetComponent<Image>()!).ToList();
         var covers = icons.Select(i => i.Sprite).ToList();
         Assert.Equal(7, covers.Count);
-        // The badge keeps its place on the cover whatever size it was painted at for the screen.
-        Assert.All(icons, i => Assert.Equal(new System.Numerics.Vector2(190, 190), i.RectTransform.Size));
+        // The scene keeps its place on the cover whatever size it was painted at for the screen.
+        Assert.All(icons, i => Assert.Equal(SegmentCoverIcons.SceneSize, i.RectTransform.Size));
         Assert.All(covers, Assert.NotNull);
         Assert.Equal(7, covers.Distinct().Count());
         for (var i = 0; i < covers.Count; i++)
-            Assert.Same(SweetSlide.Game.Core.ViewController.GetSprite(WorldController.Segments[i + 1].Icon), covers[i]);
+            Assert.Same(Resources.Load<Sprite>(SegmentCoverIcons.ScenePath(i + 2)), covers[i]);
         var topBar = new[] { KitIcon.Gear, KitIcon.Hint, KitIcon.Coin, KitIcon.Heart, KitIcon.Star, KitIcon.Donut, KitIcon.Lock }.Select(KitArt.Icon);
         Assert.Empty(covers.Intersect(topBar));
-        Assert.Equal(["breakable block", "honey", "mint floor", "waffle", "portal", "flan", "key and cage"], SegmentCoverIcons.Elements.Select(e => e.Element));
+        // Each scene stands for the piece its segment is built around, in map order.
+        string[] pieces = ["breakable block", "honey", "mint floor", "waffle", "portal", "flan", "key and cage"];
+        Assert.Equal(pieces, SegmentCoverIcons.Scenes.Select(e => e.Element));
+        Assert.Equal(pieces, SegmentCoverIcons.Elements.Select(e => e.Element));
+        Assert.Equal(["FragmentedWall", "HoneyFloor", "DirectionalFloor", "HotCakeWall", "Portal", "Flan", "Key"], StageRules.FeaturedKinds[2..]);
+        // A name of its own beside its number.
+        var names = panels.Select(p => p.Find("Background/NameText")!.GetComponent<UiText>()!.Value).ToList();
+        Assert.Equal(["Crumble Cliffs", "Honey Hollow", "Mint Meadow", "Waffle Works", "Portal Park", "Flan Falls", "Princess Tower"], names);
+        Assert.Equal("Area 8", panels[^1].Find("Background/LevelText")!.GetComponent<UiText>()!.Value);
+    }
+
+    [Theory]
+    // window, how the page beside the middle one shows: its scale and its opacity
+    [InlineData(1920, 1080, 1 - ScrollBarStagesView.NeighbourShrink, 0.72f)]
+    [InlineData(1280, 720, 1 - ScrollBarStagesView.NeighbourShrink, 0.72f)]
+    [InlineData(960, 960, 1f, 0.4f)]
+    [InlineData(540, 960, 1f, 0.4f)]
+    public void Landscape_windows_show_the_neighbouring_pages_smaller_and_dimmed_square_ones_faint(int width, int height, float scale, float alpha)
+    {
+        var window = (HeadlessBackend)Host.Backend;
+        (window.ScreenWidth, window.ScreenHeight) = (width, height);
+        StartMenu();
+        Map.GoToScreen(1);
+        Frames(2);
+        var bar = Map.ScrollSnap!;
+        Assert.Equal((Vector2.One, 1f), (bar.Objects[1].Rect.LocalScale, bar.Objects[1].Group.Alpha));
+        foreach (var side in new[] { 0, 2 })
+        {
+            Assert.Equal(scale, bar.Objects[side].Rect.LocalScale.X, 3);
+            Assert.Equal(alpha, bar.Objects[side].Group.Alpha, 3);
+        }
     }
 
     [Theory]

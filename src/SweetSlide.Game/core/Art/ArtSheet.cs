@@ -35,6 +35,9 @@ public sealed class ArtSheet
     /// <summary>A sheet of pictures for the UI, painted no finer than the canvas shows them (see <see cref="UiScale"/>);
     /// the views size them by their templates, not by their pixels.</summary>
     public bool FitsUi { get; init; }
+    /// <summary>A sheet whose pieces take their size and resolution from the screen (the board's wide background):
+    /// each piece as it is painted for the screen now.</summary>
+    public Func<ArtPiece, ArtPiece>? ForScreen { get; init; }
 
     /// <summary>Canvas units to painted pixels for UI sheets: at most 1, unlimited (1) until the game sets it from its screen.</summary>
     public static float UiScale { get; set; } = 1;
@@ -68,7 +71,8 @@ public sealed class ArtSheet
     }
 
     ArtPiece Fitted(ArtPiece piece) =>
-        FitsScreen && piece.PixelsPerUnit > ScreenPixelsPerUnit ? piece with { PixelsPerUnit = ScreenPixelsPerUnit }
+        ForScreen != null ? ForScreen(piece)
+        : FitsScreen && piece.PixelsPerUnit > ScreenPixelsPerUnit ? piece with { PixelsPerUnit = ScreenPixelsPerUnit }
         : FitsUi && UiScale < 1 ? piece with { PixelsPerUnit = piece.PixelsPerUnit * UiScale }
         : piece;
     public IReadOnlyList<ArtPiece> Pieces => pieces;
@@ -131,7 +135,9 @@ public sealed class ArtSheet
         return result;
     }
 
-    string CacheName => FitsScreen && !float.IsPositiveInfinity(ScreenPixelsPerUnit)
+    string CacheName => ForScreen != null && pieces.Count > 0 && Fitted(pieces[0]) is var first
+        ? "sheet/" + Name + "@" + first.PixelWidth + "x" + first.PixelHeight
+        : FitsScreen && !float.IsPositiveInfinity(ScreenPixelsPerUnit)
         ? "sheet/" + Name + "@" + ScreenPixelsPerUnit.ToString(System.Globalization.CultureInfo.InvariantCulture)
         : FitsUi && UiScale < 1 ? "sheet/" + Name + "@ui" + UiScale.ToString(System.Globalization.CultureInfo.InvariantCulture)
         : "sheet/" + Name;

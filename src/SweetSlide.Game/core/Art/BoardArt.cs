@@ -23,6 +23,37 @@ public static class BoardArt
     /// <summary>Width and height in units of the background picture: enough for the tallest phone shapes.</summary>
     public const float BackgroundWidth = 8.4f, BackgroundHeight = 18f;
 
+    /// <summary>The landscape screen the board's background is painted for (none: the portrait picture), set where
+    /// the world's resolution is; only ever grows, like that resolution.</summary>
+    public static (int Width, int Height)? BackgroundScreen { get; private set; }
+
+    /// <summary>Sizes the background for a screen of that size; true when it asks for a bigger picture than before.
+    /// A landscape window gets one composed for its own width at the size it shows it; taller shapes keep the portrait
+    /// picture, soft shapes painted small and drawn large.</summary>
+    public static bool FitBackground(int screenWidth, int screenHeight)
+    {
+        if (screenWidth <= screenHeight * 1.2f || screenHeight <= 0) return false;
+        if (BackgroundScreen is { } now && screenWidth <= now.Width && screenHeight <= now.Height) return false;
+        BackgroundScreen = (Math.Max(screenWidth, BackgroundScreen?.Width ?? 0), Math.Max(screenHeight, BackgroundScreen?.Height ?? 0));
+        return true;
+    }
+
+    static ArtPiece BackgroundForScreen(ArtPiece piece)
+    {
+        if (BackgroundScreen is not { } screen) return piece;
+        var (w, h, ppu) = BackgroundFor(screen.Width, screen.Height);
+        return piece with { Width = w, Height = h, PixelsPerUnit = ppu, Paint = c => BoardPainters.Background(c, w, h) };
+    }
+
+    /// <summary>The landscape background's size in units and its resolution for a screen: a landscape view shows the
+    /// column's height (two half-heights) and as much width as the window has, painted at the pixels it is shown at.</summary>
+    public static (float Width, float Height, float PixelsPerUnit) BackgroundFor(int screenWidth, int screenHeight)
+    {
+        var h = 2 * CameraAutoZoom.ColumnHalfHeight;
+        var w = MathF.Max(BackgroundWidth, MathF.Ceiling(h * screenWidth / screenHeight * 10) / 10);
+        return (w, h, MathF.Max(48, MathF.Ceiling(screenHeight / h)));
+    }
+
     public static readonly IReadOnlyDictionary<string, string> SkeletonPaths = new Dictionary<string, string>
     {
         ["Player"] = CharacterSkeletons.PlayerPath,
@@ -107,7 +138,7 @@ public static class BoardArt
         var list = new List<ArtSheet>
         {
             // Soft shapes only, so it is painted small and drawn large.
-            new ArtSheet("Background") { Single = true }.Add(Background, BackgroundWidth, BackgroundHeight, centre, 48, c => BoardPainters.Background(c, BackgroundWidth, BackgroundHeight)),
+            new ArtSheet("Background") { Single = true, ForScreen = BackgroundForScreen }.Add(Background, BackgroundWidth, BackgroundHeight, centre, 48, c => BoardPainters.Background(c, BackgroundWidth, BackgroundHeight)),
             new ArtSheet("Floor") { Single = true, FitsScreen = true }.Add(Floor, BoardPainters.FloorWidth, BoardPainters.FloorHeight, centre, ppu, BoardPainters.Floor),
             new ArtSheet("Board")
                 .Add(Honey, 1.24f, 1.24f, centre, ppu, BoardPainters.Honey)

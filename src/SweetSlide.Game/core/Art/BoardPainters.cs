@@ -21,7 +21,8 @@ public static class BoardPainters
         var all = c.Box(0, 0, w, h, 0);
         p.Fill(all, c.Vertical(h / 2, -h / 2, (0, Palette.SkyTop), (0.55f, Palette.Lighten(Palette.StrawberryLight, 0.35f)), (1, Palette.SkyBottom)));
         // Wide diagonal candy stripes.
-        for (var i = -12; i < 12; i++)
+        var stripes = Math.Max(12, (int)MathF.Ceiling((w + h) / 2 / 1.3f) + 2);
+        for (var i = -stripes; i < stripes; i++)
         {
             var x = i * 1.3f;
             var band = c.Poly((x, h / 2 + 1), (x + 0.55f, h / 2 + 1), (x + 0.55f + h + 2, -h / 2 - 1), (x + h + 2, -h / 2 - 1));
@@ -29,8 +30,10 @@ public static class BoardPainters
         }
         // Polka dots in offset rows.
         var rng = new Random(7);
+        // A wide picture gets as many dots and sprinkles for its width as the portrait one has for its own.
+        var columns = Math.Max(8, (int)MathF.Ceiling(w / 1.15f) + 1);
         for (var row = 0; row < 22; row++)
-            for (var col = 0; col < 8; col++)
+            for (var col = 0; col < columns; col++)
             {
                 var x = -w / 2 + (col + (row % 2) * 0.5f) * 1.15f;
                 var y = h / 2 - row * 0.8f;
@@ -39,7 +42,8 @@ public static class BoardPainters
             }
         // A few sprinkles.
         Color[] sprinkles = [Palette.Mint, Palette.Lemon, Palette.BlueberryLight, Palette.Strawberry, Palette.Grape];
-        for (var i = 0; i < 46; i++)
+        var count = (int)(46 * MathF.Max(1, w * h / (8.4f * 18)));
+        for (var i = 0; i < count; i++)
         {
             var x = ((float)rng.NextDouble() - 0.5f) * w;
             var y = ((float)rng.NextDouble() - 0.5f) * h;

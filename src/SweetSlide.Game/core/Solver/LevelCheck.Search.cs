@@ -29,7 +29,7 @@ public static partial class LevelCheck
         LevelCheckResult Proved(LevelCheckOutcome stoppedBy, int graphStates)
         {
             var outcome = lines.End == SearchEnd.TimeLimit ? LevelCheckOutcome.TimeLimit : stoppedBy;
-            var proved = Ended(outcome) with { StatesVisited = Math.Max(lines.StatesVisited, graphStates) };
+            var proved = Ended(outcome) with { StatesVisited = Math.Max(lines.StatesVisited, graphStates), MovesSpentAtStart = model.InitialFinishedRuns };
             for (var t = 0; t < LevelCheckResult.Tiers; t++)
             {
                 proved.Solutions[t] = lines.Solutions[t];

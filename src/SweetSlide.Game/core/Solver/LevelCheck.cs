@@ -79,11 +79,13 @@ public sealed record LevelCheckResult
     /// <summary>The check finished and no play wins.</summary>
     public bool CannotBeWon => IsComplete && !CanBeWon;
 
-    /// <summary>The move limit to offer: the three-star optimum, or that of the most stars that can be taken.</summary>
+    /// <summary>The move limit to offer: the three-star optimum, or that of the most stars that can be taken. A
+    /// stopped check offers the three-star optimum when it proved it.</summary>
     public int? SuggestedLimit
     {
         get
         {
+            if (IsStopped) return Optima[Tiers - 1] is { } three ? three + MovesSpentAtStart : null;
             if (!IsComplete) return null;
             for (var stars = Tiers - 1; stars >= 0; stars--)
                 if (Optima[stars] is { } moves) return moves + MovesSpentAtStart;

@@ -153,13 +153,35 @@ public class PrincessView : BaseInteractiveElementView
     public const string JailOpenAnimation = "12_Jail_Open";
     public const string IdleAnimation = "00_Idle";
 
+    /// <summary>Her size in the cage: the cage keeps to her own cell (it is wider and taller than she is).</summary>
+    public const float CagedScale = 0.8f;
+
+    float scale = 1, targetScale = 1;
+
     public override void OnBoardReady()
     {
         var key = BoardController.Find<Key>(Item.Board);
         if (key == null) return; // the template's own animation plays: no cage
         this.Loop(JailIdleAnimation);
-        key.GetKeyEvent += (_, _) => this.Play(JailOpenAnimation, () => this.Loop(IdleAnimation));
+        SetScale(scale = targetScale = CagedScale);
+        key.GetKeyEvent += (_, _) =>
+        {
+            targetScale = 1;
+            this.Play(JailOpenAnimation, () => this.Loop(IdleAnimation));
+        };
     }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (scale == targetScale) return;
+        // Out of the cage she grows back to her full size while it lifts away.
+        var step = Time.DeltaTime / 0.6f * (1 - CagedScale);
+        scale = Math.Abs(targetScale - scale) <= step ? targetScale : scale + Math.Sign(targetScale - scale) * step;
+        SetScale(scale);
+    }
+
+    void SetScale(float s) => Transform.LocalScale = new System.Numerics.Vector2(s, s);
 }
 
 /// <summary>The flan: idles, opens once the player has crossed it and left its area, then shakes when bumped.</summary>
@@ -185,17 +207,40 @@ public class FlanView : BaseInteractiveElementView, ITriggerExit2D
         this.Play(name, PlayIdle);
     }
 
-    public override void OnBoardReady() => Item.AllowToPassEvent += (_, _) =>
+    /// <summary>How much larger a flan under the jelly's starting place is drawn, so it shows round her.</summary>
+    public const float UnderJellyScale = 1.35f;
+
+    float scale = 1, targetScale = 1;
+
+    public override void OnBoardReady()
     {
-        if (!IsBlock || !IsBlockAnimationActive) return;
-        IsBlockAnimationActive = false;
-        BoardSounds.Play(AudioSFXEnum.SFX_FlanChocar);
-        this.Play(HitAnimation, Opened);
-    };
+        Item.AllowToPassEvent += (_, _) =>
+        {
+            if (!IsBlock || !IsBlockAnimationActive) return;
+            IsBlockAnimationActive = false;
+            BoardSounds.Play(AudioSFXEnum.SFX_FlanChocar);
+            this.Play(HitAnimation, Opened);
+        };
+        // Under the jelly at the start the flan would hide behind her: it shows round her base until she leaves.
+        if (BoardController.Find<Player>(Item.Board) is { } player && player.Position == Item.Position)
+            SetScale(scale = targetScale = UnderJellyScale);
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (scale == targetScale) return;
+        var step = Time.DeltaTime / 0.3f * (UnderJellyScale - 1);
+        scale = Math.Abs(targetScale - scale) <= step ? targetScale : scale + Math.Sign(targetScale - scale) * step;
+        SetScale(scale);
+    }
+
+    void SetScale(float s) => Transform.LocalScale = new System.Numerics.Vector2(s, s);
 
     public void OnTriggerExit2D(Collider2D other)
     {
         if (other.GameObject.Tag != PlayerTag) return;
+        targetScale = 1;
         if (IsBlock || Item is not Flan { IsBlock: true }) return;
         BoardSounds.Play(AudioSFXEnum.SFX_FlanPasarPorEncima);
         IsBlock = true;

@@ -45,6 +45,7 @@ public static class ShopTemplates
         animation.Direction = AnimationModalEnum.Right_To_Left;
         animation.Target = card.RectTransform;
         Fit(card.RectTransform, 5);
+        card.GameObject.AddComponent<KitCardFit>(); // the interface size
         root.SetActive(true);
         return root;
     }

@@ -1,5 +1,7 @@
-// One cell of the skins grid: the small portrait, greyed until bought, with a shine behind the one worn.
+// One cell of the skins grid: the small portrait, greyed with a lock and its price until bought, with a shine behind
+// the one worn.
 using SweetSlide.Engine;
+using SweetSlide.Game.Menu;
 
 namespace SweetSlide.Game.Economy;
 
@@ -13,6 +15,9 @@ public sealed class SkinItemView : Component
     public Button? Button { get; set; }
     public Image? IconImage { get; set; }
     public Image? ShineImage { get; set; }
+    public GameObject? LockBadge { get; set; }
+    public GameObject? PriceTag { get; set; }
+    public Text? PriceText { get; set; }
 
     public void DataLink(SkinView skinView)
     {
@@ -25,6 +30,14 @@ public sealed class SkinItemView : Component
             if (!skinView.Skin.IsBought) IconImage.Color = NotBoughtTint;
         }
         if (ShineImage != null && skinView.Skin.IsSelected) ShineImage.Color = Shown;
+        if (PriceText != null) PriceText.Value = skinView.Cost.NumberFormat();
+        ShowForSale(!skinView.Skin.IsBought);
+    }
+
+    void ShowForSale(bool forSale)
+    {
+        LockBadge?.SetActive(forSale);
+        PriceTag?.SetActive(forSale);
     }
 
     /// <summary>Refreshes a bought skin's look; skins not bought stay as they are.</summary>
@@ -33,5 +46,6 @@ public sealed class SkinItemView : Component
         if (SkinView is not { Skin.IsBought: true } view) return;
         if (ShineImage != null) ShineImage.Color = view.Skin.IsSelected ? Shown : Hidden;
         if (IconImage != null) IconImage.Color = Shown;
+        ShowForSale(false);
     }
 }

@@ -11,7 +11,8 @@ namespace SweetSlide.Game.Economy;
 
 public static class SkinsTemplates
 {
-    const float Cell = 172, Gap = 14;
+    // Five cells and their gaps are as wide as the details box above them.
+    const float Cell = 162, Gap = 12;
     const int Columns = 5;
 
     public static void EnsureRegistered()
@@ -105,10 +106,26 @@ public static class SkinsTemplates
         shine.RaycastTarget = false;
         var icon = Kit.Rect(cell.Transform, "Icon", new Vector2(SkinIcons.IconPixels, SkinIcons.IconPixels)).GameObject.AddComponent<Image>();
         icon.RaycastTarget = false;
+        // A skin still for sale says so on its cell: a lock in the corner and its price along the bottom.
+        var locked = Kit.Icon(cell.Transform, KitIcon.Lock, 50, "Lock").AnchoredAt(Cell / 2 - 30, Cell / 2 - 30);
+        locked.RaycastTarget = false;
+        var tag = Kit.Rect(cell.Transform, "Price", new Vector2(Cell - 30, 42)).AnchoredAt(0, -Cell / 2 + 30);
+        var pill = tag.GameObject.AddComponent<Image>();
+        pill.Sprite = KitArt.CounterPill;
+        pill.Type = ImageType.Sliced;
+        pill.RaycastTarget = false;
+        Kit.Icon(tag, KitIcon.Coin, 40, "Coin").AnchoredAt(-(Cell - 30) / 2 + 20, 1);
+        var cost = Kit.Label(tag, "", KitTextStyle.Counter, new Vector2(Cell - 80, 36), "Text").AnchoredAt(14, 1);
+        cost.BestFit = true;
+        cost.MinFontSize = 20;
+        cost.MaxFontSize = 30;
         var button = cell.GameObject.AddComponent<Button>();
         button.TargetGraphic = cell;
         button.PressScale = 0.94f;
         var view = cell.GameObject.AddComponent<SkinItemView>();
+        view.LockBadge = locked.GameObject;
+        view.PriceTag = tag.GameObject;
+        view.PriceText = cost;
         view.Button = button;
         view.IconImage = icon;
         view.ShineImage = shine;

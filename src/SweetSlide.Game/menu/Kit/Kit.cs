@@ -116,6 +116,8 @@ public static class Kit
         label.Value = text.Resolve();
         label.Alignment = TextAnchor.MiddleCenter;
         label.RaycastTarget = false;
+        // Words that wrap share their lines evenly: no "Off you / go!".
+        label.BalanceLines = true;
         Style(label, style);
         if (text.IsTranslated)
         {

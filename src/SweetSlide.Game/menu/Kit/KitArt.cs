@@ -20,7 +20,8 @@ public static partial class KitArt
     {
         yield return () => _ = CoverBody; yield return () => _ = CoverSprinkles; yield return () => _ = CoverDrips;
         yield return () => _ = Flash; yield return () => _ = Dim; yield return () => _ = Card; yield return () => _ = Backdrop;
-        yield return () => _ = Well;
+        yield return () => _ = Well; yield return () => _ = Jelly;
+        for (var turn = 0; turn < SprinkleTurns; turn++) { var t = turn; yield return () => _ = Sprinkle(t); }
         foreach (var color in Enum.GetValues<KitColor>())
         {
             yield return () => _ = Button(color, false);

@@ -8,15 +8,12 @@ namespace SweetSlide.Game.Menu;
 
 /// <summary>
 /// Keeps a button's label inside the button less <see cref="Margin"/>, measured from the laid-out boxes each time the
-/// text or a size changes. In that box the label shrinks (and wraps, where it has the height for two lines) down to its
-/// smallest size; when even that breaks a word or leaves one out, it goes on shrinking, to <see cref="LastResort"/> of
-/// it, rather than touch the edge.
+/// text or a size changes. In that box the label's own best fit does the rest, the one rule every label follows: it
+/// shrinks (and wraps, where it has the height for two lines) down to its smallest size, and when even that breaks a
+/// word or leaves one out, on to <see cref="UiText.OverflowShrink"/> of it rather than touch the edge.
 /// </summary>
 public sealed class KitFit : Component
 {
-    /// <summary>The share of its smallest size a label may still shrink to before a word would have to break.</summary>
-    public const float LastResort = 0.6f;
-
     RectTransform? owner;
     UiText? label;
     float smallest;
@@ -27,7 +24,7 @@ public sealed class KitFit : Component
 
     /// <summary>Side margins between a button's edge and its letters: the rounding of its ends and a little air.</summary>
     public static Vector2 Margin(Vector2 buttonSize) =>
-        new(MathF.Max(18, buttonSize.Y * 0.27f), MathF.Max(6, buttonSize.Y * 0.1f));
+        new(MathF.Max(16, buttonSize.Y * 0.18f), MathF.Max(6, buttonSize.Y * 0.1f));
 
     /// <summary>Puts the rule on the label of a button; calling it again refits at once.</summary>
     public static KitFit? On(Button? button)
@@ -67,37 +64,14 @@ public sealed class KitFit : Component
         var box = new Vector2(2 * halfX, 2 * halfY);
         if (rt.AnchorMin == rt.AnchorMax) rt.SizeDelta = box;
 
-        // Shrink below the smallest size only as far as it takes to keep every word whole and shown.
+        // The smallest size stays the one asked for: below it, best fit's own last resort applies (once, not twice).
+        label.BestFit = true;
         label.MinFontSize = smallest;
-        for (var size = smallest; size >= smallest * LastResort && !Whole(label); size -= 2)
-            label.MinFontSize = MathF.Max(size - 2, smallest * LastResort);
 
         fittedValue = label.Value;
         fittedOwner = ownerSize;
         fittedLabel = rt.SizeDelta;
         fittedMax = label.MaxFontSize;
         fittedMin = label.MinFontSize;
-    }
-
-    /// <summary>Every word shows, none is cut in two, and no line is wider than the box.</summary>
-    static bool Whole(UiText label)
-    {
-        var lines = label.GetLines(out var size);
-        var box = label.RectTransform.Size;
-        if (lines.Count * label.Metrics.LineHeight(size) * label.LineSpacing > box.Y + 0.01f) return false;
-        var words = 0;
-        var value = label.Value;
-        for (var i = 0; i < value.Length; i++)
-            if (!char.IsWhiteSpace(value[i]) && (i == 0 || char.IsWhiteSpace(value[i - 1]))) words++;
-        var shown = 0;
-        foreach (var line in lines)
-        {
-            if (line.Width > box.X + 0.01f) return false;
-            var text = line.Text;
-            for (var i = 0; i < text.Length; i++)
-                if (!char.IsWhiteSpace(text[i]) && (i == 0 || char.IsWhiteSpace(text[i - 1]))) shown++;
-        }
-        // A word broken across two lines counts twice; one left out counts not at all.
-        return shown == words;
     }
 }

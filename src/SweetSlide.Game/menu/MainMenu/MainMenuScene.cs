@@ -60,15 +60,18 @@ public sealed class Init_Menu : Component
     static void BuildScreen(MenuSystem host, PlayerProfile profile)
     {
         var canvas = host.Transform;
+        DriftingSprinkles.Add(canvas);
 
         var mapArea = Kit.Fill(canvas, "Map Area");
         mapArea.SizeDelta = new Vector2(0, -430);
         mapArea.AnchoredPosition = new Vector2(0, 35);
-        WorldMapTemplates.BuildMap(mapArea);
+        var map = WorldMapTemplates.BuildMap(mapArea);
 
         var top = Kit.Rect(canvas, "Top Bar", new Vector2(1040, 120));
         top.AnchorMin = top.AnchorMax = new Vector2(0.5f, 1);
         top.AnchoredPosition = new Vector2(0, -95);
+        var topFit = top.GameObject.AddComponent<KitBarFit>(); // the interface size
+        topFit.Top = true;
         LifeModalTemplate.LifeButton(top).AnchoredAt(-360, 0).AsItem(LifeController.LifeItemId);
         var coins = Kit.Counter(top, KitIcon.Coin, profile.Money.Value.NumberFormat(), 300, ShopItemId).AnchoredAt(-20, 0);
         var coinsImage = coins.GameObject.GetComponent<Image>()!;
@@ -83,12 +86,19 @@ public sealed class Init_Menu : Component
         var bottom = Kit.Card(canvas, new Vector2(1080, 230), "Bottom Bar");
         bottom.RaycastTarget = true;
         bottom.AnchoredTo(0.5f, 0, 0, 100);
+        var areaFit = mapArea.GameObject.AddComponent<KitAreaFit>();
+        areaFit.TopBar = topFit;
+        areaFit.BottomBar = bottom.GameObject.AddComponent<KitBarFit>();
+        areaFit.Content = map.RectTransform;
         var view = bottom.GameObject.AddComponent<BottomMenuView>();
         view.SkinsActive = BottomButton(bottom.Transform, SkinsItemId, KitText.From(Translation.TextIds.Affirmations.Sheet, Translation.TextIds.Affirmations.Skins), KitColor.Pink, -390);
         view.MapActive = BottomButton(bottom.Transform, MapItemId, KitText.From(Translation.TextIds.Affirmations.Sheet, Translation.TextIds.Affirmations.Map), KitColor.Green, -130);
         view.DailyActive = BottomButton(bottom.Transform, DailyItemId, KitText.From(Translation.TextIds.Puzzle.Sheet, Translation.TextIds.Puzzle.Daily), KitColor.Caramel, 130);
         view.EditActive = BottomButton(bottom.Transform, EditItemId, KitText.From(Translation.TextIds.Affirmations.Sheet, Translation.TextIds.Affirmations.Edit), KitColor.Blue, 390);
         view.SetHighlight(BottomMenuMode.Map);
+        // One size for the bar's four words, so none stands out smaller than its neighbours.
+        Kit.OneLabelSize(new[] { SkinsItemId, MapItemId, DailyItemId, EditItemId }
+            .Select(id => bottom.Transform.Find(id)?.GameObject.GetComponent<Button>()).OfType<Button>());
     }
 
     // A bar button with its highlight (a pink frame behind it) as the returned element; four share the bar.

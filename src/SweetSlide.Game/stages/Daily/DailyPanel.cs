@@ -17,7 +17,7 @@ namespace SweetSlide.Game.Stages;
 public sealed class DailyPanel : PopupView
 {
     public const string TemplatePath = "Menu/Modals/Daily Panel/Daily Panel";
-    const float CellWidth = 138, CellHeight = 104;
+    const float CellWidth = 138, CellHeight = 100;
 
     // Made puzzles by date for this run: the card, the calendar and a replay do not make one twice.
     static readonly Dictionary<DateOnly, Task<MadePuzzle>> made = new();
@@ -340,7 +340,7 @@ public sealed class DailyPanel : PopupView
         view.PlayButton = Kit.Button(d, KitText.From(TextIds.Affirmations.Sheet, TextIds.Affirmations.Play), KitColor.Green, new Vector2(560, 150), "PlayButton").AnchoredAt(0, 55);
 
         Fit(Kit.Label(d, KitText.From(TextIds.Puzzle.Sheet, TextIds.Puzzle.Last30Days), KitTextStyle.Counter, new Vector2(700, 64), "Calendar Title").AnchoredAt(0, -65), 28, 46);
-        var grid = Kit.Well(d, new Vector2(6 * CellWidth + 40, 5 * CellHeight + 36), "Calendar").AnchoredAt(0, -370);
+        var grid = Kit.Well(d, new Vector2(6 * CellWidth + 40, 5 * CellHeight + 36), "Calendar").AnchoredAt(0, -366);
         for (var i = 0; i < DailyRecords.CalendarDays; i++)
         {
             int row = i / 6, col = i % 6;
@@ -364,7 +364,7 @@ public sealed class DailyPanel : PopupView
             ring.RaycastTarget = false;
             view.Days[i] = button;
         }
-        view.PastNote = Kit.Label(d, KitText.From(TextIds.Puzzle.Sheet, TextIds.Puzzle.PastDaysPayNothing), KitTextStyle.Body, new Vector2(860, 80), "Past Note").AnchoredAt(0, -690);
+        view.PastNote = Kit.Label(d, KitText.From(TextIds.Puzzle.Sheet, TextIds.Puzzle.PastDaysPayNothing), KitTextStyle.Body, new Vector2(860, 70), "Past Note").AnchoredAt(0, -684);
         view.PastNote.BestFit = true;
         view.PastNote.MinFontSize = 26;
         view.PastNote.MaxFontSize = 40;

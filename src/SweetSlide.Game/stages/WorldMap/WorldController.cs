@@ -57,6 +57,14 @@ public sealed class WorldController
         // The keyboard and the pad start on the furthest stage open to play.
         var furthest = Map.GameObject.GetComponentsInChildren<StageView>(true).Where(v => v.Stage is { IsUnlock: true }).MaxBy(v => v.Index);
         Menu.DefaultFocus.Mark(furthest?.Button);
+        // The jelly waits there too, peeking from behind the button's upper left (upper right in the first column,
+        // clear of the panel's frame).
+        if (furthest?.Transform.Parent is { } stages)
+        {
+            var at = furthest.RectTransform.AnchoredPosition;
+            var jelly = Menu.IdlingJelly.Add(stages, at.X + (at.X < -300 ? 62 : -62), at.Y + 34, 86);
+            jelly.Transform.SiblingIndex = furthest.Transform.SiblingIndex;
+        }
     }
 
     /// <summary>The next <paramref name="take"/> stages; a won stage whose successor is still locked unlocks it.</summary>

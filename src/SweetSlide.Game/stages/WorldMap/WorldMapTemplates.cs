@@ -86,16 +86,21 @@ public static class WorldMapTemplates
         Kit.Panel(root.Transform, size, "Frame").RaycastTarget = false;
         Kit.Rect(root.Transform, "Stages", size - new Vector2(40, 60)).AnchoredAt(0, StagesLift);
 
-        // The cover of a locked segment: its theme, its name and what it costs.
+        // The cover of a locked segment: a scene of its piece, its name, its number and what it costs.
         var cover = Kit.Card(root.Transform, size, "Background");
-        Kit.Icon(cover.Transform, KitIcon.Donut, 190, "Icon").AnchoredAt(-300, 0);
-        Kit.Icon(cover.Transform, KitIcon.Lock, 90, "Lock").AnchoredAt(-230, -70);
-        var level = Kit.Label(cover.Transform, "", KitTextStyle.Title, new Vector2(480, 100), "LevelText").AnchoredAt(110, 70);
+        var scene = SegmentCoverIcons.SceneSize;
+        Kit.Icon(cover.Transform, KitIcon.Donut, scene.X, "Icon").AnchoredAt(-218, 0).RectTransform.SizeDelta = scene;
+        Kit.Icon(cover.Transform, KitIcon.Lock, 96, "Lock").AnchoredAt(-218 + scene.X / 2 - 26, scene.Y / 2 - 22);
+        var name = Kit.Label(cover.Transform, "", KitTextStyle.Title, new Vector2(400, 130), "NameText").AnchoredAt(238, 130);
+        name.BestFit = true;
+        name.MinFontSize = 34;
+        name.MaxFontSize = 62;
+        var level = Kit.Label(cover.Transform, "", KitTextStyle.Counter, new Vector2(360, 60), "LevelText").AnchoredAt(238, 24);
         level.BestFit = true;
-        level.MinFontSize = 36;
-        level.MaxFontSize = 72;
-        var buy = Kit.Button(cover.Transform, "", KitColor.Green, new Vector2(400, 140), "BuyButton").AnchoredAt(110, -80);
-        Kit.LeadingIcon(buy, KitIcon.Coin, 92, -120, 6, "Coin");
+        level.MinFontSize = 30;
+        level.MaxFontSize = 46;
+        var buy = Kit.Button(cover.Transform, "", KitColor.Green, new Vector2(380, 140), "BuyButton").AnchoredAt(238, -96);
+        Kit.LeadingIcon(buy, KitIcon.Coin, 92, -112, 6, "Coin");
         return root;
     }
 

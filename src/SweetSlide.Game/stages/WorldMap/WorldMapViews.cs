@@ -186,12 +186,16 @@ public sealed class SegmentStagesView : Component
             return;
         }
         cover.SetActive(true);
+        // The cover shows the scene of the segment's piece; a segment without one keeps the icon it was given.
         if (panel.Find("Background/Icon")?.GetComponent<Image>() is { } icon)
         {
-            var sprite = string.IsNullOrEmpty(iconPath) ? null : ViewController.GetSprite(iconPath);
+            var scene = SegmentCoverIcons.HasScene(segmentID) ? Resources.Load<Sprite>(SegmentCoverIcons.ScenePath(segmentID)) : null;
+            var sprite = scene ?? (string.IsNullOrEmpty(iconPath) ? null : ViewController.GetSprite(iconPath));
             icon.Sprite = sprite;
             icon.Enabled = sprite != null;
         }
+        if (panel.Find("Background/NameText")?.GetComponent<UiText>() is { } name)
+            name.Value = SegmentCoverIcons.HasScene(segmentID) ? LanguageManager.GetText(TextIds.Simple.Sheet, TextIds.Simple.FirstSegmentName + segmentID - 2) : "";
         if (panel.Find("Background/LevelText")?.GetComponent<UiText>() is { } level)
             level.Value = LanguageManager.GetText(TextIds.Simple.Sheet, TextIds.Simple.Area) + " " + segmentID;
         if (panel.Find("Background/BuyButton/Text")?.GetComponent<UiText>() is { } price)
@@ -257,18 +261,34 @@ public sealed class ScrollBarStagesView : Component
         return 0;
     }
 
-    // In a window wider than the portrait column the neighbouring pages show beside it: they stay faint until they
-    // come to the middle, so the page in play is the one that reads as the map.
+    // In a window wider than the portrait column the neighbouring pages show beside it. In a square one they stay
+    // faint until they come to the middle; a landscape window has room for them to read as the map: a little smaller
+    // and dimmed, so the page in play still stands out.
     protected override void LateUpdate()
     {
         if (ScrollSnap is not { } bar) return;
         var step = WorldMapTemplates.PageSize.X + bar.Spacing;
+        var landscape = Screen.Width > Screen.Height * 1.2f;
         foreach (var item in bar.Objects)
         {
             var off = MathF.Abs(bar.CenterContent - bar.X - item.DistanceToEnd) / step;
-            item.Group.Alpha = Math.Clamp(1 - 0.6f * off, 0.4f, 1f);
+            if (landscape)
+            {
+                var near = MathF.Min(off, 1);
+                item.Group.Alpha = 1 - 0.28f * near;
+                var scale = 1 - NeighbourShrink * near;
+                item.Rect.LocalScale = new Vector2(scale, scale);
+            }
+            else
+            {
+                item.Group.Alpha = Math.Clamp(1 - 0.6f * off, 0.4f, 1f);
+                item.Rect.LocalScale = Vector2.One;
+            }
         }
     }
+
+    /// <summary>How much smaller a neighbouring page shows in a landscape window.</summary>
+    public const float NeighbourShrink = 0.12f;
 
     /// <summary>Goes to page <paramref name="page"/> at once.</summary>
     public void GoToScreen(int page)

@@ -34,7 +34,7 @@ public static partial class TextIds
         public const int ReducedMotionInfo = 724;
         public const int ClearerPiecesInfo = 725;
         public const int InterfaceSizeInfo = 726;
-        /// <summary>Up arrow, Down arrow, Left arrow, Right arrow, Space, Enter, Esc, Backspace, Delete.</summary>
+        /// <summary>Short key names that read at one size on a key's button: Up, Down, Left, Right, Space, Enter, Esc, Bksp, Del.</summary>
         public const int UpArrow = 727, DownArrow = 728, LeftArrow = 729, RightArrow = 730, Space = 731, Enter = 732, Escape = 733, Backspace = 734, Delete = 735;
         /// <summary>D-pad up, down, left, right.</summary>
         public const int PadUp = 736, PadDown = 737, PadLeft = 738, PadRight = 739;

@@ -42,5 +42,9 @@ public static partial class TextIds
         public const int NoKey = 740;
         public const int Off = 741;
         public const int On = 742;
+        /// <summary>$1$ is the level editor's key to $2$, so it can't be used here.</summary>
+        public const int EditorKey = 743;
+        /// <summary>The editor's jobs named in <see cref="EditorKey"/>: turn a piece, remove a piece, pick a palette piece.</summary>
+        public const int EditorTurn = 744, EditorRemove = 745, EditorPick = 746;
     }
 }

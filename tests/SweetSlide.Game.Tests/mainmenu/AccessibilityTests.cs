@@ -59,6 +59,15 @@ public sealed class AccessibilityTests : MainMenuTestBase
         Tap(page.KeyButtons[(int)GameAction.Pause, 1]);
         Press(Key.Tab);
         Assert.Equal(Key.None, GameControls.KeyOf(GameAction.Pause, 1));
+        // The level editor's own keys are refused too, and the message names what they do there.
+        foreach (var (key, job) in new[] { (Key.R, TextIds.Access.EditorTurn), (Key.Delete, TextIds.Access.EditorRemove), (Key.D3, TextIds.Access.EditorPick) })
+        {
+            Tap(page.KeyButtons[(int)GameAction.Pause, 1]);
+            Press(key);
+            Assert.Equal(Key.None, GameControls.KeyOf(GameAction.Pause, 1));
+            Assert.Contains(AccessibilityModalView.Text(job), page.Message!.Value);
+            Assert.Contains(AccessibilityModalView.KeyName(key), page.Message.Value);
+        }
         Tap(page.PadButtons[(int)GameAction.Confirm]);
         Input.SimulatePad(true, default, PadButton.B);
         Frames(1);

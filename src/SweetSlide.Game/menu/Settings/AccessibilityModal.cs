@@ -226,7 +226,7 @@ public sealed class BindingCapture : Component, ITextEntry
         {
             if (key == Key.None || !Input.GetKeyDown(key)) continue;
             if (slot < 0) { Cancel(); return; }
-            Answer(GameControls.SetKey(action, slot, key), AccessibilityModalView.KeyName(key), GameControls.Holder(key)?.action);
+            Answer(GameControls.SetKey(action, slot, key), AccessibilityModalView.KeyName(key), GameControls.Holder(key)?.action, key);
             return;
         }
         foreach (var button in allPad)
@@ -238,13 +238,22 @@ public sealed class BindingCapture : Component, ITextEntry
         }
     }
 
-    void Answer(RemapResult result, string name, GameAction? holder)
+    static int EditorJob(Key key) => key switch
+    {
+        Key.R => TextIds.Access.EditorTurn,
+        Key.Delete => TextIds.Access.EditorRemove,
+        _ => TextIds.Access.EditorPick,
+    };
+
+    void Answer(RemapResult result, string name, GameAction? holder, Key key = Key.None)
     {
         var text = result switch
         {
             RemapResult.Done => AccessibilityModalView.Text(TextIds.Access.Saved).Replace("$1$", name).Replace("$2$", AccessibilityModalView.ActionName(action)),
             RemapResult.Taken => AccessibilityModalView.Text(TextIds.Access.Taken).Replace("$1$", name)
                 .Replace("$2$", holder is { } h ? AccessibilityModalView.ActionName(h) : ""),
+            RemapResult.Editor => AccessibilityModalView.Text(TextIds.Access.EditorKey).Replace("$1$", name)
+                .Replace("$2$", AccessibilityModalView.Text(EditorJob(key))),
             _ => AccessibilityModalView.Text(TextIds.Access.Reserved).Replace("$1$", name),
         };
         if (result != RemapResult.Done) AudioSystem.SFX(AudioSFXEnum.SFX_TiendaNoSePuedeComprar);

@@ -70,11 +70,13 @@ public sealed class Init_Init : Component
         // The first audio request also makes the players and applies the stored switches.
         AudioSystem.Music(AudioMusicEnum.Music_IntroLogo_1, Isloop: false);
         MakeAhead();
-        // A window that opened bigger than asked (fitted to its monitor) gets its backdrop at its own size.
-        KitArt.FitBackdrop(Screen.Width, Screen.Height);
         Economy.GooglePlayServicesController.SignIn();
         var host = MenuScene.CreateHost();
         var canvas = host.Transform;
+        // A window that opened bigger than asked (fitted to its monitor, or as the last run left it) shows the
+        // backdrop painted ahead until its own size is painted aside.
+        if (KitArt.FitBackdrop(Screen.Width, Screen.Height) && canvas.Find("Background")?.GameObject.GetComponent<Image>() is { } backdrop)
+            KitBackdropUpgrade.Begin(backdrop);
         DriftingSprinkles.Add(canvas);
 
         var logo = Kit.Rect(canvas, "Logo", new Vector2(1000, 640));

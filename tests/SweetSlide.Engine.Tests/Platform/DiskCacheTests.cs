@@ -148,7 +148,7 @@ public sealed class DiskCacheTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_write_under_way_at_the_end_of_a_run_is_finished_or_leaves_nothing(bool finishes)
+    public async Task A_write_under_way_at_the_end_of_a_run_is_finished_or_leaves_nothing(bool finishes)
     {
         using var started = new ManualResetEventSlim();
         using var go = new ManualResetEventSlim();
@@ -169,15 +169,15 @@ public sealed class DiskCacheTests : IDisposable
         {
             var closing = Task.Run(() => DiskCache.Close(TimeSpan.FromMinutes(5)));
             go.Set();
-            closing.Wait();
-            Assert.True(writing.Result);
+            await closing;
+            Assert.True(await writing);
             Assert.Equal(2000, DiskCache.Read("in flight")!.Length);
         }
         else
         {
             DiskCache.Close(TimeSpan.Zero);
             go.Set();
-            Assert.False(writing.Result);
+            Assert.False(await writing);
             Assert.Null(DiskCache.Read("in flight"));
         }
         Assert.Empty(Directory.GetFiles(DiskCache.Folder!, "*.tmp"));

@@ -33,7 +33,7 @@ public sealed class FirstScreensLifeTests : MainMenuTestBase, IDisposable
     {
         GameScenes.RegisterAll();
         SceneManager.LoadSceneNow(scene);
-        // Past the start's own work (the sign-in answers after a moment).
+        // Past the start's own work (its sign-in answers after a moment).
         Seconds(6);
     }
 
@@ -47,11 +47,16 @@ public sealed class FirstScreensLifeTests : MainMenuTestBase, IDisposable
         return (sprinkles, Jelly.RectTransform.LocalScale, Jelly.RectTransform.AnchoredPosition);
     }
 
+    // Garbage made a frame shows in every stretch of frames; a one-off (now and then a few kilobytes once in a run,
+    // with the motion held still as well) in one stretch at most, so the smaller of two stretches is the measure.
     long BytesOver(int frames)
     {
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(frames);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        var first = GC.GetAllocatedBytesForCurrentThread();
+        Frames(frames / 2);
+        var middle = GC.GetAllocatedBytesForCurrentThread();
+        Frames(frames - frames / 2);
+        var last = GC.GetAllocatedBytesForCurrentThread();
+        return Math.Min(middle - first, last - middle);
     }
 
     [Theory]
@@ -101,6 +106,33 @@ public sealed class FirstScreensLifeTests : MainMenuTestBase, IDisposable
         var after = Pose();
         Assert.Equal(before.Sprinkles, after.Sprinkles);
         Assert.Equal((Vector2.One, before.At), (after.Scale, after.At));
+    }
+
+    [Fact]
+    public void A_window_bigger_than_asked_gets_its_own_backdrop_painted_aside_not_in_the_first_frame()
+    {
+        var window = (HeadlessBackend)Host.Backend;
+        try
+        {
+            KitArt.ResetBackdropPixels();
+            (window.ScreenWidth, window.ScreenHeight) = (1280, 720);
+            Frames(1);
+            GameScenes.RegisterAll();
+            SceneManager.LoadSceneNow(GameScenes.Start);
+            var backdrop = GameObject.FindByPath("Canvas/Background")!.GetComponent<Image>()!;
+            // The first frame shows the one painted ahead for the size asked for; the window's own follows.
+            Assert.Equal(new Vector2(540, 960), backdrop.Sprite!.Rect.Size);
+            for (var i = 0; i < 600 && backdrop.Sprite!.Rect.Size.X != 1280; i++)
+            {
+                Frames(1);
+                Thread.Sleep(5);
+            }
+            Assert.Equal(new Vector2(1280, 720), backdrop.Sprite!.Rect.Size);
+        }
+        finally
+        {
+            KitArt.ResetBackdropPixels();
+        }
     }
 
     [Fact]

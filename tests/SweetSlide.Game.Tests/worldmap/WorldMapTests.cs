@@ -1,4 +1,5 @@
 // The world map in the real menu scene: covers and unlocks, buying segments, the page it opens on, crowns, repairs and the stage popup.
+using System.Numerics;
 using SweetSlide.Engine;
 using SweetSlide.Game.Core;
 using SweetSlide.Game.Economy;
@@ -144,6 +145,28 @@ public sealed class WorldMapTests : MainMenuTestBase
         var names = panels.Select(p => p.Find("Background/NameText")!.GetComponent<UiText>()!.Value).ToList();
         Assert.Equal(["Crumble Cliffs", "Honey Hollow", "Mint Meadow", "Waffle Works", "Portal Park", "Flan Falls", "Princess Tower"], names);
         Assert.Equal("Area 8", panels[^1].Find("Background/LevelText")!.GetComponent<UiText>()!.Value);
+    }
+
+    [Theory]
+    // window, how the page beside the middle one shows: its scale and its opacity
+    [InlineData(1920, 1080, 1 - ScrollBarStagesView.NeighbourShrink, 0.72f)]
+    [InlineData(1280, 720, 1 - ScrollBarStagesView.NeighbourShrink, 0.72f)]
+    [InlineData(960, 960, 1f, 0.4f)]
+    [InlineData(540, 960, 1f, 0.4f)]
+    public void Landscape_windows_show_the_neighbouring_pages_smaller_and_dimmed_square_ones_faint(int width, int height, float scale, float alpha)
+    {
+        var window = (HeadlessBackend)Host.Backend;
+        (window.ScreenWidth, window.ScreenHeight) = (width, height);
+        StartMenu();
+        Map.GoToScreen(1);
+        Frames(2);
+        var bar = Map.ScrollSnap!;
+        Assert.Equal((Vector2.One, 1f), (bar.Objects[1].Rect.LocalScale, bar.Objects[1].Group.Alpha));
+        foreach (var side in new[] { 0, 2 })
+        {
+            Assert.Equal(scale, bar.Objects[side].Rect.LocalScale.X, 3);
+            Assert.Equal(alpha, bar.Objects[side].Group.Alpha, 3);
+        }
     }
 
     [Theory]

@@ -11,18 +11,23 @@ public static partial class KitArt
     static readonly Color[] SprinkleColours =
         { Color.White, Lemon, Mint, Color.FromHex("#7CC7FF"), PinkDark, Color.FromHex("#FFB0CF") };
 
-    /// <summary>The size in pixels the backdrop is painted at: the screen the game opened on, and a bigger one once the
-    /// window grew (set where the UI's scale is); at least a portrait column, so a tall window shows it whole.</summary>
+    /// <summary>The size in pixels the backdrop is painted at: the screen the game opened on, and the window's own once
+    /// it grew finer or wider than that (set where the UI's scale is); at least a portrait column.</summary>
     public static (int Width, int Height) BackdropPixels { get; private set; } = (540, 960);
 
     /// <summary>Sizes the backdrop for a screen of that size; true when it asks for a bigger picture than before.</summary>
     public static bool FitBackdrop(int screenWidth, int screenHeight)
     {
         var (w, h) = BackdropPixelsFor(screenWidth, screenHeight);
-        if (w <= BackdropPixels.Width && h <= BackdropPixels.Height) return false;
-        BackdropPixels = (Math.Max(w, BackdropPixels.Width), Math.Max(h, BackdropPixels.Height));
+        // It is shown at the window's height: the picture now does if it is as fine and at least as wide for it.
+        var (nowW, nowH) = BackdropPixels;
+        if (h <= nowH && (long)w * nowH <= (long)nowW * h) return false;
+        BackdropPixels = (w, h);
         return true;
     }
+
+    /// <summary>Back to the size a run starts with (tests).</summary>
+    internal static void ResetBackdropPixels() => BackdropPixels = (540, 960);
 
     /// <summary>The backdrop's size for a screen: the screen itself, at least the smallest window, and never narrower
     /// than a portrait column of its height.</summary>

@@ -158,3 +158,26 @@ public sealed class IdlingJelly : Component
         rt.AnchoredPosition = rest + new Vector2(0, lift);
     }
 }
+
+/// <summary>Puts a backdrop painted aside for the window's own size in place of the one painted ahead, once it is
+/// ready: the first frame does not wait for a picture the size of the window.</summary>
+public sealed class KitBackdropUpgrade : Component
+{
+    Task<Sprite>? next;
+    Image? image;
+
+    public static void Begin(Image image)
+    {
+        var upgrade = image.GameObject.AddComponent<KitBackdropUpgrade>();
+        upgrade.image = image;
+        upgrade.next = Task.Run(() => KitArt.Backdrop);
+    }
+
+    protected override void Update()
+    {
+        if (next is not { IsCompleted: true } done) return;
+        if (done.IsCompletedSuccessfully && image != null) image.Sprite = done.Result;
+        else if (done.Exception is { } e) Debug.LogException(e.GetBaseException());
+        next = null;
+    }
+}

@@ -34,7 +34,7 @@ public static partial class TextIds
         public const int ReducedMotionInfo = 724;
         public const int ClearerPiecesInfo = 725;
         public const int InterfaceSizeInfo = 726;
-        /// <summary>Up arrow, Down arrow, Left arrow, Right arrow, Space, Enter, Esc, Backspace, Delete.</summary>
+        /// <summary>Short key names that read at one size on a key's button: Up, Down, Left, Right, Space, Enter, Esc, Bksp, Del.</summary>
         public const int UpArrow = 727, DownArrow = 728, LeftArrow = 729, RightArrow = 730, Space = 731, Enter = 732, Escape = 733, Backspace = 734, Delete = 735;
         /// <summary>D-pad up, down, left, right.</summary>
         public const int PadUp = 736, PadDown = 737, PadLeft = 738, PadRight = 739;
@@ -42,5 +42,9 @@ public static partial class TextIds
         public const int NoKey = 740;
         public const int Off = 741;
         public const int On = 742;
+        /// <summary>$1$ is the level editor's key to $2$, so it can't be used here.</summary>
+        public const int EditorKey = 743;
+        /// <summary>The editor's jobs named in <see cref="EditorKey"/>: turn a piece, remove a piece, pick a palette piece.</summary>
+        public const int EditorTurn = 744, EditorRemove = 745, EditorPick = 746;
     }
 }

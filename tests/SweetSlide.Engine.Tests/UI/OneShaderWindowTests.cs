@@ -15,6 +15,7 @@ public class OneShaderWindowTests
         var font = Fonts.Main;
         var separate = Path.Combine(Application.DataPath, "separate.png");
         var together = Path.Combine(Application.DataPath, "together.png");
+        var after = Path.Combine(Application.DataPath, "after.png");
         var size = new Vector2(540, 480);
         using (var backend = new RaylibBackend((int)size.X, (int)size.Y, "one shader test", withAudio: false) { CaptureFrames = true })
         {
@@ -58,20 +59,29 @@ public class OneShaderWindowTests
                 Thread.Sleep(5);
             }
             Assert.False(renderer.HoldsFirstFillAtlas(font));
-            renderer.OneShaderPerFrame = false;
-            for (var i = 0; i < 2; i++) host.RunFrame();
-            Assert.True(backend.SaveScreenshot(separate));
-            renderer.OneShaderPerFrame = true;
-            for (var i = 0; i < 2; i++) host.RunFrame();
-            Assert.True(backend.SaveScreenshot(together));
+            // Atlases of the other sizes may still arrive from workers on a busy machine: the one-shader frame is
+            // taken between two frames of the other way, and counts only when those two agree.
+            var settled = false;
+            for (var attempt = 0; attempt < 50 && !settled; attempt++)
+            {
+                Shot(false, separate);
+                Shot(true, together);
+                Shot(false, after);
+                settled = Differing(Picture.Read(separate), Picture.Read(after)) == 0;
+                if (!settled) Thread.Sleep(20);
+            }
+            Assert.True(settled, "the frame never stood still");
+
+            void Shot(bool oneShader, string path)
+            {
+                renderer.OneShaderPerFrame = oneShader;
+                for (var i = 0; i < 2; i++) host.RunFrame();
+                Assert.True(backend.SaveScreenshot(path));
+            }
         }
 
         var (a, b) = (Picture.Read(separate), Picture.Read(together));
-        var differing = 0;
-        for (var y = 0; y < a.Height; y++)
-            for (var x = 0; x < a.Width; x++)
-                if (a.At(x, y) != b.At(x, y)) differing++;
-        Assert.Equal(0, differing);
+        Assert.Equal(0, Differing(a, b));
         var background = a.At(0, 0);
         var inked = 0;
         for (var y = 0; y < a.Height; y++)
@@ -84,5 +94,14 @@ public class OneShaderWindowTests
             for (var x = 0; x < a.Width; x++)
                 if (a.At(x, y) is var (r, g, bl) && Math.Abs(r - 255) + Math.Abs(g - 242) + Math.Abs(bl - 153) <= 3) ring++;
         Assert.True(ring > 100, $"{ring} pixels of the ring's colour");
+    }
+
+    static int Differing(Picture a, Picture b)
+    {
+        var differing = 0;
+        for (var y = 0; y < a.Height; y++)
+            for (var x = 0; x < a.Width; x++)
+                if (a.At(x, y) != b.At(x, y)) differing++;
+        return differing;
     }
 }

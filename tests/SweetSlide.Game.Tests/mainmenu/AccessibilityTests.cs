@@ -59,6 +59,15 @@ public sealed class AccessibilityTests : MainMenuTestBase
         Tap(page.KeyButtons[(int)GameAction.Pause, 1]);
         Press(Key.Tab);
         Assert.Equal(Key.None, GameControls.KeyOf(GameAction.Pause, 1));
+        // The level editor's own keys are refused too, and the message names what they do there.
+        foreach (var (key, job) in new[] { (Key.R, TextIds.Access.EditorTurn), (Key.Delete, TextIds.Access.EditorRemove), (Key.D3, TextIds.Access.EditorPick) })
+        {
+            Tap(page.KeyButtons[(int)GameAction.Pause, 1]);
+            Press(key);
+            Assert.Equal(Key.None, GameControls.KeyOf(GameAction.Pause, 1));
+            Assert.Contains(AccessibilityModalView.Text(job), page.Message!.Value);
+            Assert.Contains(AccessibilityModalView.KeyName(key), page.Message.Value);
+        }
         Tap(page.PadButtons[(int)GameAction.Confirm]);
         Input.SimulatePad(true, default, PadButton.B);
         Frames(1);
@@ -121,6 +130,9 @@ public sealed class AccessibilityTests : MainMenuTestBase
         Tap(page.Tabs!.Tabs[1]);
         Frames(2);
         Tap(page.SizeChoice!.Tabs[2]);
+        // Off dims the switch but not its words, which are drawn over the cover.
+        foreach (var button in new[] { page.MotionButton!, page.PiecesButton! })
+            Assert.True(button.GameObject.Find("Text")!.Transform.SiblingIndex > button.GameObject.Find("Off")!.Transform.SiblingIndex);
         Tap(page.MotionButton!);
         Tap(page.PiecesButton!);
         Assert.Equal((150, 1.5f, true, true), (Accessibility.InterfaceSize, Canvas.InterfaceScale, Accessibility.ReducedMotion, Accessibility.ClearerPieces));
@@ -444,6 +456,7 @@ public sealed class AccessibilityTests : MainMenuTestBase
                 Tap(page.Tabs.Tabs[tab]);
                 Frames(2);
                 Measure(Menu.GameObject, faults);
+                if (tab == 0) ControlsRead(page, faults);
             }
             // The popups of the map's bars, a stage's bars, the editor and its list of levels.
             foreach (var id in new[] { Game.Economy.ShopController.ShopItemId, "Skins", "Daily" })
@@ -473,6 +486,26 @@ public sealed class AccessibilityTests : MainMenuTestBase
         finally
         {
             LanguageManager.Load("English");
+        }
+    }
+
+    /// <summary>The controls grid: one letter size down each column of buttons, and the actions' names clear of the
+    /// card's left edge by as much as the pad column is of its right edge.</summary>
+    static void ControlsRead(AccessibilityModalView page, List<string> faults)
+    {
+        static float Size(Button b) { b.GameObject.Find("Text")!.GetComponent<UiText>()!.GetLines(out var size); return size; }
+        for (var slot = 0; slot < GameControls.KeySlots; slot++)
+        {
+            var sizes = GameControls.Actions.Select(a => Size(page.KeyButtons[(int)a, slot])).Distinct().ToList();
+            if (sizes.Count > 1) faults.Add($"key column {slot + 1} mixes sizes {string.Join(", ", sizes)}");
+        }
+        var card = page.GameObject.Find("Card")!.RectTransform!.GetScreenRect();
+        var right = card.XMax - page.PadButtons.Max(b => b.RectTransform.GetScreenRect().XMax);
+        foreach (var action in GameControls.Actions)
+        {
+            var name = page.GameObject.Find($"Card/Controls/{action} Name")!.GetComponent<UiText>()!;
+            var ink = Tests.Menu.LayoutProbe.Ink(name);
+            if (ink.X - card.X < right * 0.8f) faults.Add($"'{name.Value}' starts {ink.X - card.X:0} px into the card (the pad column ends {right:0} px from its edge)");
         }
     }
 

@@ -16,6 +16,8 @@ public enum RemapResult
     Taken,
     /// <summary>The key does a fixed job of its own (focus, fullscreen, modifiers, the editor's check).</summary>
     Reserved,
+    /// <summary>The key is one of the level editor's own (<see cref="GameControls.EditorKeys"/>).</summary>
+    Editor,
 }
 
 public static class GameControls
@@ -44,6 +46,14 @@ public static class GameControls
     {
         InputKey.Tab, InputKey.F11, InputKey.C, InputKey.LeftShift, InputKey.RightShift,
         InputKey.LeftControl, InputKey.RightControl, InputKey.LeftAlt, InputKey.RightAlt,
+    };
+
+    /// <summary>The level editor's own keys: R turns a piece, Delete removes one, 1 to 9 pick from the palette. Bound to
+    /// an action they would be lost to the editor, so they are not offered.</summary>
+    public static readonly InputKey[] EditorKeys =
+    {
+        InputKey.R, InputKey.Delete, InputKey.D1, InputKey.D2, InputKey.D3, InputKey.D4, InputKey.D5, InputKey.D6,
+        InputKey.D7, InputKey.D8, InputKey.D9,
     };
 
     static readonly InputKey[,] keys = new InputKey[Actions.Length, KeySlots];
@@ -120,6 +130,7 @@ public static class GameControls
         EnsureLoaded();
         if (slot < 0 || slot >= KeySlots) throw new ArgumentOutOfRangeException(nameof(slot));
         if (key == InputKey.None || Array.IndexOf(ReservedKeys, key) >= 0) return RemapResult.Reserved;
+        if (Array.IndexOf(EditorKeys, key) >= 0) return RemapResult.Editor;
         if (Holder(key) is { } holder) return holder == (action, slot) ? RemapResult.Done : RemapResult.Taken;
         keys[(int)action, slot] = key;
         StoreKeys(action);

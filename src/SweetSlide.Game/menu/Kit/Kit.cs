@@ -350,6 +350,8 @@ public static class Kit
         dim.Color = new Color(0.42f, 0.36f, 0.4f, 0.6f);
         dim.RaycastTarget = false;
         SwitchPill(off, "State", false, pillAt, pillWidth, pillHeight);
+        // The cover dims the button, not its words: off reads as clearly as on, and the knob's side tells which.
+        button.GameObject.Find("Text")?.Transform.SetAsLastSibling();
         return button;
     }
 

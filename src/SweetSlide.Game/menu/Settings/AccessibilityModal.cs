@@ -226,7 +226,7 @@ public sealed class BindingCapture : Component, ITextEntry
         {
             if (key == Key.None || !Input.GetKeyDown(key)) continue;
             if (slot < 0) { Cancel(); return; }
-            Answer(GameControls.SetKey(action, slot, key), AccessibilityModalView.KeyName(key), GameControls.Holder(key)?.action);
+            Answer(GameControls.SetKey(action, slot, key), AccessibilityModalView.KeyName(key), GameControls.Holder(key)?.action, key);
             return;
         }
         foreach (var button in allPad)
@@ -238,13 +238,22 @@ public sealed class BindingCapture : Component, ITextEntry
         }
     }
 
-    void Answer(RemapResult result, string name, GameAction? holder)
+    static int EditorJob(Key key) => key switch
+    {
+        Key.R => TextIds.Access.EditorTurn,
+        Key.Delete => TextIds.Access.EditorRemove,
+        _ => TextIds.Access.EditorPick,
+    };
+
+    void Answer(RemapResult result, string name, GameAction? holder, Key key = Key.None)
     {
         var text = result switch
         {
             RemapResult.Done => AccessibilityModalView.Text(TextIds.Access.Saved).Replace("$1$", name).Replace("$2$", AccessibilityModalView.ActionName(action)),
             RemapResult.Taken => AccessibilityModalView.Text(TextIds.Access.Taken).Replace("$1$", name)
                 .Replace("$2$", holder is { } h ? AccessibilityModalView.ActionName(h) : ""),
+            RemapResult.Editor => AccessibilityModalView.Text(TextIds.Access.EditorKey).Replace("$1$", name)
+                .Replace("$2$", AccessibilityModalView.Text(EditorJob(key))),
             _ => AccessibilityModalView.Text(TextIds.Access.Reserved).Replace("$1$", name),
         };
         if (result != RemapResult.Done) AudioSystem.SFX(AudioSFXEnum.SFX_TiendaNoSePuedeComprar);
@@ -300,8 +309,9 @@ static class AccessibilityModalTemplate
     {
         var page = Page(card, "Controls");
         // Columns: the action's name, its two keys, its pad button (page coordinates, centre 0, top +650).
-        const float nameX = -358, nameWidth = 250, keyWidth = 225, rowHeight = 110;
-        const float key1X = -115, key2X = 120, padX = 355;
+        // The names keep the card's margin on the left as the pad column does on the right.
+        const float nameX = -345, nameWidth = 220, keyWidth = 210, rowHeight = 110;
+        const float key1X = -115, key2X = 115, padX = 345;
         Line(page, T(TextIds.Access.Keyboard), new Vector2(460, 70), (key1X + key2X) / 2, 560, 44, "Keyboard");
         Line(page, T(TextIds.Access.Gamepad), new Vector2(keyWidth + 10, 70), padX, 560, 44, "Gamepad");
         foreach (var action in GameControls.Actions)
@@ -313,14 +323,18 @@ static class AccessibilityModalTemplate
                 view.KeyButtons[(int)action, slot] = GridButton(page, KitColor.Blue, keyWidth, rowHeight, $"{action} Key {slot + 1}", slot == 0 ? key1X : key2X, y);
             view.PadButtons[(int)action] = GridButton(page, KitColor.Caramel, keyWidth, rowHeight, $"{action} Pad", padX, y);
         }
+        // One size down each column, whatever its keys are called.
+        for (var slot = 0; slot < GameControls.KeySlots; slot++)
+            Kit.OneLabelSize(GameControls.Actions.Select(a => view.KeyButtons[(int)a, slot]).ToList());
+        Kit.OneLabelSize(view.PadButtons);
         var message = Line(page, "", new Vector2(880, 150), 0, -430, 44, "Message");
         view.Message = message;
         view.ResetButton = Kit.Button(page, T(TextIds.Access.Reset), KitColor.Pink, new Vector2(720, 130), "ResetButton").AnchoredAt(0, -580);
         return page.GameObject;
     }
 
-    // A key's name may be one letter or two words ("Pfeil rechts"): it may take two lines and shrinks further than a
-    // button's label usually does, so it never leaves its button.
+    // A key's name is short ("Rück", "Rechts"), a pad button's may be two words ("Kreuz rechts"): it may take two lines
+    // and shrinks further than a button's label usually does, so it never leaves its button.
     static Button GridButton(Transform page, KitColor color, float width, float height, string name, float x, float y)
     {
         var button = Kit.Button(page, "", color, new Vector2(width, height), name).AnchoredAt(x, y);

@@ -196,6 +196,12 @@ public sealed class MyLevelPlayTests : EditorTestBase
         Assert.Equal(lost, play.LostWatch!.IsLost);
         Assert.Equal(lost, play.LostWatch.Banner!.ActiveSelf);
         Assert.Equal(lost, play.LostWatch.Glow?.ActiveSelf);
+        if (!lost) return;
+        // In the title ribbon's place, which fades out under it; no cell of the board is covered.
+        Seconds(Game.Gameplay.LostWatch.FadeSeconds + 0.1);
+        var banner = play.LostWatch.Banner.RectTransform!.GetScreenRect();
+        Assert.False(Tests.Menu.LayoutProbe.Overlap(banner, BoardStage.ScreenRect(Camera.Main!)), $"banner {banner} over the board");
+        Assert.Equal(0, play.Menu!.GameObject.Find("Bottom Menu/Title")!.GetComponent<CanvasGroup>()!.Alpha);
     }
 
     [Theory]

@@ -139,8 +139,9 @@ public static class GameApp
                 // After the first frame, so the start screen shows at once; the covers wait for what this makes.
                 if (frames == 1) ScenePreparation.Begin();
                 if (remembersPlacement) Window.Remember();
-                // Headless runs end with their script unless a frame count was asked for.
-                if (backend.IsHeadless && runner is { Finished: true } && options.Frames == null) break;
+                // A run ends with its script unless a frame count was asked for, in a window too: an unattended
+                // script never keeps a window open (a person's session without one runs until the window closes).
+                if (runner is { Finished: true } && options.Frames == null) break;
                 if (backend.IsHeadless && runner == null && options.Frames == null && frames >= 600) break;
             }
         }

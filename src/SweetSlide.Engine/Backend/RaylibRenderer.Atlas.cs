@@ -1,7 +1,8 @@
 // Small pictures share atlas pages on a software rasteriser: every change of texture between two quads costs it a
 // draw of its own, and the kit's buttons, icons and badges alternate with the glyph atlases all over a screen. A page
-// holds smooth pictures side by side, each with a one-pixel border that repeats its edge so sampling at the edge reads
-// the picture's own pixels (the few sharp ones keep textures of their own). Graphics cards switch textures cheaply and keep their own textures (with
+// holds smooth pictures side by side, each with a one-pixel border holding its opposite edge, so sampling at an edge
+// blends what a texture of its own (which repeats) would, and never a neighbour (the few sharp pictures keep textures
+// of their own). Graphics cards switch textures cheaply and keep their own textures (with
 // mipmaps); there every picture stays on its own.
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -79,7 +80,7 @@ internal sealed unsafe partial class RaylibRenderer
         return gpu;
     }
 
-    /// <summary>The picture's premultiplied pixels and their repeated edge, written to its place on the page.</summary>
+    /// <summary>The picture's premultiplied pixels and their wrapped-round border, written to its place on the page.</summary>
     void WriteToPage(Texture texture, GpuTexture gpu, bool inPlace = false)
     {
         var pixels = PremultipliedPixels(texture, inPlace);
@@ -88,11 +89,12 @@ internal sealed unsafe partial class RaylibRenderer
         var row = w * 4;
         for (var by = 0; by < bh; by++)
         {
-            var sy = Math.Clamp(by - 1, 0, h - 1);
+            // The border holds the opposite edge, as a texture of its own repeats when sampled past its edge.
+            var sy = (by - 1 + h) % h;
             var target = by * bw * 4;
             Array.Copy(pixels, sy * row, bordered, target + 4, row);
-            Array.Copy(pixels, sy * row, bordered, target, 4);
-            Array.Copy(pixels, sy * row + row - 4, bordered, target + (bw - 1) * 4, 4);
+            Array.Copy(pixels, sy * row + row - 4, bordered, target, 4);
+            Array.Copy(pixels, sy * row, bordered, target + (bw - 1) * 4, 4);
         }
         fixed (byte* data = bordered)
             RL.UpdateTextureRec(gpu.Page!.Handle, new Rectangle(gpu.X - 1, gpu.Y - 1, bw, bh), data);

@@ -22,7 +22,7 @@ public sealed class LostWatch : Component
     Task<WinReachAnswer>? job;
     int jobMoves;
     CancellationTokenSource? cancel;
-    CanvasGroup? bannerGroup, glowGroup;
+    CanvasGroup? bannerGroup, glowGroup, ribbonGroup;
     float shownFor;
 
     /// <summary>The board has no win left within the moves left; the banner is up.</summary>
@@ -33,7 +33,7 @@ public sealed class LostWatch : Component
     public GameObject? Glow { get; private set; }
 
     /// <summary>Watches the jelly of <paramref name="mbc"/> on <paramref name="board"/> with its move limit; the
-    /// banner goes over the board under the popups of <paramref name="host"/>, the glow on its restart button.</summary>
+    /// banner takes the ribbon's place in the bottom bar, under the popups of <paramref name="host"/>, the glow on its restart button.</summary>
     public static LostWatch? Attach(MenuSystem host, ManagerBoardController mbc, BoardData board, int movesLimit, string restartItemId)
     {
         if (mbc.PlayerController?.PlayerView is not { } player) return null;
@@ -83,6 +83,7 @@ public sealed class LostWatch : Component
         var still = Accessibility.ReducedMotion;
         var a = still ? 1 : Math.Clamp(shownFor / FadeSeconds, 0, 1);
         if (bannerGroup != null) bannerGroup.Alpha = a;
+        if (ribbonGroup != null) ribbonGroup.Alpha = 1 - a;
         if (glowGroup != null) glowGroup.Alpha = still ? 1 : a * (0.75f + 0.25f * MathF.Cos(shownFor * 2.4f));
     }
 
@@ -97,11 +98,19 @@ public sealed class LostWatch : Component
 
     void BuildBanner(MenuSystem host)
     {
-        var panel = Kit.Panel(host.Transform, new Vector2(860, 130), "Lost Banner");
+        // In the bottom bar, in the place of the ribbon: the board's cells all stay in view at every window shape and
+        // interface size, since the bar grows and moves with the interface size and the board keeps clear of it.
+        var bar = host.Transform.Find("Bottom Menu")?.GameObject.RectTransform;
+        var ribbon = bar?.Find("Ribbon") ?? bar?.Find("Title");
+        var hints = bar?.Find("Hints")?.GameObject.RectTransform;
+        // From the bar's left end to the hints button, or to its right end where there is none.
+        const float side = 510, gap = 12;
+        var right = hints != null ? hints.AnchoredPosition.X - hints.Size.X / 2 - gap : side;
+        var panel = Kit.Panel(bar ?? host.Transform, new Vector2(right + side, 130), "Lost Banner");
         panel.RaycastTarget = false;
-        // Just under the top bar, over the board's top edge: the jelly and the princess stay in view.
-        panel.AnchoredTo(0.5f, 1, 0, -265);
-        var text = Kit.Label(panel.Transform, KitText.From(TextIds.Puzzle.Sheet, TextIds.Puzzle.NoWayLeft), KitTextStyle.Title, new Vector2(790, 96));
+        if (bar != null) panel.AnchoredAt((right - side) / 2, -20);
+        else panel.AnchoredTo(0.5f, 0, 0, 100);
+        var text = Kit.Label(panel.Transform, KitText.From(TextIds.Puzzle.Sheet, TextIds.Puzzle.NoWayLeft), KitTextStyle.Title, new Vector2(right + side - 70, 96));
         text.BestFit = true;
         text.MinFontSize = 28;
         text.MaxFontSize = 50;
@@ -109,8 +118,12 @@ public sealed class LostWatch : Component
         bannerGroup = panel.GameObject.AddComponent<CanvasGroup>();
         bannerGroup.Alpha = 0;
         panel.GameObject.SetActive(false);
-        // Under the popups: a popup opened later covers it.
-        host.Content?.SetAsLastSibling();
+        if (ribbon != null)
+        {
+            // Over the ribbon, which fades out as the banner fades in; under the hints' fold-out.
+            panel.Transform.SiblingIndex = ribbon.SiblingIndex + 1;
+            ribbonGroup = ribbon.GameObject.GetComponent<CanvasGroup>() ?? ribbon.GameObject.AddComponent<CanvasGroup>();
+        }
         Banner = panel.GameObject;
     }
 

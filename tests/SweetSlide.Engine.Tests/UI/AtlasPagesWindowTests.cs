@@ -10,10 +10,10 @@ public class AtlasPagesWindowTests
 {
     static Texture Painted(string name, int w, int h, int seed, bool smooth)
     {
-        // Transparent at the edges, as the game's painted pictures are.
+        // Painted to the edges, top and bottom rows unlike, so sampling past an edge shows what it blends with.
         var texture = new Texture(name, w, h) { Smooth = smooth };
-        for (var y = 1; y < h - 1; y++)
-            for (var x = 1; x < w - 1; x++)
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
                 texture.SetPixel(x, y, new Color((x * seed) % 17 / 16f, y / (float)h, seed / 12f, (x + y + seed) % 4 == 0 ? 0.5f : 1f));
         return texture;
     }

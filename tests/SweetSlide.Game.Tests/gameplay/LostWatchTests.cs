@@ -1,8 +1,11 @@
 // The lost-stage banner on the real stage scene: it comes after the move that leaves no win within the moves
-// left (stage 70: Left is such a move), never while a win is still there, and the restart button glows with it.
+// left (stage 70: Left is such a move), never while a win is still there, and the restart button glows with it;
+// the banner keeps clear of the board's cells at every window shape.
 using SweetSlide.Engine;
 using SweetSlide.Game.Core;
 using SweetSlide.Game.Gameplay;
+using SweetSlide.Game.Menu;
+using SweetSlide.Game.Tests.Menu;
 using SweetSlide.Game.Stages;
 using UiText = SweetSlide.Engine.Text;
 using static SweetSlide.Game.Core.DirectionEnum;
@@ -47,6 +50,39 @@ public sealed class LostWatchTests : GameplayTestBase
         Menu.FindButtonById(GameplayTemplates.RebootItemId)!.OnClick.Invoke();
         Open<SweetSlide.Game.Menu.SimplePopupView>().Last().YesButton!.OnClick.Invoke();
         Assert.Equal(lives - 1, Profile.Life.Value);
+    }
+
+    [Theory]
+    // window, interface size in per cent
+    [InlineData(540, 960, 100)]
+    [InlineData(960, 960, 100)]
+    [InlineData(1280, 720, 100)]
+    [InlineData(1366, 768, 100)]
+    [InlineData(540, 960, 150)]
+    [InlineData(960, 960, 150)]
+    [InlineData(1280, 720, 150)]
+    [InlineData(1366, 768, 150)]
+    public void The_banner_hides_no_cell_of_the_board_at_any_window_shape(int width, int height, int interfaceSize)
+    {
+        var window = (HeadlessBackend)Host.Backend;
+        window.ScreenWidth = width;
+        window.ScreenHeight = height;
+        Accessibility.InterfaceSize = interfaceSize;
+        try
+        {
+            Play(BuiltIn(70), 70);
+            Swipe(Left);
+            AwaitAnswer(Watch, Frames);
+            Assert.True(Watch.IsLost);
+            var board = BoardStage.ScreenRect(Camera.Main!);
+            var banner = Watch.Banner!.RectTransform!.GetScreenRect();
+            Assert.False(LayoutProbe.Overlap(banner, board), $"{width}x{height} at {interfaceSize} %: banner {banner} over the board {board}");
+            Assert.True(LayoutProbe.Inside(banner, new RectF(0, 0, width, height), 0), $"{width}x{height} at {interfaceSize} %: banner {banner} leaves the window");
+            // The hints button beside it stays free to press.
+            if (GameObject.FindByPath("Canvas/Bottom Menu/Hints/Button") is { ActiveInHierarchy: true } hints)
+                Assert.False(LayoutProbe.Overlap(banner, hints.RectTransform!.GetScreenRect()), "the banner covers the hints button");
+        }
+        finally { Accessibility.InterfaceSize = 100; }
     }
 
     [Fact]

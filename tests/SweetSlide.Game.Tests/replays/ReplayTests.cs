@@ -176,3 +176,19 @@ public sealed class ReadmeScriptTests
         Assert.Contains("Canvas/Top Bar/Shop/Text  text=\"125\"", run.Output);
     }
 }
+
+public sealed class WindowScriptTests
+{
+    [SweetSlide.Tests.DisplayFact]
+    public void A_script_in_a_window_ends_with_the_frame_after_its_last_step()
+    {
+        var root = GameProcess.Folder("window-script");
+        var run = GameProcess.Run("--data-dir", Path.Combine(root, "data"), "--script", GameProcess.WriteScript(root, "menu.txt", ReplayTests.ToMenu));
+        Assert.True(run.ExitCode == 0, run.Errors + run.Output);
+        Assert.Contains("until Canvas/Top Bar", run.Output);
+
+        var failing = GameProcess.Run("--data-dir", Path.Combine(root, "data"), "--script", GameProcess.WriteScript(root, "missing.txt", "until Canvas/Missing 5\n"));
+        Assert.Equal(3, failing.ExitCode);
+        Assert.Contains("'Canvas/Missing' was not ready within 5 frames", failing.Errors);
+    }
+}

@@ -161,6 +161,22 @@ sealed class Design
         return cand.Check(recipe) == null ? cand : null;
     }
 
+    /// <summary>
+    /// The board and its exact solver model when the searches may judge it: it keeps the recipe, the model holds
+    /// every piece exactly, and it starts neither won, running nor with a run already finished. Null otherwise.
+    /// </summary>
+    public (BoardData board, SolverModel model)? Judgeable(Recipe recipe)
+    {
+        if (Check(recipe) != null) return null;
+        var board = ToBoard();
+        SolverModel model;
+        try { model = SolverModel.Compile(board); }
+        catch (NotSupportedException) { return null; }
+        var s0 = model.Initial;
+        if (s0.Inexact || s0.Won || s0.Running || model.InitialFinishedRuns > 0) return null;
+        return (board, model);
+    }
+
     /// <summary>Structural rules of a built-in board; null when all hold, else the first broken one.</summary>
     public string? Check(Recipe recipe)
     {

@@ -92,13 +92,7 @@ sealed class Designer
     Eval Evaluate(Design d, bool pieces = false)
     {
         evaluations++;
-        if (d.Check(recipe) != null) return Rejected;
-        var board = d.ToBoard();
-        SolverModel model;
-        try { model = SolverModel.Compile(board); }
-        catch (NotSupportedException) { return Rejected; }
-        var s0 = model.Initial;
-        if (s0.Inexact || s0.Won || s0.Running || model.InitialFinishedRuns > 0) return Rejected;
+        if (d.Judgeable(recipe) is not (var board, var model)) return Rejected;
         var graph = StateGraph.Build(model, maxStates, int.MaxValue, default);
         // Most boards miss a planned optimum; for those the rest of the figures would not change the verdict.
         var miss = TierMiss(StageAnalysis.ShortestPerTier(graph), out var why);

@@ -146,13 +146,7 @@ public static class PuzzleMaker
         Eval Evaluate(Design d, bool pieces = false)
         {
             evaluations++;
-            if (d.Check(recipe) != null) return Rejected;
-            var board = d.ToBoard();
-            SolverModel model;
-            try { model = SolverModel.Compile(board); }
-            catch (NotSupportedException) { return Rejected; }
-            var s0 = model.Initial;
-            if (s0.Inexact || s0.Won || s0.Running || model.InitialFinishedRuns > 0) return Rejected;
+            if (d.Judgeable(recipe) is not (var board, var model)) return Rejected;
             var graph = StateGraph.Build(model, MaxStates, int.MaxValue, cancel);
             if (!graph.Complete) return new Eval(400, null, null, null, 0, 0);
             var top = StageAnalysis.ShortestPerTier(graph)[3];

@@ -357,6 +357,13 @@ public sealed class AccessibilityTests : MainMenuTestBase
             // It grows where the window has room (never below its design there).
             if (path == AccessibilityModalView.TemplatePath || path == DailyPanel.TemplatePath)
                 Assert.InRange(fit.Scale, 0.9f, 1.5f);
+            // The skins keep the coins and lives in reach above their card.
+            if (path == Game.Economy.SkinsModalView.TemplatePath)
+            {
+                var cardTop = card.GameObject.Find("Ribbon")!.RectTransform!.GetScreenRect().Y;
+                foreach (var counter in popup.Find("Top Bar")!.RectTransform!.Children.OfType<RectTransform>())
+                    if (counter.GetScreenRect().Center.Y >= cardTop) faults.Add($"skins: {counter.GameObject.Name} under the card's ribbon");
+            }
             Menu.ContentClear(true);
             Frames(2);
         }

@@ -44,6 +44,7 @@ public static class SkinsTemplates
         var bar = Kit.Rect(root.Transform, "Top Bar", new Vector2(1040, 120));
         bar.AnchorMin = bar.AnchorMax = new Vector2(0.5f, 1);
         bar.AnchoredPosition = new Vector2(0, -95);
+        bar.GameObject.AddComponent<KitBarFit>().Top = true; // grows as the screen's own counters beneath do
         LifeModalTemplate.LifeButton(bar, 250, SkinController.LifeButtonName).AnchoredAt(-360, 0);
         ShopTemplates.CoinButton(bar, 300, SkinController.ShopButtonName).AnchoredAt(-20, 0);
 
@@ -94,7 +95,10 @@ public static class SkinsTemplates
         view.CloseButton = close;
         view.WearingText = wearing;
         view.Content = grid;
-        return Kit.SlideInPopup(root, card, AnimationModalEnum.Left_To_Right);
+        var popup = Kit.SlideInPopup(root, card, AnimationModalEnum.Left_To_Right);
+        // Grown, the card stops short of the counters it keeps in reach.
+        card.GameObject.GetComponent<KitCardFit>()!.Ceiling = bar;
+        return popup;
     }
 
     static GameObject BuildItem(Transform? parent)

@@ -204,10 +204,12 @@ public sealed class KitCardFit : Component
     public const float Margin = 24;
 
     Vector2 seenCanvas, seenCard;
-    float seenScale = -1, seenY;
+    float seenScale = -1, seenY, seenCeiling;
 
     /// <summary>The scale now applied.</summary>
     public float Scale { get; private set; } = 1;
+    /// <summary>A bar above the card that it grows no further into (it may still cover it as designed).</summary>
+    public RectTransform? Ceiling { get; set; }
 
     protected override void Start() => Fit();
     protected override void LateUpdate() => Fit();
@@ -220,13 +222,15 @@ public sealed class KitCardFit : Component
         if (canvas.ScaleFactor > 0) size.X = Math.Max(size.X, Screen.Width / canvas.ScaleFactor);
         var wanted = Canvas.InterfaceScale;
         var card = rt.Size;
-        // The card slides in sideways; up and down it rests where its template put it.
-        var y = rt.AnchoredPosition.Y;
-        if (size == seenCanvas && wanted == seenScale && card == seenCard && y == seenY) return;
+        // The card slides in sideways; up and down it rests where its template put it (its popup may not fill the screen).
+        var y = rt.GetCanvasRect().Center.Y;
+        var ceiling = Ceiling != null && Ceiling.GameObject.ActiveInHierarchy ? Ceiling.GetCanvasRect().Y : size.Y;
+        if (size == seenCanvas && wanted == seenScale && card == seenCard && y == seenY && ceiling == seenCeiling) return;
         seenCanvas = size;
         seenScale = wanted;
         seenCard = card;
         seenY = y;
+        seenCeiling = ceiling;
         if (wanted <= 1 || card.X <= 0 || card.Y <= 0)
         {
             // At 100 % every card keeps its design.
@@ -237,7 +241,8 @@ public sealed class KitCardFit : Component
         var reach = Reach(rt);
         var halfX = size.X / 2 - Margin;
         var room = Math.Min(Math.Min(halfX / reach.Left, halfX / reach.Right),
-            Math.Min((size.Y / 2 - y - Margin) / reach.Top, (size.Y / 2 + y - Margin) / reach.Bottom));
+            Math.Min((size.Y - y - Margin) / reach.Top, (y - Margin) / reach.Bottom));
+        if (ceiling < size.Y) room = Math.Min(room, Math.Max(1, (ceiling - y) / reach.Top));
         Scale = room >= 1 ? Math.Min(wanted, room) : Math.Max(room, 0.1f);
         rt.LocalScale = new Vector2(Scale, Scale);
     }

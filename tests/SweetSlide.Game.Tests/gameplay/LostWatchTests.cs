@@ -6,6 +6,7 @@ using SweetSlide.Game.Core;
 using SweetSlide.Game.Gameplay;
 using SweetSlide.Game.Menu;
 using SweetSlide.Game.Tests.Menu;
+using SweetSlide.Game.Translation;
 using SweetSlide.Game.Stages;
 using UiText = SweetSlide.Engine.Text;
 using static SweetSlide.Game.Core.DirectionEnum;
@@ -83,6 +84,23 @@ public sealed class LostWatchTests : GameplayTestBase
                 Assert.False(LayoutProbe.Overlap(banner, hints.RectTransform!.GetScreenRect()), "the banner covers the hints button");
         }
         finally { Accessibility.InterfaceSize = 100; }
+    }
+
+    [Theory]
+    [MemberData(nameof(Translation.ShippedTextsTests.Languages), MemberType = typeof(Translation.ShippedTextsTests))]
+    public void The_banner_says_it_whole_in_every_language(string language)
+    {
+        LanguageManager.Load(language);
+        try
+        {
+            Play(BuiltIn(70), 70);
+            Swipe(Left);
+            AwaitAnswer(Watch, Frames);
+            var text = Watch.Banner!.GetComponentInChildren<UiText>()!;
+            Assert.True(LayoutProbe.AllWordsWhole(text), $"'{text.Value}' loses or splits a word");
+            Assert.True(LayoutProbe.Inside(LayoutProbe.Ink(text), Watch.Banner.RectTransform!.GetScreenRect(), 4), $"'{text.Value}' leaves its banner");
+        }
+        finally { LanguageManager.Load("English"); }
     }
 
     [Fact]

@@ -71,9 +71,11 @@ public sealed class BottomMenuController
                     if (View is { Mode: BottomMenuMode.Skins } view && !view.IsDestroyed && LastSkinsPanel() is null) view.SetHighlight(BottomMenuMode.Map);
                 };
         });
-        if (menuSystem.FindButtonById(Init_Menu.DailyItemId) != null)
+        if (!Application.Repeatable && menuSystem.FindButtonById(Init_Menu.DailyItemId) != null)
         {
-            // The day's puzzle is made behind the map from the moment it is up, so the card's Play is ready when it opens.
+            // For a player the day's puzzle is made behind the map from the moment it is up, so the card's Play is
+            // ready when it opens. A repeatable run waits for it only when the card asks: a walk that never opens
+            // the card does not stand still for it.
             Stages.DailyPanel.PuzzleOf(Stages.DailyPuzzle.Today());
         }
         menuSystem.FindButtonById(Init_Menu.DailyItemId)?.OnClick.AddListener(() =>

@@ -47,16 +47,11 @@ public sealed class FirstScreensLifeTests : MainMenuTestBase, IDisposable
         return (sprinkles, Jelly.RectTransform.LocalScale, Jelly.RectTransform.AnchoredPosition);
     }
 
-    // Garbage made a frame shows in every stretch of frames; a one-off (now and then a few kilobytes once in a run,
-    // with the motion held still as well) in one stretch at most, so the smaller of two stretches is the measure.
     long BytesOver(int frames)
     {
-        var first = GC.GetAllocatedBytesForCurrentThread();
-        Frames(frames / 2);
-        var middle = GC.GetAllocatedBytesForCurrentThread();
-        Frames(frames - frames / 2);
-        var last = GC.GetAllocatedBytesForCurrentThread();
-        return Math.Min(middle - first, last - middle);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     [Theory]

@@ -54,6 +54,13 @@ public static class EditModeScreen
         Command(commands, TextIds.Affirmations.Save, KitColor.Blue, "Save", 0, 200);
         Command(commands, TextIds.Affirmations.New, KitColor.Caramel, "New", 209, 200);
         Command(commands, TextIds.Affirmations.Levels, KitColor.Pink, "Level", 418, 200);
+        var widths = commands.GameObject.AddComponent<CommandRowWidths>();
+        foreach (var child in commands.Children)
+            if (child.GameObject.GetComponent<Button>() is { } button) widths.Add(button);
+        // Two lines of commands push the palette and its piece buttons up into the room under the board.
+        var grown = widths.Arrange();
+        foreach (var name in new[] { "Selector Panel", "Direction", "Delete" })
+            if (canvas.Find(name)?.GameObject.RectTransform is { } above) above.AnchoredPosition += new Vector2(0, grown);
         OneLabelSizePerRow(commands);
 
         var bottom = Kit.Rect(canvas, "Bottom Menu", new Vector2(1040, 130)).AnchoredAt(0, -892);

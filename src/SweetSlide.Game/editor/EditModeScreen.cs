@@ -57,7 +57,7 @@ public static class EditModeScreen
         var widths = commands.GameObject.AddComponent<CommandRowWidths>();
         foreach (var child in commands.Children)
             if (child.GameObject.GetComponent<Button>() is { } button) widths.Add(button);
-        // Two lines of commands push the palette and its piece buttons up into the room under the board.
+        // Two lines of commands lift the palette and its piece buttons; the board gives them the room.
         var grown = widths.Arrange();
         foreach (var name in new[] { "Selector Panel", "Direction", "Delete" })
             if (canvas.Find(name)?.GameObject.RectTransform is { } above) above.AnchoredPosition += new Vector2(0, grown);

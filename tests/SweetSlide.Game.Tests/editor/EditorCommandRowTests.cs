@@ -31,6 +31,8 @@ public sealed class EditorCommandRowTests : EditorTestBase
         }).ToList();
     }
 
+    static RectF ScreenRect(string path) => GameObject.FindByPath(path)!.RectTransform!.GetScreenRect();
+
     [Theory]
     [InlineData(540, 960, 1f)]
     [InlineData(960, 960, 1f)]
@@ -62,7 +64,9 @@ public sealed class EditorCommandRowTests : EditorTestBase
                         && ink.Y >= button.Y + margin.Y - 0.5f && ink.YMax <= button.YMax - margin.Y + 0.5f,
                         $"{where} at {ink} within the margin of its button {button}");
                     if (i > 0) Assert.False(LayoutProbe.Overlap(row[i - 1].button, button), $"{where} overlaps its neighbour");
+                    Assert.False(LayoutProbe.Overlap(button, ScreenRect("Canvas/Selector Panel")), $"{where} covers the palette");
                 }
+                Assert.False(LayoutProbe.Overlap(ScreenRect("Canvas/Selector Panel"), ScreenRect("Canvas/Edit Panel")), $"{language}: the palette covers the board");
             }
         }
         finally

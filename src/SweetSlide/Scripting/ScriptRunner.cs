@@ -63,9 +63,9 @@ public sealed partial class ScriptRunner
         ["click"] = Given,
         ["click-path"] = Given,
         ["swipe"] = a => ParseDirection(a) != null ? null : $"swipe needs Up, Down, Left or Right, not '{Quote(a)}'",
-        ["key"] = a => ParseChord(a) != null ? null : $"unknown key '{Quote(a)}'",
-        ["key-down"] = a => ParseKey(a) != null ? null : $"unknown key '{Quote(a)}'",
-        ["key-up"] = a => ParseKey(a) != null ? null : $"unknown key '{Quote(a)}'",
+        ["key"] = a => ParseChord(a) != null ? null : UnknownKey(a),
+        ["key-down"] = a => ParseKey(a) != null ? null : UnknownKey(a),
+        ["key-up"] = a => ParseKey(a) != null ? null : UnknownKey(a),
         ["type"] = TextArgument,
         ["until"] = a => SplitUntil(a) is { } u && u.path.Length > 0 ? null : $"until needs PATH [FRAMES], not '{Quote(a)}'",
         ["expect-text"] = Given,
@@ -138,6 +138,10 @@ public sealed partial class ScriptRunner
         }
         return keys;
     }
+
+    // A bare digit is the one key name people guess wrong.
+    static string UnknownKey(string text) =>
+        $"unknown key '{Quote(text)}'" + (text.Split('+')[^1] is [>= '0' and <= '9'] digit ? $" (the digit keys are D0 to D9: D{digit})" : "");
 
     static Key? ParseKey(string text) =>
         text.Length > 0 && !char.IsDigit(text[0]) && Enum.TryParse<Key>(text, true, out var key) && key != Key.None ? key : null;

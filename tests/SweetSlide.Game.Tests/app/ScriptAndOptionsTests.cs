@@ -42,6 +42,7 @@ public class ScriptAndOptionsTests
     [InlineData("click", "'click' needs an argument")]
     [InlineData("key Hyper+Enter", "unknown key 'Hyper+Enter'")]
     [InlineData("key Alt+", "unknown key 'Alt+'")]
+    [InlineData("key Ctrl+3", "unknown key 'Ctrl+3' (the digit keys are D0 to D9: D3)")]
     [InlineData("resize 100x100", "resize needs WIDTHxHEIGHT of at least 270x480")]
     [InlineData("until Canvas/Play 0", "until needs PATH [FRAMES]")]
     [InlineData("drag Canvas/Play", "drag needs FROM TO [FRAMES]")]

@@ -57,19 +57,28 @@ public static class BoardPainters
             new GradientStop(0.55f, Palette.Shadow.WithAlpha(0)), new GradientStop(1, Palette.Shadow.WithAlpha(0.22f))));
     }
 
+    /// <summary>A caramel biscuit frame of fw x fh round the centre, with its drop shadow and bevel; the board's and the
+    /// map covers' little boards wear the same one.</summary>
+    public static Shape BiscuitFrame(ArtCanvas c, float fw, float fh, float radius, float shadowAlpha, float shadowDrop, float shadowBlur)
+    {
+        var p = c.P;
+        var frame = c.Box(0, 0, fw, fh, radius);
+        p.Shadow(frame, Palette.Shadow.WithAlpha(shadowAlpha), new Vector2(0, c.L(shadowDrop)), c.L(shadowBlur));
+        p.Stroke(frame, Palette.Outline(Palette.Biscuit), c.L(0.05f));
+        p.Fill(frame, c.Vertical(fh / 2, -fh / 2, (0, Palette.Lighten(Palette.Biscuit, 0.25f)), (0.5f, Palette.Biscuit), (1, Palette.BiscuitDeep)));
+        // Bevel by thin bands instead of blurred shades: the frame is the largest picture, and blurs cost by area.
+        p.Stroke(frame.Translated(0, c.L(0.02f)), Palette.White.WithAlpha(0.4f), c.L(0.035f), StrokeAlign.Inside);
+        p.Stroke(frame.Translated(0, -c.L(0.02f)), Palette.ChocolateDark.WithAlpha(0.25f), c.L(0.035f), StrokeAlign.Inside);
+        return frame;
+    }
+
     /// <summary>The whole 5 x 8 floor: cream checker tiles sunk into a caramel biscuit frame. Its centre is the board centre.</summary>
     public static void Floor(ArtCanvas c)
     {
         var p = c.P;
         float bw = 5 * Cell, bh = 8 * Cell;
         float fw = bw + 2 * FrameMargin, fh = bh + 2 * FrameMargin;
-        var frame = c.Box(0, 0, fw, fh, 0.42f);
-        p.Shadow(frame, Palette.Shadow.WithAlpha(0.4f), new Vector2(0, c.L(0.07f)), c.L(0.14f));
-        p.Stroke(frame, Palette.Outline(Palette.Biscuit), c.L(0.05f));
-        p.Fill(frame, c.Vertical(fh / 2, -fh / 2, (0, Palette.Lighten(Palette.Biscuit, 0.25f)), (0.5f, Palette.Biscuit), (1, Palette.BiscuitDeep)));
-        // Bevel by thin bands instead of blurred shades: the frame is the largest picture, and blurs cost by area.
-        p.Stroke(frame.Translated(0, c.L(0.02f)), Palette.White.WithAlpha(0.4f), c.L(0.035f), StrokeAlign.Inside);
-        p.Stroke(frame.Translated(0, -c.L(0.02f)), Palette.ChocolateDark.WithAlpha(0.25f), c.L(0.035f), StrokeAlign.Inside);
+        var frame = BiscuitFrame(c, fw, fh, 0.42f, 0.4f, 0.07f, 0.14f);
         // Biscuit docking holes along the frame.
         for (var i = 0; i < 7; i++)
         {

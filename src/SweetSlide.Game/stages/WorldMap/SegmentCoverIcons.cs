@@ -108,12 +108,7 @@ public static class SegmentCoverIcons
         var p = c.P;
         float bw = 3 * Cell, bh = 2 * Cell;
         float fw = bw + 2 * Margin, fh = bh + 2 * Margin;
-        var frame = c.Box(0, 0, fw, fh, 0.4f);
-        p.Shadow(frame, Palette.Shadow.WithAlpha(0.35f), new Vector2(0, c.L(0.06f)), c.L(0.1f));
-        p.Stroke(frame, Palette.Outline(Palette.Biscuit), c.L(0.05f));
-        p.Fill(frame, c.Vertical(fh / 2, -fh / 2, (0, Palette.Lighten(Palette.Biscuit, 0.25f)), (0.5f, Palette.Biscuit), (1, Palette.BiscuitDeep)));
-        p.Stroke(frame.Translated(0, c.L(0.02f)), Palette.White.WithAlpha(0.4f), c.L(0.035f), StrokeAlign.Inside);
-        p.Stroke(frame.Translated(0, -c.L(0.02f)), Palette.ChocolateDark.WithAlpha(0.25f), c.L(0.035f), StrokeAlign.Inside);
+        BoardPainters.BiscuitFrame(c, fw, fh, 0.4f, 0.35f, 0.06f, 0.1f);
         var well = c.Box(0, 0, bw + 0.04f, bh + 0.04f, 0.2f);
         p.Stroke(well, Palette.StrawberryDeep, c.L(0.05f), StrokeAlign.Outside);
         p.Fill(well, Palette.VanillaDeep);
